@@ -1,0 +1,376 @@
+using Brindlewick.Engine.Input;
+using Brindlewick.Engine.Services;
+
+namespace Brindlewick.Engine;
+
+/// <summary>
+/// One running game: its scenes, objects, clock, modules and the frame loop.
+/// Frame order: input → first frames → fixed steps → OnFrame → coroutines → tweens →
+/// animation → OnAfterFrame → scene activation → render → deferred destruction.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private readonly Dictionary<int, (string Name, Action<Scene> Build)> _sceneBuilders = new();
+    private readonly List<Scene> _loaded = new();
+    private readonly List<RuntimeModule> _modules = new();
+    private readonly Dictionary<Type, RuntimeModule> _moduleByType = new();
+    private readonly List<RuntimeModule>[] _phaseModules;
+    private readonly List<Behaviour> _live = new();
+    private readonly List<Behaviour> _pendingFirst = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject Target, float At)> _delayedDestroy = new();
+    private SceneLoadOperation? _load;
+    private int _loadStartFrame;
+    private int _suspendWake;
+
+    /// <summary>The runtime of the game now running (one per process at a time).</summary>
+    public static Runtime? Current { get; private set; }
+
+    public static Runtime Require() => Current ?? throw new InvalidOperationException("No game runtime is running.");
+
+    public Runtime(IClock clock, EngineServices services, int seed = 0)
+    {
+        Clock = clock;
+        Services = services;
+        Random = new GameRandom(seed);
+        Coroutines = new CoroutineRunner(this);
+        Resources = new ResourceRegistry();
+        _phaseModules = new List<RuntimeModule>[5];
+        for (int i = 0; i < _phaseModules.Length; i++) _phaseModules[i] = new List<RuntimeModule>();
+        Persistent = new Scene("KeptAcrossLoads", -1);
+        Current = this;
+    }
+
+    public IClock Clock { get; set; }
+    public TimeState TimeState { get; } = new();
+    public InputState Input { get; } = new();
+    public EngineServices Services { get; }
+    public GameRandom Random { get; }
+    internal CoroutineRunner Coroutines { get; }
+    internal ResourceRegistry Resources { get; }
+
+    public int ScreenWidth { get; private set; } = 1080;
+    public int ScreenHeight { get; private set; } = 1920;
+
+    /// <summary>Raised after the screen size changed, so layouts can follow.</summary>
+    public event Action? ScreenChanged;
+
+    public void SetScreenSize(int width, int height)
+    {
+        if (width == ScreenWidth && height == ScreenHeight) return;
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+        ScreenChanged?.Invoke();
+    }
+
+    /// <summary>Seconds (unscaled) that an asynchronous scene load takes before it waits at 0.9.</summary>
+    public float SceneLoadSeconds { get; set; } = 0.3f;
+
+    /// <summary>The scene that holds objects kept across loads.</summary>
+    public Scene Persistent { get; }
+    public Scene? ActiveScene { get; private set; }
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+
+    /// <summary>Where new objects go: the scene being built, the active scene, or nowhere (a template).</summary>
+    internal Scene? CreationScene { get; private set; }
+    private bool _buildingTemplate;
+
+    /// <summary>Every created behaviour, in creation order; destroyed ones drop out at end of frame.</summary>
+    public IReadOnlyList<Behaviour> LiveBehaviours => _live;
+
+    public bool IsQuitRequested { get; private set; }
+    public void Quit() => IsQuitRequested = true;
+
+    // ---- modules ----
+
+    /// <summary>The module of type T, created and registered on first use.</summary>
+    public T Module<T>() where T : RuntimeModule, new()
+    {
+        if (_moduleByType.TryGetValue(typeof(T), out var m)) return (T)m;
+        var created = new T();
+        AddModule(created);
+        return created;
+    }
+
+    public T? FindModule<T>() where T : RuntimeModule =>
+        _moduleByType.TryGetValue(typeof(T), out var m) ? (T)m : null;
+
+    public void AddModule(RuntimeModule module)
+    {
+        module.Runtime = this;
+        _modules.Add(module);
+        _moduleByType[module.GetType()] = module;
+        for (int i = 0; i < _phaseModules.Length; i++)
+            if ((module.Phases & (FramePhase)(1 << i)) != 0) _phaseModules[i].Add(module);
+    }
+
+    private void StepPhase(FramePhase phase)
+    {
+        var list = _phaseModules[PhaseIndex(phase)];
+        for (int i = 0; i < list.Count; i++) list[i].Step(phase);
+    }
+
+    private static int PhaseIndex(FramePhase p) => p switch
+    {
+        FramePhase.Input => 0, FramePhase.FixedStep => 1, FramePhase.Tweens => 2, FramePhase.Animation => 3, _ => 4,
+    };
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame with the clock's next duration.</summary>
+    public void Tick()
+    {
+        var ts = TimeState;
+        float real = Clock.NextFrameSeconds();
+        ts.FrameCount++;
+        ts.UnscaledDeltaTime = real;
+        ts.UnscaledTime += real;
+        ts.DeltaTime = real * ts.TimeScale;
+        ts.Time += ts.DeltaTime;
+
+        Input.BeginFrame();
+        StepPhase(FramePhase.Input);
+        RunFirstFrames();
+        RunFixedSteps();
+        RunOnFrame(after: false);
+        Coroutines.Step();
+        StepPhase(FramePhase.Tweens);
+        StepPhase(FramePhase.Animation);
+        RunOnFrame(after: true);
+        StepSceneLoad();
+        StepPhase(FramePhase.Render);
+        RunDestruction();
+    }
+
+    private void RunFirstFrames()
+    {
+        int frame = TimeState.FrameCount;
+        // Walk a snapshot: components created by these calls wait for the next frame.
+        int n = _pendingFirst.Count;
+        int write = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _pendingFirst[i];
+            if (b.IsDestroyed) continue;
+            if (b.CreatedFrame < frame && b.IsActiveAndEnabled)
+            {
+                b.FirstFrameDone = true;
+                b.OnFirstFrame();
+            }
+            else _pendingFirst[write++] = b;
+        }
+        // Keep entries appended during the calls.
+        int appended = _pendingFirst.Count - n;
+        for (int i = 0; i < appended; i++) _pendingFirst[write + i] = _pendingFirst[n + i];
+        _pendingFirst.RemoveRange(write + appended, _pendingFirst.Count - write - appended);
+    }
+
+    private void RunFixedSteps()
+    {
+        var ts = TimeState;
+        ts.FixedAccumulator += ts.DeltaTime;
+        int steps = 0;
+        // A tiny epsilon keeps 0.02 steps from drifting a frame late through float error.
+        while (ts.FixedAccumulator + 1e-6f >= ts.FixedDeltaTime && steps < ts.MaxFixedStepsPerFrame)
+        {
+            ts.InFixedStep = true;
+            try { StepPhase(FramePhase.FixedStep); }
+            finally { ts.InFixedStep = false; }
+            ts.FixedAccumulator -= ts.FixedDeltaTime;
+            steps++;
+        }
+        if (steps == ts.MaxFixedStepsPerFrame && ts.FixedAccumulator > ts.FixedDeltaTime)
+            ts.FixedAccumulator = ts.FixedDeltaTime;
+        if (ts.FixedAccumulator < 0) ts.FixedAccumulator = 0;
+    }
+
+    private void RunOnFrame(bool after)
+    {
+        int n = _live.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _live[i];
+            if (!b.FirstFrameDone || !b.IsActiveAndEnabled) continue;
+            if (after) b.OnAfterFrame(); else b.OnFrame();
+        }
+    }
+
+    private void RunDestruction()
+    {
+        float now = TimeState.Time;
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroy[i].At > now) continue;
+            _destroyQueue.Add(_delayedDestroy[i].Target);
+            _delayedDestroy.RemoveAt(i);
+        }
+        for (int i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
+        _destroyQueue.Clear();
+
+        int write = 0;
+        for (int i = 0; i < _live.Count; i++)
+            if (!_live[i].IsDestroyed) _live[write++] = _live[i];
+        _live.RemoveRange(write, _live.Count - write);
+    }
+
+    internal void ScheduleDestroy(EngineObject target, float delay)
+    {
+        if (delay <= 0f)
+        {
+            if (target.IsDestroyPending) return;
+            target.IsDestroyPending = true;
+            _destroyQueue.Add(target);
+        }
+        else _delayedDestroy.Add((target, TimeState.Time + delay));
+    }
+
+    // ---- component life ----
+
+    internal void WakeComponent(Component c)
+    {
+        if (c.Created || _suspendWake > 0 || c.IsDestroyed) return;
+        c.Created = true;
+        c.CreatedFrame = TimeState.FrameCount;
+        if (c is Behaviour b)
+        {
+            _live.Add(b);
+            _pendingFirst.Add(b);
+        }
+        c.OnCreated();
+    }
+
+    internal void WakeHierarchy(SceneObject obj)
+    {
+        if (_suspendWake > 0 || obj.Scene == null || !obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) WakeComponent(comps[i]);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) WakeHierarchy(children[i].SceneObject);
+    }
+
+    internal void NotifyActivationChanged(SceneObject obj)
+    {
+        if (obj.Scene == null) return;
+        for (int i = 0; i < _modules.Count; i++) _modules[i].OnActivationChanged(obj);
+    }
+
+    internal void RunDestroyed(Component c)
+    {
+        c.OnDestroyed();
+        for (int i = 0; i < _modules.Count; i++) _modules[i].OnComponentDestroyed(c);
+    }
+
+    internal void Forget(Component c) { /* dropped from the live list at end of frame */ }
+
+    internal void MoveToScene(SceneObject obj, Scene? scene)
+    {
+        SetSceneRecursive(obj, scene);
+        if (scene != null) WakeHierarchy(obj);
+    }
+
+    private static void SetSceneRecursive(SceneObject obj, Scene? scene)
+    {
+        obj.Scene = scene;
+        foreach (var child in obj.Transform.Children) SetSceneRecursive(child.SceneObject, scene);
+    }
+
+    // ---- scenes ----
+
+    internal void RegisterScene(int buildIndex, string name, Action<Scene> build) => _sceneBuilders[buildIndex] = (name, build);
+
+    internal void KeepAcrossLoads(SceneObject obj)
+    {
+        if (obj.Transform.Parent != null) obj.Transform.SetParent(null, true);
+        obj.Scene?.RemoveRoot(obj);
+        SetSceneRecursive(obj, Persistent);
+        Persistent.AddRoot(obj);
+    }
+
+    internal SceneLoadOperation LoadSceneAsync(int buildIndex)
+    {
+        if (!_sceneBuilders.ContainsKey(buildIndex))
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene is registered at build index {buildIndex}.");
+        _load = new SceneLoadOperation(buildIndex, SceneLoadSeconds);
+        _loadStartFrame = TimeState.FrameCount;
+        return _load;
+    }
+
+    internal Scene LoadSceneNow(int buildIndex)
+    {
+        if (!_sceneBuilders.ContainsKey(buildIndex))
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene is registered at build index {buildIndex}.");
+        return ReplaceScenes(buildIndex);
+    }
+
+    private void StepSceneLoad()
+    {
+        var op = _load;
+        if (op == null || op.IsDone) return;
+        if (TimeState.FrameCount > _loadStartFrame) op.Elapsed += TimeState.UnscaledDeltaTime;
+        op.Progress = op.LoadSeconds <= 0 ? 0.9f : MathF.Min(0.9f, 0.9f * op.Elapsed / op.LoadSeconds);
+        if (op.Progress < 0.9f || !op.AllowActivation) return;
+        ReplaceScenes(op.BuildIndex);
+        op.Progress = 1f;
+        op.IsDone = true;
+        _load = null;
+        op.RaiseCompleted();
+    }
+
+    private Scene ReplaceScenes(int buildIndex)
+    {
+        for (int s = _loaded.Count - 1; s >= 0; s--)
+        {
+            var old = _loaded[s];
+            for (int i = old.Roots.Count - 1; i >= 0; i--)
+                if (i < old.Roots.Count) old.Roots[i].DestroyNow();
+            _loaded.RemoveAt(s);
+        }
+        var (name, build) = _sceneBuilders[buildIndex];
+        var scene = new Scene(name, buildIndex);
+        _loaded.Add(scene);
+        ActiveScene = scene;
+        var previous = CreationScene;
+        CreationScene = scene;
+        _suspendWake++;
+        try { build(scene); }
+        finally { _suspendWake--; CreationScene = previous ?? scene; }
+        CreationScene = scene;
+        for (int i = 0; i < scene.Roots.Count; i++) WakeHierarchy(scene.Roots[i]);
+        return scene;
+    }
+
+    /// <summary>Builds objects that belong to no scene (templates); wakes nothing.</summary>
+    internal T BuildDetached<T>(Func<T> build)
+    {
+        var previous = CreationScene;
+        bool wasTemplate = _buildingTemplate;
+        CreationScene = null;
+        _buildingTemplate = true;
+        _suspendWake++;
+        try { return build(); }
+        finally { _suspendWake--; CreationScene = previous; _buildingTemplate = wasTemplate; }
+    }
+
+    /// <summary>Creates objects in <paramref name="scene"/> with wake-up deferred until the batch is done.</summary>
+    internal SceneObject BuildInto(Scene? scene, Func<SceneObject> build)
+    {
+        var previous = CreationScene;
+        CreationScene = scene;
+        _suspendWake++;
+        SceneObject root;
+        try { root = build(); }
+        finally { _suspendWake--; CreationScene = previous; }
+        if (root.Scene != null) WakeHierarchy(root);
+        return root;
+    }
+
+    public void Dispose()
+    {
+        for (int s = _loaded.Count - 1; s >= 0; s--)
+            for (int i = _loaded[s].Roots.Count - 1; i >= 0; i--) _loaded[s].Roots[i].DestroyNow();
+        for (int i = Persistent.Roots.Count - 1; i >= 0; i--) Persistent.Roots[i].DestroyNow();
+        foreach (var m in _modules) (m as IDisposable)?.Dispose();
+        if (Current == this) Current = null;
+    }
+}

@@ -1,0 +1,150 @@
+namespace Brindlewick.Engine;
+
+/// <summary>A node of the scene: a name, a transform, an active flag and components.</summary>
+public sealed class SceneObject : EngineObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    public string Name { get; set; }
+    public Transform Transform { get; }
+
+    /// <summary>The scene this object lives in; null for templates, which never run.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>Free-form tag for authored lookups.</summary>
+    public string Tag { get; set; } = "";
+
+    /// <summary>Creates an object in the scene currently being built or active; outside a running game, a template.</summary>
+    public SceneObject(string name = "Object", bool rectTransform = false)
+    {
+        Name = name;
+        Transform = rectTransform ? new RectTransform() : new Transform();
+        Transform.Attach(this);
+        _components.Add(Transform);
+        var rt = Runtime.Current;
+        Scene = rt?.CreationScene;
+        Scene?.AddRoot(this);
+    }
+
+    internal IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.SceneObject._activeSelf) return false;
+            return true;
+        }
+    }
+
+    /// <summary>True when this object runs: in a scene, not destroyed and active up the hierarchy.</summary>
+    public bool IsLive => Scene != null && !IsDestroyed && ActiveInHierarchy;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        if (active && Scene != null) Runtime.Current?.WakeHierarchy(this);
+        Runtime.Current?.NotifyActivationChanged(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AddComponentInstance(c);
+        return c;
+    }
+
+    /// <summary>Adds an already constructed component (used by cloning).</summary>
+    internal void AddComponentInstance(Component c)
+    {
+        c.Attach(this);
+        _components.Add(c);
+        if (IsLive) Runtime.Current?.WakeComponent(c);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    /// <summary>First component of type T on this object or its descendants (active ones only unless asked).</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            if (!includeInactive && !child.SceneObject._activeSelf) continue;
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> in depth-first order without allocating a new list.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        GetComponents(results);
+        foreach (var child in Transform.Children)
+            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.SceneObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    internal bool IsDestroying { get; private set; }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    internal override void DestroyNow()
+    {
+        if (IsDestroyed || IsDestroying) return;
+        IsDestroying = true;
+        // Children first, so a parent's OnDestroyed still sees a consistent (empty) subtree.
+        for (int i = Transform.Children.Count - 1; i >= 0; i--)
+            Transform.Children[i].SceneObject.DestroyNow();
+        for (int i = _components.Count - 1; i >= 0; i--)
+            _components[i].DestroyNow();
+        IsDestroyed = true;
+        Transform.DetachForDestroy();
+        Scene?.RemoveRoot(this);
+        Scene = null;
+    }
+
+    public override string ToString() => $"SceneObject({Name})";
+}

@@ -1,0 +1,60 @@
+namespace Brindlewick.Engine.Rendering;
+
+public enum ShaderKind
+{
+    /// <summary>Lit, opaque.</summary>
+    Lit,
+    /// <summary>Lit, alpha-blended, drawn back to front.</summary>
+    LitTransparent,
+    /// <summary>Flat colour, no lighting.</summary>
+    Unlit,
+    /// <summary>Animated water surface.</summary>
+    Water,
+    /// <summary>Particles with additive blending.</summary>
+    ParticleAdditive,
+    /// <summary>Particles with alpha blending.</summary>
+    ParticleAlpha,
+}
+
+/// <summary>How a surface looks: a shader kind, a main colour and named float properties.</summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, float> _floats = new();
+    private readonly Dictionary<string, Color> _colors = new();
+
+    public Material(string name = "Material", ShaderKind shader = ShaderKind.Lit)
+    {
+        Name = name;
+        Shader = shader;
+    }
+
+    public string Name { get; set; }
+    public ShaderKind Shader { get; set; }
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Optional texture name the renderer resolves (procedural textures are registered by name).</summary>
+    public string? Texture { get; set; }
+
+    public bool IsTransparent => Shader is ShaderKind.LitTransparent or ShaderKind.ParticleAlpha or ShaderKind.ParticleAdditive || (Shader == ShaderKind.Water && Color.A < 1f);
+
+    public float GetFloat(string name, float fallback = 0f) => _floats.TryGetValue(name, out var v) ? v : fallback;
+    public void SetFloat(string name, float value) => _floats[name] = value;
+    public bool HasFloat(string name) => _floats.ContainsKey(name);
+
+    public Color GetColor(string name) => name == "_Color" || name == "_BaseColor" ? Color : _colors.GetValueOrDefault(name, Color.White);
+    public void SetColor(string name, Color value)
+    {
+        if (name == "_Color" || name == "_BaseColor") Color = value; else _colors[name] = value;
+    }
+
+    /// <summary>An independent copy (a renderer's own instance).</summary>
+    public Material Clone()
+    {
+        var m = new Material(Name, Shader) { Color = Color, Texture = Texture };
+        foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
+        foreach (var kv in _colors) m._colors[kv.Key] = kv.Value;
+        return m;
+    }
+
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Brindlewick.Engine.Rendering;
+
+/// <summary>Triangle mesh as vertex data; the renderer uploads it once.</summary>
+public sealed class Mesh
+{
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Vector2[]? uvs = null, Color[]? colors = null)
+    {
+        Name = name;
+        Vertices = vertices;
+        Normals = normals;
+        Indices = indices;
+        Uvs = uvs;
+        Colors = colors;
+        Bounds = ComputeBounds(vertices);
+    }
+
+    public string Name { get; }
+    public Vector3[] Vertices { get; }
+    public Vector3[] Normals { get; }
+    public int[] Indices { get; }
+    public Vector2[]? Uvs { get; }
+    public Color[]? Colors { get; }
+    public (Vector3 Min, Vector3 Max) Bounds { get; }
+
+    /// <summary>Unique id the renderer keys its uploaded copy on.</summary>
+    public int Id { get; } = Interlocked.Increment(ref _nextId);
+    private static int _nextId;
+
+    private static (Vector3, Vector3) ComputeBounds(Vector3[] v)
+    {
+        if (v.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        var min = v[0]; var max = v[0];
+        foreach (var p in v) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        return (min, max);
+    }
+}

@@ -1,0 +1,2 @@
+// The game runs one runtime per process, so tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
