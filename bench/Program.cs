@@ -1,10 +1,21 @@
+using System.Reflection;
+
 namespace Brindlewick.Bench;
 
+/// <summary>Runs one benchmark suite by name: every class named &lt;Suite&gt;Bench with a static Run(string[]).</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: bench <suite>");
-        return 2;
+        var suites = typeof(Program).Assembly.GetTypes()
+            .Where(t => t.Name.EndsWith("Bench", StringComparison.Ordinal) && t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static) != null)
+            .ToDictionary(t => t.Name[..^"Bench".Length].ToLowerInvariant(), t => t);
+        if (args.Length == 0 || !suites.TryGetValue(args[0].ToLowerInvariant(), out var type))
+        {
+            Console.Error.WriteLine($"usage: dotnet run -c Release --project bench -- <{string.Join("|", suites.Keys.Order())}>");
+            return 2;
+        }
+        var result = type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static)!.Invoke(null, new object[] { args[1..] });
+        return result is int code ? code : 0;
     }
 }
