@@ -1,0 +1,228 @@
+using System.Numerics;
+
+namespace Brindlewick.Engine.Rendering;
+
+/// <summary>Low-poly primitives as vertex data, centred on the origin, y up.</summary>
+public static class MeshFactory
+{
+    private static readonly Dictionary<string, Mesh> Shared = new();
+
+    /// <summary>One shared instance per primitive and parameter set, so copies draw as one batch.</summary>
+    public static Mesh Cached(string key, Func<Mesh> build)
+    {
+        lock (Shared)
+        {
+            if (!Shared.TryGetValue(key, out var m)) Shared[key] = m = build();
+            return m;
+        }
+    }
+
+    public static Mesh Box(Vector3 size) => Cached($"box{size}", () => BuildBox(size));
+
+    public static Mesh Box(float x, float y, float z) => Box(new Vector3(x, y, z));
+
+    private static Mesh BuildBox(Vector3 size)
+    {
+        var b = new MeshBuilder();
+        var h = size / 2;
+        Span<Vector3> normals = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var n in normals)
+        {
+            var (u, v) = Tangents(n);
+            int a = b.AddVertex((n - u - v) * h, n, new Vector2(0, 0));
+            int c = b.AddVertex((n + u - v) * h, n, new Vector2(1, 0));
+            int d = b.AddVertex((n + u + v) * h, n, new Vector2(1, 1));
+            int e = b.AddVertex((n - u + v) * h, n, new Vector2(0, 1));
+            b.AddQuad(a, c, d, e);
+        }
+        return b.ToMesh("Box");
+    }
+
+    /// <summary>A box with rounded edges and corners of <paramref name="radius"/>.</summary>
+    public static Mesh RoundedBox(Vector3 size, float radius, int segments = 4) =>
+        Cached($"rbox{size}{radius}{segments}", () =>
+        {
+            var b = new MeshBuilder();
+            var h = size / 2;
+            radius = MathF.Min(radius, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
+            var inner = h - new Vector3(radius);
+            int n = Math.Max(2, segments * 2 + 1);
+            Span<Vector3> faces = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+            foreach (var f in faces)
+            {
+                var (u, v) = Tangents(f);
+                int start = b.VertexCount;
+                for (int j = 0; j <= n; j++)
+                    for (int i = 0; i <= n; i++)
+                    {
+                        // Bunch samples near the edges so the rounding gets the vertices.
+                        float s = Bunch(i / (float)n), t = Bunch(j / (float)n);
+                        var p = (f + u * (s * 2 - 1) + v * (t * 2 - 1)) * h;
+                        var core = Vector3.Clamp(p, -inner, inner);
+                        var dir = p - core;
+                        var nn = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : f;
+                        b.AddVertex(core + nn * radius, nn, new Vector2(s, t));
+                    }
+                for (int j = 0; j < n; j++)
+                    for (int i = 0; i < n; i++)
+                    {
+                        int a = start + j * (n + 1) + i;
+                        b.AddQuad(a, a + 1, a + n + 2, a + n + 1);
+                    }
+            }
+            return b.ToMesh("RoundedBox");
+        });
+
+    public static Mesh Sphere(float radius = 0.5f, int segments = 16, int rings = 10) =>
+        Cached($"sphere{radius}{segments}{rings}", () =>
+        {
+            var b = new MeshBuilder();
+            for (int r = 0; r <= rings; r++)
+            {
+                float phi = MathF.PI * r / rings;
+                for (int s = 0; s <= segments; s++)
+                {
+                    float theta = 2 * MathF.PI * s / segments;
+                    var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                    b.AddVertex(n * radius, n, new Vector2(s / (float)segments, r / (float)rings));
+                }
+            }
+            Grid(b, 0, segments, rings);
+            return b.ToMesh("Sphere");
+        });
+
+    /// <summary>A capsule along y: total height includes both hemispheres.</summary>
+    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 16, int capRings = 5) =>
+        Cached($"capsule{radius}{height}{segments}{capRings}", () =>
+        {
+            var b = new MeshBuilder();
+            float half = MathF.Max(0, height / 2 - radius);
+            int rings = capRings * 2 + 1;
+            for (int r = 0; r <= rings; r++)
+            {
+                // Top hemisphere rings, then the bottom ones; the straight part joins them.
+                bool top = r <= capRings;
+                float phi = top ? MathF.PI / 2 * r / capRings : MathF.PI / 2 + MathF.PI / 2 * (r - capRings - 1) / capRings;
+                float y0 = top ? half : -half;
+                for (int s = 0; s <= segments; s++)
+                {
+                    float theta = 2 * MathF.PI * s / segments;
+                    var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                    b.AddVertex(n * radius + new Vector3(0, y0, 0), n, new Vector2(s / (float)segments, r / (float)rings));
+                }
+            }
+            Grid(b, 0, segments, rings);
+            return b.ToMesh("Capsule");
+        });
+
+    public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 16) =>
+        Cached($"cyl{radius}{height}{segments}", () => Frustum(radius, radius, height, segments, "Cylinder"));
+
+    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 16) =>
+        Cached($"cone{radius}{height}{segments}", () => Frustum(radius, 0.0001f, height, segments, "Cone"));
+
+    public static Mesh Torus(float majorRadius = 0.5f, float minorRadius = 0.15f, int segments = 24, int sides = 10) =>
+        Cached($"torus{majorRadius}{minorRadius}{segments}{sides}", () =>
+        {
+            var b = new MeshBuilder();
+            for (int i = 0; i <= segments; i++)
+            {
+                float u = 2 * MathF.PI * i / segments;
+                var centre = new Vector3(MathF.Cos(u), 0, MathF.Sin(u)) * majorRadius;
+                for (int j = 0; j <= sides; j++)
+                {
+                    float v = 2 * MathF.PI * j / sides;
+                    var n = new Vector3(MathF.Cos(u) * MathF.Cos(v), MathF.Sin(v), MathF.Sin(u) * MathF.Cos(v));
+                    b.AddVertex(centre + n * minorRadius, n, new Vector2(i / (float)segments, j / (float)sides));
+                }
+            }
+            Grid(b, 0, sides, segments);
+            return b.ToMesh("Torus");
+        });
+
+    /// <summary>A flat, upward-facing plane of width (x) by depth (z).</summary>
+    public static Mesh Plane(float width = 1f, float depth = 1f, int subdivisions = 1) =>
+        Cached($"plane{width}{depth}{subdivisions}", () =>
+        {
+            var b = new MeshBuilder();
+            int n = Math.Max(1, subdivisions);
+            for (int j = 0; j <= n; j++)
+                for (int i = 0; i <= n; i++)
+                    b.AddVertex(new Vector3((i / (float)n - 0.5f) * width, 0, (j / (float)n - 0.5f) * depth), Vector3.UnitY, new Vector2(i / (float)n, j / (float)n));
+            Grid(b, 0, n, n);
+            return b.ToMesh("Plane");
+        });
+
+    /// <summary>Several meshes, each placed by a matrix and tinted, merged into one mesh with vertex colours.</summary>
+    public static Mesh Merge(string name, params (Mesh Mesh, Matrix4x4 Transform, Color Tint)[] parts)
+    {
+        var b = new MeshBuilder();
+        foreach (var (mesh, transform, tint) in parts) b.Append(mesh, transform, tint);
+        return b.ToMesh(name, withColors: true);
+    }
+
+    /// <summary>Row-vector placement matrix: scale, then rotate (degrees), then translate.</summary>
+    public static Matrix4x4 Place(Vector3 position, Vector3? eulerDegrees = null, Vector3? scale = null) =>
+        Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(eulerDegrees ?? Vector3.Zero)) * Matrix4x4.CreateTranslation(position);
+
+    private static Mesh Frustum(float bottom, float top, float height, int segments, string name)
+    {
+        var b = new MeshBuilder();
+        float h = height / 2;
+        float slope = (bottom - top) / height;
+        for (int s = 0; s <= segments; s++)
+        {
+            float t = 2 * MathF.PI * s / segments;
+            var dir = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
+            var n = Vector3.Normalize(dir + new Vector3(0, slope, 0));
+            b.AddVertex(dir * bottom + new Vector3(0, -h, 0), n, new Vector2(s / (float)segments, 0));
+            b.AddVertex(dir * top + new Vector3(0, h, 0), n, new Vector2(s / (float)segments, 1));
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            int a = s * 2;
+            b.AddQuad(a, a + 1, a + 3, a + 2);
+        }
+        foreach (var (y, r) in new[] { (-h, bottom), (h, top) })
+        {
+            if (r < 0.001f) continue;
+            var n = new Vector3(0, MathF.Sign(y), 0);
+            int centre = b.AddVertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+            int first = b.VertexCount;
+            for (int s = 0; s <= segments; s++)
+            {
+                float t = 2 * MathF.PI * s / segments;
+                b.AddVertex(new Vector3(MathF.Cos(t) * r, y, MathF.Sin(t) * r), n);
+            }
+            for (int s = 0; s < segments; s++) b.AddTriangle(centre, first + s, first + s + 1);
+        }
+        return b.ToMesh(name);
+    }
+
+    private static void Grid(MeshBuilder b, int start, int columns, int rows)
+    {
+        for (int r = 0; r < rows; r++)
+            for (int s = 0; s < columns; s++)
+            {
+                int a = start + r * (columns + 1) + s;
+                int c = a + columns + 1;
+                b.AddTriangle(a, c, a + 1);
+                b.AddTriangle(a + 1, c, c + 1);
+            }
+    }
+
+    private static (Vector3 U, Vector3 V) Tangents(Vector3 n)
+    {
+        var u = MathF.Abs(n.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY;
+        u = Vector3.Normalize(Vector3.Cross(u, n));
+        var v = Vector3.Cross(n, u);
+        return (u, v);
+    }
+
+    private static float Bunch(float x)
+    {
+        // Smoothstep-like spacing: more samples close to 0 and 1.
+        float c = x * 2 - 1;
+        return (MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.6f) + 1) / 2;
+    }
+}

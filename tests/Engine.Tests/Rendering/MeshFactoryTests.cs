@@ -1,0 +1,46 @@
+using System.Numerics;
+using Brindlewick.Engine.Rendering;
+
+namespace Brindlewick.Engine.Tests.Rendering;
+
+public class MeshFactoryTests
+{
+    public static TheoryData<string> Shapes => new() { "box", "rbox", "sphere", "capsule", "cylinder", "cone", "torus", "plane", "merged" };
+
+    private static Mesh Make(string kind) => kind switch
+    {
+        "box" => MeshFactory.Box(1, 2, 3),
+        "rbox" => MeshFactory.RoundedBox(new Vector3(1, 1, 2), 0.2f),
+        "sphere" => MeshFactory.Sphere(),
+        "capsule" => MeshFactory.Capsule(0.3f, 1.5f),
+        "cylinder" => MeshFactory.Cylinder(),
+        "cone" => MeshFactory.Cone(),
+        "torus" => MeshFactory.Torus(),
+        "plane" => MeshFactory.Plane(4, 4, 3),
+        _ => MeshFactory.Merge("m", (MeshFactory.Box(1, 1, 1), MeshFactory.Place(new Vector3(2, 0, 0), new Vector3(0, 45, 0)), Color.White),
+                                    (MeshFactory.Sphere(), MeshFactory.Place(Vector3.Zero, null, new Vector3(-1, 1, 1)), Color.Black)),
+    };
+
+    [Theory, MemberData(nameof(Shapes))]
+    public void Every_triangle_faces_outward_along_its_normals(string kind)
+    {
+        var m = Make(kind);
+        Assert.Equal(0, m.Indices.Length % 3);
+        Assert.All(m.Normals, n => Assert.InRange(n.Length(), 0.99f, 1.01f));
+        for (int i = 0; i < m.Indices.Length; i += 3)
+        {
+            var (a, b, c) = (m.Indices[i], m.Indices[i + 1], m.Indices[i + 2]);
+            var face = Vector3.Cross(m.Vertices[b] - m.Vertices[a], m.Vertices[c] - m.Vertices[a]);
+            var n = m.Normals[a] + m.Normals[b] + m.Normals[c];
+            Assert.True(Vector3.Dot(face, n) >= -1e-6f, $"{kind}: triangle {i / 3} faces inward");
+        }
+    }
+
+    [Fact]
+    public void Rounded_box_keeps_its_outer_size()
+    {
+        var (min, max) = MeshFactory.RoundedBox(new Vector3(2, 1, 1), 0.25f).Bounds;
+        Assert.Equal(new Vector3(-1, -0.5f, -0.5f), min);
+        Assert.Equal(new Vector3(1, 0.5f, 0.5f), max);
+    }
+}
