@@ -1,0 +1,131 @@
+using Brindlewick.Engine.Audio;
+using Raylib_cs;
+
+namespace Brindlewick.Desktop.Audio;
+
+/// <summary>
+/// Makes audio sources audible through the sound device. Each clip gets a few voices sharing its
+/// samples so several sources of one clip sound at once. With no device everything is a no-op.
+/// </summary>
+internal sealed unsafe class DeviceAudio : IAudioBackend, IDisposable
+{
+    public const int VoicesPerClip = 8;
+    private readonly Dictionary<AudioClip, Sound[]> _clips = new();
+    private readonly Dictionary<AudioSource, Voice> _playing = new();
+    private readonly List<AudioSource> _ended = new();
+
+    private struct Voice
+    {
+        public Sound Sound;
+        public float Volume, Pitch, LastTime;
+        public bool Mute;
+    }
+
+    /// <summary>False when there is no sound device; the game then runs silent.</summary>
+    public bool Enabled { get; }
+
+    public DeviceAudio(TextWriter log)
+    {
+        Raylib.InitAudioDevice();
+        Enabled = Raylib.IsAudioDeviceReady();
+        if (!Enabled) log.WriteLine("brindlewick: no sound device found; the game runs silent.");
+    }
+
+    /// <summary>Sources now sounding through the device.</summary>
+    public int PlayingCount => _playing.Count;
+
+    public void Play(AudioSource source)
+    {
+        if (!Enabled || source.Clip is not { } clip || clip.Samples.Length == 0) return;
+        if (_playing.TryGetValue(source, out var old)) Raylib.StopSound(old.Sound);
+        var voice = new Voice { Sound = FreeVoice(Voices(clip)), LastTime = source.Time };
+        Apply(ref voice, source, force: true);
+        Raylib.PlaySound(voice.Sound);
+        _playing[source] = voice;
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!_playing.Remove(source, out var voice)) return;
+        Raylib.StopSound(voice.Sound);
+    }
+
+    public void Changed(AudioSource source)
+    {
+        if (!_playing.TryGetValue(source, out var voice)) return;
+        Apply(ref voice, source, force: false);
+        _playing[source] = voice;
+    }
+
+    /// <summary>
+    /// Follows the engine's playback state: a source that started (or restarted) plays, one that
+    /// stopped or was destroyed goes quiet, volume, pitch and mute follow each frame.
+    /// </summary>
+    public void Sync(List<AudioSource> sources)
+    {
+        if (!Enabled) return;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            bool wants = s.IsPlaying && s.IsActiveAndEnabled && s.Clip != null;
+            if (!_playing.TryGetValue(s, out var voice))
+            {
+                if (wants) Play(s);
+                continue;
+            }
+            if (!wants) { Stop(s); continue; }
+            // A jump back in time means Play() ran again.
+            if (s.Time + 1e-4f < voice.LastTime) { Play(s); continue; }
+            voice.LastTime = s.Time;
+            Apply(ref voice, s, force: false);
+            _playing[s] = voice;
+        }
+        _ended.Clear();
+        foreach (var kv in _playing)
+            if (kv.Key.IsDestroyed || !kv.Key.IsPlaying) _ended.Add(kv.Key);
+        foreach (var s in _ended) Stop(s);
+    }
+
+    private static void Apply(ref Voice v, AudioSource s, bool force)
+    {
+        if (force || v.Volume != s.Volume || v.Mute != s.Mute)
+            Raylib.SetSoundVolume(v.Sound, s.Mute ? 0f : Math.Clamp(s.Volume, 0f, 1f));
+        if (force || v.Pitch != s.Pitch) Raylib.SetSoundPitch(v.Sound, Math.Max(0.05f, s.Pitch));
+        v.Volume = s.Volume; v.Pitch = s.Pitch; v.Mute = s.Mute;
+    }
+
+    private Sound[] Voices(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var voices)) return voices;
+        var samples = clip.Samples;
+        var data = (short*)Raylib.MemAlloc((uint)(samples.Length * sizeof(short)));
+        for (int i = 0; i < samples.Length; i++) data[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)Math.Max(1, clip.SampleRate), SampleSize = 16, Channels = 1, Data = data };
+        var source = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        voices = new Sound[VoicesPerClip];
+        voices[0] = source;
+        for (int i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(source);
+        _clips[clip] = voices;
+        return voices;
+    }
+
+    private static Sound FreeVoice(Sound[] voices)
+    {
+        foreach (var v in voices) if (!Raylib.IsSoundPlaying(v)) return v;
+        // All busy: the first voice is cut, which is the least noticeable for short effects.
+        return voices[0];
+    }
+
+    public void Dispose()
+    {
+        foreach (var voices in _clips.Values)
+        {
+            for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
+            Raylib.UnloadSound(voices[0]);
+        }
+        _clips.Clear();
+        _playing.Clear();
+        if (Enabled) Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Raylib_cs;
+
+namespace Brindlewick.Desktop.Input;
+
+/// <summary>
+/// Feeds the window's input to the runtime: the left mouse button is the finger (bottom-left pixel space),
+/// WASD, arrows and a gamepad's left stick are the joystick; Escape quits; F11 toggles full screen.
+/// </summary>
+internal sealed class WindowInput
+{
+    private const float StickDeadZone = 0.2f;
+    private Vector2 _lastPointer = new(float.NaN);
+
+    /// <summary>Reads this frame's window input into <paramref name="rt"/>'s input queue.</summary>
+    public void Poll(Runtime rt)
+    {
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        var mouse = Raylib.GetMousePosition();
+        // Screen pixels of the runtime, origin bottom-left.
+        var p = new Vector2(mouse.X * rt.ScreenWidth / w, (h - mouse.Y) * rt.ScreenHeight / h);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { rt.Input.Press(p); _lastPointer = p; }
+        else if (Raylib.IsMouseButtonDown(MouseButton.Left) && p != _lastPointer) { rt.Input.Move(p); _lastPointer = p; }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) { rt.Input.Release(p); _lastPointer = new Vector2(float.NaN); }
+
+        var keys = Vector2.Zero;
+        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) keys.X += 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) keys.X -= 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) keys.Y += 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) keys.Y -= 1f;
+        bool keyHeld = AnyStickKey();
+        var stick = Vector2.Zero;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            // Gamepad y points down; the joystick's points up.
+            stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            if (stick.Length() < StickDeadZone) stick = Vector2.Zero;
+        }
+        bool held = keyHeld || stick != Vector2.Zero;
+        rt.Input.SetStick(keyHeld ? keys : stick, held);
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) rt.Quit();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static bool AnyStickKey() =>
+        Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.D) ||
+        Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.Right);
+}

@@ -1,0 +1,111 @@
+#version 330
+// Soft casual lighting: wrapped diffuse from the main light, hemisphere ambient,
+// a highlight from _Smoothness/_Metallic, soft filtered shadows.
+
+in vec3 fragWorldPos;
+in vec3 fragNormal;
+in vec4 fragColor;
+in vec4 fragLightPos;
+in float fragWave;
+
+uniform vec4 colDiffuse;        // main colour; alpha is transparency
+uniform vec4 colSecond;         // water: the shallow layer's colour
+uniform float _Smoothness;
+uniform float _Metallic;
+uniform int unlit;
+uniform int waterMode;
+
+uniform vec3 lightDir;          // direction the light travels
+uniform vec3 lightColor;
+uniform vec3 skyColor;
+uniform vec3 groundColor;
+uniform vec3 viewPos;
+uniform float diffuseWrap;
+
+uniform sampler2D shadowMap;
+uniform int shadowsOn;
+uniform float shadowTexel;
+uniform float shadowBias;
+uniform float shadowStrength;
+
+out vec4 finalColor;
+
+const float PI = 3.14159265;
+
+float depthTest(vec2 uv, float z) { return z <= texture(shadowMap, uv).r ? 1.0 : 0.0; }
+
+float bilinearTest(vec2 uv, float z)
+{
+    vec2 st = uv / shadowTexel - 0.5;
+    vec2 f = fract(st);
+    vec2 base = (floor(st) + 0.5) * shadowTexel;
+    float a = depthTest(base, z);
+    float b = depthTest(base + vec2(shadowTexel, 0.0), z);
+    float c = depthTest(base + vec2(0.0, shadowTexel), z);
+    float d = depthTest(base + vec2(shadowTexel, shadowTexel), z);
+    return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+}
+
+float shadowFactor()
+{
+    vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+    if (p.z >= 1.0) return 1.0;
+    float z = p.z - shadowBias;
+    float sum = 0.0;
+    for (int y = -1; y <= 1; y++)
+        for (int x = -1; x <= 1; x++)
+            sum += bilinearTest(p.xy + vec2(x, y) * shadowTexel * 1.5, z);
+    float lit = sum / 9.0;
+    // Fade out at the border of the shadow box so its range never shows as an edge.
+    vec2 edge = min(p.xy, 1.0 - p.xy);
+    float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+    return mix(1.0, lit, fade);
+}
+
+void main()
+{
+    vec4 base = colDiffuse * fragColor;
+    if (waterMode != 0)
+    {
+        base = mix(colDiffuse, colSecond, clamp(fragWave, 0.0, 1.0));
+        base.rgb += smoothstep(0.82, 1.0, fragWave) * 0.25;
+    }
+    if (unlit != 0) { finalColor = base; return; }
+
+    vec3 n = normalize(fragNormal);
+    if (!gl_FrontFacing) n = -n;
+    vec3 l = normalize(-lightDir);
+    vec3 v = normalize(viewPos - fragWorldPos);
+    vec3 h = normalize(l + v);
+
+    float ndl = dot(n, l);
+    float diffuse = clamp((ndl + diffuseWrap) / (1.0 + diffuseWrap), 0.0, 1.0);
+
+    float shadow = 1.0;
+    if (shadowsOn != 0) shadow = shadowFactor();
+    shadow = mix(1.0, shadow, shadowStrength);
+    // A shadow never brightens past the surface's own terminator.
+    shadow = min(shadow, clamp(ndl * 4.0 + 0.2, 0.0, 1.0) * 0.5 + 0.5);
+
+    vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+
+    float smoothness = clamp(_Smoothness, 0.0, 1.0);
+    float metal = clamp(_Metallic, 0.0, 1.0);
+    float rough = max(1.0 - smoothness, 0.04);
+    float a2 = rough * rough * rough * rough;
+    float ndh = max(dot(n, h), 0.0);
+    float ldh = max(dot(l, h), 0.0);
+    float dTerm = ndh * ndh * (a2 - 1.0) + 1.0;
+    float D = a2 / (PI * dTerm * dTerm);
+    float vis = 1.0 / (4.0 * max(ldh * ldh, 0.1) * (rough + 0.5));
+    vec3 f0 = mix(vec3(0.04), base.rgb, metal);
+    vec3 specular = f0 * D * vis * max(ndl, 0.0);
+
+    // Metals keep part of their tint so they read as coloured, not dark.
+    vec3 albedo = base.rgb * (1.0 - metal) + f0 * metal * 0.55;
+    vec3 direct = lightColor * shadow;
+    vec3 color = albedo * (ambient + direct * diffuse) + specular * direct;
+    color += f0 * ambient * (0.35 + 0.65 * smoothness) * metal;
+
+    finalColor = vec4(color, base.a);
+}

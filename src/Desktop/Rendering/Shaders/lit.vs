@@ -1,0 +1,58 @@
+#version 330
+// Lit surface vertex stage; built plain and with INSTANCED (model matrix per instance).
+
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+#ifdef INSTANCED
+// Fixed slot above the default attributes, shared with the depth variant.
+layout(location = 8) in mat4 instanceTransform;
+#endif
+
+uniform mat4 mvp;          // plain: proj*view*model; instanced: proj*view
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform mat4 lightViewProj;
+uniform float shadowNormalOffset;
+uniform int waterMode;
+uniform float waterTime;
+
+out vec3 fragWorldPos;
+out vec3 fragNormal;
+out vec4 fragColor;
+out vec4 fragLightPos;
+out float fragWave;
+
+void main()
+{
+#ifdef INSTANCED
+    mat4 model = instanceTransform;
+    mat3 normalMat = transpose(inverse(mat3(model)));
+    mat4 toClip = mvp * model;
+#else
+    mat4 model = matModel;
+    mat3 normalMat = mat3(matNormal);
+    mat4 toClip = mvp;
+#endif
+    vec3 pos = vertexPosition;
+    vec3 normal = vertexNormal;
+    fragWave = 0.0;
+    if (waterMode != 0)
+    {
+        // Two crossing swells; the normal follows their slope so highlights ripple.
+        vec4 w0 = model * vec4(pos, 1.0);
+        float a = sin(w0.x * 0.9 + waterTime * 1.6);
+        float b = sin(w0.z * 1.3 - waterTime * 1.1);
+        pos.y += (a + b) * 0.06;
+        normal = normalize(vec3(-cos(w0.x * 0.9 + waterTime * 1.6) * 0.1, 1.0, -cos(w0.z * 1.3 - waterTime * 1.1) * 0.12));
+        fragWave = (a + b) * 0.25 + 0.5;
+    }
+    vec4 world = model * vec4(pos, 1.0);
+    vec3 n = normalize(normalMat * normal);
+    gl_Position = toClip * vec4(pos, 1.0);
+    fragWorldPos = world.xyz;
+    fragNormal = n;
+    fragColor = vertexColor;
+    // Looking the shadow up a little off the surface avoids acne without a big bias.
+    fragLightPos = lightViewProj * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+}

@@ -1,0 +1,173 @@
+using Brindlewick.Desktop.Audio;
+using Brindlewick.Desktop.Input;
+using Brindlewick.Desktop.Interface;
+using Brindlewick.Desktop.Rendering;
+using Brindlewick.Desktop.Services;
+using Brindlewick.Desktop.Text;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = Brindlewick.Engine.Rendering.Camera;
+
+namespace Brindlewick.Desktop.Window;
+
+/// <summary>
+/// The open window and everything drawn or heard through it. Each <see cref="Frame"/> reads input,
+/// runs one runtime frame (<c>Runtime.Tick</c>), then draws the result: the 3D scene, world labels,
+/// then the interface at full resolution. Drawing happens after Tick returns, so it sees the frame's
+/// final state, after scene activation and deferred destruction. One window per process, on one thread.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly SceneContents _contents = new();
+    private readonly SceneRenderer _scene;
+    private readonly SceneTarget _target = new();
+    private readonly TextDrawer _text;
+    private readonly InterfaceRenderer _ui;
+    private readonly WorldLabelDrawer _labels;
+    private readonly WindowInput _input = new();
+    private readonly DeviceAudio? _audio;
+    private readonly bool _windowMsaa;
+    private bool _everFocused;
+
+    /// <summary>The game being shown; null shows an empty window.</summary>
+    public Runtime? Runtime { get; set; }
+
+    /// <summary>Whether the sound device opened; false means the game runs silent.</summary>
+    public bool SoundEnabled => _audio?.Enabled == true;
+
+    internal SceneRenderer Scene => _scene;
+    internal GameFont Font => _text.Font;
+    internal int SoundsPlaying => _audio?.PlayingCount ?? 0;
+
+    /// <summary>A PNG to write at the first frame whose unscaled game time reaches <see cref="ScreenshotAt"/>.</summary>
+    public string? ScreenshotPath { get; set; }
+    public float ScreenshotAt { get; set; }
+    public bool ScreenshotWritten { get; private set; }
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>True once the player closed the window or the game asked to quit.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose() || Runtime?.IsQuitRequested == true;
+
+    private WindowHost(WindowSettings settings)
+    {
+        _windowMsaa = settings.MsaaSamples > 0;
+        _scene = new SceneRenderer();
+        _text = new TextDrawer(new GameFont(GameFont.DefaultPath), new EmojiSprites());
+        _ui = new InterfaceRenderer(_text);
+        _labels = new WorldLabelDrawer(_text);
+        if (settings.Audio) _audio = new DeviceAudio(Console.Error);
+    }
+
+    /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
+    public static WindowHost Open(WindowSettings settings)
+    {
+        if (DisplayUnavailableException.NoDisplayInEnvironment()) throw new DisplayUnavailableException(DisplayUnavailableException.Advice);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        if (settings.MsaaSamples > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BRINDLEWICK_GL_LOG") == "1" ? TraceLogLevel.All : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException(DisplayUnavailableException.Advice);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(settings.TargetFps);
+        if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        try { return new WindowHost(settings); }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>Runs one frame; returns the drawn pixels when <paramref name="capture"/> is set.</summary>
+    public Screenshot? Frame(bool capture = false, string? savePath = null)
+    {
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        var rt = Runtime;
+        if (rt != null)
+        {
+            rt.SetScreenSize(w, h);
+            ReportVisibility(rt);
+            _input.Poll(rt);
+            rt.Tick();
+            if (ScreenshotPath != null && !ScreenshotWritten && rt.TimeState.UnscaledTime >= ScreenshotAt)
+            {
+                savePath = ScreenshotPath;
+                ScreenshotWritten = true;
+            }
+        }
+        return Draw(rt, w, h, capture, savePath);
+    }
+
+    /// <summary>Asks the window for a new size; it takes effect over the next frames.</summary>
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    private Screenshot? Draw(Runtime? rt, int w, int h, bool capture, string? savePath)
+    {
+        _text.Font.Refresh();
+        if (rt != null) _contents.Collect(rt);
+        var camera = rt != null ? EngineCamera.Main : null;
+        var settings = RenderPipelineSettings.Current;
+        float aspect = w / (float)h;
+        if (camera != null)
+        {
+            camera.Aspect = aspect;
+            _scene.Prepare(_contents, camera, aspect, settings);
+        }
+
+        Raylib.BeginDrawing();
+        var background = SceneRenderer.ToRaylib(camera?.BackgroundColor ?? new Engine.Color(0.2f, 0.22f, 0.3f));
+        if (camera != null)
+        {
+            float time = rt!.TimeState.Time;
+            float scale = settings.RenderScale;
+            bool direct = MathF.Abs(scale - 1f) < 0.01f && (settings.MsaaSampleCount > 0) == _windowMsaa;
+            if (direct)
+            {
+                Raylib.ClearBackground(background);
+                _scene.Draw(camera, aspect, time);
+            }
+            else
+            {
+                _target.Ensure(w, h, scale);
+                _target.Begin();
+                Raylib.ClearBackground(background);
+                _scene.Draw(camera, aspect, time);
+                _target.End();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                _target.DrawToScreen(w, h);
+            }
+            _labels.Draw(_contents, _scene.Camera3D, w, h);
+        }
+        else Raylib.ClearBackground(background);
+        if (rt != null) _ui.Draw(_contents, w, h);
+
+        Screenshot? shot = capture ? Screenshot.FromBackBuffer() : null;
+        if (savePath != null) Screenshot.SaveBackBuffer(savePath);
+        Raylib.EndDrawing();
+        _audio?.Sync(_contents.AudioSources);
+        return shot;
+    }
+
+    private void ReportVisibility(Runtime rt)
+    {
+        if (rt.Services.Social is not DesktopSocialSdk social) return;
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        // Without a window manager nothing is ever focused; only a focus actually lost counts.
+        social.SetShown(!Raylib.IsWindowMinimized() && (focused || !_everFocused));
+    }
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        _target.Dispose();
+        _text.Dispose();
+        _scene.Dispose();
+        Raylib.CloseWindow();
+    }
+}
