@@ -26,7 +26,10 @@ internal sealed unsafe class DeviceAudio : IAudioBackend, IDisposable
 
     public DeviceAudio(TextWriter log)
     {
-        Raylib.InitAudioDevice();
+        // raylib's own warning would say it a second time.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        QuietStderr.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BRINDLEWICK_GL_LOG") == "1" ? TraceLogLevel.All : TraceLogLevel.Warning);
         Enabled = Raylib.IsAudioDeviceReady();
         if (!Enabled) log.WriteLine("brindlewick: no sound device found; the game runs silent.");
     }

@@ -20,8 +20,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public readonly GpuMeshCache Meshes = new();
     public readonly ShadowMap Shadows = new(2048);
-    public Vector3 SkyColor = new(0.58f, 0.64f, 0.76f);
-    public Vector3 GroundColor = new(0.44f, 0.38f, 0.35f);
+    public Vector3 SkyColor = new(0.5f, 0.56f, 0.68f);
+    public Vector3 GroundColor = new(0.4f, 0.34f, 0.31f);
     public float DiffuseWrap = 0.35f;
 
     private readonly LitShader _lit, _litInstanced, _depth, _depthInstanced;
@@ -77,7 +77,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var l in contents.Lights)
             if (l.IsActiveAndEnabled) { light = l; break; }
         _lightDir = light != null ? Vector3.Normalize(CoordinateSystem.ToRender(light.Transform.Forward)) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
-        _lightColor = light != null ? new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity : new Vector3(0.9f);
+        _lightColor = light != null ? new Vector3(light.Color.R, light.Color.G, light.Color.B) * (light.Intensity * 0.85f) : new Vector3(0.8f);
         _shadowStrength = light?.ShadowStrength ?? 0f;
         _shadowsOn = light != null && light.CastsShadows && settings.MainLightShadows && _shadowStrength > 0f;
 

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Brindlewick.Desktop.Window;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Rendering;
+using static Brindlewick.Desktop.Tests.Fixtures;
+
+namespace Brindlewick.Desktop.Tests;
+
+[Collection("window")]
+public sealed class SceneRenderingTests(WindowFixture window)
+{
+    private static readonly Color Red = new(1f, 0f, 0f);
+
+    [Theory]
+    [InlineData(2f, 1.5f, 6f, 1, -1)]    // right, up, ahead
+    [InlineData(-2f, -1.5f, 6f, -1, 1)]  // left, down, ahead
+    [InlineData(2f, 0f, -6f, 0, 0)]      // behind the camera: not drawn
+    public void An_object_appears_where_game_coordinates_put_it(float x, float y, float z, int right, int down)
+    {
+        var (centre, count) = window.Run(_ =>
+        {
+            Camera(Vector3.Zero, Vector3.Zero);
+            Solid(MeshFactory.Box(new Vector3(1f)), new Vector3(x, y, z), Red, ShaderKind.Unlit);
+        }, (host, _) => Find(host.Frame(capture: true)!, (255, 0, 0), tolerance: 12));
+
+        if (right == 0) { Assert.Equal(0, count); return; }
+        Assert.True(count > 200, $"only {count} red pixels");
+        Assert.Equal(right, Math.Sign(centre.X - WindowFixture.Width / 2f));
+        Assert.Equal(down, Math.Sign(centre.Y - WindowFixture.Height / 2f));
+    }
+
+    [Fact]
+    public void The_main_camera_field_of_view_sets_the_apparent_size()
+    {
+        int Covered(float fov) => window.Run(_ =>
+        {
+            Camera(Vector3.Zero, Vector3.UnitZ, fov);
+            Solid(MeshFactory.Box(new Vector3(1f)), new Vector3(0f, 0f, 5f), Red, ShaderKind.Unlit);
+        }, (host, _) => Find(host.Frame(capture: true)!, (255, 0, 0), 12).Count);
+
+        int wide = Covered(80f), narrow = Covered(30f);
+        Assert.True(narrow > wide * 4, $"narrow {narrow} vs wide {wide}");
+    }
+
+    private static Action<Scene> ShadowScene(bool settingOn, bool lightCasts) => _ =>
+    {
+        RenderPipelineSettings.Current.MainLightShadows = settingOn;
+        Camera(new Vector3(0f, 7f, -6f), new Vector3(0f, 0f, 1f));
+        Sun(new Vector3(60f, 0f, 0f)).CastsShadows = lightCasts;
+        Solid(MeshFactory.Plane(20f, 20f, 1), Vector3.Zero, new Color(0.9f, 0.9f, 0.9f));
+        Solid(MeshFactory.Box(new Vector3(1.5f)), new Vector3(0f, 1.6f, 0f), new Color(0.2f, 0.4f, 1f));
+    };
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void The_main_light_casts_a_shadow_only_when_shadows_are_on(bool settingOn, bool lightCasts, bool expectShadow)
+    {
+        var baseline = window.Run(ShadowScene(false, false), (host, _) => host.Frame(capture: true)!);
+        var shot = window.Run(ShadowScene(settingOn, lightCasts), (host, _) => host.Frame(capture: true)!);
+        int darker = 0;
+        for (int y = 0; y < shot.Height; y++)
+            for (int x = 0; x < shot.Width; x++)
+                if (Luma(shot, x, y) < Luma(baseline, x, y) - 40) darker++;
+        if (expectShadow) Assert.True(darker > 1500, $"only {darker} shadowed pixels");
+        else Assert.True(darker < 20, $"{darker} pixels darkened without shadows");
+    }
+
+    [Fact]
+    public void A_lower_render_scale_draws_the_same_scene_softer()
+    {
+        (Screenshot Shot, Vector2 Centre) Render(float scale) => window.Run(_ =>
+        {
+            RenderPipelineSettings.Current.RenderScale = scale;
+            RenderPipelineSettings.Current.MsaaSampleCount = 0;
+            Camera(Vector3.Zero, Vector3.UnitZ);
+            for (int i = 0; i < 6; i++)
+                Solid(MeshFactory.Sphere(0.4f), new Vector3(-2f + i * 0.8f, (i % 2) * 0.8f, 6f), Red, ShaderKind.Unlit);
+        }, (host, _) => { var s = host.Frame(capture: true)!; return (s, Find(s, (255, 0, 0), 60).Centre); });
+
+        var sharp = Render(1f);
+        var soft = Render(0.4f);
+        Assert.Equal(WindowFixture.Width, soft.Shot.Width);
+        Assert.True(Vector2.Distance(sharp.Centre, soft.Centre) < 3f, $"moved from {sharp.Centre} to {soft.Centre}");
+        Assert.True(EdgeEnergy(soft.Shot) < EdgeEnergy(sharp.Shot) * 0.85, $"soft {EdgeEnergy(soft.Shot)} sharp {EdgeEnergy(sharp.Shot)}");
+        Assert.True(PartialPixels(soft.Shot) > PartialPixels(sharp.Shot) * 2, "no blended edge pixels at low scale");
+    }
+
+    // Sum of squared steps between neighbours: hard edges score high.
+    private static double EdgeEnergy(Screenshot s)
+    {
+        double e = 0;
+        for (int y = 0; y < s.Height; y++)
+            for (int x = 1; x < s.Width; x++) { int d = s[x, y].R - s[x - 1, y].R; e += d * d; }
+        return e;
+    }
+
+    private static int PartialPixels(Screenshot s)
+    {
+        int n = 0;
+        for (int y = 0; y < s.Height; y++)
+            for (int x = 0; x < s.Width; x++) if (s[x, y].R is > 60 and < 200) n++;
+        return n;
+    }
+
+    [Fact]
+    public void Transparent_surfaces_blend_back_to_front_whatever_the_scene_order()
+    {
+        var p = window.Run(_ =>
+        {
+            Camera(Vector3.Zero, Vector3.UnitZ);
+            // Near first, so drawing in scene order would put the far one on top.
+            Solid(MeshFactory.Box(new Vector3(2f, 2f, 0.1f)), new Vector3(0f, 0f, 4f), new Color(0f, 0f, 1f, 0.5f), ShaderKind.Unlit)
+                .Material!.Shader = ShaderKind.LitTransparent;
+            Solid(MeshFactory.Box(new Vector3(2f, 2f, 0.1f)), new Vector3(0f, 0f, 6f), new Color(1f, 0f, 0f, 0.5f), ShaderKind.LitTransparent);
+        }, (host, _) => host.Frame(capture: true)![WindowFixture.Width / 2, WindowFixture.Height / 2]);
+        // Blue over red over background: blue dominates.
+        Assert.True(p.B > p.R + 20, $"got {p}");
+    }
+
+    [Fact]
+    public void Many_copies_of_one_mesh_draw_as_one_instanced_batch_in_their_places()
+    {
+        var (batches, shot) = window.Run(_ =>
+        {
+            Camera(Vector3.Zero, Vector3.UnitZ);
+            var mesh = MeshFactory.Box(new Vector3(0.3f));
+            var material = new Material("shared", ShaderKind.Unlit) { Color = new Color(0f, 1f, 0f) };
+            for (int i = 0; i < 20; i++)
+            {
+                var r = Solid(mesh, new Vector3(-1.5f + (i % 5) * 0.75f, -2f + (i / 5) * 1.3f, 6f), Color.White);
+                r.Material = material;
+            }
+        }, (host, _) => { var s = host.Frame(capture: true)!; return (host.Scene.InstancedBatches, s); });
+
+        Assert.Equal(1, batches);
+        var (_, count) = Find(shot, (0, 255, 0), 12);
+        var (_, one) = window.Run(_ =>
+        {
+            Camera(Vector3.Zero, Vector3.UnitZ);
+            Solid(MeshFactory.Box(new Vector3(0.3f)), new Vector3(0f, 0f, 6f), new Color(0f, 1f, 0f), ShaderKind.Unlit);
+        }, (host, _) => Find(host.Frame(capture: true)!, (0, 255, 0), 12));
+        Assert.InRange(count, one * 16, one * 24);
+    }
+
+    [Fact]
+    public void Lit_surfaces_facing_the_light_are_brighter_and_smoothness_adds_a_highlight()
+    {
+        int Peak(float smoothness) => window.Run(_ =>
+        {
+            Camera(new Vector3(0f, 0f, -5f), Vector3.Zero);
+            Sun(new Vector3(20f, 20f, 0f)).CastsShadows = false;
+            var r = Solid(MeshFactory.Sphere(1.5f, 32, 24), Vector3.Zero, new Color(0.8f, 0.2f, 0.2f));
+            r.Material!.SetFloat("_Smoothness", smoothness);
+        }, (host, _) =>
+        {
+            var s = host.Frame(capture: true)!;
+            int best = 0;
+            for (int y = 0; y < s.Height; y++) for (int x = 0; x < s.Width; x++) best = Math.Max(best, s[x, y].G);
+            return best;
+        });
+        Assert.True(Peak(0.95f) > Peak(0.05f) + 40);
+    }
+}
