@@ -120,28 +120,33 @@ public sealed class SceneRenderingTests(WindowFixture window)
     }
 
     [Fact]
-    public void Many_copies_of_one_mesh_draw_as_one_instanced_batch_in_their_places()
+    public void Many_copies_of_one_mesh_draw_as_one_instanced_batch_in_the_places_single_draws_put_them()
     {
-        var (batches, shot) = window.Run(_ =>
+        (int Batches, Screenshot Shot) Draw(bool shareMaterial) => window.Run(_ =>
         {
             Camera(Vector3.Zero, Vector3.UnitZ);
+            Sun(new Vector3(40f, 30f, 0f));
             var mesh = MeshFactory.Box(new Vector3(0.3f));
-            var material = new Material("shared", ShaderKind.Unlit) { Color = new Color(0f, 1f, 0f) };
+            var shared = new Material("shared") { Color = new Color(0f, 1f, 0f) };
             for (int i = 0; i < 20; i++)
             {
                 var r = Solid(mesh, new Vector3(-1.5f + (i % 5) * 0.75f, -2f + (i / 5) * 1.3f, 6f), Color.White);
-                r.Material = material;
+                r.Transform.EulerAngles = new Vector3(i * 7f, i * 11f, 0f);
+                // Own materials split the copies into single draws.
+                r.Material = shareMaterial ? shared : shared.Clone();
             }
         }, (host, _) => { var s = host.Frame(capture: true)!; return (host.Scene.InstancedBatches, s); });
 
-        Assert.Equal(1, batches);
-        var (_, count) = Find(shot, (0, 255, 0), 12);
-        var (_, one) = window.Run(_ =>
-        {
-            Camera(Vector3.Zero, Vector3.UnitZ);
-            Solid(MeshFactory.Box(new Vector3(0.3f)), new Vector3(0f, 0f, 6f), new Color(0f, 1f, 0f), ShaderKind.Unlit);
-        }, (host, _) => Find(host.Frame(capture: true)!, (0, 255, 0), 12));
-        Assert.InRange(count, one * 16, one * 24);
+        var instanced = Draw(shareMaterial: true);
+        var single = Draw(shareMaterial: false);
+        Assert.Equal(1, instanced.Batches);
+        Assert.Equal(0, single.Batches);
+        int differing = 0;
+        for (int y = 0; y < single.Shot.Height; y++)
+            for (int x = 0; x < single.Shot.Width; x++)
+                if (Math.Abs(Luma(single.Shot, x, y) - Luma(instanced.Shot, x, y)) > 8) differing++;
+        Assert.True(differing < 50, $"{differing} pixels differ");
+        Assert.True(Find(instanced.Shot, (0, 200, 0), 150).Count > 5000);
     }
 
     [Fact]
