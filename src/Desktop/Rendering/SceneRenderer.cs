@@ -32,9 +32,20 @@ internal sealed class SceneRenderer : IDisposable
     private Vector3 _lightDir, _lightColor;
     private float _shadowStrength;
     private bool _shadowsOn;
+    // What the shadow map was last drawn from; an unchanged scene reuses it.
+    private Matrix4x4[] _casters = new Matrix4x4[64], _lastCasters = new Matrix4x4[64];
+    private int _casterCount, _lastCasterCount = -1;
+    private Vector3 _lastLightDir, _lastEye, _lastTarget;
+    private float _lastAspect, _lastFov;
+
+    /// <summary>Whether the last frame redrew the shadow map (false when nothing that casts had moved).</summary>
+    public bool ShadowMapRedrawn { get; private set; }
 
     /// <summary>The raylib camera of the last frame (render space), for billboards and projection.</summary>
     public Camera3D Camera3D { get; private set; }
+    /// <summary>Whether shadow lookups use hardware depth comparison (else a slower filtered lookup in the shader).</summary>
+    public bool HardwareShadowCompare { get; }
+
     /// <summary>Batches drawn instanced in the last frame.</summary>
     public int InstancedBatches { get; private set; }
 
@@ -59,8 +70,10 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         var map = Shadows.DepthTexture;
-        _lit = new LitShader(ShaderLoader.Load("lit.vs", "lit.fs"), false, map);
-        _litInstanced = new LitShader(ShaderLoader.Load("lit.vs", "lit.fs", "INSTANCED"), true, map);
+        HardwareShadowCompare = DepthCompare.TryEnable(map.Id);
+        string[] plain = HardwareShadowCompare ? ["HW_SHADOW"] : [], instanced = HardwareShadowCompare ? ["HW_SHADOW", "INSTANCED"] : ["INSTANCED"];
+        _lit = new LitShader(ShaderLoader.Load("lit.vs", "lit.fs", plain), false, map);
+        _litInstanced = new LitShader(ShaderLoader.Load("lit.vs", "lit.fs", instanced), true, map);
         _depth = new LitShader(ShaderLoader.Load("depth.vs", "depth.fs"), false, null);
         _depthInstanced = new LitShader(ShaderLoader.Load("depth.vs", "depth.fs", "INSTANCED"), true, null);
     }
@@ -82,13 +95,18 @@ internal sealed class SceneRenderer : IDisposable
         _shadowsOn = light != null && light.CastsShadows && settings.MainLightShadows && _shadowStrength > 0f;
 
         Gather(contents);
-        if (_shadowsOn) DrawShadows(aspect);
+        ShadowMapRedrawn = false;
+        if (!_shadowsOn) { _lastCasterCount = -1; return; }
+        if (ShadowInputsChanged(aspect)) { DrawShadows(aspect); ShadowMapRedrawn = true; }
+        (_casters, _lastCasters) = (_lastCasters, _casters);
+        _lastCasterCount = _casterCount;
     }
 
     private void Gather(SceneContents contents)
     {
         foreach (var b in _batches) b.Count = 0;
         _blended.Clear();
+        _casterCount = 0;
         var renderers = contents.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -115,6 +133,14 @@ internal sealed class SceneRenderer : IDisposable
                 _batches.Add(new Batch { Mesh = gpu, MeshId = r.Mesh.Id, Material = material, CastsShadow = r.CastShadows });
                 _batchIndex[key] = index;
             }
+            if (r.CastShadows)
+            {
+                if (_casterCount == _casters.Length) Array.Resize(ref _casters, _casterCount * 2);
+                // The mesh id rides in a spare cell so a swapped mesh also counts as a change.
+                var signature = model;
+                signature.M41 += r.Mesh.Id * 7919f;
+                _casters[_casterCount++] = signature;
+            }
             var batch = _batches[index];
             if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
             batch.Transforms[batch.Count++] = model;
@@ -136,6 +162,17 @@ internal sealed class SceneRenderer : IDisposable
             write++;
         }
         _batches.RemoveRange(write, _batches.Count - write);
+    }
+
+    private bool ShadowInputsChanged(float aspect)
+    {
+        var c = Camera3D;
+        bool same = _casterCount == _lastCasterCount && _lightDir == _lastLightDir && c.Position == _lastEye
+            && c.Target == _lastTarget && aspect == _lastAspect && c.FovY == _lastFov
+            && _casters.AsSpan(0, _casterCount).SequenceEqual(_lastCasters.AsSpan(0, _casterCount));
+        _lastLightDir = _lightDir; _lastEye = c.Position; _lastTarget = c.Target; _lastAspect = aspect; _lastFov = c.FovY;
+        if (_lastCasters.Length < _casters.Length) Array.Resize(ref _lastCasters, _casters.Length);
+        return !same;
     }
 
     private void DrawShadows(float aspect)

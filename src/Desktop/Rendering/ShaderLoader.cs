@@ -5,9 +5,9 @@ namespace Brindlewick.Desktop.Rendering;
 /// <summary>Compiles the embedded GLSL sources, with #define lines injected so one source serves several variants.</summary>
 internal static class ShaderLoader
 {
-    public static Shader Load(string vertexName, string fragmentName, string? define = null)
+    public static Shader Load(string vertexName, string fragmentName, params string[] defines)
     {
-        string vs = Inject(Read(vertexName), define), fs = Inject(Read(fragmentName), define);
+        string vs = Inject(Read(vertexName), defines), fs = Inject(Read(fragmentName), defines);
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"Shader {vertexName} + {fragmentName} failed to compile (see the log above).");
@@ -22,10 +22,12 @@ internal static class ShaderLoader
         return reader.ReadToEnd();
     }
 
-    private static string Inject(string source, string? define)
+    private static string Inject(string source, string[] defines)
     {
-        if (define == null) return source;
+        if (defines.Length == 0) return source;
         int lineEnd = source.IndexOf('\n');
-        return source[..(lineEnd + 1)] + "#define " + define + "\n" + source[(lineEnd + 1)..];
+        var header = new System.Text.StringBuilder();
+        foreach (var d in defines) header.Append("#define ").Append(d).Append('\n');
+        return source[..(lineEnd + 1)] + header + source[(lineEnd + 1)..];
     }
 }

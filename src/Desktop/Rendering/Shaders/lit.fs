@@ -22,7 +22,11 @@ uniform vec3 groundColor;
 uniform vec3 viewPos;
 uniform float diffuseWrap;
 
+#ifdef HW_SHADOW
+uniform sampler2DShadow shadowMap;
+#else
 uniform sampler2D shadowMap;
+#endif
 uniform int shadowsOn;
 uniform float shadowTexel;
 uniform float shadowBias;
@@ -32,6 +36,7 @@ out vec4 finalColor;
 
 const float PI = 3.14159265;
 
+#ifndef HW_SHADOW
 float depthTest(vec2 uv, float z) { return z <= texture(shadowMap, uv).r ? 1.0 : 0.0; }
 
 float bilinearTest(vec2 uv, float z)
@@ -46,16 +51,27 @@ float bilinearTest(vec2 uv, float z)
     return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
 }
 
+#endif
+
 float shadowFactor()
 {
     vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
     if (p.z >= 1.0) return 1.0;
     float z = p.z - shadowBias;
+#ifdef HW_SHADOW
+    // Four filtered compares in a rotated square: a soft edge for the price of four lookups.
+    float o = shadowTexel * 1.2;
+    float lit = (texture(shadowMap, vec3(p.xy + vec2(-o, -0.4 * o), z))
+               + texture(shadowMap, vec3(p.xy + vec2(o, 0.4 * o), z))
+               + texture(shadowMap, vec3(p.xy + vec2(-0.4 * o, o), z))
+               + texture(shadowMap, vec3(p.xy + vec2(0.4 * o, -o), z))) * 0.25;
+#else
     float sum = 0.0;
     for (int y = -1; y <= 1; y++)
         for (int x = -1; x <= 1; x++)
             sum += bilinearTest(p.xy + vec2(x, y) * shadowTexel * 1.5, z);
     float lit = sum / 9.0;
+#endif
     // Fade out at the border of the shadow box so its range never shows as an edge.
     vec2 edge = min(p.xy, 1.0 - p.xy);
     float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
@@ -82,7 +98,8 @@ void main()
     float diffuse = clamp((ndl + diffuseWrap) / (1.0 + diffuseWrap), 0.0, 1.0);
 
     float shadow = 1.0;
-    if (shadowsOn != 0) shadow = shadowFactor();
+    // Faces turned from the light are dark already; they skip the lookups.
+    if (shadowsOn != 0 && ndl > -0.2) shadow = shadowFactor();
     shadow = mix(1.0, shadow, shadowStrength);
     // A shadow never brightens past the surface's own terminator.
     shadow = min(shadow, clamp(ndl * 4.0 + 0.2, 0.0, 1.0) * 0.5 + 0.5);

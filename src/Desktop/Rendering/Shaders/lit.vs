@@ -27,7 +27,9 @@ void main()
 {
 #ifdef INSTANCED
     mat4 model = instanceTransform;
-    mat3 normalMat = transpose(inverse(mat3(model)));
+    // Rotation times scale: dividing by the squared axis scales gives the inverse transpose without inverting.
+    mat3 m3 = mat3(model);
+    vec3 axisScale2 = vec3(dot(m3[0], m3[0]), dot(m3[1], m3[1]), dot(m3[2], m3[2]));
     mat4 toClip = mvp * model;
 #else
     mat4 model = matModel;
@@ -48,7 +50,11 @@ void main()
         fragWave = (a + b) * 0.25 + 0.5;
     }
     vec4 world = model * vec4(pos, 1.0);
+#ifdef INSTANCED
+    vec3 n = normalize(m3 * (normal / axisScale2));
+#else
     vec3 n = normalize(normalMat * normal);
+#endif
     gl_Position = toClip * vec4(pos, 1.0);
     fragWorldPos = world.xyz;
     fragNormal = n;
