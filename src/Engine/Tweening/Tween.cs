@@ -25,7 +25,6 @@ public abstract partial class Tween
     internal bool _unscaled, _relative, _started, _isSequence;
     internal object? _target;
     private EngineObject? _guard;
-    private SceneObject? _guardOwner;
     internal Action? _onUpdate, _onComplete;
 
     /// <summary>Bumped every time this object is recycled; a handle with an older version is stale.</summary>
@@ -72,8 +71,8 @@ public abstract partial class Tween
     public Tween SetTarget(object? target)
     {
         _target = target;
+        // A component is marked destroyed together with its object, so one flag covers both.
         _guard = target as EngineObject;
-        _guardOwner = target is Component c ? c.SceneObject : null;
         return this;
     }
 
@@ -131,7 +130,7 @@ public abstract partial class Tween
 
     internal bool IsTargetGone()
     {
-        if (_guard != null && (_guard.IsDestroyed || (_guardOwner != null && _guardOwner.IsDestroyed))) return true;
+        if (_guard != null && _guard.IsDestroyed) return true;
         return _isSequence && ((Sequence)this).AnyChildGone();
     }
 
@@ -151,7 +150,8 @@ public abstract partial class Tween
         _elapsed += dt;
         bool finished = _duration <= 0f || (_loops >= 0 && _elapsed >= _duration * _loops);
         if (finished) _elapsed = _duration <= 0f ? 0f : _duration * _loops;
-        Goto(_elapsed);
+        if (_isSequence) Goto(_elapsed);
+        else Apply(ProgressAt(_elapsed));
         _onUpdate?.Invoke();
         if (finished && _state == LifeState.Active) Finish();
     }
@@ -184,7 +184,8 @@ public abstract partial class Tween
             else if (t < 0f) t = 0f;
         }
         if (_loopType == LoopType.Yoyo && (loop & 1) == 1) t = 1f - t;
-        float e = Easing.Evaluate(_ease, t);
+        // The default curve skips the switch: most tweens use it.
+        float e = _ease == Ease.OutQuad ? t * (2f - t) : Easing.Evaluate(_ease, t);
         if (_loopType == LoopType.Incremental) e += loop;
         return e;
     }
@@ -223,7 +224,6 @@ public abstract partial class Tween
         _slot = -1;
         _target = null;
         _guard = null;
-        _guardOwner = null;
         _onUpdate = null;
         _onComplete = null;
         Clear();
