@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Services;
+using Brindlewick.Engine.Tweening;
+
+namespace Brindlewick.Bench;
+
+/// <summary>Cost of the tween runner per tween per frame, against a plain loop doing the same maths.</summary>
+public static class TweensBench
+{
+    private const int Count = 10_000;
+    private static float _sink;
+    private static int _churnDone;
+
+    public static int Run(string[] args)
+    {
+        using var rt = new Runtime(new FixedClock(), new EngineServices
+        {
+            Preferences = new NullPreferences(), Haptics = new NullHaptics(), Analytics = new NullAnalytics(),
+            Social = new NullSocial(), Reachability = new NullReachability(),
+        }, 1);
+        Scenes.Register(0, "Bench", _ => { });
+        Scenes.Load(0);
+
+        // Half position tweens, half float tweens, all endless so the set stays the same.
+        var values = new float[Count / 2];
+        for (int i = 0; i < Count / 2; i++)
+        {
+            var o = new SceneObject("o" + i);
+            o.Transform.TweenPosition(new Vector3(i, 1, 2), 1f + (i % 7) * 0.1f).SetLoops(-1, LoopType.Yoyo);
+            int k = i;
+            Tween.To(() => values[k], v => values[k] = v, 1f, 1f + (i % 5) * 0.1f).SetLoops(-1);
+        }
+        // Long enough for the JIT to settle on its optimised code.
+        for (int i = 0; i < 1500; i++) rt.Tick();
+
+        const int frames = 600;
+        var sw = new Stopwatch();
+        double perTween = double.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            sw.Restart();
+            for (int i = 0; i < frames; i++) rt.Tick();
+            sw.Stop();
+            perTween = Math.Min(perTween, sw.Elapsed.TotalNanoseconds / frames / Count);
+        }
+
+        double floor = double.MaxValue;
+        for (int round = 0; round < 4; round++) floor = Math.Min(floor, Floor(frames));
+
+        // Churn: tweens start and end all the time; callbacks capture nothing.
+        Tween.KillAll();
+        rt.Tick();
+        for (int i = 0; i < 200; i++) StartChurn(rt);
+        for (int i = 0; i < 120; i++) { rt.Tick(); Refill(rt); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int churnFrames = 1000;
+        for (int i = 0; i < churnFrames; i++) { rt.Tick(); Refill(rt); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Console.WriteLine($"tweens_ns_per_tween_frame: {perTween:F2}");
+        Console.WriteLine($"tweens_floor_ns_per_value: {floor:F2}");
+        Console.WriteLine($"tweens_bytes_per_frame: {bytes / (double)churnFrames:F1}");
+        return 0;
+    }
+
+    private static readonly Action Done = OnChurnDone;
+    private static readonly Action<float> Sink = v => _sink = v;
+    private static Transform[] _churnTargets = [];
+
+    private static void OnChurnDone() => _churnDone++;
+
+    private static void StartChurn(Runtime rt)
+    {
+        if (_churnTargets.Length == 0)
+        {
+            _churnTargets = new Transform[64];
+            for (int i = 0; i < _churnTargets.Length; i++) _churnTargets[i] = new SceneObject("c" + i).Transform;
+        }
+        int n = rt.TimeState.FrameCount + _churnDone;
+        var t = _churnTargets[n & 63];
+        switch (n % 4)
+        {
+            case 0: t.TweenPosition(new Vector3(n & 7, 0, 0), 0.1f + (n % 5) * 0.05f).OnComplete(Done); break;
+            case 1: Tween.Value(0f, 1f, 0.2f, Sink).OnComplete(Done); break;
+            case 2: Tween.Delay(0.05f * (n % 3), Done, unscaled: true); break;
+            default:
+                Tween.Sequence().Append(t.TweenScale(1.2f, 0.1f)).AppendInterval(0.05f).AppendCallback(Done);
+                break;
+        }
+    }
+
+    private static int _started;
+
+    private static void Refill(Runtime rt)
+    {
+        // Keep about 200 running: one new tween for every one that ended.
+        while (_started < _churnDone + 200) { StartChurn(rt); _started++; }
+    }
+
+    private static double Floor(int frames)
+    {
+        var from = new float[Count];
+        var to = new float[Count];
+        var value = new float[Count];
+        var elapsed = new float[Count];
+        var duration = new float[Count];
+        for (int i = 0; i < Count; i++) { to[i] = i; duration[i] = 1f + (i % 7) * 0.1f; }
+        const float dt = 1f / 60f;
+        var sw = Stopwatch.StartNew();
+        for (int f = 0; f < frames; f++)
+        {
+            for (int i = 0; i < Count; i++)
+            {
+                float e = elapsed[i] + dt;
+                float d = duration[i];
+                if (e >= d) e -= d;
+                elapsed[i] = e;
+                float t = Easing.Evaluate(Ease.OutQuad, e / d);
+                value[i] = from[i] + (to[i] - from[i]) * t;
+            }
+        }
+        sw.Stop();
+        _sink = value[Count / 2];
+        return sw.Elapsed.TotalNanoseconds / frames / Count;
+    }
+
+    private sealed class NullPreferences : IPreferences
+    {
+        private readonly Dictionary<string, object> _v = new();
+        public int GetInt(string key, int d = 0) => _v.TryGetValue(key, out var o) && o is int i ? i : d;
+        public void SetInt(string key, int value) => _v[key] = value;
+        public float GetFloat(string key, float d = 0) => _v.TryGetValue(key, out var o) && o is float f ? f : d;
+        public void SetFloat(string key, float value) => _v[key] = value;
+        public string GetString(string key, string d = "") => _v.TryGetValue(key, out var o) && o is string s ? s : d;
+        public void SetString(string key, string value) => _v[key] = value;
+        public bool HasKey(string key) => _v.ContainsKey(key);
+        public void DeleteKey(string key) => _v.Remove(key);
+        public void Save() { }
+    }
+
+    private sealed class NullHaptics : IHaptics { public bool Enabled { get; set; } = true; public void Pulse(HapticPulse p) { } }
+    private sealed class NullAnalytics : IAnalyticsSdk
+    {
+        public void ReportEvent(string name) { }
+        public void ReportEvent(string name, OrderedDictionary<string, object> p) { }
+        public void SendBuffer() { }
+    }
+    private sealed class NullSocial : ISocialSdk { public void Initialize(Action a, Action<bool> b) => a(); public void ActivateApp() { } }
+    private sealed class NullReachability : IReachability { public NetworkReachability Current => NetworkReachability.ViaLocalArea; }
+}
