@@ -62,6 +62,9 @@ public sealed class GameManager : Behaviour
 
     protected internal override void OnFirstFrame()
     {
+        // A second manager is on its way out (destruction waits for the frame's end): it must not
+        // claim its loading screen or report a second start.
+        if (_instance != this) return;
         Scenes.KeepAcrossLoads(loadingScreen.SceneObject);
         Analytics.GameLoadingStarted();
     }
@@ -69,7 +72,7 @@ public sealed class GameManager : Behaviour
     protected internal override void OnFrame()
     {
         Enabled = false;
-        if (_numberOfGamesStarted == 0)
+        if (_instance == this && _numberOfGamesStarted == 0)
         {
             SetFramerate();
             LoadNewGame();
