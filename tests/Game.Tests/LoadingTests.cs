@@ -30,6 +30,8 @@ public class LoadingTests
         Assert.Equal(Tag + "Suit Smash", Name.Text);
         Assert.Equal(-1, Manager.SceneObject.Scene!.BuildIndex);
         Assert.Equal(-1, LoadingScreen.SceneObject.Scene!.BuildIndex);
+        // Every element of the loading screen came to life with the boot scene.
+        Assert.All(Graphics(), g => Assert.Contains(g, host.Runtime.LiveBehaviours));
 
         host.Advance(5f);
         Assert.True(GameSceneActive(host));
@@ -45,6 +47,8 @@ public class LoadingTests
     {
         using var host = Start(sceneLoadSeconds: 0.3f);
         host.Step(1);
+        bool oldSceneCallFired = false;
+        Engine.Tweening.Tween.Delay(0.6f, () => oldSceneCallFired = true, unscaled: true);
         int frames = 0;
         while (!GameSceneActive(host))
         {
@@ -60,11 +64,14 @@ public class LoadingTests
         // Activation comes 0.1 s of start delay plus the 0.3 s load later; the bar stopped where it was.
         float stopped = Bar.Value;
         Assert.InRange(stopped, 0.4f, 0.5f);
-        host.Step(5);
-        Assert.True(Bar.Value > stopped);
-        Assert.Equal(Swept("Suit Smash", Bar.Value), Name.Text);
-
-        host.Step(10); // 0.25 s after activation
+        Assert.False(oldSceneCallFired);
+        for (int k = 1; k <= 15; k++) // 0.25 s, default easing, from where the bar stopped
+        {
+            host.Step(1);
+            float t = k / 15f;
+            Assert.Equal(stopped + (1f - stopped) * (1f - (1f - t) * (1f - t)), Bar.Value, 3);
+            Assert.Equal(Swept("Suit Smash", Bar.Value), Name.Text);
+        }
         Assert.Equal(1f, Bar.Value);
         Assert.Equal("Suit Smash" + Tag, Name.Text);
         Assert.Equal(1, host.Analytics.Count("game_loading_finished"));
@@ -76,6 +83,7 @@ public class LoadingTests
         host.Step(10);
         Assert.False(LoadingScreen.SceneObject.ActiveSelf);
         Assert.All(Graphics(), g => Assert.Equal(0f, g.Color.A));
+        Assert.False(oldSceneCallFired);
     }
 
     [Fact]
