@@ -60,13 +60,21 @@ public sealed class Animator : Behaviour
     /// <summary>0..1 share of the current state in the pose during a cross-fade; 1 when not fading.</summary>
     public float TransitionWeight => _fadeDuration > 0f ? Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f) : 1f;
 
-    public void SetBool(string name, bool value) => _values[Slot(name, AnimatorParameterKind.Bool, create: true)] = value;
+    public void SetBool(string name, bool value)
+    {
+        Bind();
+        _values[Slot(name, AnimatorParameterKind.Bool, create: true)] = value;
+    }
 
     /// <summary>The bool's value; false for a name never set or declared.</summary>
     public bool GetBool(string name) => Lookup(name, AnimatorParameterKind.Bool) is int i and >= 0 && _values[i];
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it fires.</summary>
-    public void SetTrigger(string name) => _values[Slot(name, AnimatorParameterKind.Trigger, create: true)] = true;
+    public void SetTrigger(string name)
+    {
+        Bind();
+        _values[Slot(name, AnimatorParameterKind.Trigger, create: true)] = true;
+    }
 
     public void ResetTrigger(string name)
     {
@@ -241,6 +249,7 @@ public sealed class Animator : Behaviour
 
     private int Lookup(string name, AnimatorParameterKind kind)
     {
+        Bind();
         if (!_paramIndex.TryGetValue(name, out int i)) return -1;
         if (_kinds[i] != kind) throw KindMismatch(name, i, kind);
         return i;
