@@ -115,25 +115,27 @@ internal static class ShapeQueries
 
     private static float Sign(float v) => v < 0 ? -1f : 1f;
 
-    private static float BoxDistanceSq(Vector3 p, in WorldShape box)
-    {
-        var local = box.ToLocal(p);
-        var c = Vector3.Clamp(local, -box.Half, box.Half);
-        return Vector3.DistanceSquared(local, c);
-    }
-
-    /// <summary>The point of segment a–b nearest the box (distance to a convex set is convex, so a ternary search finds it).</summary>
+    /// <summary>
+    /// The point of segment a–b nearest the box, by alternating projection between the two
+    /// convex sets; it settles in one or two rounds for the upright capsules and boxes we meet.
+    /// </summary>
     private static Vector3 ClosestSegmentPointToBox(Vector3 a, Vector3 b, in WorldShape box)
     {
         var ab = b - a;
-        if (ab.LengthSquared() < 1e-12f) return a;
-        float lo = 0, hi = 1;
-        for (int i = 0; i < 22; i++)
+        float len2 = ab.LengthSquared();
+        if (len2 < 1e-12f) return a;
+        // Work in box space, where projecting onto the box is a clamp.
+        var la = box.ToLocal(a);
+        var lab = new Vector3(Vector3.Dot(ab, box.AxisX), Vector3.Dot(ab, box.AxisY), Vector3.Dot(ab, box.AxisZ));
+        float t = Math.Clamp(Vector3.Dot(-la, lab) / len2, 0, 1);
+        for (int i = 0; i < 12; i++)
         {
-            float m1 = lo + (hi - lo) * (1f / 3f), m2 = hi - (hi - lo) * (1f / 3f);
-            if (BoxDistanceSq(a + ab * m1, box) <= BoxDistanceSq(a + ab * m2, box)) hi = m2; else lo = m1;
+            var q = Vector3.Clamp(la + lab * t, -box.Half, box.Half);
+            float nt = Math.Clamp(Vector3.Dot(q - la, lab) / len2, 0, 1);
+            if (MathF.Abs(nt - t) < 1e-5f) { t = nt; break; }
+            t = nt;
         }
-        return a + ab * ((lo + hi) * 0.5f);
+        return a + ab * t;
     }
 
     /// <summary>Closest points between segments p1–q1 and p2–q2.</summary>
