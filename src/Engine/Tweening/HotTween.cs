@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Brindlewick.Engine.Tweening;
+
+/// <summary>How the runner's fast step writes a running tween's value.</summary>
+internal enum HotMode : byte
+{
+    /// <summary>Not mirrored: the tween object steps itself.</summary>
+    Slow,
+    /// <summary>Any tween kind: the object applies the eased progress.</summary>
+    Apply,
+    FloatApply,
+    FloatDelegate,
+    Vector3Delegate,
+    Position,
+    LocalPosition,
+    LocalScale,
+}
+
+/// <summary>
+/// The per-frame state of one started top-level tween, kept in one array so the steady step reads
+/// contiguous memory instead of the tween object. The tween object stays the truth for everything else.
+/// </summary>
+internal struct HotTween
+{
+    internal Vector3 From, Delta;
+    internal float Elapsed, Duration, Total;
+    internal int Loops;
+    internal HotMode Mode;
+    internal byte Ease, LoopType;
+    internal bool Unscaled;
+    /// <summary>The write target: a transform, a setter delegate, or the tween itself.</summary>
+    internal object? Obj;
+    internal EngineObject? Guard;
+    internal Action? OnUpdate;
+}
