@@ -24,8 +24,12 @@ internal enum HotMode : byte
 internal struct HotTween
 {
     internal Vector3 From, Delta;
-    internal float Elapsed, Duration, Total;
-    internal int Loops;
+    internal float Elapsed, Duration;
+    /// <summary>Duration times loops (infinite when endless): reaching it is the finishing step, left to the object.</summary>
+    internal float Total;
+    /// <summary>The loop index, valid for any time in [LoopLow, LoopHigh): saves a division on most steps.</summary>
+    internal int Loop;
+    internal float LoopLow, LoopHigh;
     internal HotMode Mode;
     internal byte Ease, LoopType;
     internal bool Unscaled;

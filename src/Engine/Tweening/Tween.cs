@@ -193,13 +193,28 @@ public abstract partial class Tween
             loop = loops - 1;
             t = 1f;
         }
-        else
-        {
-            loop = (int)(time / duration);
-            t = (time - loop * duration) / duration;
-            if (t > 1f) t = 1f;
-            else if (t < 0f) t = 0f;
-        }
+        else return RunningProgress(time, duration, loopType, ease);
+        return Shape(t, loop, loopType, ease);
+    }
+
+    /// <summary>Progress before the last loop has ended, with a positive duration.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float RunningProgress(float time, float duration, LoopType loopType, Ease ease) =>
+        LoopProgress(time, duration, (int)(time / duration), loopType, ease);
+
+    /// <summary>As <see cref="RunningProgress"/>, given the loop index <c>(int)(time / duration)</c>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float LoopProgress(float time, float duration, int loop, LoopType loopType, Ease ease)
+    {
+        float t = (time - loop * duration) / duration;
+        if (t > 1f) t = 1f;
+        else if (t < 0f) t = 0f;
+        return Shape(t, loop, loopType, ease);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Shape(float t, int loop, LoopType loopType, Ease ease)
+    {
         if (loopType == LoopType.Yoyo && (loop & 1) == 1) t = 1f - t;
         // The default curve skips the switch: most tweens use it.
         float e = ease == Ease.OutQuad ? t * (2f - t) : Easing.Evaluate(ease, t);

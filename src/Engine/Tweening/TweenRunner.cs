@@ -12,6 +12,8 @@ public sealed class TweenRunner : RuntimeModule
     private Tween?[] _active = new Tween?[256];
     // Parallel to _active: the mirrored per-frame state of started tweens (Slow where not mirrored).
     private HotTween[] _hot = new HotTween[256];
+    // Where this frame's walk stands: the next slot to step and the next slot to keep into.
+    private int _walk, _walkWrite;
     private int _count;
     private Stack<Tween>[] _pools = [];
 
@@ -92,45 +94,25 @@ public sealed class TweenRunner : RuntimeModule
         var ts = Runtime.TimeState;
         float scaled = ts.DeltaTime, unscaled = ts.UnscaledDeltaTime;
         int frame = ts.FrameCount;
-        int n = _count, write = 0, i = 0;
+        int n = _count;
+        _walk = 0;
+        _walkWrite = 0;
         try
         {
-            for (; i < n; i++)
+            while (true)
             {
-                bool stepped = false;
-                if (_hot[i].Mode != HotMode.Slow && StepHot(i, scaled, unscaled))
-                {
-                    // Still mirrored after any callback: nothing touched it from outside, so it runs on.
-                    if (_hot[i].Mode != HotMode.Slow)
-                    {
-                        if (write != i) MoveHot(i, write);
-                        write++;
-                        continue;
-                    }
-                    stepped = true;
-                }
-                var t = _active[i];
-                if (t == null) continue;
-                if (t._state == Tween.LifeState.Active)
-                {
-                    // Tweens made this frame wait for the next tween pass.
-                    if (!stepped && t._bornFrame != frame) t.Advance(t._unscaled ? unscaled : scaled);
-                    if (t._state == Tween.LifeState.Active && t._slot == i)
-                    {
-                        t._slot = write;
-                        _active[write] = t;
-                        Promote(t, write);
-                        write++;
-                        continue;
-                    }
-                }
-                if (t._slot == i) Release(t);
+                bool stepped = RunHot(n, scaled, unscaled);
+                int i = _walk;
+                if (i >= n) break;
+                StepObject(i, stepped, frame, scaled, unscaled);
+                _walk = i + 1;
             }
         }
         finally
         {
             // Keep whatever was not walked (a callback threw) and whatever callbacks started.
-            for (int j = i; j < _count; j++)
+            int write = _walkWrite;
+            for (int j = _walk; j < _count; j++)
             {
                 var t = _active[j];
                 if (t == null || t._slot != j) continue;
@@ -146,43 +128,137 @@ public sealed class TweenRunner : RuntimeModule
     }
 
     /// <summary>
-    /// One step of a mirrored tween without touching its object. Returns false (leaving the tween cooled)
-    /// when this step needs the full object step: its target is gone or it finishes now.
+    /// Steps mirrored tweens from <see cref="_walk"/> on, without touching their objects, up to the first one the
+    /// object must step itself (not mirrored, target gone, finishing now, or changed by a callback). Returns true if
+    /// that one was already stepped this frame. Progress is kept in fields before any user code runs, so a callback
+    /// that throws leaves the walk where it was.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool StepHot(int i, float scaled, float unscaled)
+    private bool RunHot(int n, float scaled, float unscaled)
     {
-        ref var h = ref _hot[i];
-        float e = h.Elapsed + (h.Unscaled ? unscaled : scaled);
-        if (e >= h.Total || (h.Guard != null && h.Guard.IsDestroyed))
+        int i = _walk, write = _walkWrite;
+        var hot = _hot;
+        bool stepped = false;
+        for (; i < n; i++)
         {
-            Cool(_active[i]!);
-            return false;
-        }
-        h.Elapsed = e;
-        float p = Tween.Progress(e, h.Duration, h.Loops, (LoopType)h.LoopType, (Ease)h.Ease);
-        var obj = h.Obj!;
-        var onUpdate = h.OnUpdate;
-        // h may point into a replaced array once user code has run (a new tween grows it): read it no more.
-        switch (h.Mode)
-        {
-            case HotMode.Position:
+            ref var h = ref hot[i];
+            if (h.Mode == HotMode.Slow) break;
+            float e = h.Elapsed + (h.Unscaled ? unscaled : scaled);
+            if (e >= h.Total || (h.Guard != null && h.Guard.IsDestroyed))
             {
-                var v = h.From + h.Delta * p;
-                var tr = Unsafe.As<Transform>(obj);
-                if (tr.Parent == null) tr.LocalPosition = v;
-                else tr.Position = v;
+                Cool(_active[i]!);
                 break;
             }
-            case HotMode.LocalPosition: Unsafe.As<Transform>(obj).LocalPosition = h.From + h.Delta * p; break;
-            case HotMode.LocalScale: Unsafe.As<Transform>(obj).LocalScale = h.From + h.Delta * p; break;
-            case HotMode.FloatDelegate: Unsafe.As<Action<float>>(obj)(h.From.X + h.Delta.X * p); break;
-            case HotMode.Vector3Delegate: Unsafe.As<Action<Vector3>>(obj)(h.From + h.Delta * p); break;
-            case HotMode.FloatApply: Unsafe.As<FloatTween>(obj).Apply(p); break;
-            default: Unsafe.As<Tween>(obj).Apply(p); break;
+            h.Elapsed = e;
+            if (!(e >= h.LoopLow && e < h.LoopHigh)) NextLoop(ref h, e);
+            float p = Tween.LoopProgress(e, h.Duration, h.Loop, (LoopType)h.LoopType, (Ease)h.Ease);
+            var obj = h.Obj!;
+            var onUpdate = h.OnUpdate;
+            bool external = true;
+            switch (h.Mode)
+            {
+                case HotMode.Position:
+                {
+                    var v = h.From + h.Delta * p;
+                    var tr = Unsafe.As<Transform>(obj);
+                    if (tr.Parent == null) tr.LocalPosition = v;
+                    else tr.Position = v;
+                    external = false;
+                    break;
+                }
+                case HotMode.LocalPosition: Unsafe.As<Transform>(obj).LocalPosition = h.From + h.Delta * p; external = false; break;
+                case HotMode.LocalScale: Unsafe.As<Transform>(obj).LocalScale = h.From + h.Delta * p; external = false; break;
+                case HotMode.FloatDelegate:
+                {
+                    float v = h.From.X + h.Delta.X * p;
+                    _walk = i;
+                    _walkWrite = write;
+                    Unsafe.As<Action<float>>(obj)(v);
+                    break;
+                }
+                case HotMode.Vector3Delegate:
+                {
+                    var v = h.From + h.Delta * p;
+                    _walk = i;
+                    _walkWrite = write;
+                    Unsafe.As<Action<Vector3>>(obj)(v);
+                    break;
+                }
+                case HotMode.FloatApply:
+                    _walk = i;
+                    _walkWrite = write;
+                    Unsafe.As<FloatTween>(obj).Apply(p);
+                    break;
+                default:
+                    _walk = i;
+                    _walkWrite = write;
+                    Unsafe.As<Tween>(obj).Apply(p);
+                    break;
+            }
+            if (onUpdate != null)
+            {
+                _walk = i;
+                _walkWrite = write;
+                onUpdate();
+                external = true;
+            }
+            if (external)
+            {
+                // User code may have grown the array or changed this tween (which cools it).
+                hot = _hot;
+                if (hot[i].Mode == HotMode.Slow)
+                {
+                    stepped = true;
+                    break;
+                }
+            }
+            if (write != i) MoveHot(i, write);
+            write++;
         }
-        onUpdate?.Invoke();
-        return true;
+        _walk = i;
+        _walkWrite = write;
+        return stepped;
+    }
+
+    /// <summary>The object steps itself (unless the mirror already did); survivors are kept and mirrored if they can be.</summary>
+    private void StepObject(int i, bool stepped, int frame, float scaled, float unscaled)
+    {
+        var t = _active[i];
+        if (t == null) return;
+        if (t._state == Tween.LifeState.Active)
+        {
+            // Tweens made this frame wait for the next tween pass.
+            if (!stepped && t._bornFrame != frame) t.Advance(t._unscaled ? unscaled : scaled);
+            if (t._state == Tween.LifeState.Active && t._slot == i)
+            {
+                int write = _walkWrite;
+                t._slot = write;
+                _active[write] = t;
+                Promote(t, write);
+                _walkWrite = write + 1;
+                return;
+            }
+        }
+        if (t._slot == i) Release(t);
+    }
+
+    private const float LoopMargin = 1f / (1 << 18);
+
+    /// <summary>
+    /// Computes the loop index by division and the span of times for which it surely stays the same: the
+    /// margins are far wider than float rounding, so inside them <c>(int)(time / duration)</c> is this index.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void NextLoop(ref HotTween h, float time)
+    {
+        int loop = (int)(time / h.Duration);
+        h.Loop = loop;
+        if (loop < 0 || loop >= 1 << 22)
+        {
+            h.LoopLow = h.LoopHigh = 0f;   // an empty span: always divide
+            return;
+        }
+        h.LoopLow = loop == 0 ? 0f : loop * h.Duration * (1f + LoopMargin);
+        h.LoopHigh = (loop + 1) * h.Duration * (1f - LoopMargin);
     }
 
     private void MoveHot(int from, int to)
@@ -204,8 +280,9 @@ public sealed class TweenRunner : RuntimeModule
         }
         h.Elapsed = t._elapsed;
         h.Duration = t._duration;
-        h.Loops = t._loops;
         h.Total = t._loops >= 0 ? t._duration * t._loops : float.PositiveInfinity;
+        h.Loop = 0;
+        h.LoopLow = h.LoopHigh = 0f;
         h.Ease = (byte)t._ease;
         h.LoopType = (byte)t._loopType;
         h.Unscaled = t._unscaled;
