@@ -32,9 +32,27 @@ internal struct HotTween
     internal float LoopLow, LoopHigh;
     internal HotMode Mode;
     internal byte Ease, LoopType;
-    internal bool Unscaled;
+    internal HotFlags Flags;
     /// <summary>The write target: a transform, a setter delegate, or the tween itself.</summary>
     internal object? Obj;
+}
+
+[Flags]
+internal enum HotFlags : byte
+{
+    None = 0,
+    Unscaled = 1,
+    /// <summary>The write target is the engine object whose destruction ends the tween.</summary>
+    GuardIsObj = 2,
+    /// <summary>Another engine object guards the tween; it sits in the hooks array.</summary>
+    GuardInHooks = 4,
+    /// <summary>An update callback sits in the hooks array.</summary>
+    UpdateInHooks = 8,
+}
+
+/// <summary>The rarely used references of a mirrored tween, apart so the per-frame array stays small.</summary>
+internal struct HotHooks
+{
     internal EngineObject? Guard;
     internal Action? OnUpdate;
 }

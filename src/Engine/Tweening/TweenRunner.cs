@@ -12,6 +12,7 @@ public sealed class TweenRunner : RuntimeModule
     private Tween?[] _active = new Tween?[256];
     // Parallel to _active: the mirrored per-frame state of started tweens (Slow where not mirrored).
     private HotTween[] _hot = new HotTween[256];
+    private HotHooks[] _hooks = new HotHooks[256];
     // Where this frame's walk stands: the next slot to step and the next slot to keep into.
     private int _walk, _walkWrite;
     private int _count;
@@ -68,9 +69,11 @@ public sealed class TweenRunner : RuntimeModule
         {
             Array.Resize(ref _active, _active.Length * 2);
             Array.Resize(ref _hot, _active.Length);
+            Array.Resize(ref _hooks, _active.Length);
         }
         t._slot = _count;
         _hot[_count] = default;
+        _hooks[_count] = default;
         _active[_count++] = t;
         return t;
     }
@@ -119,10 +122,12 @@ public sealed class TweenRunner : RuntimeModule
                 t._slot = write;
                 _active[write] = t;
                 _hot[write] = _hot[j];
+                _hooks[write] = _hooks[j];
                 write++;
             }
             Array.Clear(_active, write, _count - write);
             Array.Clear(_hot, write, _count - write);
+            Array.Clear(_hooks, write, _count - write);
             _count = write;
         }
     }
@@ -142,8 +147,9 @@ public sealed class TweenRunner : RuntimeModule
         {
             ref var h = ref hot[i];
             if (h.Mode == HotMode.Slow) break;
-            float e = h.Elapsed + (h.Unscaled ? unscaled : scaled);
-            if (e >= h.Total || (h.Guard != null && h.Guard.IsDestroyed))
+            var flags = h.Flags;
+            float e = h.Elapsed + ((flags & HotFlags.Unscaled) != 0 ? unscaled : scaled);
+            if (e >= h.Total || ((flags & (HotFlags.GuardIsObj | HotFlags.GuardInHooks)) != 0 && GuardGone(in h, i)))
             {
                 Cool(_active[i]!);
                 break;
@@ -152,7 +158,6 @@ public sealed class TweenRunner : RuntimeModule
             if (!(e >= h.LoopLow && e < h.LoopHigh)) NextLoop(ref h, e);
             float p = Tween.LoopProgress(e, h.Duration, h.Loop, (LoopType)h.LoopType, (Ease)h.Ease);
             var obj = h.Obj!;
-            var onUpdate = h.OnUpdate;
             bool external = true;
             switch (h.Mode)
             {
@@ -194,11 +199,11 @@ public sealed class TweenRunner : RuntimeModule
                     Unsafe.As<Tween>(obj).Apply(p);
                     break;
             }
-            if (onUpdate != null)
+            if ((flags & HotFlags.UpdateInHooks) != 0)
             {
                 _walk = i;
                 _walkWrite = write;
-                onUpdate();
+                _hooks[i].OnUpdate!();
                 external = true;
             }
             if (external)
@@ -261,18 +266,23 @@ public sealed class TweenRunner : RuntimeModule
         h.LoopHigh = (loop + 1) * h.Duration * (1f - LoopMargin);
     }
 
+    private bool GuardGone(in HotTween h, int i) =>
+        (h.Flags & HotFlags.GuardIsObj) != 0 ? Unsafe.As<EngineObject>(h.Obj!).IsDestroyed : _hooks[i].Guard!.IsDestroyed;
+
     private void MoveHot(int from, int to)
     {
         var t = _active[from]!;
         t._slot = to;
         _active[to] = t;
         _hot[to] = _hot[from];
+        _hooks[to] = _hooks[from];
     }
 
     /// <summary>Mirrors a started top-level tween's per-frame state (or marks the slot as stepped by the object).</summary>
     private void Promote(Tween t, int slot)
     {
         ref var h = ref _hot[slot];
+        _hooks[slot] = default;
         if (!t._started || t._isSequence || t._duration <= 0f || t._parent != null)
         {
             h = default;
@@ -285,9 +295,6 @@ public sealed class TweenRunner : RuntimeModule
         h.LoopLow = h.LoopHigh = 0f;
         h.Ease = (byte)t._ease;
         h.LoopType = (byte)t._loopType;
-        h.Unscaled = t._unscaled;
-        h.Guard = t._guard;
-        h.OnUpdate = t._onUpdate;
         h.From = h.Delta = default;
         h.Obj = t;
         h.Mode = HotMode.Apply;
@@ -312,6 +319,22 @@ public sealed class TweenRunner : RuntimeModule
             if (f._prop == FloatTween.Prop.Delegate && f._setter != null) { h.Mode = HotMode.FloatDelegate; h.Obj = f._setter; }
             else h.Mode = HotMode.FloatApply;
         }
+        var flags = t._unscaled ? HotFlags.Unscaled : HotFlags.None;
+        if (t._guard != null)
+        {
+            if (ReferenceEquals(t._guard, h.Obj)) flags |= HotFlags.GuardIsObj;
+            else
+            {
+                flags |= HotFlags.GuardInHooks;
+                _hooks[slot].Guard = t._guard;
+            }
+        }
+        if (t._onUpdate != null)
+        {
+            flags |= HotFlags.UpdateInHooks;
+            _hooks[slot].OnUpdate = t._onUpdate;
+        }
+        h.Flags = flags;
         t._hot = true;
     }
 
@@ -322,6 +345,7 @@ public sealed class TweenRunner : RuntimeModule
         t._elapsed = h.Elapsed;
         t._hot = false;
         h = default;
+        _hooks[t._slot] = default;
     }
 
     internal float HotElapsed(int slot) => _hot[slot].Elapsed;
