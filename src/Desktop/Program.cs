@@ -1,10 +1,27 @@
+using Brindlewick.Desktop.CommandLine;
+using Brindlewick.Engine;
+using Brindlewick.Hosting;
+
 namespace Brindlewick.Desktop;
 
 public static class Program
 {
+    /// <summary>0 on success, 1 for broken content, 2 for a bad flag or value.</summary>
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The window is not built yet.");
-        return 2;
+        var result = GameCommandLine.Parse(args);
+        if (result.Error != null)
+        {
+            Console.Error.WriteLine($"error: {result.Error}");
+            Console.Error.WriteLine(GameCommandLine.Usage);
+            return 2;
+        }
+        if (result.IsHelp) return result.Parsed.Invoke();
+
+        var options = result.Options!;
+        if (options.CheckContent) return ContentCheck.Run(ResourceFolder.Root, Console.Out);
+        if (options.Headless)
+            return HeadlessRun.Run(options.Game, options.DataDir!, options.Seed ?? 0, options.Seconds, options.Frames, Console.Out, Console.Error);
+        return Window.WindowApp.Run(options);
     }
 }

@@ -151,7 +151,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < n; i++)
         {
             var b = _pendingFirst[i];
-            if (b.IsDestroyed) continue;
+            if (b.IsDestroyed || b.IsDestroyPending || b.SceneObject.IsDestroyPending) continue;
             if (b.CreatedFrame < frame && b.IsActiveAndEnabled)
             {
                 b.FirstFrameDone = true;
@@ -336,7 +336,10 @@ public sealed class Runtime : IDisposable
         try { build(scene); }
         finally { _suspendWake--; CreationScene = previous ?? scene; }
         CreationScene = scene;
-        for (int i = 0; i < scene.Roots.Count; i++) WakeHierarchy(scene.Roots[i]);
+        // A root may move itself to the kept scene while waking: walk a snapshot.
+        var roots = new SceneObject[scene.Roots.Count];
+        for (int i = 0; i < roots.Length; i++) roots[i] = scene.Roots[i];
+        foreach (var root in roots) WakeHierarchy(root);
         return scene;
     }
 

@@ -5,6 +5,8 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>Text in a rectangle; supports &lt;color=#RRGGBB&gt; and &lt;color=#RRGGBBAA&gt; tags, closed or not.</summary>
 public sealed class TextLabel : Graphic
 {
+    private RichText _rich = new();
+
     public string Text { get; set; } = "";
     /// <summary>Letter size in reference pixels.</summary>
     public float FontSize { get; set; } = 64f;
@@ -14,4 +16,12 @@ public sealed class TextLabel : Graphic
     public bool Bold { get; set; } = true;
 
     public TextLabel() { RaycastTarget = false; }
+
+    /// <summary>The text split into coloured runs over <see cref="Graphic.DrawColor"/>; re-parsed only when the text changes.</summary>
+    public IReadOnlyList<TextRun> Runs => _rich.Update(Text, DrawColor);
+
+    /// <summary>The text without its colour tags.</summary>
+    public string PlainText { get { _rich.Update(Text, DrawColor); return _rich.PlainText; } }
+
+    protected internal override void OnCloned() => _rich = new RichText();
 }

@@ -1,0 +1,113 @@
+using System.CommandLine;
+using System.Globalization;
+using Brindlewick.Content;
+using Brindlewick.Hosting;
+
+namespace Brindlewick.Desktop.CommandLine;
+
+/// <summary>The executable's flags, parsed and checked into <see cref="DesktopOptions"/>.</summary>
+public static class GameCommandLine
+{
+    public const string Usage =
+        "Usage: Brindlewick [--game brawler|squad] [--width W] [--height H] [--fullscreen] [--seed N] [--data-dir DIR]\n" +
+        "                   [--headless --seconds S | --frames N] [--screenshot FILE --at SECONDS] [--check-content] [--help]";
+
+    /// <summary>The outcome: options to run, a request for help, or an error message.</summary>
+    public sealed record Result(DesktopOptions? Options, string? Error, ParseResult Parsed)
+    {
+        public bool IsHelp => Options == null && Error == null;
+    }
+
+    private static readonly Option<string> Game = new("--game") { Description = "Which game: brawler (Suit Smash) or squad (Squad Storm).", DefaultValueFactory = _ => GameTitles.Brawler };
+    private static readonly Option<int> Width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
+    private static readonly Option<int> Height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
+    private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
+    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random generator." };
+    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Where saved data lives (default $XDG_DATA_HOME/brindlewick/<game> or ~/.local/share/brindlewick/<game>)." };
+    private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window at 60 fixed frames a second; needs --seconds or --frames." };
+    private static readonly Option<string?> Seconds = new("--seconds") { Description = "Seconds of game time to run, then save and exit." };
+    private static readonly Option<int?> Frames = new("--frames") { Description = "Frames to run, then save and exit." };
+    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a screenshot to FILE (PNG) and exit; with --at, at that many seconds." };
+    private static readonly Option<string?> At = new("--at") { Description = "Seconds of game time at which --screenshot is taken." };
+    private static readonly Option<bool> CheckContent = new("--check-content") { Description = "Validate every data file and exit (1 lists the problems)." };
+
+    public static RootCommand Command()
+    {
+        var root = new RootCommand("Brindlewick: Suit Smash and Squad Storm.");
+        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent })
+            root.Options.Add(o);
+        return root;
+    }
+
+    public static Result Parse(string[] args, Func<string, string?>? environment = null)
+    {
+        var parsed = Command().Parse(args);
+        if (parsed.Errors.Count > 0) return Fail(parsed, parsed.Errors[0].Message);
+        if (parsed.Action is System.CommandLine.Help.HelpAction) return new Result(null, null, parsed);
+
+        var game = parsed.GetValue(Game) ?? GameTitles.Brawler;
+        if (!GameTitles.IsKnown(game)) return Fail(parsed, $"--game must be brawler or squad, not '{game}'.");
+        int width = parsed.GetValue(Width), height = parsed.GetValue(Height);
+        if (width is < 100 or > 16384) return Fail(parsed, $"--width must be between 100 and 16384, not {width}.");
+        if (height is < 100 or > 16384) return Fail(parsed, $"--height must be between 100 and 16384, not {height}.");
+
+        float? seconds = null, at = null;
+        if (parsed.GetValue(Seconds) is { } s)
+        {
+            if (!TryPositiveSeconds(s, out var v)) return Fail(parsed, $"--seconds must be a positive number of seconds, not '{s}'.");
+            seconds = v;
+        }
+        if (parsed.GetValue(At) is { } a)
+        {
+            if (!TryPositiveSeconds(a, out var v, allowZero: true)) return Fail(parsed, $"--at must be a number of seconds of 0 or more, not '{a}'.");
+            at = v;
+        }
+        var frames = parsed.GetValue(Frames);
+        if (frames is <= 0) return Fail(parsed, $"--frames must be a positive number, not {frames}.");
+        bool headless = parsed.GetValue(Headless);
+        var screenshot = parsed.GetValue(Screenshot);
+        bool check = parsed.GetValue(CheckContent);
+
+        if (!check)
+        {
+            if (seconds != null && frames != null) return Fail(parsed, "give --seconds or --frames, not both.");
+            if (headless && seconds == null && frames == null) return Fail(parsed, "--headless needs --seconds S or --frames N.");
+            if (headless && screenshot != null) return Fail(parsed, "--screenshot needs the window; drop --headless.");
+            if (at != null && screenshot == null) return Fail(parsed, "--at goes with --screenshot FILE.");
+            if (screenshot != null && string.IsNullOrWhiteSpace(screenshot)) return Fail(parsed, "--screenshot needs a file name.");
+        }
+
+        var dataDir = parsed.GetValue(DataDir);
+        if (dataDir != null && string.IsNullOrWhiteSpace(dataDir)) return Fail(parsed, "--data-dir needs a directory.");
+        string resolved;
+        try { resolved = DataDirectory.Resolve(game, dataDir, environment); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return Fail(parsed, $"--data-dir '{dataDir}' is not a usable path: {e.Message}");
+        }
+
+        return new Result(new DesktopOptions
+        {
+            Game = game,
+            Width = width,
+            Height = height,
+            Fullscreen = parsed.GetValue(Fullscreen),
+            Seed = parsed.GetValue(Seed),
+            DataDir = resolved,
+            Headless = headless,
+            Seconds = seconds,
+            Frames = frames,
+            Screenshot = screenshot,
+            At = at,
+            CheckContent = check,
+        }, null, parsed);
+    }
+
+    private static bool TryPositiveSeconds(string text, out float value, bool allowZero = false)
+    {
+        bool ok = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+        return ok && (allowZero ? value >= 0f : value > 0f) && value <= 24 * 3600;
+    }
+
+    private static Result Fail(ParseResult parsed, string message) => new(null, message, parsed);
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Brindlewick.Engine.Interface;
+
+/// <summary>
+/// A tappable element (put it on an object with an Image): calls its click listeners on a tap,
+/// shrinks a little while pressed, and looks dimmed and ignores taps while not interactable.
+/// </summary>
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    private static readonly Color DimmedTint = new(0.62f, 0.62f, 0.62f, 0.7f);
+    private static readonly Color PressedTint = new(0.88f, 0.88f, 0.88f, 1f);
+
+    private ClickEvent _onClick = new();
+    private bool _interactable = true;
+    private bool _pressed;
+    private Vector3 _restScale;
+
+    /// <summary>Listeners called on every accepted tap.</summary>
+    public ClickEvent OnClick => _onClick;
+
+    /// <summary>Scale factor while pressed.</summary>
+    public float PressedScale { get; set; } = 0.95f;
+
+    /// <summary>The graphic that shows the pressed and dimmed looks; the Image on this object unless set.</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    /// <summary>A non-interactable button ignores taps and looks dimmed.</summary>
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            if (!value) EndPress();
+            ApplyTint();
+        }
+    }
+
+    protected internal override void OnCreated()
+    {
+        TargetGraphic ??= GetComponent<Graphic>();
+        ApplyTint();
+    }
+
+    protected internal override void OnCloned()
+    {
+        _onClick = new ClickEvent();
+        _pressed = false;
+    }
+
+    protected internal override void OnDestroyed() => _onClick.RemoveAllListeners();
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (!_interactable || _pressed) return;
+        _pressed = true;
+        _restScale = Transform.LocalScale;
+        Transform.LocalScale = _restScale * PressedScale;
+        ApplyTint();
+    }
+
+    public void OnPointerUp(PointerEvent e) => EndPress();
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (_interactable && IsActiveAndEnabled) _onClick.Invoke();
+    }
+
+    private void EndPress()
+    {
+        if (!_pressed) return;
+        _pressed = false;
+        Transform.LocalScale = _restScale;
+        ApplyTint();
+    }
+
+    private void ApplyTint()
+    {
+        if (TargetGraphic == null) return;
+        TargetGraphic.Tint = !_interactable ? DimmedTint : _pressed ? PressedTint : Color.White;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Brindlewick.Engine.Input;
+
+namespace Brindlewick.Engine.Interface;
+
+/// <summary>
+/// Routes this frame's pointer samples to interface elements: press, release, click and drag go to
+/// the topmost element under the pointer that takes hits; handlers are looked up on the hit
+/// element's object and then up its parents. A press keeps its targets until it is released.
+/// Created with the first canvas.
+/// </summary>
+public sealed class EventSystem : RuntimeModule
+{
+    private enum Kind { Down, Up, Click, BeginDrag, Drag, EndDrag, Move }
+
+    private bool _pressed;
+    private bool _dragging;
+    private Vector2 _pressPosition;
+    private Vector2 _lastPosition;
+    private SceneObject? _upTarget;
+    private SceneObject? _clickTarget;
+    private SceneObject? _dragTarget;
+    private SceneObject? _moveTarget;
+
+    public override FramePhase Phases => FramePhase.Input;
+
+    /// <summary>How far (in reference pixels, 1080 wide) a press must move before it becomes a drag and no longer clicks.</summary>
+    public float DragThreshold { get; set; } = 20f;
+
+    /// <summary>The drag threshold in screen pixels.</summary>
+    public float DragThresholdPixels => DragThreshold * Screen.Width / 1080f;
+
+    /// <summary>True when the pointer's last known position is over an element that takes hits.</summary>
+    public bool IsPointerOverUi => InterfaceQuery.TopmostAt(Runtime.Input.PointerPosition) != null;
+
+    /// <summary>True while a press is held and has moved past the drag threshold.</summary>
+    public bool IsDragging => _pressed && _dragging;
+
+    public override void Step(FramePhase phase)
+    {
+        var samples = Runtime.Input.FrameSamples;
+        for (int i = 0; i < samples.Count; i++)
+        {
+            var s = samples[i];
+            switch (s.Action)
+            {
+                case PointerAction.Press: Press(s.Position); break;
+                case PointerAction.Move: Move(s.Position); break;
+                case PointerAction.Release: Release(s.Position); break;
+            }
+        }
+    }
+
+    private void Press(Vector2 p)
+    {
+        // A press without a release in between: end the old one where it was.
+        if (_pressed) Release(_lastPosition);
+        _pressed = true;
+        _dragging = false;
+        _pressPosition = p;
+        _lastPosition = p;
+        var hit = InterfaceQuery.TopmostAt(p);
+        var start = hit?.SceneObject;
+        _upTarget = FindTarget(start, Kind.Up);
+        _clickTarget = FindTarget(start, Kind.Click);
+        _dragTarget = FindTarget(start, Kind.Drag);
+        _moveTarget = FindTarget(start, Kind.Move);
+        var down = FindTarget(start, Kind.Down);
+        if (down != null) Send(down, Kind.Down, new PointerEvent(p, p, Vector2.Zero), activeOnly: true);
+    }
+
+    private void Move(Vector2 p)
+    {
+        if (!_pressed) { _lastPosition = p; return; }
+        var e = new PointerEvent(p, _pressPosition, p - _lastPosition);
+        _lastPosition = p;
+        if (_moveTarget != null) Send(_moveTarget, Kind.Move, e, activeOnly: true);
+        if (!_dragging && Vector2.Distance(p, _pressPosition) > DragThresholdPixels)
+        {
+            _dragging = true;
+            if (_dragTarget != null) Send(_dragTarget, Kind.BeginDrag, e, activeOnly: true);
+        }
+        if (_dragging && _dragTarget != null) Send(_dragTarget, Kind.Drag, e, activeOnly: true);
+    }
+
+    private void Release(Vector2 p)
+    {
+        if (!_pressed) return;
+        if (p != _lastPosition) Move(p);
+        var e = new PointerEvent(p, _pressPosition, p - _lastPosition);
+        _pressed = false;
+        var up = _upTarget; var click = _clickTarget; var drag = _dragTarget;
+        bool dragged = _dragging;
+        _upTarget = _clickTarget = _dragTarget = _moveTarget = null;
+        _dragging = false;
+
+        // Release and end of drag reach the element even if it was hidden meanwhile, so nothing stays held.
+        if (up != null) Send(up, Kind.Up, e, activeOnly: false);
+        if (!dragged && click != null && FindTarget(InterfaceQuery.TopmostAt(p)?.SceneObject, Kind.Click) == click)
+            Send(click, Kind.Click, e, activeOnly: true);
+        if (dragged && drag != null) Send(drag, Kind.EndDrag, e, activeOnly: false);
+    }
+
+    /// <summary>The first object from <paramref name="start"/> up its parents with an enabled handler of the kind.</summary>
+    private static SceneObject? FindTarget(SceneObject? start, Kind kind)
+    {
+        for (var t = start?.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (Handles(comps[i], kind) && Usable(comps[i], activeOnly: true)) return t.SceneObject;
+        }
+        return null;
+    }
+
+    private static bool Handles(Component c, Kind kind) => kind switch
+    {
+        Kind.Down => c is IPointerDownHandler,
+        Kind.Up => c is IPointerUpHandler,
+        Kind.Click => c is IPointerClickHandler,
+        Kind.Move => c is IPointerMoveHandler,
+        _ => c is IDragHandler or IBeginDragHandler or IEndDragHandler,
+    };
+
+    private static bool Usable(Component c, bool activeOnly) =>
+        !c.IsDestroyed && (!activeOnly || c is not Behaviour b || b.IsActiveAndEnabled);
+
+    private static void Send(SceneObject target, Kind kind, PointerEvent e, bool activeOnly)
+    {
+        if (target.IsDestroyed) return;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!Usable(c, activeOnly)) continue;
+            switch (kind)
+            {
+                case Kind.Down: if (c is IPointerDownHandler d) d.OnPointerDown(e); break;
+                case Kind.Up: if (c is IPointerUpHandler u) u.OnPointerUp(e); break;
+                case Kind.Click: if (c is IPointerClickHandler k) k.OnPointerClick(e); break;
+                case Kind.Move: if (c is IPointerMoveHandler m) m.OnPointerMove(e); break;
+                case Kind.BeginDrag: if (c is IBeginDragHandler b) b.OnBeginDrag(e); break;
+                case Kind.Drag: if (c is IDragHandler g) g.OnDrag(e); break;
+                case Kind.EndDrag: if (c is IEndDragHandler x) x.OnEndDrag(e); break;
+            }
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Brindlewick.Engine.Interface;
+
+/// <summary>
+/// A floating on-screen stick over a touch area (put it on a RectTransform that covers the area):
+/// the base appears where a press begins, the knob follows the finger within <see cref="Radius"/>.
+/// Without a finger on it, keys or a gamepad (<see cref="Input.InputState.StickDirection"/>) drive it.
+/// Hide and show it through its object.
+/// </summary>
+public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerMoveHandler, IPointerUpHandler
+{
+    private bool _finger;
+    private Vector2 _baseLocal;
+    private Vector2 _fingerDirection;
+    private bool _shown;
+
+    /// <summary>How far the knob travels from the base centre, in the area's local (reference) units.</summary>
+    public float Radius { get; set; } = 140f;
+
+    /// <summary>Where the base shows while keys drive the stick, as a fraction of the area (0,0 bottom-left).</summary>
+    public Vector2 RestPoint { get; set; } = new(0.5f, 0.2f);
+
+    /// <summary>The ring under the knob; built at creation when not authored. The knob is its child.</summary>
+    public Image? BaseImage { get; set; }
+
+    /// <summary>The knob; built at creation when not authored.</summary>
+    public Image? KnobImage { get; set; }
+
+    /// <summary>The stick's direction, y up; magnitude at most 1; zero when nobody holds it or it is hidden.</summary>
+    public Vector2 Direction
+    {
+        get
+        {
+            if (!IsActiveAndEnabled) return Vector2.Zero;
+            if (_finger) return _fingerDirection;
+            var input = Runtime.Current?.Input;
+            return input is { StickHeld: true } ? input.StickDirection : Vector2.Zero;
+        }
+    }
+
+    /// <summary>True from press to release (finger, keys or gamepad) while the joystick is shown.</summary>
+    public bool IsHeld => IsActiveAndEnabled && (_finger || Runtime.Current?.Input.StickHeld == true);
+
+    protected internal override void OnCreated()
+    {
+        if (Transform is not RectTransform)
+            throw new InvalidOperationException($"Joystick on '{Name}' needs an object created with a RectTransform.");
+        if (GetComponent<HitArea>() == null) SceneObject.AddComponent<HitArea>();
+        BaseImage ??= BuildBase();
+        KnobImage ??= BuildKnob(BaseImage);
+        _shown = true;
+        Show(false);
+    }
+
+    protected internal override void OnCloned()
+    {
+        _finger = false;
+        _fingerDirection = Vector2.Zero;
+    }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        _finger = true;
+        _baseLocal = ToLocal(e.Position);
+        _fingerDirection = Vector2.Zero;
+        Place(_baseLocal, Vector2.Zero);
+    }
+
+    public void OnPointerMove(PointerEvent e)
+    {
+        if (!_finger) return;
+        var offset = ToLocal(e.Position) - _baseLocal;
+        float r = MathF.Max(1e-3f, Radius);
+        if (offset.LengthSquared() > r * r) offset = Vector2.Normalize(offset) * r;
+        _fingerDirection = offset / r;
+        Place(_baseLocal, offset);
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        _finger = false;
+        _fingerDirection = Vector2.Zero;
+        Show(false);
+    }
+
+    protected internal override void OnAfterFrame()
+    {
+        if (_finger) return;
+        var input = Runtime.Current?.Input;
+        if (input is { StickHeld: true })
+        {
+            var (min, size) = ((RectTransform)Transform).LocalRect;
+            Place(min + size * RestPoint, input.StickDirection * Radius);
+        }
+        else Show(false);
+    }
+
+    private Vector2 ToLocal(Vector2 screen)
+    {
+        var p = Transform.InverseTransformPoint(new Vector3(screen, 0f));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private void Place(Vector2 baseLocal, Vector2 knobOffset)
+    {
+        Show(true);
+        if (BaseImage != null)
+        {
+            var t = BaseImage.Transform;
+            t.LocalPosition = new Vector3(baseLocal, t.LocalPosition.Z);
+        }
+        if (KnobImage != null)
+        {
+            var t = KnobImage.Transform;
+            // The knob normally hangs under the base; if authored elsewhere, place it in the area's space.
+            var at = KnobImage.Transform.Parent == BaseImage?.Transform ? knobOffset : baseLocal + knobOffset;
+            t.LocalPosition = new Vector3(at, t.LocalPosition.Z);
+        }
+    }
+
+    private void Show(bool shown)
+    {
+        if (_shown == shown) return;
+        _shown = shown;
+        BaseImage?.SceneObject.SetActive(shown);
+        if (KnobImage != null && KnobImage.Transform.Parent != BaseImage?.Transform) KnobImage.SceneObject.SetActive(shown);
+    }
+
+    private Image BuildBase()
+    {
+        var o = new SceneObject("Base", rectTransform: true);
+        o.Transform.SetParent(Transform, keepWorldPose: false);
+        var rt = (RectTransform)o.Transform;
+        rt.Anchor = new Vector2(0.5f, 0.5f);
+        rt.SetSize(Radius * 2f + 40f, Radius * 2f + 40f);
+        var ring = o.AddComponent<Image>();
+        ring.Shape = ImageShape.Circle;
+        ring.Color = new Color(1f, 1f, 1f, 0.22f);
+        ring.OutlineColor = new Color(1f, 1f, 1f, 0.85f);
+        ring.OutlineWidth = 8f;
+        ring.RaycastTarget = false;
+        return ring;
+    }
+
+    private static Image BuildKnob(Image baseImage)
+    {
+        var o = new SceneObject("Knob", rectTransform: true);
+        o.Transform.SetParent(baseImage.Transform, keepWorldPose: false);
+        var rt = (RectTransform)o.Transform;
+        rt.Anchor = new Vector2(0.5f, 0.5f);
+        rt.SetSize(130f, 130f);
+        var knob = o.AddComponent<Image>();
+        knob.Shape = ImageShape.Circle;
+        knob.Color = new Color(1f, 1f, 1f, 0.95f);
+        knob.OutlineColor = new Color(0f, 0f, 0f, 0.18f);
+        knob.OutlineWidth = 5f;
+        knob.RaycastTarget = false;
+        return knob;
+    }
+}

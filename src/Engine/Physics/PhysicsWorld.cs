@@ -1,0 +1,396 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Brindlewick.Engine.Physics;
+
+/// <summary>
+/// The physics of one runtime: colliders, bodies, the broad phase, and the contact calls,
+/// stepped once per fixed step.
+/// </summary>
+public sealed partial class PhysicsWorld : RuntimeModule
+{
+    private readonly List<Collider> _colliders = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly SpatialHash _grid;
+    private readonly Dictionary<long, Contact> _contacts = new();
+    private readonly HashSet<long> _ignored = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly List<long> _expired = new();
+    private readonly List<long> _kept = new();
+    private readonly List<Collider> _candidates = new();
+    private readonly List<Collider> _subtree = new();
+    private readonly List<List<Behaviour>> _receiverLists = new();
+    private int _receiverDepth;
+    private int _step;
+    private int _syncedFrame = -1;
+    private int _syncedStep = -1;
+    private bool _attachDirty;
+
+    public PhysicsWorld() : this(3f) { }
+
+    /// <summary>A world whose broad-phase cells are <paramref name="cellSize"/> units wide.</summary>
+    public PhysicsWorld(float cellSize) => _grid = new SpatialHash(cellSize);
+
+    public override FramePhase Phases => FramePhase.FixedStep;
+
+    /// <summary>Acceleration of bodies with gravity and of simple-moved controllers.</summary>
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    /// <summary>Physics steps run so far.</summary>
+    public int StepCount => _step;
+
+    internal IReadOnlyList<Collider> Colliders => _colliders;
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c.IsRegistered) return;
+        c.IsRegistered = true;
+        c.Index = _colliders.Count;
+        _colliders.Add(c);
+        c.HierarchyActive = c.SceneObject.ActiveInHierarchy;
+        c.PoseStamp = c.HierarchyStamp = long.MinValue;
+        c.ShapeDirty = true;
+        _attachDirty = true;
+        RefreshPose(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.IsRegistered) return;
+        _grid.Remove(c);
+        int i = c.Index;
+        var last = _colliders[^1];
+        _colliders[i] = last;
+        last.Index = i;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.IsRegistered = false;
+        c.Participating = false;
+        c.Index = -1;
+        _attachDirty = true;
+        if (c.IgnoreCount > 0) _ignored.RemoveWhere(k => (int)(k >> 32) == c.Id || (int)k == c.Id);
+        // Its contacts end at the next step, so the survivors hear an exit.
+    }
+
+    internal void RegisterBody(RigidBody b)
+    {
+        if (!_bodies.Contains(b)) _bodies.Add(b);
+        _attachDirty = true;
+    }
+
+    internal void UnregisterBody(RigidBody b)
+    {
+        _bodies.Remove(b);
+        _attachDirty = true;
+    }
+
+    internal void MarkStateDirty(Collider c)
+    {
+        if (c.IsRegistered) RefreshPose(c);
+    }
+
+    public override void OnActivationChanged(SceneObject obj)
+    {
+        _subtree.Clear();
+        obj.GetComponentsInChildren(_subtree, includeInactive: true);
+        for (int i = 0; i < _subtree.Count; i++)
+        {
+            var c = _subtree[i];
+            if (!c.IsRegistered) continue;
+            c.HierarchyActive = c.SceneObject.ActiveInHierarchy;
+            RefreshPose(c);
+        }
+        _subtree.Clear();
+        _attachDirty = true;
+    }
+
+    /// <summary>Re-finds which body each collider belongs to after the hierarchy changed.</summary>
+    internal void EnsureAttachments()
+    {
+        if (!_attachDirty) return;
+        _attachDirty = false;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Colliders.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.Attached = c.GetComponentInParent<RigidBody>();
+            c.AttachedController = c as CharacterController ?? c.GetComponentInParent<CharacterController>();
+            c.Attached?.Colliders.Add(c);
+        }
+    }
+
+    /// <summary>Brings a collider's world volume and broad-phase place up to date with its transform.</summary>
+    internal void RefreshPose(Collider c)
+    {
+        long pose = 17, ident = 17;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            pose = Collider.Mix(pose, t.Version);
+            ident = Collider.Mix(ident, Collider.Identity(t));
+        }
+        pose = Collider.Mix(pose, ident);
+        if (ident != c.HierarchyStamp)
+        {
+            c.HierarchyStamp = ident;
+            c.HierarchyActive = c.SceneObject.ActiveInHierarchy;
+            _attachDirty = true;
+        }
+        bool moved = false;
+        if (pose != c.PoseStamp || c.ShapeDirty)
+        {
+            c.PoseStamp = pose;
+            c.ShapeDirty = false;
+            c.Shape = c.BuildShape();
+            moved = true;
+        }
+        bool want = c.IsRegistered && c.WantsParticipation;
+        if (want != c.Participating)
+        {
+            c.Participating = want;
+            if (want) _grid.Update(c); else _grid.Remove(c);
+        }
+        else if (want && moved) _grid.Update(c);
+    }
+
+    /// <summary>Refreshes every collider once per frame and step, so queries and moves see where things are.</summary>
+    internal void Sync()
+    {
+        int frame = Runtime.TimeState.FrameCount;
+        if (frame == _syncedFrame && _step == _syncedStep && !_attachDirty) return;
+        _syncedFrame = frame;
+        _syncedStep = _step;
+        EnsureAttachments();
+        for (int i = 0; i < _colliders.Count; i++) RefreshPose(_colliders[i]);
+        EnsureAttachments();
+    }
+
+    // ---- ignoring ----
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        int x = Math.Min(a.Id, b.Id), y = Math.Max(a.Id, b.Id);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    internal void SetIgnored(Collider a, Collider b, bool ignore)
+    {
+        long k = PairKey(a, b);
+        if (ignore) { if (_ignored.Add(k)) { a.IgnoreCount++; b.IgnoreCount++; } }
+        else if (_ignored.Remove(k)) { a.IgnoreCount--; b.IgnoreCount--; }
+    }
+
+    internal bool IsIgnored(Collider a, Collider b) =>
+        a.IgnoreCount > 0 && b.IgnoreCount > 0 && _ignored.Contains(PairKey(a, b));
+
+    /// <summary>Whether a and b may block or touch each other at all.</summary>
+    internal bool MayInteract(Collider a, Collider b)
+    {
+        if (a == b) return false;
+        var body = a.Body;
+        if (body != null && body == b.Body) return false;
+        return !IsIgnored(a, b);
+    }
+
+    // ---- the step ----
+
+    public override void Step(FramePhase phase)
+    {
+        if (phase != FramePhase.FixedStep) return;
+        _step++;
+        Sync();
+        StepBodies(Runtime.TimeState.FixedDeltaTime);
+        FindTriggerContacts();
+        ExpireContacts();
+        Dispatch();
+    }
+
+    private void FindTriggerContacts()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var a = _colliders[i];
+            if (!a.Participating || !a.IsBodySide) continue;
+            _candidates.Clear();
+            _grid.Query(a.Shape.Bounds, _candidates, _colliders);
+            for (int j = 0; j < _candidates.Count; j++)
+            {
+                var b = _candidates[j];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                // Two moving sides both look; the lower id speaks for the pair.
+                if (b.IsBodySide && b.Id < a.Id) continue;
+                if (!MayInteract(a, b)) continue;
+                if (!ShapeQueries.Overlap(a.Shape, b.Shape)) continue;
+                Touch(a, b, solid: false, default, default, default);
+            }
+        }
+        _candidates.Clear();
+    }
+
+    /// <summary>Records that a and b touch this step; a new pair queues its first call.</summary>
+    internal void Touch(Collider a, Collider b, bool solid, Vector3 point, Vector3 normal, Vector3 relVel)
+    {
+        long key = PairKey(a, b);
+        if (solid) key ^= long.MinValue;
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out bool exists);
+        if (!exists)
+        {
+            entry = new Contact { A = a, B = b, LastStep = _step, Solid = solid };
+            _events.Add(new ContactEvent
+            {
+                Kind = solid ? ContactEventKind.Collided : ContactEventKind.Entered,
+                A = a, B = b, Point = point, Normal = normal, RelativeVelocity = relVel,
+            });
+            return;
+        }
+        if (entry.LastStep == _step) return;
+        entry.LastStep = _step;
+        if (!solid) _events.Add(new ContactEvent { Kind = ContactEventKind.Staying, A = entry.A, B = entry.B });
+    }
+
+    private void ExpireContacts()
+    {
+        foreach (var (key, c) in _contacts)
+        {
+            if (c.LastStep == _step) continue;
+            if (c.Solid && c.A.Participating && c.B.Participating && (Sleeping(c.A) || Sleeping(c.B)))
+            {
+                // A resting body is not simulated, yet it still lies on what it hit.
+                _kept.Add(key);
+                continue;
+            }
+            _expired.Add(key);
+            if (!c.Solid) _events.Add(new ContactEvent { Kind = ContactEventKind.Exited, A = c.A, B = c.B });
+        }
+        for (int i = 0; i < _expired.Count; i++) _contacts.Remove(_expired[i]);
+        for (int i = 0; i < _kept.Count; i++) CollectionsMarshal.GetValueRefOrNullRef(_contacts, _kept[i]).LastStep = _step;
+        _expired.Clear();
+        _kept.Clear();
+    }
+
+    private static bool Sleeping(Collider c) => c.Attached is { IsSleeping: true };
+
+    private void Dispatch()
+    {
+        // Calls may add events of their own (none today), so walk by index.
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            switch (e.Kind)
+            {
+                case ContactEventKind.Collided:
+                    SendCollision(e.A, e.B, e.Point, e.Normal, e.RelativeVelocity);
+                    SendCollision(e.B, e.A, e.Point, -e.Normal, -e.RelativeVelocity);
+                    break;
+                default:
+                    SendTrigger(e.Kind, e.A, e.B);
+                    SendTrigger(e.Kind, e.B, e.A);
+                    break;
+            }
+        }
+        _events.Clear();
+    }
+
+    private void SendTrigger(ContactEventKind kind, Collider receiver, Collider other)
+    {
+        var list = Receivers(receiver);
+        if (list == null) return;
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var b = list[i];
+                if (!b.IsActiveAndEnabled) continue;
+                switch (kind)
+                {
+                    case ContactEventKind.Entered: b.OnTriggerEntered(other); break;
+                    case ContactEventKind.Staying: b.OnTriggerStaying(other); break;
+                    default: b.OnTriggerExited(other); break;
+                }
+            }
+        }
+        finally { ReleaseReceivers(list); }
+    }
+
+    private void SendCollision(Collider receiver, Collider other, Vector3 point, Vector3 normal, Vector3 relVel)
+    {
+        var list = Receivers(receiver);
+        if (list == null) return;
+        try
+        {
+            // Each receiver gets its own record, so keeping one is safe.
+            var collision = new Collision
+            {
+                Collider = other, RigidBody = other.Attached, ThisCollider = receiver,
+                Point = point, Normal = normal, RelativeVelocity = relVel,
+            };
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].IsActiveAndEnabled) list[i].OnCollided(collision);
+        }
+        finally { ReleaseReceivers(list); }
+    }
+
+    /// <summary>The live behaviours on a collider's object, in a pooled list (calls may nest).</summary>
+    internal List<Behaviour>? Receivers(Collider c)
+    {
+        if (c.IsDestroyed) return null;
+        var obj = c.SceneObject;
+        if (!obj.IsLive) return null;
+        if (_receiverDepth == _receiverLists.Count) _receiverLists.Add(new List<Behaviour>(4));
+        var list = _receiverLists[_receiverDepth++];
+        list.Clear();
+        obj.GetComponents(list);
+        return list;
+    }
+
+    internal void ReleaseReceivers(List<Behaviour> list)
+    {
+        list.Clear();
+        _receiverDepth--;
+    }
+
+    // ---- queries ----
+
+    internal void Query(in Aabb box, List<Collider> results) => _grid.Query(box, results, _colliders);
+
+    internal void OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers)
+    {
+        Sync();
+        var probe = WorldShape.Sphere(center, radius);
+        _candidates.Clear();
+        _grid.Query(probe.Bounds, _candidates, _colliders);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (!includeTriggers && c.IsTrigger) continue;
+            if (ShapeQueries.Overlap(c.Shape, probe)) results.Add(c);
+        }
+        _candidates.Clear();
+    }
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool includeTriggers)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-8f || maxDistance <= 0) return false;
+        Sync();
+        var dir = direction / len;
+        if (float.IsPositiveInfinity(maxDistance)) maxDistance = 1e6f;
+        var box = new Aabb(Vector3.Min(origin, origin + dir * maxDistance), Vector3.Max(origin, origin + dir * maxDistance));
+        _candidates.Clear();
+        _grid.Query(box, _candidates, _colliders);
+        bool found = false;
+        float best = maxDistance;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (!includeTriggers && c.IsTrigger) continue;
+            if (!ShapeQueries.Raycast(c.Shape, origin, dir, best, out float t, out var n)) continue;
+            best = t;
+            found = true;
+            hit = new RaycastHit { Collider = c, Distance = t, Normal = n, Point = origin + dir * t };
+        }
+        _candidates.Clear();
+        return found;
+    }
+}

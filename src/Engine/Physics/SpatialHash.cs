@@ -1,0 +1,99 @@
+namespace Brindlewick.Engine.Physics;
+
+/// <summary>
+/// Uniform grid broad phase: a collider sits in every cell its bounds cover, so a query only
+/// looks at nearby colliders. Very large colliders (ground, long walls) go to a short side list.
+/// Cells are kept once made, so moving around a known area allocates nothing.
+/// </summary>
+internal sealed class SpatialHash
+{
+    private const int OversizedCells = 64;
+    private readonly Dictionary<long, List<Collider>> _cells = new();
+    private readonly List<Collider> _oversized = new();
+    private int _mark;
+
+    public SpatialHash(float cellSize) => CellSize = cellSize;
+
+    public float CellSize { get; }
+
+    private int Cell(float v) => (int)MathF.Floor(v / CellSize);
+
+    private static long Key(int x, int y, int z) =>
+        ((long)(x & 0x1FFFFF)) | ((long)(y & 0x1FFFFF) << 21) | ((long)(z & 0x1FFFFF) << 42);
+
+    /// <summary>Puts the collider where its bounds are now; cheap when it stayed in the same cells.</summary>
+    public void Update(Collider c)
+    {
+        var b = c.Shape.Bounds;
+        int x0 = Cell(b.Min.X), y0 = Cell(b.Min.Y), z0 = Cell(b.Min.Z);
+        int x1 = Cell(b.Max.X), y1 = Cell(b.Max.Y), z1 = Cell(b.Max.Z);
+        if (c.InGrid && x0 == c.CellMinX && y0 == c.CellMinY && z0 == c.CellMinZ &&
+            x1 == c.CellMaxX && y1 == c.CellMaxY && z1 == c.CellMaxZ) return;
+        Remove(c);
+        c.CellMinX = x0; c.CellMinY = y0; c.CellMinZ = z0;
+        c.CellMaxX = x1; c.CellMaxY = y1; c.CellMaxZ = z1;
+        c.InGrid = true;
+        long count = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        c.Oversized = count > OversizedCells;
+        if (c.Oversized) { _oversized.Add(c); return; }
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    long k = Key(x, y, z);
+                    if (!_cells.TryGetValue(k, out var list)) _cells[k] = list = new List<Collider>(4);
+                    list.Add(c);
+                }
+    }
+
+    public void Remove(Collider c)
+    {
+        if (!c.InGrid) return;
+        c.InGrid = false;
+        if (c.Oversized) { _oversized.Remove(c); return; }
+        for (int x = c.CellMinX; x <= c.CellMaxX; x++)
+            for (int y = c.CellMinY; y <= c.CellMaxY; y++)
+                for (int z = c.CellMinZ; z <= c.CellMaxZ; z++)
+                {
+                    if (!_cells.TryGetValue(Key(x, y, z), out var list)) continue;
+                    int i = list.IndexOf(c);
+                    if (i < 0) continue;
+                    list[i] = list[^1];
+                    list.RemoveAt(list.Count - 1);
+                }
+    }
+
+    /// <summary>Adds each collider whose bounds overlap <paramref name="box"/> once to <paramref name="results"/>.</summary>
+    public void Query(in Aabb box, List<Collider> results, IReadOnlyList<Collider> everyone)
+    {
+        int mark = ++_mark;
+        int x0 = Cell(box.Min.X), y0 = Cell(box.Min.Y), z0 = Cell(box.Min.Z);
+        int x1 = Cell(box.Max.X), y1 = Cell(box.Max.Y), z1 = Cell(box.Max.Z);
+        long count = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        if (count > 4096)
+        {
+            // A huge query (long ray, wide overlap) is cheaper as one pass over everything.
+            for (int i = 0; i < everyone.Count; i++)
+            {
+                var c = everyone[i];
+                if (c.InGrid && c.Shape.Bounds.Overlaps(box)) results.Add(c);
+            }
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    if (!_cells.TryGetValue(Key(x, y, z), out var list)) continue;
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        var c = list[i];
+                        if (c.QueryMark == mark) continue;
+                        c.QueryMark = mark;
+                        if (c.Shape.Bounds.Overlaps(box)) results.Add(c);
+                    }
+                }
+        for (int i = 0; i < _oversized.Count; i++)
+            if (_oversized[i].Shape.Bounds.Overlaps(box)) results.Add(_oversized[i]);
+    }
+}

@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Brindlewick.Engine.Services;
+
+/// <summary>
+/// Preferences kept in memory and written to one JSON file on <see cref="Save"/>.
+/// The file is replaced atomically; a damaged file is moved aside and the defaults apply.
+/// </summary>
+public sealed class FilePreferences : IPreferences
+{
+    private readonly Dictionary<string, int> _ints = new();
+    private readonly Dictionary<string, float> _floats = new();
+    private readonly Dictionary<string, string> _strings = new();
+    private readonly Func<DateTime> _now;
+    private bool _dirty;
+
+    /// <summary>Opens (or starts) the store at <paramref name="path"/>.</summary>
+    public FilePreferences(string path, Func<DateTime>? now = null)
+    {
+        FilePath = path;
+        _now = now ?? (() => DateTime.Now);
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Where a damaged file was moved at start-up, or null when the file was fine or absent.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>The error of the last failed save, or null after a good one.</summary>
+    public string? LastSaveError { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value) { Forget(key); _ints[key] = value; _dirty = true; }
+    public void SetFloat(string key, float value) { Forget(key); _floats[key] = value; _dirty = true; }
+    public void SetString(string key, string value) { Forget(key); _strings[key] = value; _dirty = true; }
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (Forget(key)) _dirty = true;
+    }
+
+    // One key holds one value of one type.
+    private bool Forget(string key) => _ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key);
+
+    /// <summary>Writes the file when anything changed (or it does not exist yet).</summary>
+    public void Save()
+    {
+        if (!_dirty && File.Exists(FilePath)) return;
+        var tmp = FilePath + ".tmp";
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                Write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, FilePath, overwrite: true);
+            _dirty = false;
+            LastSaveError = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep the values dirty so the next save tries again; the game goes on.
+            LastSaveError = e.Message;
+            Console.Error.WriteLine($"Could not save {FilePath}: {e.Message}");
+            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private void Write(Stream stream)
+    {
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteStartObject("ints");
+        foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
+        w.WriteEndObject();
+        w.WriteStartObject("floats");
+        foreach (var (k, v) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            // JSON has no NaN or infinity; keep the file readable.
+            if (float.IsFinite(v)) w.WriteNumber(k, v);
+            else w.WriteString(k, v.ToString(CultureInfo.InvariantCulture));
+        }
+        w.WriteEndObject();
+        w.WriteStartObject("strings");
+        foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath)) return;
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside($"unreadable: {e.Message}");
+            return;
+        }
+
+        try { Parse(bytes); }
+        catch (Exception e) when (e is JsonException or FormatException or DecoderFallbackException or InvalidOperationException)
+        {
+            _ints.Clear(); _floats.Clear(); _strings.Clear();
+            SetAside(e.Message);
+        }
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+        foreach (var section in root.EnumerateObject())
+        {
+            if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"'{section.Name}' is not an object");
+            foreach (var p in section.Value.EnumerateObject())
+            {
+                switch (section.Name)
+                {
+                    case "ints":
+                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int i))
+                            throw new FormatException($"ints.{p.Name} is not a 32-bit integer");
+                        _ints[p.Name] = i;
+                        break;
+                    case "floats":
+                        _floats[p.Name] = p.Value.ValueKind switch
+                        {
+                            JsonValueKind.Number => p.Value.GetSingle(),
+                            JsonValueKind.String when float.TryParse(p.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) => f,
+                            _ => throw new FormatException($"floats.{p.Name} is not a number"),
+                        };
+                        break;
+                    case "strings":
+                        if (p.Value.ValueKind != JsonValueKind.String) throw new FormatException($"strings.{p.Name} is not a text");
+                        _strings[p.Name] = p.Value.GetString()!;
+                        break;
+                    default:
+                        throw new FormatException($"unknown section '{section.Name}'");
+                }
+            }
+        }
+    }
+
+    private void SetAside(string reason)
+    {
+        var stamp = _now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.damaged-{stamp}";
+        for (int n = 2; File.Exists(target); n++) target = $"{FilePath}.damaged-{stamp}-{n}";
+        try
+        {
+            File.Move(FilePath, target);
+            SetAsidePath = target;
+            Console.Error.WriteLine($"{FilePath} was damaged ({reason}); kept it as {target} and started from the defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{FilePath} was damaged ({reason}) and could not be moved aside: {e.Message}");
+        }
+        // The defaults are in memory only until saved.
+        _dirty = true;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Interface;
+using Brindlewick.Gildmoor.Managers;
+
+namespace Brindlewick.Content;
+
+/// <summary>Builds the boot scene: the loading screen and the manager object with its four services.</summary>
+public static class BootScene
+{
+    public const int BuildIndex = 0;
+
+    public static void Build(string game, GameConfigs configs)
+    {
+        // The loading screen comes first: the manager moves its own object out of this scene
+        // while the scene's roots are being woken.
+        var (canvas, nameLabel, bar) = BuildLoadingScreen(GameTitles.DisplayName(game));
+
+        var managerObject = new SceneObject("GameManager");
+        var manager = managerObject.AddComponent<GameManager>();
+        manager.loadingScreen = canvas;
+        manager.gameNameLabel = nameLabel;
+        manager.progressBar = bar;
+        manager.eventsManager = managerObject.AddComponent<EventsManager>();
+        manager.playerDataManager = managerObject.AddComponent<PlayerDataManager>();
+        var audio = managerObject.AddComponent<AudioManager>();
+        audio.audioConfigs = configs.Audio;
+        manager.audioManager = audio;
+        manager.analyticsManager = managerObject.AddComponent<AnalyticsManager>();
+    }
+
+    private static (Canvas, TextLabel, Slider) BuildLoadingScreen(string title)
+    {
+        var root = new SceneObject("LoadingScreen", rectTransform: true);
+        var canvas = root.AddComponent<Canvas>();
+        // Above every other interface of the game.
+        canvas.SortOrder = 100;
+        var rootRect = (RectTransform)root.Transform;
+        rootRect.SetSize(1080, 1920);
+
+        var background = Element("Background", rootRect, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        background.AddComponent<Image>().Color = LoadingScreenLook.Background;
+
+        // Soft round shapes behind the title.
+        Circle("GlowLarge", rootRect, new Vector2(0.5f, 0.62f), 900, LoadingScreenLook.Glow);
+        Circle("GlowLeft", rootRect, new Vector2(0.08f, 0.9f), 420, LoadingScreenLook.Glow);
+        Circle("GlowRight", rootRect, new Vector2(0.95f, 0.18f), 520, LoadingScreenLook.Glow);
+        Circle("SparkA", rootRect, new Vector2(0.2f, 0.74f), 70, LoadingScreenLook.Spark);
+        Circle("SparkB", rootRect, new Vector2(0.82f, 0.52f), 50, LoadingScreenLook.Spark);
+        Circle("SparkC", rootRect, new Vector2(0.74f, 0.8f), 36, LoadingScreenLook.Spark);
+
+        var nameObject = Element("GameName", rootRect, new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000, 260));
+        var name = nameObject.AddComponent<TextLabel>();
+        name.Text = title;
+        name.FontSize = 150;
+        name.Bold = true;
+        name.Color = LoadingScreenLook.Title;
+        name.OutlineColor = LoadingScreenLook.Ink;
+        name.OutlineWidth = 12;
+        name.Align = TextAlign.Center;
+
+        var frame = Element("BarFrame", rootRect, new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(780, 84));
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.Shape = ImageShape.RoundedRectangle;
+        frameImage.CornerRadius = 42;
+        frameImage.Color = LoadingScreenLook.Ink;
+        frameImage.OutlineColor = Color.White;
+        frameImage.OutlineWidth = 6;
+        frameImage.RaycastTarget = false;
+
+        var barObject = Element("ProgressBar", (RectTransform)frame.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740, 48));
+        var bar = barObject.AddComponent<Slider>();
+        bar.MinValue = 0f;
+        bar.MaxValue = 1f;
+        bar.Value = 0.01f;
+        bar.FillColor = LoadingScreenLook.BarFill;
+        bar.BackgroundColor = LoadingScreenLook.BarTrack;
+        bar.RaycastTarget = false;
+
+        var hintObject = Element("LoadingText", rootRect, new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.3f), new Vector2(0, -100), new Vector2(600, 80));
+        var hint = hintObject.AddComponent<TextLabel>();
+        hint.Text = "LOADING";
+        hint.FontSize = 48;
+        hint.Color = Color.White;
+        hint.OutlineColor = LoadingScreenLook.Ink;
+        hint.OutlineWidth = 6;
+
+        return (canvas, name, bar);
+    }
+
+    private static void Circle(string name, RectTransform parent, Vector2 anchor, float size, Color color)
+    {
+        var obj = Element(name, parent, anchor, anchor, Vector2.Zero, new Vector2(size, size));
+        var image = obj.AddComponent<Image>();
+        image.Shape = ImageShape.Circle;
+        image.Color = color;
+        image.RaycastTarget = false;
+    }
+
+    private static SceneObject Element(string name, RectTransform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
+    {
+        var obj = new SceneObject(name, rectTransform: true);
+        var rect = (RectTransform)obj.Transform;
+        rect.SetParent(parent, keepWorldPose: false);
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.SizeDelta = sizeDelta;
+        rect.AnchoredPosition = position;
+        return obj;
+    }
+}

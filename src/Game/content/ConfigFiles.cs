@@ -1,0 +1,204 @@
+using System.Text.Json;
+using Brindlewick.Engine.Rendering;
+using Brindlewick.Gildmoor.Configs;
+using Brindlewick.Gildmoor.Managers;
+
+namespace Brindlewick.Content;
+
+/// <summary>
+/// Reads and validates the configuration records under Resources/Configs. A game's own file
+/// (Configs/&lt;game&gt;/name.json) wins over the shared one (Configs/name.json).
+/// </summary>
+public static class ConfigFiles
+{
+    public const string Levels = "levels.json";
+    public const string ColorThemes = "color_themes.json";
+    public const string Audio = "audio.json";
+    public const string Upgrades = "upgrades.json";
+
+    /// <summary>The configuration file names the game knows.</summary>
+    public static readonly string[] Names = [Levels, ColorThemes, Audio, Upgrades];
+
+    /// <summary>Loads every record of <paramref name="game"/>; throws <see cref="ContentException"/> naming each problem.</summary>
+    public static GameConfigs Load(string resourceRoot, string game)
+    {
+        var problems = new List<ContentProblem>();
+        var configs = new GameConfigs
+        {
+            Levels = ReadLevels(resourceRoot, Resolve(resourceRoot, game, Levels, problems), problems),
+            Themes = ReadThemes(resourceRoot, Resolve(resourceRoot, game, ColorThemes, problems), problems),
+            Audio = ReadAudio(resourceRoot, Resolve(resourceRoot, game, Audio, problems), problems),
+            Upgrades = ReadUpgrades(resourceRoot, Resolve(resourceRoot, game, Upgrades, problems), problems),
+        };
+        if (problems.Count > 0) throw new ContentException(problems);
+        return configs;
+    }
+
+    /// <summary>Validates one configuration file by its name; false when the name is not a configuration file.</summary>
+    internal static bool Validate(string resourceRoot, string relative, List<ContentProblem> problems)
+    {
+        switch (Path.GetFileName(relative))
+        {
+            case Levels: ReadLevels(resourceRoot, relative, problems); return true;
+            case ColorThemes: ReadThemes(resourceRoot, relative, problems); return true;
+            case Audio: ReadAudio(resourceRoot, relative, problems); return true;
+            case Upgrades: ReadUpgrades(resourceRoot, relative, problems); return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>The relative path of a game's configuration file, or null (and a problem) when neither exists.</summary>
+    internal static string? Resolve(string resourceRoot, string game, string name, List<ContentProblem> problems)
+    {
+        var own = $"Configs/{game}/{name}";
+        if (File.Exists(Path.Combine(resourceRoot, own))) return own;
+        var shared = $"Configs/{name}";
+        if (File.Exists(Path.Combine(resourceRoot, shared))) return shared;
+        problems.Add(new ContentProblem(own, "(file)", $"missing for the {game} game (nor is there a shared {shared})"));
+        return null;
+    }
+
+    private static T Read<T>(string root, string? relative, List<ContentProblem> problems, T empty, Func<JsonReader, JsonElement, T> read)
+    {
+        if (relative == null) return empty;
+        var r = new JsonReader(relative, problems);
+        using var doc = r.Open(Path.Combine(root, relative));
+        if (doc == null || !r.IsObject(doc.RootElement, "")) return empty;
+        return read(r, doc.RootElement);
+    }
+
+    private static LevelConfigs ReadLevels(string root, string? relative, List<ContentProblem> problems) =>
+        Read(root, relative, problems, new LevelConfigs(), (r, obj) =>
+        {
+            r.OnlyFields(obj, "", "configs");
+            var items = r.Array(obj, "", "configs");
+            var list = new List<LevelConfig>();
+            for (int i = 0; i < items.Length; i++)
+            {
+                var at = $"configs[{i}]";
+                if (!r.IsObject(items[i], at)) continue;
+                r.OnlyFields(items[i], at, "path");
+                var path = r.String(items[i], at, "path");
+                if (path == null) continue;
+                if (path.Trim().Length == 0) r.Problem($"{at}.path", "is empty");
+                else if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) r.Problem($"{at}.path", $"'{path}' leaves the resources folder");
+                else if (!LevelExists(root, path)) r.Problem($"{at}.path", $"'{path}' names no level template (no {path}.json under Resources)");
+                list.Add(new LevelConfig { path = path });
+            }
+            // The level cycling skips the first three records after the first pass.
+            if (items.Length < 4) r.Problem("configs", $"needs at least 4 levels, has {items.Length}");
+            return new LevelConfigs { configs = list.ToArray() };
+        });
+
+    private static bool LevelExists(string root, string path) => LevelTemplates.Exists(root, path);
+
+    private static ColorThemeConfigs ReadThemes(string root, string? relative, List<ContentProblem> problems) =>
+        Read(root, relative, problems, new ColorThemeConfigs(), (r, obj) =>
+        {
+            r.OnlyFields(obj, "", "configs");
+            var items = r.Array(obj, "", "configs");
+            var list = new List<ColorThemeConfig>();
+            for (int i = 0; i < items.Length; i++)
+            {
+                var at = $"configs[{i}]";
+                if (!r.IsObject(items[i], at)) continue;
+                r.OnlyFields(items[i], at, "fogColor", "water1Material", "water2Material");
+                list.Add(new ColorThemeConfig
+                {
+                    fogColor = r.Colour(items[i], at, "fogColor") ?? default,
+                    water1Material = ReadWater(r, items[i], at, "water1Material"),
+                    water2Material = ReadWater(r, items[i], at, "water2Material"),
+                });
+            }
+            if (items.Length < 1) r.Problem("configs", "needs at least 1 theme");
+            return new ColorThemeConfigs { configs = list.ToArray() };
+        });
+
+    private static Material? ReadWater(JsonReader r, JsonElement theme, string at, string name)
+    {
+        if (!theme.TryGetProperty(name, out var m)) { r.Problem($"{at}.{name}", "missing"); return null; }
+        var path = $"{at}.{name}";
+        if (!r.IsObject(m, path)) return null;
+        r.OnlyFields(m, path, "name", "color", "smoothness");
+        var material = new Material(r.String(m, path, "name") ?? name, ShaderKind.Water)
+        {
+            Color = r.Colour(m, path, "color") ?? Engine.Color.White,
+        };
+        float smooth = r.Float(m, path, "smoothness", 0.85f);
+        if (smooth is < 0f or > 1f) r.Problem($"{path}.smoothness", $"{smooth} is outside 0..1");
+        material.SetFloat("_Smoothness", Math.Clamp(smooth, 0f, 1f));
+        return material;
+    }
+
+    private static AudioConfigs ReadAudio(string root, string? relative, List<ContentProblem> problems) =>
+        Read(root, relative, problems, new AudioConfigs(), (r, obj) =>
+        {
+            r.OnlyFields(obj, "", "configs");
+            var items = r.Array(obj, "", "configs");
+            var list = new List<AudioConfig>();
+            var seen = new HashSet<AudioId>();
+            for (int i = 0; i < items.Length; i++)
+            {
+                var at = $"configs[{i}]";
+                if (!r.IsObject(items[i], at)) continue;
+                r.OnlyFields(items[i], at, "audioId", "audioClip", "volumeMin", "volumeMax", "pitchMin", "pitchMax");
+                var record = new AudioConfig();
+                var idText = r.String(items[i], at, "audioId");
+                if (idText != null)
+                {
+                    if (!Enum.TryParse(idText, ignoreCase: false, out AudioId id) || !Enum.IsDefined(id) || int.TryParse(idText, out _))
+                        r.Problem($"{at}.audioId", $"'{idText}' is not a sound identifier");
+                    else if (!seen.Add(id)) r.Problem($"{at}.audioId", $"{idText} has a record already");
+                    else record.audioId = id;
+                }
+                var clipName = r.String(items[i], at, "audioClip");
+                if (clipName != null)
+                {
+                    record.audioClip = GameSounds.Get(clipName);
+                    if (record.audioClip == null)
+                        r.Problem($"{at}.audioClip", $"'{clipName}' is not a sound of the game ({string.Join(", ", GameSounds.All.Keys)})");
+                }
+                record.volumeMin = r.Float(items[i], at, "volumeMin", 1f);
+                record.volumeMax = r.Float(items[i], at, "volumeMax", 1f);
+                record.pitchMin = r.Float(items[i], at, "pitchMin", 1f);
+                record.pitchMax = r.Float(items[i], at, "pitchMax", 1f);
+                if (record.volumeMin is < 0f or > 1f) r.Problem($"{at}.volumeMin", $"{record.volumeMin} is outside 0..1");
+                if (record.volumeMax is < 0f or > 1f) r.Problem($"{at}.volumeMax", $"{record.volumeMax} is outside 0..1");
+                if (record.volumeMin > record.volumeMax) r.Problem($"{at}.volumeMin", "is above volumeMax");
+                if (record.pitchMin <= 0f) r.Problem($"{at}.pitchMin", $"{record.pitchMin} must be above 0");
+                if (record.pitchMin > record.pitchMax) r.Problem($"{at}.pitchMin", "is above pitchMax");
+                list.Add(record);
+            }
+            if (items.Length < 1) r.Problem("configs", "needs at least 1 sound");
+            return new AudioConfigs { configs = list.ToArray() };
+        });
+
+    private static UpgradeConfigs ReadUpgrades(string root, string? relative, List<ContentProblem> problems) =>
+        Read(root, relative, problems, new UpgradeConfigs(), (r, obj) =>
+        {
+            r.OnlyFields(obj, "", "squadUpgrades", "damageUpgrades", "healthUpgrades");
+            return new UpgradeConfigs
+            {
+                squadUpgrades = ReadUpgradeRows(r, obj, "squadUpgrades"),
+                damageUpgrades = ReadUpgradeRows(r, obj, "damageUpgrades"),
+                healthUpgrades = ReadUpgradeRows(r, obj, "healthUpgrades"),
+            };
+        });
+
+    private static UpgradeConfig[] ReadUpgradeRows(JsonReader r, JsonElement obj, string name)
+    {
+        var items = r.Array(obj, "", name);
+        var rows = new List<UpgradeConfig>();
+        for (int i = 0; i < items.Length; i++)
+        {
+            var at = $"{name}[{i}]";
+            if (!r.IsObject(items[i], at)) continue;
+            r.OnlyFields(items[i], at, "level", "price");
+            var row = new UpgradeConfig { level = r.Int(items[i], at, "level", 0), price = r.Int(items[i], at, "price", 0) };
+            if (row.level < 0) r.Problem($"{at}.level", $"{row.level} is below 0");
+            if (row.price < 0) r.Problem($"{at}.price", $"{row.price} is below 0");
+            rows.Add(row);
+        }
+        return rows.ToArray();
+    }
+}

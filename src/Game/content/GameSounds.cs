@@ -1,0 +1,90 @@
+using Brindlewick.Engine.Audio;
+
+namespace Brindlewick.Content;
+
+/// <summary>The game's sounds, synthesised once per process: soft bells, pops and chimes.</summary>
+public static class GameSounds
+{
+    private const int Rate = 44100;
+    private static readonly Lazy<Dictionary<string, AudioClip>> Clips = new(Build);
+
+    /// <summary>Every clip by name.</summary>
+    public static IReadOnlyDictionary<string, AudioClip> All => Clips.Value;
+
+    /// <summary>The clip of that name, or null.</summary>
+    public static AudioClip? Get(string name) => Clips.Value.GetValueOrDefault(name);
+
+    private static Dictionary<string, AudioClip> Build()
+    {
+        var list = new[]
+        {
+            Clip("button_click", ButtonClick()),
+            Clip("coin_pickup", Notes([(1975.5f, 0f), (2637.0f, 0.06f)], 0.28f, 0.5f, bell: true)),
+            // C major arpeggio up to a held chord: a bright "well done".
+            Clip("level_completed", Notes([(523.25f, 0f), (659.25f, 0.12f), (783.99f, 0.24f), (1046.5f, 0.36f), (1318.5f, 0.36f)], 1.4f, 0.32f, bell: true)),
+            // Falling minor steps with a soft, round tone: a gentle "try again".
+            Clip("level_failed", Notes([(392.0f, 0f), (311.13f, 0.2f), (261.63f, 0.4f)], 1.2f, 0.38f, bell: false)),
+            Clip("upgrade_success", Notes([(659.25f, 0f), (880.0f, 0.08f), (1318.5f, 0.16f)], 0.7f, 0.34f, bell: true)),
+            Clip("reward_earned", Notes([(783.99f, 0f), (987.77f, 0.07f), (1174.7f, 0.14f), (1568.0f, 0.21f)], 0.9f, 0.3f, bell: true)),
+        };
+        var map = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (var c in list) map[c.Name] = c;
+        return map;
+    }
+
+    private static AudioClip Clip(string name, float[] samples) => new(name, samples, Rate);
+
+    // A short rising pop: a sine glide with a fast decay and a touch of click at the front.
+    private static float[] ButtonClick()
+    {
+        int n = (int)(0.09f * Rate);
+        var s = new float[n];
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            float freq = 700f + 900f * MathF.Min(1f, t / 0.03f);
+            phase += 2 * Math.PI * freq / Rate;
+            float env = MathF.Exp(-t * 45f) * MathF.Min(1f, t / 0.002f);
+            s[i] = 0.6f * env * (float)(Math.Sin(phase) + 0.25 * Math.Sin(2 * phase));
+        }
+        return Fade(s);
+    }
+
+    /// <summary>Notes (frequency, start second) summed, each with a soft attack and a bell or round decay.</summary>
+    private static float[] Notes((float Freq, float Start)[] notes, float seconds, float gain, bool bell)
+    {
+        int n = (int)(seconds * Rate);
+        var s = new float[n];
+        foreach (var (freq, start) in notes)
+        {
+            int first = (int)(start * Rate);
+            for (int i = first; i < n; i++)
+            {
+                float t = (i - first) / (float)Rate;
+                float env = MathF.Min(1f, t / 0.005f) * MathF.Exp(-t * (bell ? 3.2f : 2.4f));
+                double w = 2 * Math.PI * freq * t;
+                // Bells get a bright inharmonic partial; round tones a warm octave.
+                double tone = bell
+                    ? Math.Sin(w) + 0.35 * Math.Sin(w * 2.76) * Math.Exp(-t * 6) + 0.15 * Math.Sin(w * 5.4) * Math.Exp(-t * 10)
+                    : Math.Sin(w) + 0.3 * Math.Sin(w * 2) + 0.1 * Math.Sin(w * 3);
+                s[i] += gain * env * (float)tone;
+            }
+        }
+        return Fade(SoftClip(s));
+    }
+
+    private static float[] SoftClip(float[] s)
+    {
+        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(s[i]);
+        return s;
+    }
+
+    // A few milliseconds of fade at the end so no clip ends in a click.
+    private static float[] Fade(float[] s)
+    {
+        int f = Math.Min(s.Length, Rate / 200);
+        for (int i = 0; i < f; i++) s[s.Length - 1 - i] *= i / (float)f;
+        return s;
+    }
+}

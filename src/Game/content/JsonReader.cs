@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Brindlewick.Engine;
+
+namespace Brindlewick.Content;
+
+/// <summary>Reads fields of a JSON data file, collecting a problem for every missing or wrong value.</summary>
+internal sealed class JsonReader(string file, List<ContentProblem> problems)
+{
+    public string File { get; } = file;
+
+    public void Problem(string field, string reason) => problems.Add(new ContentProblem(File, field, reason));
+
+    /// <summary>Parses the file; null (and a problem) when it is unreadable or not JSON.</summary>
+    public JsonDocument? Open(string fullPath)
+    {
+        try
+        {
+            return JsonDocument.Parse(System.IO.File.ReadAllBytes(fullPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e) { Problem("(file)", $"not valid JSON: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Problem("(file)", $"cannot be read: {e.Message}"); }
+        return null;
+    }
+
+    /// <summary>Reports fields the schema does not know (usually a typo).</summary>
+    public void OnlyFields(JsonElement obj, string path, params string[] known)
+    {
+        foreach (var p in obj.EnumerateObject())
+            if (System.Array.IndexOf(known, p.Name) < 0) Problem(Join(path, p.Name), "unknown field");
+    }
+
+    public bool IsObject(JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.Object) return true;
+        Problem(path == "" ? "(root)" : path, $"must be an object, not {Describe(e)}");
+        return false;
+    }
+
+    /// <summary>The array under <paramref name="name"/>; empty (and a problem) when missing or not an array.</summary>
+    public JsonElement[] Array(JsonElement obj, string path, string name, bool required = true)
+    {
+        if (!obj.TryGetProperty(name, out var v))
+        {
+            if (required) Problem(Join(path, name), "missing");
+            return [];
+        }
+        if (v.ValueKind != JsonValueKind.Array) { Problem(Join(path, name), $"must be an array, not {Describe(v)}"); return []; }
+        return v.EnumerateArray().ToArray();
+    }
+
+    public string? String(JsonElement obj, string path, string name, bool required = true)
+    {
+        if (!obj.TryGetProperty(name, out var v)) { if (required) Problem(Join(path, name), "missing"); return null; }
+        if (v.ValueKind != JsonValueKind.String) { Problem(Join(path, name), $"must be a text, not {Describe(v)}"); return null; }
+        return v.GetString();
+    }
+
+    public float Float(JsonElement obj, string path, string name, float fallback)
+    {
+        if (!obj.TryGetProperty(name, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f))
+        {
+            Problem(Join(path, name), $"must be a number, not {Describe(v)}");
+            return fallback;
+        }
+        return f;
+    }
+
+    public int Int(JsonElement obj, string path, string name, int fallback)
+    {
+        if (!obj.TryGetProperty(name, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i))
+        {
+            Problem(Join(path, name), $"must be a whole number, not {Describe(v)}");
+            return fallback;
+        }
+        return i;
+    }
+
+    public Color? Colour(JsonElement obj, string path, string name, bool required = true)
+    {
+        var text = String(obj, path, name, required);
+        if (text == null) return null;
+        if (Color.TryParseHex(text, out var c)) return c;
+        Problem(Join(path, name), $"'{text}' is not a colour (#RRGGBB or #RRGGBBAA)");
+        return null;
+    }
+
+    public static string Join(string path, string name) => path == "" ? name : $"{path}.{name}";
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => $"the text \"{e.GetString()}\"",
+        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => $"the boolean {e.GetRawText()}",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "an array",
+        _ => "an object",
+    };
+}

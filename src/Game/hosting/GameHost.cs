@@ -1,0 +1,134 @@
+using Brindlewick.Content;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Audio;
+using Brindlewick.Engine.Services;
+using Brindlewick.Gildmoor.Managers;
+
+namespace Brindlewick.Hosting;
+
+/// <summary>
+/// Runs the game: builds the runtime, the services and the scenes, boots into the loading screen,
+/// and steps frames. Tests and the headless run use its fixed clock; the window passes a real one.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private bool _disposed;
+
+    private GameHost(GameHostOptions options, Runtime runtime, IPreferences preferences, RecordingAnalyticsSdk analytics,
+        RecordingHaptics haptics, DesktopSocialSdk social)
+    {
+        Options = options;
+        Runtime = runtime;
+        Preferences = preferences;
+        Analytics = analytics;
+        Haptics = haptics;
+        Social = social;
+        Input = new HostInput(runtime.Input);
+    }
+
+    /// <summary>Starts a game; throws <see cref="ContentException"/> when a data file is broken.</summary>
+    public static GameHost Start(GameHostOptions options)
+    {
+        if (!GameTitles.IsKnown(options.Game))
+            throw new ArgumentException($"Unknown game '{options.Game}' (expected {string.Join(" or ", GameTitles.Games)}).", nameof(options));
+
+        // One runtime per process: a host left open by a caller ends here.
+        Runtime.Current?.Dispose();
+        GameManager.ResetStatics();
+
+        var root = options.ResourceRoot ?? ResourceFolder.Root;
+        var configs = ConfigFiles.Load(root, options.Game);
+
+        var dir = options.DataDirectory;
+        IPreferences preferences = dir != null ? new FilePreferences(Path.Combine(dir, "prefs.json")) : new RecordingPreferences();
+        var analytics = new RecordingAnalyticsSdk(dir != null ? new FileAnalyticsSdk(Path.Combine(dir, "analytics.jsonl")) : null);
+        var haptics = new RecordingHaptics { Sink = options.HapticSink };
+        var social = new DesktopSocialSdk();
+        var services = new EngineServices
+        {
+            Preferences = preferences,
+            Haptics = haptics,
+            Analytics = analytics,
+            Social = social,
+            Reachability = options.Reachability ?? new FixedReachability(),
+        };
+
+        var runtime = new Runtime(options.Clock ?? new FixedClock(options.FrameSeconds), services, options.Seed);
+        var host = new GameHost(options, runtime, preferences, analytics, haptics, social);
+        try
+        {
+            runtime.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
+            if (options.SceneLoadSeconds is { } load) runtime.SceneLoadSeconds = load;
+            ResourceFolder.Root = root;
+            runtime.Module<AudioModule>().Backend = options.AudioBackend;
+            LevelTemplates.Register();
+            var game = options.Game;
+            Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs));
+            Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game));
+            Scenes.Load(BootScene.BuildIndex);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        return host;
+    }
+
+    public GameHostOptions Options { get; }
+    public Runtime Runtime { get; }
+    public IPreferences Preferences { get; }
+
+    /// <summary>Every analytics event, in order (also written to analytics.jsonl when there is a data directory).</summary>
+    public RecordingAnalyticsSdk Analytics { get; }
+
+    /// <summary>Every haptic pulse that passed the switch, in order.</summary>
+    public RecordingHaptics Haptics { get; }
+
+    /// <summary>The social SDK; <see cref="DesktopSocialSdk.SetShown"/> pauses and resumes the game.</summary>
+    public DesktopSocialSdk Social { get; }
+
+    public HostInput Input { get; }
+    public TimeState Time => Runtime.TimeState;
+    public string Game => Options.Game;
+
+    /// <summary>Runs frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Tick();
+    }
+
+    /// <summary>Runs as many fixed frames as cover <paramref name="seconds"/> of real time.</summary>
+    public void Advance(float seconds)
+    {
+        float frame = Runtime.Clock is FixedClock f ? f.FrameSeconds : Options.FrameSeconds;
+        Step(FramesFor(seconds, frame));
+    }
+
+    /// <summary>Whole frames needed to cover a duration (a hair of float error is forgiven).</summary>
+    internal static int FramesFor(float seconds, float frameSeconds) =>
+        seconds <= 0f ? 0 : (int)Math.Ceiling(seconds / frameSeconds - 1e-3);
+
+    public T? Find<T>() where T : class => Engine.Find.ObjectOfType<T>();
+    public List<T> FindAll<T>() where T : class => Engine.Find.ObjectsOfType<T>();
+
+    /// <summary>Writes the saved data and the analytics buffer to disk.</summary>
+    public void Flush()
+    {
+        Preferences.Save();
+        Analytics.SendBuffer();
+    }
+
+    /// <summary>Flushes and ends the game.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try { Flush(); }
+        finally
+        {
+            Runtime.Dispose();
+            GameManager.ResetStatics();
+        }
+    }
+}

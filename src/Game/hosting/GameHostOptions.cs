@@ -1,0 +1,40 @@
+using Brindlewick.Engine;
+using Brindlewick.Engine.Audio;
+using Brindlewick.Engine.Services;
+
+namespace Brindlewick.Hosting;
+
+/// <summary>How a <see cref="GameHost"/> runs the game.</summary>
+public sealed class GameHostOptions
+{
+    /// <summary>"brawler" or "squad".</summary>
+    public string Game { get; init; } = "brawler";
+
+    /// <summary>Where prefs.json and analytics.jsonl live; null keeps saved data in memory only.</summary>
+    public string? DataDirectory { get; init; }
+
+    public int Seed { get; init; }
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+
+    /// <summary>Frame length of the default fixed clock.</summary>
+    public float FrameSeconds { get; init; } = 1f / 60f;
+
+    /// <summary>The clock; null means fixed frames of <see cref="FrameSeconds"/>.</summary>
+    public IClock? Clock { get; init; }
+
+    /// <summary>The data files' folder; null means the Resources folder beside the program.</summary>
+    public string? ResourceRoot { get; init; }
+
+    /// <summary>Makes sound audible; null runs silent.</summary>
+    public IAudioBackend? AudioBackend { get; init; }
+
+    /// <summary>Receives haptic pulses that pass the vibration switch (a gamepad's rumble, say).</summary>
+    public Action<HapticPulse>? HapticSink { get; init; }
+
+    /// <summary>Network reachability; null reports a local network, so runs are repeatable.</summary>
+    public IReachability? Reachability { get; init; }
+
+    /// <summary>Unscaled seconds an asynchronous scene load takes; null keeps the engine's default.</summary>
+    public float? SceneLoadSeconds { get; init; }
+}

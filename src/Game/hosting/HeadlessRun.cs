@@ -1,0 +1,40 @@
+using Brindlewick.Content;
+
+namespace Brindlewick.Hosting;
+
+/// <summary>Runs the game without a window for a stretch of game time, then saves and exits.</summary>
+public static class HeadlessRun
+{
+    /// <summary>Exit code: 0 after a clean run, 1 when the game's data files are broken or the data directory cannot be used.</summary>
+    public static int Run(string game, string dataDirectory, int seed, float? seconds, int? frames, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"Cannot use the data directory {dataDirectory}: {e.Message}");
+            return 1;
+        }
+
+        GameHost host;
+        try
+        {
+            host = GameHost.Start(new GameHostOptions { Game = game, DataDirectory = dataDirectory, Seed = seed });
+        }
+        catch (ContentException e)
+        {
+            foreach (var p in e.Problems) error.WriteLine(p);
+            return 1;
+        }
+
+        using (host)
+        {
+            if (frames is { } n) host.Step(n);
+            else host.Advance(seconds ?? 0f);
+            output.WriteLine($"Ran {game} for {host.Time.FrameCount} frames ({host.Time.UnscaledTime:0.##} s); data in {dataDirectory}");
+        }
+        return 0;
+    }
+}

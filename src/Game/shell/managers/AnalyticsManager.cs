@@ -1,0 +1,101 @@
+using Brindlewick.Engine;
+using Brindlewick.Engine.Services;
+using Brindlewick.Gildmoor.Utils;
+
+namespace Brindlewick.Gildmoor.Managers;
+
+/// <summary>Turns game moments into analytics events and sends the SDK's buffer after each one.</summary>
+public sealed class AnalyticsManager : Behaviour
+{
+    private OrderedDictionary<string, object> _lastLevelStartParams = new()
+    {
+        ["level_name"] = "new_player",
+        ["level_count"] = 0,
+        ["level_number"] = 0,
+        ["level_loop"] = 0,
+    };
+
+    private static EngineServices Services => Runtime.Require().Services;
+
+    /// <summary>The map of the last "level_start" (or the new-player map before any).</summary>
+    public IReadOnlyDictionary<string, object> LastLevelStartParams => _lastLevelStartParams;
+
+    protected internal override void OnFirstFrame()
+    {
+        var social = Services.Social;
+        social.Initialize(social.ActivateApp, shown => Time.TimeScale = shown ? 1f : 0f);
+    }
+
+    public void LevelStarted(int levelName, int levelCount, int levelNumber, int levelLoop)
+    {
+        var p = new OrderedDictionary<string, object>
+        {
+            ["level_name"] = levelName,
+            ["level_count"] = levelCount,
+            ["level_number"] = levelNumber,
+            ["level_loop"] = levelLoop,
+        };
+        _lastLevelStartParams = p;
+        SendEvent("level_start", p);
+    }
+
+    public void LevelCompleted(int levelName, int levelCount, int levelNumber, float timeSpent, float progress, int levelLoop) =>
+        SendEvent("level_finish", LevelFinish(levelName, levelCount, levelNumber, "win", timeSpent, progress, levelLoop));
+
+    public void LevelFailed(int levelName, int levelCount, int levelNumber, float timeSpent, float progress, int levelLoop) =>
+        SendEvent("level_finish", LevelFinish(levelName, levelCount, levelNumber, "lose", timeSpent, progress, levelLoop));
+
+    public void VideoAdsAvailable(string adType, string adPlacement, string result) =>
+        SendEvent("video_ads_available", AdParams(adType, adPlacement, result));
+
+    public void VideoAdsStarted(string adType, string adPlacement, string result) =>
+        SendEvent("video_ads_started", AdParams(adType, adPlacement, result));
+
+    public void VideoAdsWatch(string adType, string adPlacement, string result) =>
+        SendEvent("video_ads_watch", (OrderedDictionary<string, object>)AdParams(adType, adPlacement, result).MergeInPlace(_lastLevelStartParams));
+
+    public void SoundSettingsChanged(bool value) => SendEvent("sounds_" + (value ? "on" : "off"), null);
+
+    public void VibrationSettingsChanged(bool value) => SendEvent("vibration_" + (value ? "on" : "off"), null);
+
+    public void TutorialOkClicked() => SendEvent("tutorial_ok_clicked", null);
+
+    public void GameLoadingStarted() => SendEvent("game_loading_started", null);
+
+    public void GameLoadingFinished() => SendEvent("game_loading_finished", null);
+
+    private static OrderedDictionary<string, object> LevelFinish(int levelName, int levelCount, int levelNumber, string result, float timeSpent, float progress, int levelLoop) => new()
+    {
+        ["level_name"] = levelName,
+        ["level_count"] = levelCount,
+        ["level_number"] = levelNumber,
+        ["result"] = result,
+        ["time"] = NearestInt(timeSpent),
+        ["progress"] = NearestInt(progress * 100f),
+        ["level_loop"] = levelLoop,
+    };
+
+    private static OrderedDictionary<string, object> AdParams(string adType, string adPlacement, string result) => new()
+    {
+        ["ad_type"] = adType,
+        ["placement"] = adPlacement,
+        ["result"] = result,
+        ["connection"] = Services.Reachability.Current != NetworkReachability.NotReachable,
+    };
+
+    /// <summary>Nearest integer, halves to the even neighbour; out-of-range values saturate instead of wrapping.</summary>
+    internal static int NearestInt(float value)
+    {
+        if (float.IsNaN(value)) return 0;
+        double r = Math.Round((double)value, MidpointRounding.ToEven);
+        return r >= int.MaxValue ? int.MaxValue : r <= int.MinValue ? int.MinValue : (int)r;
+    }
+
+    private static void SendEvent(string eventName, OrderedDictionary<string, object>? parameters)
+    {
+        var sdk = Services.Analytics;
+        if (parameters != null) sdk.ReportEvent(eventName, parameters);
+        else sdk.ReportEvent(eventName);
+        sdk.SendBuffer();
+    }
+}

@@ -1,0 +1,84 @@
+using Brindlewick.Engine;
+using Brindlewick.Gildmoor.Configs;
+
+namespace Brindlewick.Gildmoor.Managers;
+
+/// <summary>Plays the game's sounds by identifier from pooled sources, honouring the mute setting.</summary>
+public sealed class AudioManager : Behaviour
+{
+    /// <summary>The sound table.</summary>
+    public AudioConfigs? audioConfigs;
+
+    private Dictionary<AudioId, AudioPool>? _audioMap;
+    private bool _mute;
+
+    /// <summary>True when sounds started from now on are muted.</summary>
+    public bool IsMuted => _mute;
+
+    protected internal override void OnCreated()
+    {
+        var configs = audioConfigs?.configs;
+        if (configs == null || configs.Length == 0) return;
+        _audioMap = new Dictionary<AudioId, AudioPool>();
+        foreach (var record in configs)
+        {
+            // A second record for an id, or one without a clip, gets no pool: the first one plays.
+            if (record.audioClip == null || _audioMap.ContainsKey(record.audioId)) continue;
+            _audioMap.Add(record.audioId, new AudioPool(record.audioClip, Transform));
+        }
+    }
+
+    /// <summary>Plays the sound once with a random volume and pitch from its record; an id without a record is silent.</summary>
+    public void Play(AudioId audioId)
+    {
+        var record = FindRecord(audioId);
+        if (record == null || _audioMap == null || !_audioMap.TryGetValue(audioId, out var pool)) return;
+        var source = pool.Get();
+        source.Mute = _mute;
+        var random = Runtime.Require().Random;
+        source.Volume = random.RangeFloat(record.volumeMin, record.volumeMax);
+        source.Pitch = random.RangeFloat(record.pitchMin, record.pitchMax);
+        source.Play();
+    }
+
+    /// <summary>True while a source of the id plays within the first fifth of its clip.</summary>
+    public bool IsPlaying(AudioId audioId)
+    {
+        if (_audioMap == null || !_audioMap.TryGetValue(audioId, out var pool)) return false;
+        for (var node = pool.CurrentlyPlaying.First; node != null; node = node.Next)
+        {
+            var s = node.Value;
+            var length = s.Clip?.Length ?? 0f;
+            if (length > 0f && s.Time / length < 0.2f && s.IsPlaying) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Stops every source of the id; they are reclaimed on a later play.</summary>
+    public void Stop(AudioId audioId)
+    {
+        if (_audioMap == null || !_audioMap.TryGetValue(audioId, out var pool)) return;
+        for (var node = pool.CurrentlyPlaying.First; node != null; node = node.Next) node.Value.Stop();
+    }
+
+    public void StopAll()
+    {
+        if (_audioMap == null) return;
+        foreach (var id in _audioMap.Keys) Stop(id);
+    }
+
+    /// <summary>Mutes (or unmutes) the sounds started from now on; playing ones are left as they are.</summary>
+    public void Mute(bool mute) => _mute = mute;
+
+    /// <summary>The pool of an id, or null when the table has no record for it.</summary>
+    internal AudioPool? PoolOf(AudioId audioId) => _audioMap != null && _audioMap.TryGetValue(audioId, out var p) ? p : null;
+
+    private AudioConfig? FindRecord(AudioId audioId)
+    {
+        var configs = audioConfigs?.configs;
+        if (configs == null) return null;
+        foreach (var record in configs)
+            if (record.audioId == audioId) return record;
+        return null;
+    }
+}

@@ -1,0 +1,42 @@
+using Brindlewick.Engine;
+using Brindlewick.Engine.Services;
+
+namespace Brindlewick.Gildmoor.Managers;
+
+/// <summary>
+/// The player's saved progress and settings. Keeps no copy: every read and write goes straight
+/// to the preference store, which reaches the disk on <see cref="ForceSave"/>.
+/// </summary>
+public sealed class PlayerDataManager : Behaviour
+{
+    /// <summary>The unlocked items of a new player.</summary>
+    public const string DefaultUnlockedItems = "body_1 hands_1 legs_1 helmet_1 element_1 element_2 element_3 element_4";
+
+    private static IPreferences Store => Runtime.Require().Services.Preferences;
+
+    /// <summary>1-based number of the level to play next.</summary>
+    public int CurrentLevel { get => Store.GetInt("CurrentLevel", 1); set => Store.SetInt("CurrentLevel", value); }
+
+    /// <summary>How many levels were begun in all.</summary>
+    public int NumberOfGameStarts { get => Store.GetInt("NumberOfGameStarts", 0); set => Store.SetInt("NumberOfGameStarts", value); }
+
+    public int TotalCoins { get => Store.GetInt("TotalCoins", 0); set => Store.SetInt("TotalCoins", value); }
+
+    public bool VibrationEnabled { get => GetBool("VibrationEnabled", true); set => SetBool("VibrationEnabled", value); }
+
+    public bool SoundEnabled { get => GetBool("SoundEnabled", true); set => SetBool("SoundEnabled", value); }
+
+    /// <summary>True once the dressing-store hint was answered by a touch.</summary>
+    public bool StoreTutorialShown { get => GetBool("StoreTutorialShown", false); set => SetBool("StoreTutorialShown", value); }
+
+    /// <summary>The owned item ids as one text; an id is owned when it occurs in it.</summary>
+    public string UnlockedItems { get => Store.GetString("UnlockedItems", DefaultUnlockedItems); set => Store.SetString("UnlockedItems", value); }
+
+    /// <summary>Writes everything to disk now.</summary>
+    public void ForceSave() => Store.Save();
+
+    // Booleans are stored as 1 or 0 and read true only for 1.
+    private static bool GetBool(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;
+
+    private static void SetBool(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
+}

@@ -1,0 +1,89 @@
+using Brindlewick.Desktop.CommandLine;
+
+namespace Brindlewick.Desktop.Tests.CommandLine;
+
+[Collection("runtime")]
+public class GameCommandLineTests
+{
+    private static string? NoEnvironment(string name) => name == "HOME" ? "/home/player" : null;
+
+    [Fact]
+    public void Every_flag_lands_in_the_options()
+    {
+        var r = GameCommandLine.Parse(
+            ["--game", "squad", "--width", "720", "--height", "1280", "--fullscreen", "--seed", "42", "--data-dir", "/tmp/d",
+             "--screenshot", "shot.png", "--at", "2.5", "--frames", "90"], NoEnvironment);
+        Assert.Null(r.Error);
+        Assert.Equal(new DesktopOptions
+        {
+            Game = "squad", Width = 720, Height = 1280, Fullscreen = true, Seed = 42, DataDir = "/tmp/d",
+            Screenshot = "shot.png", At = 2.5f, Frames = 90,
+        }, r.Options);
+    }
+
+    [Fact]
+    public void Defaults_are_the_brawler_in_a_540_by_960_window_with_data_under_home()
+    {
+        var r = GameCommandLine.Parse([], NoEnvironment);
+        Assert.Equal(new DesktopOptions { DataDir = "/home/player/.local/share/brindlewick/brawler" }, r.Options);
+    }
+
+    [Theory]
+    [InlineData("--game", "chess")]
+    [InlineData("--width", "wide")]
+    [InlineData("--width", "0")]
+    [InlineData("--height", "-5")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--seconds", "0")]
+    [InlineData("--headless", "--seconds", "NaN")]
+    [InlineData("--headless", "--seconds", "-1")]
+    [InlineData("--headless", "--frames", "0")]
+    [InlineData("--headless", "--seconds", "1", "--frames", "5")]
+    [InlineData("--headless", "--seconds", "1", "--screenshot", "a.png")]
+    [InlineData("--at", "3")]
+    [InlineData("--screenshot", "a.png", "--at", "soon")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--unknown")]
+    [InlineData("stray")]
+    public void A_bad_flag_or_value_is_an_error(params string[] args)
+    {
+        var r = GameCommandLine.Parse(args, NoEnvironment);
+        Assert.Null(r.Options);
+        Assert.False(string.IsNullOrWhiteSpace(r.Error));
+        Assert.DoesNotContain('\n', r.Error);
+    }
+
+    [Fact]
+    public void Help_is_neither_options_nor_an_error()
+    {
+        Assert.True(GameCommandLine.Parse(["--help"], NoEnvironment).IsHelp);
+    }
+
+    [Fact]
+    public void Main_exits_2_on_a_bad_flag_and_0_after_a_headless_run_and_a_content_check()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "bw-cli-" + Guid.NewGuid().ToString("N"));
+        var savedErr = Console.Error;
+        var savedOut = Console.Out;
+        var err = new StringWriter();
+        try
+        {
+            Console.SetError(err);
+            Console.SetOut(TextWriter.Null);
+            Assert.Equal(2, Program.Main(["--seconds", "abc", "--headless"]));
+            Assert.Equal(0, Program.Main(["--headless", "--seconds", "2", "--data-dir", dir]));
+            Assert.True(File.Exists(Path.Combine(dir, "analytics.jsonl")));
+            Assert.Equal(0, Program.Main(["--check-content"]));
+        }
+        finally
+        {
+            Console.SetError(savedErr);
+            Console.SetOut(savedOut);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+        var lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("error: --seconds", lines[0]);
+        Assert.StartsWith("Usage:", lines[1]);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Text.Json;
+using Brindlewick.Engine.Services;
+
+namespace Brindlewick.Engine.Tests.Services;
+
+public class FileAnalyticsSdkTests
+{
+    private static readonly DateTimeOffset Moment = new(2026, 1, 2, 3, 4, 5, 678, TimeSpan.Zero);
+
+    [Fact]
+    public void Events_reach_the_file_only_when_the_buffer_is_sent_one_object_a_line_with_params_in_order()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("analytics.jsonl");
+        var sdk = new FileAnalyticsSdk(path, () => Moment);
+        sdk.ReportEvent("game_loading_started");
+        sdk.ReportEvent("level_finish", new OrderedDictionary<string, object>
+        {
+            ["level_name"] = 3, ["result"] = "win", ["progress"] = 0.5f, ["connection"] = true, ["a_first"] = 1,
+        });
+        Assert.False(File.Exists(path));
+
+        sdk.SendBuffer();
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        using var first = JsonDocument.Parse(lines[0]);
+        Assert.Equal("2026-01-02T03:04:05.678Z", first.RootElement.GetProperty("time").GetString());
+        Assert.Equal("game_loading_started", first.RootElement.GetProperty("event").GetString());
+        Assert.False(first.RootElement.TryGetProperty("params", out _));
+        using var second = JsonDocument.Parse(lines[1]);
+        var ps = second.RootElement.GetProperty("params");
+        Assert.Equal(["level_name", "result", "progress", "connection", "a_first"], ps.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(3, ps.GetProperty("level_name").GetInt32());
+        Assert.True(ps.GetProperty("connection").GetBoolean());
+        Assert.Equal(0, sdk.PendingCount);
+    }
+
+    [Fact]
+    public void A_later_run_appends_to_the_same_file()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("analytics.jsonl");
+        foreach (var name in new[] { "one", "two" })
+        {
+            var sdk = new FileAnalyticsSdk(path, () => Moment);
+            sdk.ReportEvent(name);
+            sdk.SendBuffer();
+        }
+        Assert.Equal(["one", "two"], File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
+    }
+
+    [Fact]
+    public void Events_that_could_not_be_written_are_kept_for_the_next_send()
+    {
+        using var dir = new TempDir();
+        var blocked = dir.File("blocked");
+        File.WriteAllText(blocked, "");
+        var path = System.IO.Path.Combine(blocked, "analytics.jsonl");
+        var sdk = new FileAnalyticsSdk(path, () => Moment);
+        sdk.ReportEvent("kept");
+        sdk.SendBuffer();
+        Assert.Equal(1, sdk.PendingCount);
+
+        File.Delete(blocked);
+        sdk.SendBuffer();
+        Assert.Single(File.ReadAllLines(path));
+    }
+}

@@ -1,0 +1,109 @@
+using System.Text;
+using System.Text.Json;
+using Brindlewick.Engine.Services;
+
+namespace Brindlewick.Engine.Tests.Services;
+
+public class FilePreferencesTests
+{
+    private static readonly DateTime Stamp = new(2026, 3, 4, 5, 6, 7);
+
+    [Fact]
+    public void Values_of_every_type_survive_a_reopen_and_the_write_leaves_no_temporary_file()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var prefs = new FilePreferences(path);
+        prefs.SetInt("CurrentLevel", 7);
+        prefs.SetFloat("Volume", 0.25f);
+        prefs.SetString("UnlockedItems", "body_1 \"quoted\" é");
+        prefs.SetInt("Gone", 1);
+        prefs.DeleteKey("Gone");
+        prefs.Save();
+
+        var again = new FilePreferences(path);
+        Assert.Equal(7, again.GetInt("CurrentLevel"));
+        Assert.Equal(0.25f, again.GetFloat("Volume"));
+        Assert.Equal("body_1 \"quoted\" é", again.GetString("UnlockedItems"));
+        Assert.False(again.HasKey("Gone"));
+        Assert.Null(again.SetAsidePath);
+        Assert.Equal(["prefs.json"], Directory.GetFiles(dir.Path).Select(System.IO.Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_key_holds_one_type_and_a_read_of_another_type_gives_the_default()
+    {
+        using var dir = new TempDir();
+        var prefs = new FilePreferences(dir.File("prefs.json"));
+        prefs.SetString("k", "text");
+        prefs.SetInt("k", 3);
+        prefs.Save();
+        var again = new FilePreferences(dir.File("prefs.json"));
+        Assert.Equal(3, again.GetInt("k"));
+        Assert.Equal("fallback", again.GetString("k", "fallback"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "random bytes", [0xFF, 0xFE, 0x00, 0x9C, 0x13, 0x80, 0xC3, 0x28, 0x7B] },
+        { "truncated", Encoding.UTF8.GetBytes("{\"ints\": {\"CurrentLevel\": 4, \"TotalCo") },
+        { "string where an int belongs", Encoding.UTF8.GetBytes("{\"ints\": {\"CurrentLevel\": \"four\"}}") },
+        { "int too large", Encoding.UTF8.GetBytes("{\"ints\": {\"TotalCoins\": 99999999999}}") },
+        { "top level array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+        { "empty", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_set_aside_intact_and_the_defaults_apply(string what, byte[] content)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        File.WriteAllBytes(path, content);
+
+        var prefs = new FilePreferences(path, () => Stamp);
+
+        Assert.Equal(1, prefs.GetInt("CurrentLevel", 1));
+        var aside = dir.File("prefs.json.damaged-20260304-050607");
+        Assert.True(File.Exists(aside), what);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.False(File.Exists(path));
+
+        prefs.SetInt("CurrentLevel", 2);
+        prefs.Save();
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+        Assert.Equal(2, doc.RootElement.GetProperty("ints").GetProperty("CurrentLevel").GetInt32());
+    }
+
+    [Fact]
+    public void A_second_damaged_file_in_the_same_second_does_not_overwrite_the_first()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, "first");
+        _ = new FilePreferences(path, () => Stamp);
+        File.WriteAllText(path, "second");
+        _ = new FilePreferences(path, () => Stamp);
+        Assert.Equal("first", File.ReadAllText(dir.File("prefs.json.damaged-20260304-050607")));
+        Assert.Equal("second", File.ReadAllText(dir.File("prefs.json.damaged-20260304-050607-2")));
+    }
+
+    [Fact]
+    public void A_failed_save_does_not_throw_and_the_values_are_written_by_the_next_save()
+    {
+        using var dir = new TempDir();
+        var blocked = dir.File("blocked");
+        File.WriteAllText(blocked, "a file where the data directory should be");
+        var path = System.IO.Path.Combine(blocked, "prefs.json");
+        var prefs = new FilePreferences(path);
+        prefs.SetInt("TotalCoins", 40);
+
+        prefs.Save();
+        Assert.NotNull(prefs.LastSaveError);
+
+        File.Delete(blocked);
+        prefs.Save();
+        Assert.Null(prefs.LastSaveError);
+        Assert.Equal(40, new FilePreferences(path).GetInt("TotalCoins"));
+    }
+}

@@ -1,0 +1,71 @@
+using System.Text;
+using System.Text.Json;
+using Brindlewick.Hosting;
+
+namespace Brindlewick.Game.Tests;
+
+[Collection("runtime")]
+public class HeadlessRunTests
+{
+    private static int Run(string dir, string game = "brawler", float seconds = 5f) =>
+        HeadlessRun.Run(game, dir, seed: 1, seconds, frames: null, TextWriter.Null, TextWriter.Null);
+
+    private static string[] EventNames(string dir) =>
+        File.ReadAllLines(Path.Combine(dir, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!).ToArray();
+
+    [Fact]
+    public void Five_seconds_report_loading_once_each_and_leave_valid_saved_data_and_a_second_run_appends()
+    {
+        using var dir = new TempDir();
+        Assert.Equal(0, Run(dir.Path));
+        Assert.Equal(["game_loading_started", "game_loading_finished"], EventNames(dir.Path));
+        using (JsonDocument.Parse(File.ReadAllBytes(dir.File("prefs.json")))) { }
+
+        Assert.Equal(0, Run(dir.Path, "squad"));
+        Assert.Equal(["game_loading_started", "game_loading_finished", "game_loading_started", "game_loading_finished"], EventNames(dir.Path));
+    }
+
+    public static TheoryData<string, byte[]> Damaged => new()
+    {
+        { "random bytes", new Random(7).GetItems<byte>(Enumerable.Range(0, 256).Select(i => (byte)i).ToArray(), 300) },
+        { "truncated", Encoding.UTF8.GetBytes("{\"ints\": {\"CurrentLevel\": 3,") },
+        { "wrong types", Encoding.UTF8.GetBytes("{\"ints\": {\"CurrentLevel\": [1]}, \"strings\": {\"UnlockedItems\": 5}}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_prefs_file_is_set_aside_and_the_run_still_succeeds(string what, byte[] content)
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File("prefs.json"), content);
+        Assert.Equal(0, Run(dir.Path, seconds: 1f));
+        var aside = Directory.GetFiles(dir.Path, "prefs.json.damaged-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllBytes(aside[0]));
+        using (JsonDocument.Parse(File.ReadAllBytes(dir.File("prefs.json")))) { }
+        Assert.Equal(["game_loading_started"], EventNames(dir.Path).Take(1));
+        Assert.NotNull(what);
+    }
+
+    [Fact]
+    public void A_data_directory_that_cannot_be_made_fails_with_exit_1()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("file"), "");
+        var error = new StringWriter();
+        Assert.Equal(1, HeadlessRun.Run("brawler", Path.Combine(dir.File("file"), "sub"), 1, 1f, null, TextWriter.Null, error));
+        Assert.Contains("data directory", error.ToString());
+    }
+
+    [Theory]
+    [InlineData("my-game", null, null, "/abs/my-game")]
+    [InlineData(null, "/xdg", "/home/u", "/xdg/brindlewick/squad")]
+    [InlineData(null, "relative/xdg", "/home/u", "/home/u/.local/share/brindlewick/squad")]
+    [InlineData(null, null, "/home/u", "/home/u/.local/share/brindlewick/squad")]
+    public void The_data_directory_follows_the_flag_then_xdg_then_home(string? flag, string? xdg, string? home, string expected)
+    {
+        var explicitDir = flag == null ? null : "/abs/" + flag;
+        var got = DataDirectory.Resolve("squad", explicitDir, name => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null });
+        Assert.Equal(expected, got);
+    }
+}

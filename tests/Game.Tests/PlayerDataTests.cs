@@ -1,0 +1,91 @@
+using Brindlewick.Engine.Services;
+using Brindlewick.Gildmoor.Managers;
+
+namespace Brindlewick.Game.Tests;
+
+[Collection("runtime")]
+public class PlayerDataTests
+{
+    [Fact]
+    public void A_fresh_install_reads_the_defaults()
+    {
+        using var host = Hosts.Start();
+        host.Step(1);
+        var data = GameManager.PlayerData;
+        Assert.Equal(1, data.CurrentLevel);
+        Assert.Equal(0, data.NumberOfGameStarts);
+        Assert.Equal(0, data.TotalCoins);
+        Assert.True(data.SoundEnabled);
+        Assert.True(data.VibrationEnabled);
+        Assert.False(data.StoreTutorialShown);
+        Assert.Equal("body_1 hands_1 legs_1 helmet_1 element_1 element_2 element_3 element_4", data.UnlockedItems);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void Booleans_are_true_only_for_a_stored_1(int stored, bool expected)
+    {
+        using var host = Hosts.Start();
+        host.Step(1);
+        host.Preferences.SetInt("SoundEnabled", stored);
+        host.Preferences.SetInt("VibrationEnabled", stored);
+        host.Preferences.SetInt("StoreTutorialShown", stored);
+        Assert.Equal(expected, GameManager.PlayerData.SoundEnabled);
+        Assert.Equal(expected, GameManager.PlayerData.VibrationEnabled);
+        Assert.Equal(expected, GameManager.PlayerData.StoreTutorialShown);
+    }
+
+    [Fact]
+    public void Writes_store_1_or_0_and_are_read_back_at_once_without_a_save()
+    {
+        using var host = Hosts.Start();
+        host.Step(1);
+        var data = GameManager.PlayerData;
+        var store = (RecordingPreferences)host.Preferences;
+        data.SoundEnabled = false;
+        data.StoreTutorialShown = true;
+        data.TotalCoins = 250;
+        Assert.Equal(0, store.Raw("SoundEnabled"));
+        Assert.Equal(1, store.Raw("StoreTutorialShown"));
+        Assert.False(data.SoundEnabled);
+        Assert.Equal(250, data.TotalCoins);
+        Assert.Equal(0, store.SaveCount);
+    }
+
+    [Fact]
+    public void An_appended_item_joins_without_a_separator_and_counts_as_unlocked()
+    {
+        using var host = Hosts.Start();
+        host.Step(1);
+        var data = GameManager.PlayerData;
+        data.UnlockedItems += "helmet_2";
+        Assert.EndsWith("element_4helmet_2", data.UnlockedItems);
+        Assert.Contains("helmet_2", data.UnlockedItems);
+    }
+
+    [Fact]
+    public void Saved_values_survive_into_the_next_run_which_reports_loading_started_again()
+    {
+        using var dir = new TempDir();
+        using (var first = Hosts.Start(dataDirectory: dir.Path))
+        {
+            first.Advance(2f);
+            GameManager.PlayerData.CurrentLevel = 4;
+            GameManager.PlayerData.UnlockedItems += "legs_2";
+            GameManager.PlayerData.VibrationEnabled = false;
+        }
+        using (var second = Hosts.Start(dataDirectory: dir.Path))
+        {
+            second.Advance(2f);
+            Assert.Equal(4, GameManager.PlayerData.CurrentLevel);
+            Assert.EndsWith("legs_2", GameManager.PlayerData.UnlockedItems);
+            Assert.False(GameManager.PlayerData.VibrationEnabled);
+        }
+        var names = File.ReadAllLines(dir.File("analytics.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString());
+        Assert.Equal(["game_loading_started", "game_loading_finished", "game_loading_started", "game_loading_finished"], names);
+    }
+}
