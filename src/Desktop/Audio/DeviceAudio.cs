@@ -4,20 +4,20 @@ using Raylib_cs;
 namespace Brindlewick.Desktop.Audio;
 
 /// <summary>
-/// Makes audio sources audible through the sound device. Each clip gets a few voices sharing its
-/// samples so several sources of one clip sound at once. With no device everything is a no-op.
+/// Makes audio sources audible through the sound device; the engine's audio module keeps playback
+/// state and calls in on play, stop and changes. Each clip gets a few voices sharing its samples so
+/// several sources of one clip sound at once. With no device everything is a no-op.
 /// </summary>
 internal sealed unsafe class DeviceAudio : IAudioBackend, IDisposable
 {
     public const int VoicesPerClip = 8;
     private readonly Dictionary<AudioClip, Sound[]> _clips = new();
     private readonly Dictionary<AudioSource, Voice> _playing = new();
-    private readonly List<AudioSource> _ended = new();
 
     private struct Voice
     {
         public Sound Sound;
-        public float Volume, Pitch, LastTime;
+        public float Volume, Pitch;
         public bool Mute;
     }
 
@@ -41,7 +41,7 @@ internal sealed unsafe class DeviceAudio : IAudioBackend, IDisposable
     {
         if (!Enabled || source.Clip is not { } clip || clip.Samples.Length == 0) return;
         if (_playing.TryGetValue(source, out var old)) Raylib.StopSound(old.Sound);
-        var voice = new Voice { Sound = FreeVoice(Voices(clip)), LastTime = source.Time };
+        var voice = new Voice { Sound = FreeVoice(Voices(clip)) };
         Apply(ref voice, source, force: true);
         Raylib.PlaySound(voice.Sound);
         _playing[source] = voice;
@@ -58,35 +58,6 @@ internal sealed unsafe class DeviceAudio : IAudioBackend, IDisposable
         if (!_playing.TryGetValue(source, out var voice)) return;
         Apply(ref voice, source, force: false);
         _playing[source] = voice;
-    }
-
-    /// <summary>
-    /// Follows the engine's playback state: a source that started (or restarted) plays, one that
-    /// stopped or was destroyed goes quiet, volume, pitch and mute follow each frame.
-    /// </summary>
-    public void Sync(List<AudioSource> sources)
-    {
-        if (!Enabled) return;
-        for (int i = 0; i < sources.Count; i++)
-        {
-            var s = sources[i];
-            bool wants = s.IsPlaying && s.IsActiveAndEnabled && s.Clip != null;
-            if (!_playing.TryGetValue(s, out var voice))
-            {
-                if (wants) Play(s);
-                continue;
-            }
-            if (!wants) { Stop(s); continue; }
-            // A jump back in time means Play() ran again.
-            if (s.Time + 1e-4f < voice.LastTime) { Play(s); continue; }
-            voice.LastTime = s.Time;
-            Apply(ref voice, s, force: false);
-            _playing[s] = voice;
-        }
-        _ended.Clear();
-        foreach (var kv in _playing)
-            if (kv.Key.IsDestroyed || !kv.Key.IsPlaying) _ended.Add(kv.Key);
-        foreach (var s in _ended) Stop(s);
     }
 
     private static void Apply(ref Voice v, AudioSource s, bool force)

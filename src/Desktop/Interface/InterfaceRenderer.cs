@@ -16,7 +16,7 @@ internal sealed class InterfaceRenderer
 {
     private readonly TextDrawer _text;
     private readonly Dictionary<string, Texture2D> _sprites = new();
-    private readonly List<Canvas> _order = new();
+    private readonly List<RichText> _overlayText = new();
     private readonly List<Component> _components = new();
     private int _screenHeight;
 
@@ -30,30 +30,17 @@ internal sealed class InterfaceRenderer
     /// <summary>Registers a sprite the interface can name.</summary>
     public void AddSprite(string name, Texture2D texture) => _sprites[name] = texture;
 
-    /// <summary>Lays out every root canvas for the screen; run before input is routed and before drawing.</summary>
-    public void Layout(SceneContents contents, int width, int height)
-    {
-        foreach (var c in contents.Canvases)
-            if (c.IsActiveAndEnabled) CanvasFitter.Fit(c, width, height);
-    }
-
-    public void Draw(SceneContents contents, int width, int height)
+    public void Draw(Runtime rt, int width, int height)
     {
         _screenHeight = height;
-        _order.Clear();
-        foreach (var c in contents.Canvases)
+        var canvases = rt.Module<CanvasRegistry>().InDrawOrder;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var c = canvases[i];
             if (!c.IsActiveAndEnabled || IsNested(c)) continue;
-            // Insertion keeps equal sort orders in scene order.
-            int at = _order.Count;
-            while (at > 0 && _order[at - 1].SortOrder > c.SortOrder) at--;
-            _order.Insert(at, c);
-        }
-        foreach (var c in _order)
-        {
-            CanvasFitter.Fit(c, width, height);
             Visit(c.Transform);
         }
+        if (rt.FindModule<OverlayGuiModule>() is { } overlay) DrawOverlay(overlay.Gui);
     }
 
     private static bool IsNested(Canvas c)
@@ -106,9 +93,9 @@ internal sealed class InterfaceRenderer
 
     private void DrawImage(Image image, Rectangle r, float scale)
     {
-        var color = SceneRenderer.ToRaylib(image.Color);
+        var color = SceneRenderer.ToRaylib(image.DrawColor);
         float outline = image.OutlineWidth * scale;
-        var outlineColor = SceneRenderer.ToRaylib(image.OutlineColor.WithAlpha(image.OutlineColor.A * image.Color.A));
+        var outlineColor = SceneRenderer.ToRaylib(image.OutlineColor.WithAlpha(image.OutlineColor.A * image.DrawColor.A));
         switch (image.Shape)
         {
             case ImageShape.Rectangle:
@@ -140,7 +127,7 @@ internal sealed class InterfaceRenderer
 
     private static void DrawSlider(Slider slider, Rectangle r)
     {
-        float alpha = slider.Color.A;
+        float alpha = slider.DrawColor.A;
         Rounded(r, r.Height * 0.5f, SceneRenderer.ToRaylib(slider.BackgroundColor.WithAlpha(slider.BackgroundColor.A * alpha)), 0f, default);
         float span = slider.MaxValue - slider.MinValue;
         float t = span > 0f ? Math.Clamp((slider.Value - slider.MinValue) / span, 0f, 1f) : 0f;
@@ -153,14 +140,36 @@ internal sealed class InterfaceRenderer
     private void DrawLabel(TextLabel label, Rectangle r, float scale)
     {
         if (label.Text.Length == 0) return;
-        var text = RichText.Get(label.Text);
-        _text.Font.Require(text.Text);
+        var runs = label.Runs;
+        _text.Require(runs);
         float size = label.FontSize * scale;
-        var measured = _text.Measure(text, size);
+        var measured = _text.Measure(runs, size);
         float align = label.Align switch { TextAlign.Left => 0f, TextAlign.Right => 1f, _ => 0.5f };
         var origin = new Vector2(r.X, r.Y + (r.Height - measured.Y) * 0.5f);
+        float alpha = label.DrawColor.A;
         var outline = label.OutlineColor;
-        _text.Draw(text, origin, r.Width, align, size, SceneRenderer.ToRaylib(label.Color),
-            SceneRenderer.ToRaylib(outline.WithAlpha(outline.A * label.Color.A)), label.OutlineWidth * scale, label.Bold);
+        _text.Draw(runs, origin, r.Width, align, size, SceneRenderer.ToRaylib(outline.WithAlpha(outline.A * alpha)),
+            label.OutlineWidth * scale, label.Bold, alpha);
+    }
+
+    private void DrawOverlay(OverlayGui gui)
+    {
+        var labels = gui.Labels;
+        while (_overlayText.Count < labels.Count) _overlayText.Add(new RichText());
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var l = labels[i];
+            var runs = _overlayText[i].Update(l.Text, l.Color);
+            _text.Require(runs);
+            var size = _text.Measure(runs, l.Size);
+            int a = (int)l.Align;
+            float ax = (a % 3) * 0.5f, ay = (a / 3) * 0.5f;
+            // Rect is bottom-left based; the window's y runs down.
+            float top = _screenHeight - (l.Rect.Y + l.Rect.Height);
+            var origin = new Vector2(l.Rect.X + (l.Rect.Width - size.X) * ax, top + (l.Rect.Height - size.Y) * ay);
+            if (l.Rect.Width == 0f && l.Rect.Height == 0f)
+                origin = new Vector2(l.Rect.X - size.X * ax, _screenHeight - l.Rect.Y - size.Y * ay);
+            _text.Draw(runs, origin, size.X, ax, l.Size, new RColor((byte)0, (byte)0, (byte)0, (byte)(150 * Math.Clamp(l.Color.A, 0f, 1f))), MathF.Max(1f, l.Size * 0.08f), true, l.Color.A);
+        }
     }
 }

@@ -1,6 +1,4 @@
 using Brindlewick.Engine;
-using Brindlewick.Engine.Audio;
-using Brindlewick.Engine.Interface;
 using Brindlewick.Engine.Rendering;
 
 namespace Brindlewick.Desktop.Rendering;
@@ -10,14 +8,12 @@ internal sealed class SceneContents
 {
     public readonly List<MeshRenderer> Renderers = new();
     public readonly List<WorldLabel> WorldLabels = new();
-    public readonly List<Canvas> Canvases = new();
     public readonly List<Light> Lights = new();
-    public readonly List<AudioSource> AudioSources = new();
     private readonly List<Component> _components = new();
 
     public void Collect(Runtime rt)
     {
-        Renderers.Clear(); WorldLabels.Clear(); Canvases.Clear(); Lights.Clear(); AudioSources.Clear();
+        Renderers.Clear(); WorldLabels.Clear(); Lights.Clear();
         var scenes = rt.LoadedScenes;
         for (int s = 0; s < scenes.Count; s++) Walk(scenes[s]);
         Walk(rt.Persistent);
@@ -41,9 +37,7 @@ internal sealed class SceneContents
             {
                 case MeshRenderer r: Renderers.Add(r); break;
                 case WorldLabel l: WorldLabels.Add(l); break;
-                case Canvas c: Canvases.Add(c); break;
                 case Light l: Lights.Add(l); break;
-                case AudioSource a: AudioSources.Add(a); break;
             }
         }
         var children = t.Children;

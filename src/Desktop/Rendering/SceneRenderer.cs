@@ -20,6 +20,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public readonly GpuMeshCache Meshes = new();
     public readonly ShadowMap Shadows = new(2048);
+    public readonly ParticleDrawer Particles = new();
     public Vector3 SkyColor = new(0.5f, 0.56f, 0.68f);
     public Vector3 GroundColor = new(0.4f, 0.34f, 0.31f);
     public float DiffuseWrap = 0.35f;
@@ -188,7 +189,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the scene into the current target; the caller has cleared it.</summary>
-    public void Draw(EngineCamera camera, float aspect, float time)
+    public void Draw(Brindlewick.Engine.Runtime rt, EngineCamera camera, float aspect, float time)
     {
         Begin3D(camera, aspect);
         SetFrameUniforms(_lit);
@@ -204,6 +205,7 @@ internal sealed class SceneRenderer : IDisposable
             else for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(b.Mesh, shader.Material, b.Transforms[i]);
         }
         if (_blended.Count > 0) DrawBlended(time);
+        Particles.Draw(rt, Camera3D);
         Raylib.EndMode3D();
     }
 
@@ -283,6 +285,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _lit.Unload(); _litInstanced.Unload(); _depth.Unload(); _depthInstanced.Unload();
         Shadows.Dispose();
+        Particles.Dispose();
         Meshes.Dispose();
     }
 }

@@ -3,17 +3,12 @@ using Raylib_cs;
 
 namespace Brindlewick.Desktop.Services;
 
-/// <summary>Haptic pulses as a connected gamepad's rumble; nothing when no pad can vibrate.</summary>
-public sealed class GamepadHaptics : IHaptics
+/// <summary>Haptic pulses as a connected gamepad's rumble; nothing when no pad can vibrate. The game's vibration switch sits in front of it.</summary>
+public static class GamepadHaptics
 {
-    public bool Enabled { get; set; } = true;
-
-    /// <summary>Pulses sent to the pad so far (tests and logs).</summary>
-    public int Sent { get; private set; }
-
-    public void Pulse(HapticPulse pulse)
+    public static void Pulse(HapticPulse pulse)
     {
-        if (!Enabled || !Raylib.IsWindowReady() || !Raylib.IsGamepadAvailable(0)) return;
+        if (!Raylib.IsWindowReady() || !Raylib.IsGamepadAvailable(0)) return;
         var (low, high, seconds) = pulse switch
         {
             HapticPulse.Light => (0.15f, 0.35f, 0.05f),
@@ -22,6 +17,5 @@ public sealed class GamepadHaptics : IHaptics
             _ => (0.9f, 0.5f, 0.25f),
         };
         Raylib.SetGamepadVibration(0, low, high, seconds);
-        Sent++;
     }
 }

@@ -1,13 +1,16 @@
 using System.Numerics;
 using System.Text;
+using Brindlewick.Engine.Interface;
 using Raylib_cs;
+using static Brindlewick.Desktop.Rendering.SceneRenderer;
 
 namespace Brindlewick.Desktop.Text;
 
-/// <summary>Draws rich text bold and outlined (a ring of offset copies under the fill), with colour emoji inline.</summary>
+/// <summary>Draws coloured text runs bold and outlined (a ring of offset copies under the fill), with colour emoji inline.</summary>
 internal sealed class TextDrawer : IDisposable
 {
     private readonly Vector2[] _ring;
+    private readonly List<float> _lineWidths = new();
     public readonly GameFont Font;
     public readonly EmojiSprites Emoji;
 
@@ -26,76 +29,74 @@ internal sealed class TextDrawer : IDisposable
         }
     }
 
-    /// <summary>Width of the widest line and the block height, in pixels at <paramref name="size"/>.</summary>
-    public Vector2 Measure(RichText text, float size)
+    /// <summary>Notes the runs' codepoints so the font bakes any it lacks before the next frame.</summary>
+    public void Require(IReadOnlyList<TextRun> runs)
     {
-        var s = text.Text.AsSpan();
-        float widest = 0f, line = 0f;
-        int lines = 1;
-        while (!s.IsEmpty)
-        {
-            Rune.DecodeFromUtf16(s, out var rune, out int used);
-            s = s[used..];
-            if (rune.Value == '\n') { widest = MathF.Max(widest, line); line = 0f; lines++; continue; }
-            line += Advance(rune.Value, size);
-        }
-        return new Vector2(MathF.Max(widest, line), size * (1f + (lines - 1) * LineHeight));
+        for (int i = 0; i < runs.Count; i++) Font.Require(runs[i].Text);
     }
 
-    /// <summary>Width of one line starting at <paramref name="start"/> (up to the next newline).</summary>
-    private float LineWidth(string text, int start, float size)
+    /// <summary>Width of the widest line and the block height, in pixels at <paramref name="size"/>; keeps the line widths for drawing.</summary>
+    public Vector2 Measure(IReadOnlyList<TextRun> runs, float size)
     {
-        float w = 0f;
-        var s = text.AsSpan(start);
-        while (!s.IsEmpty)
+        _lineWidths.Clear();
+        float line = 0f;
+        for (int r = 0; r < runs.Count; r++)
         {
-            Rune.DecodeFromUtf16(s, out var rune, out int used);
-            s = s[used..];
-            if (rune.Value == '\n') break;
-            w += Advance(rune.Value, size);
+            var s = runs[r].Text.AsSpan();
+            while (!s.IsEmpty)
+            {
+                Rune.DecodeFromUtf16(s, out var rune, out int used);
+                s = s[used..];
+                if (rune.Value == '\n') { _lineWidths.Add(line); line = 0f; continue; }
+                line += Advance(rune.Value, size);
+            }
         }
-        return w;
+        _lineWidths.Add(line);
+        float widest = 0f;
+        foreach (var w in _lineWidths) widest = MathF.Max(widest, w);
+        return new Vector2(widest, size * (1f + (_lineWidths.Count - 1) * LineHeight));
     }
 
     /// <summary>
     /// Draws the block with its top-left at <paramref name="origin"/>, each line placed by
     /// <paramref name="align"/> (0 left, 0.5 centre, 1 right) within <paramref name="boxWidth"/>.
+    /// Run colours are used as they are; the outline fades with <paramref name="alpha"/>.
     /// </summary>
-    public void Draw(RichText text, Vector2 origin, float boxWidth, float align, float size, Color fill, Color outline,
-        float outlineWidth, bool bold)
+    public void Draw(IReadOnlyList<TextRun> runs, Vector2 origin, float boxWidth, float align, float size, Color outline,
+        float outlineWidth, bool bold, float alpha = 1f)
     {
-        if (text.Text.Length == 0) return;
+        if (runs.Count == 0) return;
+        Measure(runs, size);
         if (outlineWidth > 0f && outline.A > 0)
         {
             // A drop under the outline gives the text weight.
-            DrawPass(text, origin + new Vector2(0f, outlineWidth * 0.8f), boxWidth, align, size, fill, outline, outlineWidth, Pass.Outline);
-            DrawPass(text, origin, boxWidth, align, size, fill, outline, outlineWidth, Pass.Outline);
+            DrawPass(runs, origin + new Vector2(0f, outlineWidth * 0.8f), boxWidth, align, size, outline, outlineWidth, true, alpha);
+            DrawPass(runs, origin, boxWidth, align, size, outline, outlineWidth, true, alpha);
         }
-        DrawPass(text, origin, boxWidth, align, size, fill, outline, bold ? MathF.Max(0.6f, size * 0.025f) : 0f, Pass.Fill);
+        DrawPass(runs, origin, boxWidth, align, size, outline, bold ? MathF.Max(0.6f, size * 0.025f) : 0f, false, alpha);
     }
 
-    private enum Pass { Outline, Fill }
-
-    private void DrawPass(RichText text, Vector2 origin, float boxWidth, float align, float size, Color fill, Color outline, float width, Pass pass)
+    private void DrawPass(IReadOnlyList<TextRun> runs, Vector2 origin, float boxWidth, float align, float size, Color outline,
+        float width, bool outlinePass, float alpha)
     {
         var font = Font.Font;
+        int line = 0;
         float y = origin.Y;
-        float x = origin.X + (boxWidth - LineWidth(text.Text, 0, size)) * align;
-        foreach (var run in text.Runs)
+        float x = origin.X + (boxWidth - _lineWidths[0]) * align;
+        for (int r = 0; r < runs.Count; r++)
         {
-            var color = run.Color is { } c ? Multiply(Rendering.SceneRenderer.ToRaylib(c), fill.A) : fill;
-            var s = text.Text.AsSpan(run.Start, run.Length);
-            int index = run.Start;
+            var color = ToRaylib(runs[r].Color);
+            var s = runs[r].Text.AsSpan();
             while (!s.IsEmpty)
             {
                 Rune.DecodeFromUtf16(s, out var rune, out int used);
                 s = s[used..];
-                index += used;
                 int cp = rune.Value;
                 if (cp == '\n')
                 {
                     y += size * LineHeight;
-                    x = origin.X + (boxWidth - LineWidth(text.Text, index, size)) * align;
+                    line = Math.Min(line + 1, _lineWidths.Count - 1);
+                    x = origin.X + (boxWidth - _lineWidths[line]) * align;
                     continue;
                 }
                 var pos = new Vector2(x, y);
@@ -103,15 +104,15 @@ internal sealed class TextDrawer : IDisposable
                 {
                     float box = size * EmojiScale;
                     var dest = new Rectangle(pos.X, pos.Y + (size - box) * 0.5f, box, box);
-                    if (pass == Pass.Outline)
+                    if (outlinePass)
                         Raylib.DrawCircleV(new Vector2(dest.X + box * 0.5f, dest.Y + box * 0.5f), box * 0.47f + width, outline);
                     else
                         Raylib.DrawTexturePro(sprite, new Rectangle(0, 0, sprite.Width, sprite.Height), dest, Vector2.Zero, 0f,
-                            new Color((byte)255, (byte)255, (byte)255, fill.A));
+                            new Color((byte)255, (byte)255, (byte)255, (byte)(255 * Math.Clamp(alpha, 0f, 1f))));
                 }
                 else if (cp != ' ')
                 {
-                    if (pass == Pass.Outline)
+                    if (outlinePass)
                         foreach (var dir in _ring) Raylib.DrawTextCodepoint(font, cp, pos + dir * width, size, outline);
                     else
                     {
@@ -124,8 +125,6 @@ internal sealed class TextDrawer : IDisposable
             }
         }
     }
-
-    private static Color Multiply(Color c, byte alpha) => new(c.R, c.G, c.B, (byte)(c.A * alpha / 255));
 
     private unsafe float Advance(int codepoint, float size)
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brindlewick.Desktop.Rendering;
+using Brindlewick.Engine.Interface;
 using Brindlewick.Engine.Rendering;
 using Raylib_cs;
 
@@ -8,6 +10,9 @@ namespace Brindlewick.Desktop.Text;
 /// <summary>Draws world-space labels over the scene: placed, sized and turned by their transform as the camera sees it.</summary>
 internal sealed class WorldLabelDrawer(TextDrawer text)
 {
+    // Each label keeps its parsed text, re-parsed only when it changes.
+    private readonly ConditionalWeakTable<WorldLabel, RichText> _parsed = new();
+
     public void Draw(SceneContents contents, in Camera3D camera, int width, int height)
     {
         var forward = Vector3.Normalize(camera.Target - camera.Position);
@@ -26,17 +31,17 @@ internal sealed class WorldLabelDrawer(TextDrawer text)
             if (size < 2f || size > height * 2f) continue;
             float angle = MathF.Atan2(-up.X, up.Y) * 180f / MathF.PI;
 
-            var parsed = RichText.Get(label.Text);
-            text.Font.Require(parsed.Text);
-            var measured = text.Measure(parsed, size);
+            if (!_parsed.TryGetValue(label, out var rich)) { rich = new RichText(); _parsed.Add(label, rich); }
+            var runs = rich.Update(label.Text, label.Color);
+            text.Require(runs);
+            var measured = text.Measure(runs, size);
             Rlgl.DrawRenderBatchActive();
             Rlgl.PushMatrix();
             Rlgl.Translatef(a.X, a.Y, 0f);
             Rlgl.Rotatef(angle, 0f, 0f, 1f);
             var outline = label.OutlineColor;
-            text.Draw(parsed, new Vector2(-measured.X * 0.5f, -measured.Y * 0.5f), measured.X, 0.5f, size,
-                SceneRenderer.ToRaylib(label.Color), SceneRenderer.ToRaylib(outline.WithAlpha(outline.A * label.Color.A)),
-                MathF.Max(1f, size * 0.08f), true);
+            text.Draw(runs, new Vector2(-measured.X * 0.5f, -measured.Y * 0.5f), measured.X, 0.5f, size,
+                SceneRenderer.ToRaylib(outline.WithAlpha(outline.A * label.Color.A)), MathF.Max(1f, size * 0.08f), true, label.Color.A);
             Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
         }

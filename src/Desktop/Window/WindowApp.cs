@@ -1,18 +1,22 @@
+using Brindlewick.Content;
 using Brindlewick.Desktop.Services;
 using Brindlewick.Engine;
+using Brindlewick.Hosting;
 
 namespace Brindlewick.Desktop.Window;
 
 /// <summary>Runs the game in a window until the player quits; returns the exit code.</summary>
 public static class WindowApp
 {
-    public static int Run(DesktopOptions options) => Run(options, CreatePreview);
+    /// <summary>Plays the chosen game: 0 when the player quits or a run limit is reached, 1 for broken content or a failed screenshot, 2 without a display.</summary>
+    public static int Run(DesktopOptions options) => Run(options, StartGame);
 
     /// <summary>
-    /// Opens the window, then drives the runtime the factory makes with a clamped real clock until the
-    /// window closes, the game quits, --frames or --seconds run out, or the --screenshot is written.
+    /// Opens the window, starts the runtime through <paramref name="start"/> (given the open window, for its
+    /// sound device), then drives it with a clamped real clock until the window closes, the game quits,
+    /// --frames or --seconds run out, or the --screenshot is written.
     /// </summary>
-    public static int Run(DesktopOptions options, Func<DesktopOptions, Runtime> createRuntime)
+    internal static int Run(DesktopOptions options, Func<WindowHost, DesktopOptions, IDisposable> start)
     {
         WindowHost host;
         try
@@ -20,7 +24,7 @@ public static class WindowApp
             host = WindowHost.Open(new WindowSettings
             {
                 Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
-                MsaaSamples = 4, Title = options.Game == "squad" ? "Squad Storm" : "Suit Smash",
+                Title = options.Game == "squad" ? "Squad Storm" : "Suit Smash",
             });
         }
         catch (DisplayUnavailableException e)
@@ -30,12 +34,32 @@ public static class WindowApp
         }
         using (host)
         {
-            var rt = createRuntime(options);
-            rt.Clock = new RealClock();
-            host.Runtime = rt;
-            try { return Loop(host, rt, options); }
-            finally { rt.Dispose(); }
+            IDisposable game;
+            try { game = start(host, options); }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine("brindlewick: " + e.Message);
+                return 1;
+            }
+            using (game) return Loop(host, Runtime.Require(), options);
         }
+    }
+
+    private static IDisposable StartGame(WindowHost host, DesktopOptions options)
+    {
+        var game = GameHost.Start(new GameHostOptions
+        {
+            Game = options.Game,
+            DataDirectory = options.DataDir,
+            Seed = options.Seed ?? 0,
+            ScreenWidth = host.Width,
+            ScreenHeight = host.Height,
+            Clock = new RealClock(),
+            AudioBackend = host.AudioBackend,
+            HapticSink = GamepadHaptics.Pulse,
+        });
+        host.Runtime = game.Runtime;
+        return game;
     }
 
     private static int Loop(WindowHost host, Runtime rt, DesktopOptions options)
@@ -59,13 +83,5 @@ public static class WindowApp
             if (options.Seconds is { } seconds && rt.TimeState.UnscaledTime >= seconds) return 0;
         }
         return 0;
-    }
-
-    private static Runtime CreatePreview(DesktopOptions options)
-    {
-        var rt = new Runtime(new RealClock(), MemoryServices.Create(), options.Seed ?? 1);
-        Scenes.Register(0, "Preview", PreviewScene.Build);
-        Scenes.Load(0);
-        return rt;
     }
 }

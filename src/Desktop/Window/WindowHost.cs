@@ -2,10 +2,11 @@ using Brindlewick.Desktop.Audio;
 using Brindlewick.Desktop.Input;
 using Brindlewick.Desktop.Interface;
 using Brindlewick.Desktop.Rendering;
-using Brindlewick.Desktop.Services;
 using Brindlewick.Desktop.Text;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Audio;
 using Brindlewick.Engine.Rendering;
+using Brindlewick.Engine.Services;
 using Raylib_cs;
 using EngineCamera = Brindlewick.Engine.Rendering.Camera;
 
@@ -28,7 +29,8 @@ public sealed class WindowHost : IDisposable
     private readonly WindowInput _input = new();
     private readonly DeviceAudio? _audio;
     private readonly bool _windowMsaa;
-    private bool _everFocused;
+    private bool _everFocused, _shown = true;
+    private Runtime? _wired;
 
     /// <summary>The game being shown; null shows an empty window.</summary>
     public Runtime? Runtime { get; set; }
@@ -39,6 +41,9 @@ public sealed class WindowHost : IDisposable
     internal SceneRenderer Scene => _scene;
     internal GameFont Font => _text.Font;
     internal int SoundsPlaying => _audio?.PlayingCount ?? 0;
+
+    /// <summary>The sound device as the engine's audio backend; null when there is none.</summary>
+    public IAudioBackend? AudioBackend => _audio?.Enabled == true ? _audio : null;
 
     /// <summary>A PNG to write at the first frame whose unscaled game time reaches <see cref="ScreenshotAt"/>.</summary>
     public string? ScreenshotPath { get; set; }
@@ -90,6 +95,7 @@ public sealed class WindowHost : IDisposable
         var rt = Runtime;
         if (rt != null)
         {
+            if (_wired != rt) Wire(rt);
             rt.SetScreenSize(w, h);
             ReportVisibility(rt);
             _input.Poll(rt);
@@ -101,6 +107,14 @@ public sealed class WindowHost : IDisposable
             }
         }
         return Draw(rt, w, h, capture, savePath);
+    }
+
+    private void Wire(Runtime rt)
+    {
+        _wired = rt;
+        _shown = true;
+        var audio = rt.Module<AudioModule>();
+        if (audio.Backend == null && AudioBackend != null) audio.Backend = AudioBackend;
     }
 
     /// <summary>Asks the window for a new size; it takes effect over the next frames.</summary>
@@ -129,14 +143,14 @@ public sealed class WindowHost : IDisposable
             if (direct)
             {
                 Raylib.ClearBackground(background);
-                _scene.Draw(camera, aspect, time);
+                _scene.Draw(rt, camera, aspect, time);
             }
             else
             {
                 _target.Ensure(w, h, scale);
                 _target.Begin();
                 Raylib.ClearBackground(background);
-                _scene.Draw(camera, aspect, time);
+                _scene.Draw(rt, camera, aspect, time);
                 _target.End();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 _target.DrawToScreen(w, h);
@@ -144,12 +158,11 @@ public sealed class WindowHost : IDisposable
             _labels.Draw(_contents, _scene.Camera3D, w, h);
         }
         else Raylib.ClearBackground(background);
-        if (rt != null) _ui.Draw(_contents, w, h);
+        if (rt != null) _ui.Draw(rt, w, h);
 
         Screenshot? shot = capture ? Screenshot.FromBackBuffer() : null;
         if (savePath != null) Screenshot.SaveBackBuffer(savePath);
         Raylib.EndDrawing();
-        _audio?.Sync(_contents.AudioSources);
         return shot;
     }
 
@@ -159,7 +172,10 @@ public sealed class WindowHost : IDisposable
         bool focused = Raylib.IsWindowFocused();
         _everFocused |= focused;
         // Without a window manager nothing is ever focused; only a focus actually lost counts.
-        social.SetShown(!Raylib.IsWindowMinimized() && (focused || !_everFocused));
+        bool shown = !Raylib.IsWindowMinimized() && (focused || !_everFocused);
+        if (shown == _shown) return;
+        _shown = shown;
+        social.SetShown(shown);
     }
 
     public void Dispose()

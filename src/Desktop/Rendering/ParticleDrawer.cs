@@ -1,0 +1,79 @@
+using System.Numerics;
+using Brindlewick.Desktop.Text;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Rendering;
+using Raylib_cs;
+
+namespace Brindlewick.Desktop.Rendering;
+
+/// <summary>Draws every live particle as a soft camera-facing sprite: alpha ones back to front, then additive ones.</summary>
+internal sealed class ParticleDrawer : IDisposable
+{
+    private readonly Texture2D _dot = ProceduralTextures.SoftDot(64);
+    private readonly BackToFrontSorter _sorter = new();
+    private Sprite[] _alpha = new Sprite[256];
+    private int _alphaCount;
+
+    private struct Sprite
+    {
+        public Vector3 Position;
+        public float Size, Rotation;
+        public Raylib_cs.Color Color;
+    }
+
+    /// <summary>Call inside the 3D pass, after opaque and transparent surfaces.</summary>
+    public void Draw(Runtime rt, in Camera3D camera)
+    {
+        if (rt.FindModule<ParticleModule>() is not { } module || module.Effects.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _alphaCount = 0;
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        var effects = module.Effects;
+        for (int e = 0; e < effects.Count; e++)
+        {
+            var effect = effects[e];
+            if (!effect.IsActiveAndEnabled || effect.ParticleCount == 0) continue;
+            bool local = effect.Settings.SimulationSpace == ParticleSpace.Local;
+            var toWorld = local ? effect.Transform.LocalToWorld : Matrix4x4.Identity;
+            float scale = local ? MathF.Abs(effect.Transform.LossyScale.Y) : 1f;
+            bool additive = effect.Settings.Blend == ParticleBlend.Additive;
+            foreach (ref readonly var p in effect.Particles)
+            {
+                var sprite = new Sprite
+                {
+                    Position = CoordinateSystem.ToRender(local ? Vector3.Transform(p.Position, toWorld) : p.Position),
+                    Size = p.Size * scale, Rotation = p.Rotation, Color = SceneRenderer.ToRaylib(p.Color),
+                };
+                if (additive) DrawOne(camera, sprite);
+                else
+                {
+                    if (_alphaCount == _alpha.Length) Array.Resize(ref _alpha, _alphaCount * 2);
+                    _alpha[_alphaCount++] = sprite;
+                }
+            }
+        }
+        Raylib.EndBlendMode();
+        if (_alphaCount > 0)
+        {
+            _sorter.Clear();
+            for (int i = 0; i < _alphaCount; i++) _sorter.Add(i, _alpha[i].Position, camera.Position);
+            _sorter.Sort();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            foreach (int i in _sorter.Order) DrawOne(camera, _alpha[i]);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawOne(in Camera3D camera, in Sprite s)
+    {
+        if (s.Size <= 0f || s.Color.A == 0) return;
+        var size = new Vector2(s.Size, s.Size);
+        Raylib.DrawBillboardPro(camera, _dot, new Rectangle(0, 0, _dot.Width, _dot.Height), s.Position, camera.Up, size,
+            size * 0.5f, s.Rotation, s.Color);
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(_dot);
+}
