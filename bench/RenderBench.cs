@@ -38,6 +38,9 @@ public static class RenderBench
             // One box turning each frame: the shadow map is redrawn every frame, as in play.
             var spinner = Find.ObjectOfType<MeshRenderer>()!.Transform;
             double moving = Measure(frames, () => { spinner.Rotate(new Vector3(0f, 3f, 0f), true); host.Frame(); });
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) { spinner.Rotate(new Vector3(0f, 3f, 0f), true); host.Frame(); }
+            double allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
             RenderPipelineSettings.Current.MainLightShadows = false;
             double noShadows = Measure(frames, () => host.Frame());
             RenderPipelineSettings.Current.MainLightShadows = true;
@@ -51,6 +54,7 @@ public static class RenderBench
             Console.WriteLine($"render_ms_per_frame: {game:F3}");
             Console.WriteLine($"render_moving_caster_ms_per_frame: {moving:F3}");
             Console.WriteLine($"render_moving_caster_ratio: {moving / floor:F3}");
+            Console.WriteLine($"render_alloc_bytes_per_frame: {allocPerFrame:F1}");
             Console.WriteLine($"render_no_shadows_ms_per_frame: {noShadows:F3}");
             Console.WriteLine($"render_floor_ms_per_frame: {floor:F3}");
             Console.WriteLine($"render_ratio: {game / floor:F3}");

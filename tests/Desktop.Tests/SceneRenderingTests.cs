@@ -92,7 +92,7 @@ public sealed class SceneRenderingTests(WindowFixture window)
     {
         double e = 0;
         for (int y = 0; y < s.Height; y++)
-            for (int x = 1; x < s.Width; x++) { int d = s[x, y].R - s[x - 1, y].R; e += d * d; }
+            for (int x = 1; x < s.Width; x++) { int d = Redness(s, x, y) - Redness(s, x - 1, y); e += d * d; }
         return e;
     }
 
@@ -100,9 +100,12 @@ public sealed class SceneRenderingTests(WindowFixture window)
     {
         int n = 0;
         for (int y = 0; y < s.Height; y++)
-            for (int x = 0; x < s.Width; x++) if (s[x, y].R is > 60 and < 200) n++;
+            for (int x = 0; x < s.Width; x++) if (Redness(s, x, y) is > 40 and < 190) n++;
         return n;
     }
+
+    // Red against the grey background: 0 on the background, about 230 inside a red shape.
+    private static int Redness(Screenshot s, int x, int y) => s[x, y].R - s[x, y].G;
 
     [Fact]
     public void Transparent_surfaces_blend_back_to_front_whatever_the_scene_order()

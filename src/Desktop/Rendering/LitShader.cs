@@ -9,7 +9,7 @@ internal sealed unsafe class LitShader
     public readonly Shader Shader;
     public Material Material;
     public readonly int Smoothness, Metallic, Unlit, WaterMode, WaterTime, SecondColor, LightDir, LightColor, Sky, Ground,
-        ViewPos, Wrap, LightViewProj, ShadowsOn, ShadowTexel, ShadowBias, ShadowStrength, NormalOffset;
+        ViewPos, Wrap, LightViewProj, ShadowsOn, ShadowTexel, ShadowBias, ShadowStrength, NormalOffset, FogColor, FogRange;
 
     public LitShader(Shader shader, bool instanced, Texture2D? shadowMap)
     {
@@ -31,6 +31,7 @@ internal sealed unsafe class LitShader
         ViewPos = Loc("viewPos"); Wrap = Loc("diffuseWrap"); LightViewProj = Loc("lightViewProj"); ShadowsOn = Loc("shadowsOn");
         ShadowTexel = Loc("shadowTexel"); ShadowBias = Loc("shadowBias"); ShadowStrength = Loc("shadowStrength");
         NormalOffset = Loc("shadowNormalOffset");
+        FogColor = Loc("fogColor"); FogRange = Loc("fogRange");
     }
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
@@ -38,6 +39,7 @@ internal sealed unsafe class LitShader
     public void Set(int loc, float v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
     public void Set(int loc, int v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int);
     public void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    public void Set(int loc, Vector2 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2);
     public void Set(int loc, Vector4 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
 
     public unsafe void Unload()

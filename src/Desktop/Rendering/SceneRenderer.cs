@@ -21,9 +21,12 @@ internal sealed class SceneRenderer : IDisposable
     public readonly GpuMeshCache Meshes = new();
     public readonly ShadowMap Shadows = new(2048);
     public readonly ParticleDrawer Particles = new();
-    public Vector3 SkyColor = new(0.5f, 0.56f, 0.68f);
-    public Vector3 GroundColor = new(0.4f, 0.34f, 0.31f);
+    public Vector3 SkyColor = new(0.44f, 0.48f, 0.58f);
+    public Vector3 GroundColor = new(0.34f, 0.29f, 0.27f);
     public float DiffuseWrap = 0.35f;
+    /// <summary>Distances (world units) where the far haze starts and where it reaches the sky colour.</summary>
+    public Vector2 HazeRange = new(40f, 95f);
+    private Vector3 _fogColor;
 
     private readonly LitShader _lit, _litInstanced, _depth, _depthInstanced;
     private readonly List<Batch> _batches = new();
@@ -91,7 +94,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var l in contents.Lights)
             if (l.IsActiveAndEnabled) { light = l; break; }
         _lightDir = light != null ? Vector3.Normalize(CoordinateSystem.ToRender(light.Transform.Forward)) : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
-        _lightColor = light != null ? new Vector3(light.Color.R, light.Color.G, light.Color.B) * (light.Intensity * 0.85f) : new Vector3(0.8f);
+        _lightColor = light != null ? new Vector3(light.Color.R, light.Color.G, light.Color.B) * (light.Intensity * 0.72f) : new Vector3(0.7f);
         _shadowStrength = light?.ShadowStrength ?? 0f;
         _shadowsOn = light != null && light.CastsShadows && settings.MainLightShadows && _shadowStrength > 0f;
 
@@ -192,6 +195,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Brindlewick.Engine.Runtime rt, EngineCamera camera, float aspect, float time)
     {
         Begin3D(camera, aspect);
+        _fogColor = new Vector3(camera.BackgroundColor.R, camera.BackgroundColor.G, camera.BackgroundColor.B);
         SetFrameUniforms(_lit);
         SetFrameUniforms(_litInstanced);
         InstancedBatches = 0;
@@ -268,6 +272,8 @@ internal sealed class SceneRenderer : IDisposable
         s.Set(s.Sky, SkyColor);
         s.Set(s.Ground, GroundColor);
         s.Set(s.Wrap, DiffuseWrap);
+        s.Set(s.FogColor, _fogColor);
+        s.Set(s.FogRange, HazeRange);
         s.Set(s.ViewPos, Camera3D.Position);
         s.Set(s.ShadowsOn, _shadowsOn ? 1 : 0);
         Raylib.SetShaderValueMatrix(s.Shader, s.LightViewProj, Shadows.LightViewProjection);

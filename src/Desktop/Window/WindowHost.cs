@@ -142,14 +142,14 @@ public sealed class WindowHost : IDisposable
             bool direct = MathF.Abs(scale - 1f) < 0.01f && (settings.MsaaSampleCount > 0) == _windowMsaa;
             if (direct)
             {
-                Raylib.ClearBackground(background);
+                ClearSky(background, w, h);
                 _scene.Draw(rt, camera, aspect, time);
             }
             else
             {
                 _target.Ensure(w, h, scale);
                 _target.Begin();
-                Raylib.ClearBackground(background);
+                ClearSky(background, _target.Width, _target.Height);
                 _scene.Draw(rt, camera, aspect, time);
                 _target.End();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -164,6 +164,17 @@ public sealed class WindowHost : IDisposable
         if (savePath != null) Screenshot.SaveBackBuffer(savePath);
         Raylib.EndDrawing();
         return shot;
+    }
+
+    // A soft vertical gradient around the camera's colour reads as sky rather than a flat fill.
+    private static void ClearSky(Raylib_cs.Color c, int w, int h)
+    {
+        Raylib.ClearBackground(c);
+        var top = new Raylib_cs.Color((byte)(c.R * 0.82f), (byte)(c.G * 0.88f), (byte)Math.Min(255, c.B * 1.0f), c.A);
+        var low = new Raylib_cs.Color((byte)(c.R + (255 - c.R) * 0.3f), (byte)(c.G + (255 - c.G) * 0.3f), (byte)(c.B + (255 - c.B) * 0.3f), c.A);
+        Raylib.DrawRectangleGradientV(0, 0, w, h / 2, top, c);
+        Raylib.DrawRectangleGradientV(0, h / 2, w, h - h / 2, c, low);
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void ReportVisibility(Runtime rt)

@@ -21,6 +21,8 @@ uniform vec3 skyColor;
 uniform vec3 groundColor;
 uniform vec3 viewPos;
 uniform float diffuseWrap;
+uniform vec3 fogColor;
+uniform vec2 fogRange;          // distance where the haze starts and where it is full
 
 #ifdef HW_SHADOW
 uniform sampler2DShadow shadowMap;
@@ -124,5 +126,7 @@ void main()
     vec3 color = albedo * (ambient + direct * diffuse) + specular * direct;
     color += f0 * ambient * (0.35 + 0.65 * smoothness) * metal;
 
-    finalColor = vec4(color, base.a);
+    // Far ground melts into the sky instead of ending at a hard edge.
+    float haze = smoothstep(fogRange.x, fogRange.y, length(viewPos - fragWorldPos));
+    finalColor = vec4(mix(color, fogColor, haze), base.a);
 }
