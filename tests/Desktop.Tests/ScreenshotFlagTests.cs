@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Brindlewick.Desktop.Tests;
+
+/// <summary>The real executable in its own process, as a player starts it.</summary>
+[Collection("window")]
+public sealed class ScreenshotFlagTests
+{
+    private static (int Code, string Error) RunGame(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brindlewick.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var error = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(60_000)) { p.Kill(); throw new TimeoutException("the game did not exit"); }
+        return (p.ExitCode, error.Result);
+    }
+
+    [Fact]
+    public unsafe void Screenshot_writes_the_window_at_the_asked_time_and_exits()
+    {
+        var dir = Directory.CreateTempSubdirectory("brindlewick-shot").FullName;
+        try
+        {
+            var early = Path.Combine(dir, "early.png");
+            var late = Path.Combine(dir, "late.png");
+            var (code, error) = RunGame("--screenshot", early, "--at", "0.5", "--data-dir", dir);
+            Assert.True(code == 0, error);
+            Assert.Equal(0, RunGame("--screenshot", late, "--at", "3", "--data-dir", dir).Code);
+
+            var a = Raylib.LoadImage(early);
+            var b = Raylib.LoadImage(late);
+            try
+            {
+                Assert.Equal((540, 960), (a.Width, a.Height));
+                // Loading screen first, the game scene later: the two frames differ.
+                int differing = 0;
+                for (int y = 0; y < a.Height; y += 8)
+                    for (int x = 0; x < a.Width; x += 8)
+                        if (!Raylib.GetImageColor(a, x, y).Equals(Raylib.GetImageColor(b, x, y))) differing++;
+                Assert.True(differing > 2000, $"{differing} sampled pixels differ");
+            }
+            finally { Raylib.UnloadImage(a); Raylib.UnloadImage(b); }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
