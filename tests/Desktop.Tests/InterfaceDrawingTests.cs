@@ -169,3 +169,25 @@ public sealed class InterfaceDrawingTests(WindowFixture window)
     }
 
 }
+
+/// <summary>Writes one overlay label each frame, as a debug readout would.</summary>
+public sealed class OverlayReadout : Behaviour
+{
+    protected override void OnOverlayGui(OverlayGui gui) =>
+        gui.Label(new Vector2(10f, WindowFixture.Height - 10f), "FPS 60", new Color(1f, 0f, 0f), 48f);
+}
+
+[Collection("window")]
+public sealed class OverlayDrawingTests(WindowFixture window)
+{
+    [Fact]
+    public void Overlay_labels_draw_over_everything_at_their_point()
+    {
+        var (centre, count) = window.Run(_ => new SceneObject("Readout").AddComponent<OverlayReadout>(),
+            (host, _) => { host.Frame(); host.Frame(); return Fixtures.Find(host.Frame(capture: true)!, (255, 0, 0), 40); });
+        Assert.True(count > 100, $"{count} red pixels");
+        // Pinned by its upper-left corner near the window's top-left.
+        Assert.InRange(centre.X, 10f, 150f);
+        Assert.InRange(centre.Y, 10f, 70f);
+    }
+}

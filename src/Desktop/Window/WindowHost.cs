@@ -113,6 +113,8 @@ public sealed class WindowHost : IDisposable
     {
         _wired = rt;
         _shown = true;
+        // Overlay labels are only collected where something draws them.
+        rt.Module<Engine.Interface.OverlayGuiModule>();
         var audio = rt.Module<AudioModule>();
         if (audio.Backend == null && AudioBackend != null) audio.Backend = AudioBackend;
     }
