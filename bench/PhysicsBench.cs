@@ -31,8 +31,8 @@ public static class PhysicsBench
         // One fixed step per frame, so a frame's cost is a step plus the controllers' moves.
         using var rt = new Runtime(new FixedClock(0.02f), new EngineServices
         {
-            Preferences = new NullPreferences(), Haptics = new NullHaptics(), Analytics = new NullAnalytics(),
-            Social = new NullSocial(), Reachability = new NullReachability(),
+            Preferences = new RecordingPreferences(), Haptics = new RecordingHaptics(), Analytics = new RecordingAnalyticsSdk(),
+            Social = new DesktopSocialSdk(), Reachability = new FixedReachability(),
         }, seed: 7);
         float side = MathF.Sqrt(n) * 7f;
         Scenes.Register(0, "Bench", _ => Build(n, side));
@@ -112,27 +112,5 @@ public static class PhysicsBench
         protected override void OnTriggerExited(Collider other) => Count--;
     }
 
-    private sealed class NullPreferences : IPreferences
-    {
-        private readonly Dictionary<string, object> _v = new();
-        public int GetInt(string key, int d = 0) => _v.TryGetValue(key, out var o) && o is int i ? i : d;
-        public void SetInt(string key, int value) => _v[key] = value;
-        public float GetFloat(string key, float d = 0) => _v.TryGetValue(key, out var o) && o is float f ? f : d;
-        public void SetFloat(string key, float value) => _v[key] = value;
-        public string GetString(string key, string d = "") => _v.TryGetValue(key, out var o) && o is string s ? s : d;
-        public void SetString(string key, string value) => _v[key] = value;
-        public bool HasKey(string key) => _v.ContainsKey(key);
-        public void DeleteKey(string key) => _v.Remove(key);
-        public void Save() { }
-    }
 
-    private sealed class NullHaptics : IHaptics { public bool Enabled { get; set; } = true; public void Pulse(HapticPulse p) { } }
-    private sealed class NullAnalytics : IAnalyticsSdk
-    {
-        public void ReportEvent(string name) { }
-        public void ReportEvent(string name, OrderedDictionary<string, object> p) { }
-        public void SendBuffer() { }
-    }
-    private sealed class NullSocial : ISocialSdk { public void Initialize(Action a, Action<bool> b) => a(); public void ActivateApp() { } }
-    private sealed class NullReachability : IReachability { public NetworkReachability Current => NetworkReachability.ViaLocalArea; }
 }

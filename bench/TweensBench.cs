@@ -6,7 +6,7 @@ using Brindlewick.Engine.Tweening;
 
 namespace Brindlewick.Bench;
 
-/// <summary>Cost of the tween runner per tween per frame, against a plain loop doing the same maths.</summary>
+/// <summary>Cost of the tween pass per tween per frame, against a plain loop doing the same maths on the same values.</summary>
 public static class TweensBench
 {
     private const int Count = 10_000;
@@ -17,13 +17,15 @@ public static class TweensBench
     {
         using var rt = new Runtime(new FixedClock(), new EngineServices
         {
-            Preferences = new NullPreferences(), Haptics = new NullHaptics(), Analytics = new NullAnalytics(),
-            Social = new NullSocial(), Reachability = new NullReachability(),
+            Preferences = new RecordingPreferences(), Haptics = new RecordingHaptics(), Analytics = new RecordingAnalyticsSdk(),
+            Social = new DesktopSocialSdk(), Reachability = new FixedReachability(),
         }, 1);
         Scenes.Register(0, "Bench", _ => { });
         Scenes.Load(0);
 
-        // Half position tweens, half float tweens, all endless so the set stays the same.
+        // Brackets around the tween pass, so the figure is the tween work and not the rest of the frame.
+        if (rt.FindModule<TweenRunner>() != null) throw new InvalidOperationException("the pass start must step before the tween runner");
+        var passStart = rt.Module<PassStart>();
         var values = new float[Count / 2];
         for (int i = 0; i < Count / 2; i++)
         {
@@ -32,22 +34,23 @@ public static class TweensBench
             int k = i;
             Tween.To(() => values[k], v => values[k] = v, 1f, 1f + (i % 5) * 0.1f).SetLoops(-1);
         }
+        var passEnd = rt.Module<PassEnd>();
+        passEnd.Start = passStart;
         // Long enough for the JIT to settle on its optimised code.
         for (int i = 0; i < 1500; i++) rt.Tick();
 
         const int frames = 600;
-        var sw = new Stopwatch();
         double perTween = double.MaxValue;
-        for (int round = 0; round < 3; round++)
+        for (int round = 0; round < 8; round++)
         {
-            sw.Restart();
+            passEnd.Ticks = 0;
             for (int i = 0; i < frames; i++) rt.Tick();
-            sw.Stop();
-            perTween = Math.Min(perTween, sw.Elapsed.TotalNanoseconds / frames / Count);
+            double ns = passEnd.Ticks * (1e9 / Stopwatch.Frequency);
+            perTween = Math.Min(perTween, ns / frames / Count);
         }
 
         double floor = double.MaxValue;
-        for (int round = 0; round < 4; round++) floor = Math.Min(floor, Floor(frames));
+        for (int round = 0; round < 8; round++) floor = Math.Min(floor, Floor(frames));
 
         // Churn: tweens start and end all the time; callbacks capture nothing.
         Tween.KillAll();
@@ -99,54 +102,72 @@ public static class TweensBench
         while (_started < _churnDone + 200) { StartChurn(rt); _started++; }
     }
 
+    // The same values as the tweens above, in plain arrays: half Vector3 (yoyo), half float (restart), out-quad.
     private static double Floor(int frames)
     {
-        var from = new float[Count];
-        var to = new float[Count];
-        var value = new float[Count];
-        var elapsed = new float[Count];
-        var duration = new float[Count];
-        for (int i = 0; i < Count; i++) { to[i] = i; duration[i] = 1f + (i % 7) * 0.1f; }
+        const int half = Count / 2;
+        var from3 = new Vector3[half];
+        var to3 = new Vector3[half];
+        var value3 = new Vector3[half];
+        var elapsed3 = new float[half];
+        var duration3 = new float[half];
+        var from = new float[half];
+        var to = new float[half];
+        var value = new float[half];
+        var elapsed = new float[half];
+        var duration = new float[half];
+        for (int i = 0; i < half; i++)
+        {
+            to3[i] = new Vector3(i, 1, 2);
+            duration3[i] = 1f + (i % 7) * 0.1f;
+            to[i] = 1f;
+            duration[i] = 1f + (i % 5) * 0.1f;
+        }
         const float dt = 1f / 60f;
         var sw = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
         {
-            for (int i = 0; i < Count; i++)
+            for (int i = 0; i < half; i++)
+            {
+                float e = elapsed3[i] + dt;
+                float d = duration3[i];
+                if (e >= 2f * d) e -= 2f * d;
+                elapsed3[i] = e;
+                float u = e / d;
+                float t = u < 1f ? u : 2f - u;
+                t *= 2f - t;
+                value3[i] = from3[i] + (to3[i] - from3[i]) * t;
+            }
+            for (int i = 0; i < half; i++)
             {
                 float e = elapsed[i] + dt;
                 float d = duration[i];
                 if (e >= d) e -= d;
                 elapsed[i] = e;
-                float t = Easing.Evaluate(Ease.OutQuad, e / d);
+                float t = e / d;
+                t *= 2f - t;
                 value[i] = from[i] + (to[i] - from[i]) * t;
             }
         }
         sw.Stop();
-        _sink = value[Count / 2];
+        _sink = value[half / 2] + value3[half / 2].X;
         return sw.Elapsed.TotalNanoseconds / frames / Count;
     }
 
-    private sealed class NullPreferences : IPreferences
+    private sealed class PassStart : RuntimeModule
     {
-        private readonly Dictionary<string, object> _v = new();
-        public int GetInt(string key, int d = 0) => _v.TryGetValue(key, out var o) && o is int i ? i : d;
-        public void SetInt(string key, int value) => _v[key] = value;
-        public float GetFloat(string key, float d = 0) => _v.TryGetValue(key, out var o) && o is float f ? f : d;
-        public void SetFloat(string key, float value) => _v[key] = value;
-        public string GetString(string key, string d = "") => _v.TryGetValue(key, out var o) && o is string s ? s : d;
-        public void SetString(string key, string value) => _v[key] = value;
-        public bool HasKey(string key) => _v.ContainsKey(key);
-        public void DeleteKey(string key) => _v.Remove(key);
-        public void Save() { }
+        public long At;
+        public override FramePhase Phases => FramePhase.Tweens;
+        public override void Step(FramePhase phase) => At = Stopwatch.GetTimestamp();
     }
 
-    private sealed class NullHaptics : IHaptics { public bool Enabled { get; set; } = true; public void Pulse(HapticPulse p) { } }
-    private sealed class NullAnalytics : IAnalyticsSdk
+    private sealed class PassEnd : RuntimeModule
     {
-        public void ReportEvent(string name) { }
-        public void ReportEvent(string name, OrderedDictionary<string, object> p) { }
-        public void SendBuffer() { }
+        public PassStart Start = null!;
+        public long Ticks;
+        public override FramePhase Phases => FramePhase.Tweens;
+        public override void Step(FramePhase phase) => Ticks += Stopwatch.GetTimestamp() - Start.At;
     }
-    private sealed class NullSocial : ISocialSdk { public void Initialize(Action a, Action<bool> b) => a(); public void ActivateApp() { } }
-    private sealed class NullReachability : IReachability { public NetworkReachability Current => NetworkReachability.ViaLocalArea; }
+
+
 }

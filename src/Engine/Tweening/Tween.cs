@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brindlewick.Engine.Tweening;
 
 /// <summary>
@@ -24,7 +26,9 @@ public abstract partial class Tween
     internal Ease _ease = Ease.OutQuad;
     internal bool _unscaled, _relative, _started, _isSequence;
     internal object? _target;
-    private EngineObject? _guard;
+    internal EngineObject? _guard;
+    // The runner mirrors this tween's per-frame state at _slot; any change from outside cools it first.
+    internal bool _hot;
     internal Action? _onUpdate, _onComplete;
 
     /// <summary>Bumped every time this object is recycled; a handle with an older version is stale.</summary>
@@ -37,7 +41,7 @@ public abstract partial class Tween
     public bool IsPlaying => IsActive && (_parent != null ? _parent.IsPlaying : _started);
 
     /// <summary>Seconds played since the delay ended, across all loops.</summary>
-    public float Elapsed => _elapsed;
+    public float Elapsed => _hot ? _runner!.HotElapsed(_slot) : _elapsed;
 
     /// <summary>Seconds of one loop.</summary>
     public float Duration => _duration;
@@ -51,25 +55,27 @@ public abstract partial class Tween
     /// <summary>The object this tween belongs to, for kill-by-target.</summary>
     public object? Target => _target;
 
-    public Tween SetEase(Ease ease) { _ease = ease; return this; }
+    public Tween SetEase(Ease ease) { Cool(); _ease = ease; return this; }
 
     /// <summary>Waits this many seconds before starting (and capturing its start value).</summary>
-    public Tween SetDelay(float seconds) { _delay = MathF.Max(0f, seconds); _delayLeft = _started ? 0f : _delay; return this; }
+    public Tween SetDelay(float seconds) { Cool(); _delay = MathF.Max(0f, seconds); _delayLeft = _started ? 0f : _delay; return this; }
 
     /// <summary>Plays <paramref name="count"/> times (-1 = endless).</summary>
     public Tween SetLoops(int count, LoopType type = LoopType.Restart)
     {
+        Cool();
         _loops = count < 0 ? -1 : Math.Max(1, count);
         _loopType = type;
         return this;
     }
 
     /// <summary>Runs on unscaled time, so time scale (slow motion, pause) does not affect it.</summary>
-    public Tween SetUnscaled(bool unscaled = true) { _unscaled = unscaled; return this; }
+    public Tween SetUnscaled(bool unscaled = true) { Cool(); _unscaled = unscaled; return this; }
 
     /// <summary>Sets the object that <see cref="Kill(object, bool)"/> matches; a destroyed engine object kills the tween.</summary>
     public Tween SetTarget(object? target)
     {
+        Cool();
         _target = target;
         // A component is marked destroyed together with its object, so one flag covers both.
         _guard = target as EngineObject;
@@ -77,10 +83,10 @@ public abstract partial class Tween
     }
 
     /// <summary>Treats the end value as an offset from the start value captured when the tween starts.</summary>
-    public Tween SetRelative(bool relative = true) { _relative = relative; return this; }
+    public Tween SetRelative(bool relative = true) { Cool(); _relative = relative; return this; }
 
     /// <summary>Runs after every applied value (replaces an earlier update callback).</summary>
-    public Tween OnUpdate(Action? action) { _onUpdate = action; return this; }
+    public Tween OnUpdate(Action? action) { Cool(); _onUpdate = action; return this; }
 
     /// <summary>Runs once after the final value is applied; never when killed (replaces an earlier completion callback).</summary>
     public Tween OnComplete(Action? action) { _onComplete = action; return this; }
@@ -94,6 +100,7 @@ public abstract partial class Tween
     {
         if (_parent != null) { _parent.Kill(complete); return; }
         if (_state != LifeState.Active) return;
+        Cool();
         if (!complete || IsTargetGone()) { _state = LifeState.Done; return; }
         if (!_started) Start();
         float end = _loops >= 0 ? _duration * _loops : _duration;
@@ -162,31 +169,56 @@ public abstract partial class Tween
         Apply(ProgressAt(time));
     }
 
-    internal float ProgressAt(float time)
+    /// <summary>Hands the per-frame state back from the runner's mirror, so the object is the whole truth again.</summary>
+    internal void Cool()
+    {
+        if (_hot) _runner!.Cool(this);
+    }
+
+    internal float ProgressAt(float time) => Progress(time, _duration, _loops, _loopType, _ease);
+
+    // Shared by the object step and the runner's fast step, so both give the very same values.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Progress(float time, float duration, int loops, LoopType loopType, Ease ease)
     {
         int loop;
         float t;
-        if (_duration <= 0f)
+        if (duration <= 0f)
         {
-            loop = Math.Max(1, _loops) - 1;
+            loop = Math.Max(1, loops) - 1;
             t = 1f;
         }
-        else if (_loops >= 0 && time >= _duration * _loops)
+        else if (loops >= 0 && time >= duration * loops)
         {
-            loop = _loops - 1;
+            loop = loops - 1;
             t = 1f;
         }
-        else
-        {
-            loop = (int)(time / _duration);
-            t = (time - loop * _duration) / _duration;
-            if (t > 1f) t = 1f;
-            else if (t < 0f) t = 0f;
-        }
-        if (_loopType == LoopType.Yoyo && (loop & 1) == 1) t = 1f - t;
+        else return RunningProgress(time, duration, loopType, ease);
+        return Shape(t, loop, loopType, ease);
+    }
+
+    /// <summary>Progress before the last loop has ended, with a positive duration.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float RunningProgress(float time, float duration, LoopType loopType, Ease ease) =>
+        LoopProgress(time, duration, (int)(time / duration), loopType, ease);
+
+    /// <summary>As <see cref="RunningProgress"/>, given the loop index <c>(int)(time / duration)</c>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float LoopProgress(float time, float duration, int loop, LoopType loopType, Ease ease)
+    {
+        float t = (time - loop * duration) / duration;
+        if (t > 1f) t = 1f;
+        else if (t < 0f) t = 0f;
+        return Shape(t, loop, loopType, ease);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Shape(float t, int loop, LoopType loopType, Ease ease)
+    {
+        if (loopType == LoopType.Yoyo && (loop & 1) == 1) t = 1f - t;
         // The default curve skips the switch: most tweens use it.
-        float e = _ease == Ease.OutQuad ? t * (2f - t) : Easing.Evaluate(_ease, t);
-        if (_loopType == LoopType.Incremental) e += loop;
+        float e = ease == Ease.OutQuad ? t * (2f - t) : Easing.Evaluate(ease, t);
+        if (loopType == LoopType.Incremental) e += loop;
         return e;
     }
 
@@ -220,6 +252,7 @@ public abstract partial class Tween
     {
         _version++;
         _state = LifeState.Pooled;
+        _hot = false;
         _parent = null;
         _slot = -1;
         _target = null;

@@ -90,8 +90,7 @@ public static class ConfigFiles
             return new LevelConfigs { configs = list.ToArray() };
         });
 
-    private static bool LevelExists(string root, string path) =>
-        File.Exists(Path.Combine(root, path + ".json")) || PlaceholderLevels.Contains(path);
+    private static bool LevelExists(string root, string path) => LevelTemplates.Exists(root, path);
 
     private static ColorThemeConfigs ReadThemes(string root, string? relative, List<ContentProblem> problems) =>
         Read(root, relative, problems, new ColorThemeConfigs(), (r, obj) =>

@@ -7,7 +7,10 @@ namespace Brindlewick.Hosting;
 public static class ContentCheck
 {
     /// <summary>Checks of data files other content adds (for instance level templates): relative path in, problems out.</summary>
-    public static readonly List<(Func<string, bool> Matches, Action<string, string, List<ContentProblem>> Validate)> Validators = new();
+    public static readonly List<(Func<string, bool> Matches, Action<string, string, List<ContentProblem>> Validate)> Validators =
+    [
+        (LevelTemplates.IsLevelFile, LevelTemplates.Validate),
+    ];
 
     /// <summary>Every problem found; empty when all is well.</summary>
     public static List<ContentProblem> Check(string resourceRoot)

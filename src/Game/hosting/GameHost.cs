@@ -61,7 +61,7 @@ public sealed class GameHost : IDisposable
             if (options.SceneLoadSeconds is { } load) runtime.SceneLoadSeconds = load;
             ResourceFolder.Root = root;
             runtime.Module<AudioModule>().Backend = options.AudioBackend;
-            PlaceholderLevels.Register();
+            LevelTemplates.Register();
             var game = options.Game;
             Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs));
             Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs));

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Gildmoor.Behaviours;
+using static Brindlewick.Content.LevelPieces;
+
+namespace Brindlewick.Content;
+
+/// <summary>Builds a brawler course template from its data: a root with the level marker and one group per kind of piece.</summary>
+internal static class BrawlerLevelBuilder
+{
+    public static SceneObject Build(string name, BrawlerLevel level)
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<LevelContentBehaviour>();
+        var t = root.Transform;
+
+        var ground = Child(t, "Ground", Vector3.Zero).Transform;
+        for (int i = 0; i < level.Ground.Count; i++) Ground(ground, $"Ground_{i + 1}", level.Ground[i], LevelLook.CourseGround);
+
+        var obstacles = Child(t, "Obstacles", Vector3.Zero).Transform;
+        for (int i = 0; i < level.Obstacles.Count; i++)
+            Obstacle(obstacles, $"{level.Obstacles[i].Kind}_{i + 1}", level.Obstacles[i]);
+
+        var coins = Child(t, "Coins", Vector3.Zero).Transform;
+        int coin = 0;
+        foreach (var row in level.Coins)
+            for (int k = 0; k < row.Count; k++) Coin(coins, $"Coin_{++coin}", row.Position + row.Step * k);
+
+        var wrenches = Child(t, "Wrenches", Vector3.Zero).Transform;
+        for (int i = 0; i < level.Wrenches.Count; i++) Wrench(wrenches, $"Wrench_{i + 1}", level.Wrenches[i].Position, level.Wrenches[i].Yaw);
+
+        var collectibles = Child(t, "Collectibles", Vector3.Zero).Transform;
+        foreach (var c in level.Collectibles) Collectible(collectibles, $"Collectible_{c.Id}", c.Position);
+
+        var enemies = Child(t, "Enemies", Vector3.Zero).Transform;
+        for (int i = 0; i < level.Enemies.Count; i++)
+            Enemy(enemies, $"Enemy_{i + 1}_{level.Enemies[i].Weapon}", level.Enemies[i]);
+
+        var finale = Child(t, "Finale", Vector3.Zero).Transform;
+        Finish(finale, level.Finish, level.Width);
+        LoadingSpot(finale, level.LoadingSpot);
+        Cannon(finale, level.Cannon);
+        Target(finale, level.Target);
+
+        var water = Child(t, "Water", Vector3.Zero).Transform;
+        for (int i = 0; i < level.Water.Count; i++) Water(water, $"Water_{i + 1}", level.Water[i]);
+
+        var scenery = Child(t, "Background", Vector3.Zero).Transform;
+        for (int i = 0; i < level.Background.Count; i++)
+            Background(scenery, $"{level.Background[i].Kind}_{i + 1}", level.Background[i]);
+        return root;
+    }
+}

@@ -1,0 +1,66 @@
+using Brindlewick.Engine;
+using Brindlewick.Engine.Rendering;
+
+namespace Brindlewick.Content;
+
+/// <summary>Colours and materials of level pieces: saturated, flat, a little glossy.</summary>
+internal static class LevelLook
+{
+    public static readonly Color CourseGround = Color.FromHex("#7BD96A");
+    public static readonly Color ArenaGround = Color.FromHex("#F4D58D");
+    public static readonly Color ArenaBorder = Color.FromHex("#FF8A5B");
+    public static readonly Color Hole = Color.FromHex("#2B2440");
+    public static readonly Color Crate = Color.FromHex("#E89B4C");
+    public static readonly Color CrateTrim = Color.FromHex("#B5652B");
+    public static readonly Color Barrel = Color.FromHex("#FF5A5F");
+    public static readonly Color BarrelRing = Color.FromHex("#FFD166");
+    public static readonly Color Wall = Color.FromHex("#8C9EFF");
+    public static readonly Color Gold = Color.FromHex("#FFC93C");
+    public static readonly Color Steel = Color.FromHex("#B8C4D6");
+    public static readonly Color Dark = Color.FromHex("#3A3F58");
+    public static readonly Color Wood = Color.FromHex("#A0643A");
+    public static readonly Color Leaf = Color.FromHex("#3DDC84");
+    public static readonly Color Sand = Color.FromHex("#FFE3A3");
+    public static readonly Color Stone = Color.FromHex("#A7B1C2");
+    public static readonly Color Cloud = Color.FromHex("#FFFFFF");
+    public static readonly Color Gift = Color.FromHex("#B66DFF");
+    public static readonly Color Finish = Color.FromHex("#FFFFFF");
+    public static readonly Color Spot = Color.FromHex("#FFD23F");
+    public static readonly Color TargetRed = Color.FromHex("#FF4D6D");
+    public static readonly Color BoxColor = Color.FromHex("#4CC9F0");
+    public static readonly Color FighterGreen = Color.FromHex("#22C55E");
+    public static readonly Color BotOrange = Color.FromHex("#FF7A1A");
+    public static readonly Color BossPurple = Color.FromHex("#8E44FF");
+
+    private static readonly Dictionary<(Color, float), Material> Lits = new();
+
+    /// <summary>A shared lit material of that colour (level pieces never change their own).</summary>
+    public static Material Lit(Color color, float smoothness = 0.35f)
+    {
+        lock (Lits)
+        {
+            if (Lits.TryGetValue((color, smoothness), out var m)) return m;
+            m = new Material("LevelPiece", ShaderKind.Lit) { Color = color };
+            m.SetFloat("_Smoothness", smoothness);
+            return Lits[(color, smoothness)] = m;
+        }
+    }
+
+    /// <summary>White material for merged meshes that carry their colours per vertex.</summary>
+    public static Material VertexColoured => Lit(Color.White, 0.3f);
+
+    /// <summary>The water the level shows before a theme is applied.</summary>
+    public static Material WaterDeep()
+    {
+        var m = new Material("water_deep", ShaderKind.Water) { Color = Color.FromHex("#1FA3E0E6") };
+        m.SetFloat("_Smoothness", 0.9f);
+        return m;
+    }
+
+    public static Material WaterFoam()
+    {
+        var m = new Material("water_foam", ShaderKind.Water) { Color = Color.FromHex("#9BEFFF99") };
+        m.SetFloat("_Smoothness", 0.8f);
+        return m;
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Rendering;
+using Brindlewick.Marlowbrook.Behaviours.Game;
+using static Brindlewick.Engine.Rendering.MeshFactory;
+
+namespace Brindlewick.Content;
+
+/// <summary>The low-poly shapes levels are made of: one builder per kind of piece.</summary>
+internal static class LevelPieces
+{
+    public static SceneObject Child(Transform parent, string name, Vector3 position, float yaw = 0f)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent, keepWorldPose: false);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        return o;
+    }
+
+    public static MeshRenderer Show(SceneObject o, Mesh mesh, Material material, bool shadows = true)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        r.CastShadows = shadows;
+        return r;
+    }
+
+    /// <summary>A ground slab whose top face sits at the given position.</summary>
+    public static SceneObject Ground(Transform parent, string name, GroundPiece piece, Color fallback)
+    {
+        var o = Child(parent, name, piece.Position);
+        var slab = Child(o.Transform, "Slab", new Vector3(0, -piece.Size.Y / 2, 0));
+        Show(slab, RoundedBox(piece.Size, MathF.Min(0.25f, piece.Size.Y / 2.5f), 3), LevelLook.Lit(piece.Color ?? fallback, 0.2f), shadows: false);
+        return o;
+    }
+
+    public static SceneObject Water(Transform parent, string name, WaterArea area)
+    {
+        var o = Child(parent, name, area.Position);
+        var water = o.AddComponent<WaterSurface>();
+        int subdivisions = (int)Math.Clamp(MathF.Max(area.Size.X, area.Size.Y) / 4f, 4, 48);
+        water.Mesh = Plane(area.Size.X, area.Size.Y, subdivisions);
+        water.Materials = [LevelLook.WaterDeep(), LevelLook.WaterFoam()];
+        water.CastShadows = false;
+        return o;
+    }
+
+    public static SceneObject Obstacle(Transform parent, string name, ObstacleItem item)
+    {
+        var o = Child(parent, name, item.Position, item.Yaw);
+        switch (item.Kind)
+        {
+            case ObstacleKind.Crate:
+            {
+                var s = item.Size ?? new Vector3(1.2f, 1.2f, 1.2f);
+                var mesh = Cached($"level.crate{s}", () => Merge("Crate",
+                    (RoundedBox(s, 0.12f, 3), Place(new Vector3(0, s.Y / 2, 0)), LevelLook.Crate),
+                    (Box(s.X * 1.02f, s.Y * 0.14f, s.Z * 1.02f), Place(new Vector3(0, s.Y * 0.5f, 0)), LevelLook.CrateTrim),
+                    (Box(s.X * 0.14f, s.Y * 1.02f, s.Z * 1.02f), Place(new Vector3(0, s.Y / 2, 0)), LevelLook.CrateTrim)));
+                Show(o, mesh, LevelLook.VertexColoured);
+                break;
+            }
+            case ObstacleKind.Barrel:
+            {
+                var s = item.Size ?? new Vector3(1f, 1.3f, 1f);
+                float radius = s.X / 2;
+                var mesh = Cached($"level.barrel{s}", () => Merge("Barrel",
+                    (Cylinder(radius, s.Y, 14), Place(new Vector3(0, s.Y / 2, 0)), LevelLook.Barrel),
+                    (Cylinder(radius * 1.04f, s.Y * 0.08f, 14), Place(new Vector3(0, s.Y * 0.25f, 0)), LevelLook.BarrelRing),
+                    (Cylinder(radius * 1.04f, s.Y * 0.08f, 14), Place(new Vector3(0, s.Y * 0.75f, 0)), LevelLook.BarrelRing)));
+                Show(o, mesh, LevelLook.VertexColoured);
+                break;
+            }
+            default:
+            {
+                var s = item.Size ?? new Vector3(4f, 1.6f, 0.6f);
+                var slab = Child(o.Transform, "Wall", new Vector3(0, s.Y / 2, 0));
+                Show(slab, RoundedBox(s, 0.2f, 3), LevelLook.Lit(LevelLook.Wall, 0.4f));
+                break;
+            }
+        }
+        return o;
+    }
+
+    /// <summary>An upright gold coin at hip height (the gameplay spins it).</summary>
+    public static SceneObject Coin(Transform parent, string name, Vector3 position)
+    {
+        var o = Child(parent, name, position + new Vector3(0, 1f, 0));
+        var face = Child(o.Transform, "Face", Vector3.Zero);
+        face.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        Show(face, Cylinder(0.38f, 0.1f, 18), LevelLook.Lit(LevelLook.Gold, 0.8f));
+        return o;
+    }
+
+    public static SceneObject Wrench(Transform parent, string name, Vector3 position, float yaw)
+    {
+        var o = Child(parent, name, position + new Vector3(0, 1f, 0), yaw);
+        var mesh = Cached("level.wrench", () => Merge("Wrench",
+            (RoundedBox(new Vector3(0.16f, 0.9f, 0.1f), 0.05f, 2), Place(Vector3.Zero), LevelLook.Steel),
+            (Torus(0.16f, 0.06f, 14, 6), Place(new Vector3(0, 0.5f, 0), new Vector3(90, 0, 0)), LevelLook.Steel),
+            (Sphere(0.1f, 8, 6), Place(new Vector3(0, -0.48f, 0)), LevelLook.Barrel)));
+        Show(o, mesh, LevelLook.VertexColoured);
+        return o;
+    }
+
+    /// <summary>A glowing gift on a pedestal; the spinning holder is its "Container" child.</summary>
+    public static SceneObject Collectible(Transform parent, string name, Vector3 position)
+    {
+        var o = Child(parent, name, position);
+        Show(Child(o.Transform, "Pedestal", new Vector3(0, 0.15f, 0)), Cylinder(0.55f, 0.3f, 16), LevelLook.Lit(LevelLook.Stone, 0.3f));
+        var container = Child(o.Transform, "Container", new Vector3(0, 1.1f, 0));
+        var mesh = Cached("level.gift", () => Merge("Gift",
+            (RoundedBox(new Vector3(0.7f, 0.7f, 0.7f), 0.12f, 3), Place(Vector3.Zero), LevelLook.Gift),
+            (Box(0.74f, 0.74f, 0.16f), Place(Vector3.Zero), LevelLook.Gold),
+            (Box(0.16f, 0.74f, 0.74f), Place(Vector3.Zero), LevelLook.Gold),
+            (Torus(0.14f, 0.05f, 12, 6), Place(new Vector3(0, 0.42f, 0), new Vector3(90, 45, 0)), LevelLook.Gold)));
+        Show(container, mesh, LevelLook.VertexColoured);
+        return o;
+    }
+
+    /// <summary>An enemy on the humanoid rig, its weapon in hand.</summary>
+    public static SceneObject Enemy(Transform parent, string name, EnemyItem item)
+    {
+        var o = Child(parent, name, item.Position, item.Yaw);
+        var model = HumanoidRig.Build("Model", HumanoidLook.Enemy, CharacterAnimators.Enemy, o.Transform);
+        var socket = HumanoidRig.FindSlot(model, item.Weapon == WeaponType.Bow ? HumanoidSlots.OffHandSocket : HumanoidSlots.WeaponSocket) ?? model.Transform;
+        var weapon = Child(socket, "Weapon", Vector3.Zero);
+        Show(weapon, WeaponMesh(item.Weapon), LevelLook.VertexColoured);
+        return o;
+    }
+
+    private static Mesh WeaponMesh(WeaponType weapon) => weapon switch
+    {
+        WeaponType.Shuriken => Cached("level.shuriken", () => Merge("Shuriken",
+            (Box(0.42f, 0.04f, 0.1f), Place(new Vector3(0, 0, 0.1f), new Vector3(0, 45, 0)), LevelLook.Steel),
+            (Box(0.42f, 0.04f, 0.1f), Place(new Vector3(0, 0, 0.1f), new Vector3(0, -45, 0)), LevelLook.Steel),
+            (Cylinder(0.06f, 0.06f, 8), Place(new Vector3(0, 0, 0.1f)), LevelLook.Dark))),
+        WeaponType.Dagger => Cached("level.dagger", () => Merge("Dagger",
+            (Cylinder(0.035f, 0.16f, 8), Place(Vector3.Zero, new Vector3(90, 0, 0)), LevelLook.Wood),
+            (Box(0.18f, 0.04f, 0.04f), Place(new Vector3(0, 0, 0.09f)), LevelLook.Gold),
+            (Cone(0.05f, 0.4f, 6), Place(new Vector3(0, 0, 0.3f), new Vector3(90, 0, 0)), LevelLook.Steel))),
+        WeaponType.Bow => Cached("level.bow", () => Merge("Bow",
+            (Torus(0.42f, 0.035f, 16, 6), Place(new Vector3(0, 0, 0.1f), new Vector3(0, 0, 90), new Vector3(1, 1, 0.45f)), LevelLook.Wood),
+            (Cylinder(0.008f, 0.82f, 4), Place(new Vector3(0, 0, -0.08f)), LevelLook.Cloud))),
+        _ => Cached("level.hammer", () => Merge("Hammer",
+            (Cylinder(0.04f, 0.8f, 8), Place(new Vector3(0, 0, 0.3f), new Vector3(90, 0, 0)), LevelLook.Wood),
+            (RoundedBox(new Vector3(0.26f, 0.26f, 0.44f), 0.06f, 2), Place(new Vector3(0, 0, 0.72f), new Vector3(0, 90, 0)), LevelLook.Stone))),
+    };
+
+    /// <summary>The finish line across the course: a white strip between two posts under a banner.</summary>
+    public static SceneObject Finish(Transform parent, Marker m, float width)
+    {
+        var o = Child(parent, "Finish", m.Position, m.Yaw);
+        var mesh = Cached($"level.finish{width}", () => Merge("FinishArch",
+            (Box(width, 0.04f, 0.8f), Place(new Vector3(0, 0.02f, 0)), LevelLook.Finish),
+            (Cylinder(0.22f, 4f, 12), Place(new Vector3(-width / 2 - 0.3f, 2f, 0)), LevelLook.Barrel),
+            (Cylinder(0.22f, 4f, 12), Place(new Vector3(width / 2 + 0.3f, 2f, 0)), LevelLook.Barrel),
+            (RoundedBox(new Vector3(width + 1.2f, 0.9f, 0.3f), 0.15f, 2), Place(new Vector3(0, 4f, 0)), LevelLook.Gold)));
+        Show(o, mesh, LevelLook.VertexColoured);
+        return o;
+    }
+
+    public static SceneObject LoadingSpot(Transform parent, Marker m)
+    {
+        var o = Child(parent, "LoadingSpot", m.Position, m.Yaw);
+        o.AddComponent<LoadingSpotBehaviour>();
+        Show(Child(o.Transform, "Pad", new Vector3(0, 0.03f, 0)), Cylinder(1.2f, 0.06f, 24), LevelLook.Lit(LevelLook.Spot, 0.5f), shadows: false);
+        return o;
+    }
+
+    public static SceneObject Cannon(Transform parent, Marker m)
+    {
+        var o = Child(parent, "Cannon", m.Position, m.Yaw);
+        o.AddComponent<Fernwhistle.Behaviours.Game.CannonBehaviour>();
+        var mesh = Cached("level.cannon", () => Merge("Cannon",
+            (RoundedBox(new Vector3(1.6f, 0.7f, 2f), 0.2f, 3), Place(new Vector3(0, 0.35f, 0)), LevelLook.Wood),
+            (Cylinder(0.5f, 0.3f, 14), Place(new Vector3(-0.9f, 0.5f, 0), new Vector3(0, 0, 90)), LevelLook.Dark),
+            (Cylinder(0.5f, 0.3f, 14), Place(new Vector3(0.9f, 0.5f, 0), new Vector3(0, 0, 90)), LevelLook.Dark),
+            (Cylinder(0.45f, 2.6f, 16), Place(new Vector3(0, 1.4f, 0.5f), new Vector3(60, 0, 0)), LevelLook.Dark),
+            (Torus(0.45f, 0.1f, 16, 6), Place(new Vector3(0, 2.05f, 1.62f), new Vector3(-30, 0, 0)), LevelLook.Gold)));
+        Show(o, mesh, LevelLook.VertexColoured);
+        return o;
+    }
+
+    /// <summary>A round target standing upright, facing back along the course.</summary>
+    public static SceneObject Target(Transform parent, Marker m)
+    {
+        var o = Child(parent, "Target", m.Position, m.Yaw);
+        o.AddComponent<TargetBehaviour>();
+        var mesh = Cached("level.target", () => Merge("Target",
+            (Cylinder(3f, 0.3f, 28), Place(new Vector3(0, 3.4f, 0), new Vector3(90, 0, 0)), LevelLook.TargetRed),
+            (Cylinder(2.1f, 0.34f, 28), Place(new Vector3(0, 3.4f, 0), new Vector3(90, 0, 0)), LevelLook.Finish),
+            (Cylinder(1.2f, 0.38f, 28), Place(new Vector3(0, 3.4f, 0), new Vector3(90, 0, 0)), LevelLook.TargetRed),
+            (Cylinder(0.45f, 0.42f, 20), Place(new Vector3(0, 3.4f, 0), new Vector3(90, 0, 0)), LevelLook.Gold),
+            (Box(0.3f, 1f, 0.3f), Place(new Vector3(0, 0.2f, 0.4f)), LevelLook.Wood)));
+        Show(o, mesh, LevelLook.VertexColoured);
+        return o;
+    }
+
+    public static SceneObject Background(Transform parent, string name, BackgroundItem item)
+    {
+        var o = Child(parent, name, item.Position);
+        o.Transform.LocalScale = new Vector3(item.Scale);
+        var mesh = item.Kind switch
+        {
+            BackgroundKind.Island => Cached("level.island", () => Merge("Island",
+                (Sphere(3f, 14, 8), Place(new Vector3(0, -0.6f, 0), null, new Vector3(1, 0.4f, 1)), LevelLook.Sand),
+                (Sphere(0.8f, 10, 6), Place(new Vector3(-1.2f, 0.6f, 0.8f), null, new Vector3(1.2f, 0.6f, 1.2f)), LevelLook.Leaf))),
+            BackgroundKind.Palm => Cached("level.palm", () => Merge("Palm",
+                (Cylinder(0.2f, 4f, 8), Place(new Vector3(0, 2f, 0), new Vector3(0, 0, 6)), LevelLook.Wood),
+                (Sphere(1.2f, 10, 6), Place(new Vector3(0.2f, 4.2f, 0), null, new Vector3(1.6f, 0.45f, 1.6f)), LevelLook.Leaf))),
+            BackgroundKind.Rock => Cached("level.rock", () => Merge("Rock",
+                (Sphere(1.2f, 7, 5), Place(new Vector3(0, 0.4f, 0), new Vector3(10, 30, 0), new Vector3(1.3f, 0.8f, 1f)), LevelLook.Stone),
+                (Sphere(0.7f, 6, 4), Place(new Vector3(1.1f, 0.2f, 0.3f)), LevelLook.Stone))),
+            _ => Cached("level.cloud", () => Merge("Cloud",
+                (Sphere(1.2f, 10, 6), Place(Vector3.Zero), LevelLook.Cloud),
+                (Sphere(0.9f, 10, 6), Place(new Vector3(1.3f, -0.2f, 0)), LevelLook.Cloud),
+                (Sphere(0.8f, 10, 6), Place(new Vector3(-1.2f, -0.3f, 0.2f)), LevelLook.Cloud))),
+        };
+        Show(o, mesh, LevelLook.VertexColoured, shadows: item.Kind != BackgroundKind.Cloud);
+        return o;
+    }
+}

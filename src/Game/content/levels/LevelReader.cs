@@ -1,0 +1,310 @@
+using System.Numerics;
+using System.Text.Json;
+using Brindlewick.Marlowbrook.Behaviours.Game;
+
+namespace Brindlewick.Content;
+
+/// <summary>
+/// Reads and validates level files (Levels/brawler/*.json, Levels/squad/*.json). Every fault is
+/// collected as a problem naming the file, the field and the reason; a level is returned only when
+/// the file is whole.
+/// </summary>
+public static class LevelReader
+{
+    private static readonly string[] Weapons = ["shuriken", "dagger", "bow", "hammer"];
+    private static readonly string[] Obstacles = ["crate", "barrel", "wall"];
+    private static readonly string[] Scenery = ["island", "palm", "rock", "cloud"];
+
+    /// <summary>Reads a brawler course; null when the file has problems (they are added to <paramref name="problems"/>).</summary>
+    public static BrawlerLevel? ReadBrawler(string resourceRoot, string relative, List<ContentProblem> problems)
+    {
+        int before = problems.Count;
+        var r = new JsonReader(relative, problems);
+        using var doc = r.Open(Path.Combine(resourceRoot, relative));
+        if (doc == null || !r.IsObject(doc.RootElement, "")) return null;
+        var root = doc.RootElement;
+        r.OnlyFields(root, "", "course", "ground", "obstacles", "coins", "wrenches", "collectibles", "enemies",
+            "finish", "loadingSpot", "cannon", "target", "water", "background");
+
+        float length = 0, width = 0;
+        if (Object(r, root, "", "course") is { } course)
+        {
+            r.OnlyFields(course, "course", "length", "width");
+            length = Required(r, course, "course", "length", 20f, 600f);
+            width = Required(r, course, "course", "width", 4f, 40f);
+        }
+        // Things the brawler runs into must stand on the course.
+        void OnCourse(Vector3 p, string at)
+        {
+            if (length <= 0 || width <= 0) return;
+            if (MathF.Abs(p.X) > width / 2) r.Problem($"{at}.position", $"x {p.X} is off the course (width {width})");
+            if (p.Z < 0 || p.Z > length) r.Problem($"{at}.position", $"z {p.Z} is outside the course (0..{length})");
+        }
+
+        var ground = Items(r, root, "ground", true, (e, at) =>
+        {
+            r.OnlyFields(e, at, "position", "size", "color");
+            var size = Vector(r, e, at, "size") ?? Vector3.One;
+            if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) r.Problem($"{at}.size", "every side must be above 0");
+            return new GroundPiece(Vector(r, e, at, "position") ?? default, size, r.Colour(e, at, "color", required: false));
+        });
+        if (ground.Count == 0 && root.TryGetProperty("ground", out _)) r.Problem("ground", "needs at least 1 ground piece");
+
+        var obstacles = Items(r, root, "obstacles", false, (e, at) =>
+        {
+            r.OnlyFields(e, at, "kind", "position", "yaw", "size");
+            var kind = Choice(r, e, at, "kind", Obstacles, "obstacle");
+            var p = Vector(r, e, at, "position") ?? default;
+            OnCourse(p, at);
+            Vector3? size = e.TryGetProperty("size", out _) ? Vector(r, e, at, "size") : null;
+            if (size is { } s && (s.X <= 0 || s.Y <= 0 || s.Z <= 0)) r.Problem($"{at}.size", "every side must be above 0");
+            return new ObstacleItem((ObstacleKind)Math.Max(kind, 0), p, r.Float(e, at, "yaw", 0f), size);
+        });
+
+        var coins = Items(r, root, "coins", false, (e, at) =>
+        {
+            r.OnlyFields(e, at, "position", "count", "step");
+            var p = Vector(r, e, at, "position") ?? default;
+            int count = r.Int(e, at, "count", 1);
+            if (count is < 1 or > 50) r.Problem($"{at}.count", $"{count} is outside 1..50");
+            var step = e.TryGetProperty("step", out _) ? Vector(r, e, at, "step") ?? default : new Vector3(0, 0, 1.5f);
+            OnCourse(p, at);
+            if (count > 1) OnCourse(p + step * (count - 1), at);
+            return new CoinRow(p, Math.Max(count, 1), step);
+        });
+
+        var wrenches = Items(r, root, "wrenches", false, (e, at) =>
+        {
+            var m = ReadMarker(r, e, at);
+            OnCourse(m.Position, at);
+            return m;
+        });
+
+        var collectibles = Items(r, root, "collectibles", false, (e, at) =>
+        {
+            r.OnlyFields(e, at, "id", "position");
+            var id = r.String(e, at, "id") ?? "";
+            if (id.Length > 0 && (id.Trim().Length == 0 || id.Contains(' '))) r.Problem($"{at}.id", $"'{id}' must be one word (like body_2)");
+            else if (id.Length == 0 && e.TryGetProperty("id", out _)) r.Problem($"{at}.id", "is empty");
+            var p = Vector(r, e, at, "position") ?? default;
+            OnCourse(p, at);
+            return new CollectibleItem(id, p);
+        });
+
+        var enemies = Items(r, root, "enemies", false, (e, at) =>
+        {
+            r.OnlyFields(e, at, "weapon", "position", "yaw");
+            int weapon = Choice(r, e, at, "weapon", Weapons, "weapon");
+            var p = Vector(r, e, at, "position") ?? default;
+            OnCourse(p, at);
+            return new EnemyItem((WeaponType)Math.Max(weapon, 0), p, r.Float(e, at, "yaw", 180f));
+        });
+
+        var finish = Single(r, root, "finish");
+        var loading = Single(r, root, "loadingSpot");
+        var cannon = Single(r, root, "cannon");
+        var target = Single(r, root, "target");
+        if (finish != null) OnCourse(finish.Position, "finish");
+        // The finale plays out in this order along the course.
+        if (finish != null && loading != null && loading.Position.Z < finish.Position.Z)
+            r.Problem("loadingSpot.position", $"z {loading.Position.Z} is before the finish (z {finish.Position.Z})");
+        if (cannon != null && target != null && target.Position.Z <= cannon.Position.Z)
+            r.Problem("target.position", $"z {target.Position.Z} must be beyond the cannon (z {cannon.Position.Z})");
+
+        var water = ReadWater(r, root);
+        var background = ReadBackground(r, root);
+
+        if (problems.Count > before || finish == null || loading == null || cannon == null || target == null) return null;
+        return new BrawlerLevel
+        {
+            Length = length, Width = width, Ground = ground, Obstacles = obstacles, Coins = coins, Wrenches = wrenches,
+            Collectibles = collectibles, Enemies = enemies, Finish = finish, LoadingSpot = loading, Cannon = cannon,
+            Target = target, Water = water, Background = background,
+        };
+    }
+
+    /// <summary>Reads a squad arena; null when the file has problems (they are added to <paramref name="problems"/>).</summary>
+    public static SquadLevel? ReadSquad(string resourceRoot, string relative, List<ContentProblem> problems)
+    {
+        int before = problems.Count;
+        var r = new JsonReader(relative, problems);
+        using var doc = r.Open(Path.Combine(resourceRoot, relative));
+        if (doc == null || !r.IsObject(doc.RootElement, "")) return null;
+        var root = doc.RootElement;
+        r.OnlyFields(root, "", "arena", "boxes", "chests", "bots", "boss", "holes", "water", "background");
+
+        float width = 0, depth = 0;
+        if (Object(r, root, "", "arena") is { } arena)
+        {
+            r.OnlyFields(arena, "arena", "width", "depth");
+            width = Required(r, arena, "arena", "width", 10f, 150f);
+            depth = Required(r, arena, "arena", "depth", 10f, 150f);
+        }
+        void InArena(Vector3 p, string at)
+        {
+            if (width <= 0 || depth <= 0) return;
+            if (MathF.Abs(p.X) > width / 2) r.Problem($"{at}.position", $"x {p.X} is outside the arena (width {width})");
+            if (MathF.Abs(p.Z) > depth / 2) r.Problem($"{at}.position", $"z {p.Z} is outside the arena (depth {depth})");
+        }
+
+        var boxes = Items(r, root, "boxes", false, (e, at) =>
+        {
+            r.OnlyFields(e, at, "position", "fighters", "stack", "hitPoints");
+            var p = Vector(r, e, at, "position") ?? default;
+            InArena(p, at);
+            int fighters = r.Int(e, at, "fighters", 1);
+            int stack = r.Int(e, at, "stack", 1);
+            float hp = r.Float(e, at, "hitPoints", 20f);
+            if (fighters is < 1 or > 20) r.Problem($"{at}.fighters", $"{fighters} is outside 1..20");
+            if (stack is < 1 or > 5) r.Problem($"{at}.stack", $"{stack} is outside 1..5");
+            if (hp <= 0) r.Problem($"{at}.hitPoints", $"{hp} must be above 0");
+            return new BoxItem(p, fighters, stack, hp);
+        });
+
+        var chests = Items(r, root, "chests", false, (e, at) =>
+        {
+            var m = ReadMarker(r, e, at);
+            InArena(m.Position, at);
+            return m;
+        });
+
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        BotItem Bot(JsonElement e, string at)
+        {
+            r.OnlyFields(e, at, "name", "position", "fighters", "yaw");
+            var name = r.String(e, at, "name") ?? "";
+            if (e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
+            {
+                if (name.Trim().Length == 0) r.Problem($"{at}.name", "is empty");
+                else if (!names.Add(name)) r.Problem($"{at}.name", $"'{name}' is used by another bot of this arena");
+            }
+            var p = Vector(r, e, at, "position") ?? default;
+            InArena(p, at);
+            int fighters = r.Int(e, at, "fighters", 3);
+            if (fighters is < 1 or > 40) r.Problem($"{at}.fighters", $"{fighters} is outside 1..40");
+            return new BotItem(name, p, fighters, r.Float(e, at, "yaw", 0f));
+        }
+        var bots = Items(r, root, "bots", false, Bot);
+        var boss = Object(r, root, "", "boss") is { } b ? Bot(b, "boss") : null;
+
+        var holes = Items(r, root, "holes", false, (e, at) =>
+        {
+            r.OnlyFields(e, at, "position", "size");
+            var p = Vector(r, e, at, "position") ?? default;
+            InArena(p, at);
+            var size = Size2(r, e, at);
+            return new HoleItem(p, size);
+        });
+
+        var water = ReadWater(r, root);
+        var background = ReadBackground(r, root);
+
+        if (problems.Count > before || boss == null) return null;
+        return new SquadLevel
+        {
+            Width = width, Depth = depth, Boxes = boxes, Chests = chests, Bots = bots, Boss = boss, Holes = holes,
+            Water = water, Background = background,
+        };
+    }
+
+    private static List<WaterArea> ReadWater(JsonReader r, JsonElement root) =>
+        Items(r, root, "water", false, (e, at) =>
+        {
+            r.OnlyFields(e, at, "position", "size");
+            return new WaterArea(Vector(r, e, at, "position") ?? default, Size2(r, e, at));
+        });
+
+    private static List<BackgroundItem> ReadBackground(JsonReader r, JsonElement root) =>
+        Items(r, root, "background", false, (e, at) =>
+        {
+            r.OnlyFields(e, at, "kind", "position", "scale");
+            int kind = Choice(r, e, at, "kind", Scenery, "background piece");
+            float scale = r.Float(e, at, "scale", 1f);
+            if (scale <= 0) r.Problem($"{at}.scale", $"{scale} must be above 0");
+            return new BackgroundItem((BackgroundKind)Math.Max(kind, 0), Vector(r, e, at, "position") ?? default, scale);
+        });
+
+    private static Marker ReadMarker(JsonReader r, JsonElement e, string at)
+    {
+        r.OnlyFields(e, at, "position", "yaw");
+        return new Marker(Vector(r, e, at, "position") ?? default, r.Float(e, at, "yaw", 0f));
+    }
+
+    private static Marker? Single(JsonReader r, JsonElement root, string name) =>
+        Object(r, root, "", name) is { } e ? ReadMarker(r, e, name) : null;
+
+    private static JsonElement? Object(JsonReader r, JsonElement obj, string path, string name)
+    {
+        if (!obj.TryGetProperty(name, out var v)) { r.Problem(JsonReader.Join(path, name), "missing"); return null; }
+        return r.IsObject(v, JsonReader.Join(path, name)) ? v : null;
+    }
+
+    private static List<T> Items<T>(JsonReader r, JsonElement root, string name, bool required, Func<JsonElement, string, T> read)
+    {
+        var list = new List<T>();
+        var items = r.Array(root, "", name, required);
+        for (int i = 0; i < items.Length; i++)
+        {
+            var at = $"{name}[{i}]";
+            if (r.IsObject(items[i], at)) list.Add(read(items[i], at));
+        }
+        return list;
+    }
+
+    private static float Required(JsonReader r, JsonElement obj, string path, string name, float min, float max)
+    {
+        if (!obj.TryGetProperty(name, out _)) { r.Problem($"{path}.{name}", "missing"); return 0; }
+        float v = r.Float(obj, path, name, float.NaN);
+        if (float.IsNaN(v)) return 0;
+        if (v < min || v > max) { r.Problem($"{path}.{name}", $"{v} is outside {min}..{max}"); return 0; }
+        return v;
+    }
+
+    /// <summary>Index of the text in <paramref name="choices"/>; -1 (and a problem) when it is none of them.</summary>
+    private static int Choice(JsonReader r, JsonElement e, string at, string name, string[] choices, string what)
+    {
+        var text = r.String(e, at, name);
+        if (text == null) return -1;
+        int i = Array.IndexOf(choices, text);
+        if (i < 0) r.Problem($"{at}.{name}", $"unknown {what} '{text}' (expected {string.Join(", ", choices)})");
+        return i;
+    }
+
+    /// <summary>A [x, y, z] array of numbers.</summary>
+    private static Vector3? Vector(JsonReader r, JsonElement e, string at, string name)
+    {
+        if (!e.TryGetProperty(name, out var v)) { r.Problem($"{at}.{name}", "missing"); return null; }
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
+        {
+            r.Problem($"{at}.{name}", "must be an array of 3 numbers [x, y, z]");
+            return null;
+        }
+        Span<float> c = stackalloc float[3];
+        int i = 0;
+        foreach (var n in v.EnumerateArray())
+        {
+            if (n.ValueKind != JsonValueKind.Number || !n.TryGetSingle(out c[i]) || !float.IsFinite(c[i]))
+            {
+                r.Problem($"{at}.{name}[{i}]", $"must be a number, not {n.GetRawText()}");
+                return null;
+            }
+            i++;
+        }
+        return new Vector3(c[0], c[1], c[2]);
+    }
+
+    /// <summary>A [width, depth] array of positive numbers.</summary>
+    private static Vector2 Size2(JsonReader r, JsonElement e, string at)
+    {
+        if (!e.TryGetProperty("size", out var v)) { r.Problem($"{at}.size", "missing"); return Vector2.One; }
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2
+            || v[0].ValueKind != JsonValueKind.Number || v[1].ValueKind != JsonValueKind.Number)
+        {
+            r.Problem($"{at}.size", "must be an array of 2 numbers [width, depth]");
+            return Vector2.One;
+        }
+        var s = new Vector2(v[0].GetSingle(), v[1].GetSingle());
+        if (!(s.X > 0 && s.Y > 0 && float.IsFinite(s.X) && float.IsFinite(s.Y))) r.Problem($"{at}.size", "width and depth must be above 0");
+        return s;
+    }
+}

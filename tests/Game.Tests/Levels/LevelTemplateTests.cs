@@ -1,0 +1,123 @@
+using System.Numerics;
+using Brindlewick.Content;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Animation;
+using Brindlewick.Engine.Rendering;
+using Brindlewick.Fernwhistle.Behaviours.Game;
+using Brindlewick.Gildmoor.Behaviours;
+using Brindlewick.Hosting;
+using Brindlewick.Marlowbrook.Behaviours.Game;
+
+namespace Brindlewick.Game.Tests.Levels;
+
+[Collection("runtime")]
+public class LevelTemplateTests
+{
+    private static string ShippedResources => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    private static void AssertWater(SceneObject root)
+    {
+        var water = root.GetComponentsInChildren<WaterSurface>(includeInactive: true);
+        Assert.NotEmpty(water);
+        Assert.All(water, w =>
+        {
+            Assert.NotNull(w.Mesh);
+            Assert.Equal(2, w.Materials.Length);
+            Assert.All(w.Materials, m => Assert.Equal(ShaderKind.Water, m.Shader));
+        });
+    }
+
+    [Fact]
+    public void Every_shipped_brawler_level_loads_with_its_finale_markers_and_water()
+    {
+        using var host = GameHost.Start(new GameHostOptions { Game = GameTitles.Brawler });
+        var levels = ConfigFiles.Load(ShippedResources, GameTitles.Brawler).Levels.configs;
+        Assert.True(levels.Length >= 10);
+        foreach (var level in levels)
+        {
+            var content = ResourceFolder.Load<LevelContentBehaviour>(level.path);
+            Assert.True(content != null, level.path);
+            var root = content.SceneObject;
+            Assert.Single(root.GetComponentsInChildren<CannonBehaviour>(includeInactive: true));
+            Assert.Single(root.GetComponentsInChildren<LoadingSpotBehaviour>(includeInactive: true));
+            Assert.Single(root.GetComponentsInChildren<TargetBehaviour>(includeInactive: true));
+            AssertWater(root);
+            var file = LevelReader.ReadBrawler(ShippedResources, level.path + ".json", [])!;
+            Assert.NotEmpty(file.Enemies);
+            Assert.Equal(file.Enemies.Count, root.Transform.Find("Enemies")!.Children.Count);
+        }
+    }
+
+    [Fact]
+    public void Every_shipped_squad_arena_loads_with_its_boss_and_water()
+    {
+        using var host = GameHost.Start(new GameHostOptions { Game = GameTitles.Squad });
+        var levels = ConfigFiles.Load(ShippedResources, GameTitles.Squad).Levels.configs;
+        Assert.True(levels.Length >= 6);
+        foreach (var level in levels)
+        {
+            var content = ResourceFolder.Load<LevelContentBehaviour>(level.path);
+            Assert.True(content != null, level.path);
+            var root = content.SceneObject;
+            AssertWater(root);
+            var file = LevelReader.ReadSquad(ShippedResources, level.path + ".json", [])!;
+            Assert.NotNull(root.Transform.Find("Bots")!.Find(file.Boss.Name));
+            Assert.Equal(file.Boxes.Count, root.Transform.Find("Boxes")!.Children.Count);
+        }
+    }
+
+    [Fact]
+    public void A_brawler_template_places_what_its_file_says()
+    {
+        using var dir = LevelFixtures.Write("Levels/brawler/fixture.json", LevelFixtures.Brawler);
+        using var host = GameHost.Start(new GameHostOptions { Game = GameTitles.Brawler });
+        ResourceFolder.Root = dir.Path;
+        var root = ResourceFolder.Load<LevelContentBehaviour>("Levels/brawler/fixture")!.SceneObject;
+
+        Assert.Equal("fixture", root.Name);
+        // A row of 3 coins, 2 apart, lifted to hip height.
+        var coins = root.Transform.Find("Coins")!.Children;
+        Assert.Equal([new Vector3(-2, 1, 8), new Vector3(-2, 1, 10), new Vector3(-2, 1, 12)], coins.Select(c => c.LocalPosition));
+        // Each enemy is a rigged model holding its weapon in hand.
+        var bowman = root.Transform.Find("Enemies")!.Find("Enemy_2_Bow")!;
+        Assert.Equal(new Vector3(3, 0, 16), bowman.LocalPosition);
+        Assert.NotNull(bowman.SceneObject.GetComponentInChildren<Animator>(includeInactive: true));
+        Assert.NotNull(HumanoidRig.FindSlot(bowman.SceneObject, "Weapon"));
+        Assert.Equal(new Vector3(0, 0, 60), root.GetComponentInChildren<TargetBehaviour>(includeInactive: true)!.Transform.Position);
+        var water = root.GetComponentInChildren<WaterSurface>(includeInactive: true)!;
+        Assert.Equal(new Vector3(0, -0.5f, 20), water.Transform.Position);
+        var (min, max) = water.Mesh!.Bounds;
+        Assert.Equal(60f, max.X - min.X, 3);
+        Assert.Equal(80f, max.Z - min.Z, 3);
+        Assert.NotNull(root.Transform.Find("Collectibles")!.Find("Collectible_body_2"));
+    }
+
+    [Fact]
+    public void A_spawned_level_gets_water_slots_of_its_own()
+    {
+        using var host = GameHost.Start(new GameHostOptions { Game = GameTitles.Squad });
+        var template = ResourceFolder.Load<LevelContentBehaviour>("Levels/squad/arena_01")!;
+        var level = Templates.Spawn(template);
+        var themed = new Material("theme_deep", ShaderKind.Water);
+
+        var water = level.SceneObject.GetComponentInChildren<WaterSurface>(includeInactive: true)!;
+        var slots = water.Materials;
+        slots[0] = themed;
+        water.Materials = slots;
+
+        // The theme of one level must not leak into the template the next level is built from.
+        Assert.NotSame(themed, template.SceneObject.GetComponentInChildren<WaterSurface>(includeInactive: true)!.Materials[0]);
+    }
+
+    [Fact]
+    public void Loading_a_broken_level_fails_with_the_file_field_and_reason()
+    {
+        using var dir = LevelFixtures.Write("Levels/brawler/level_03.json", LevelFixtures.Brawler.Replace("\"dagger\"", "\"sword\""));
+        using var host = GameHost.Start(new GameHostOptions { Game = GameTitles.Brawler });
+        ResourceFolder.Root = dir.Path;
+
+        var e = Assert.Throws<ContentException>(() => ResourceFolder.Load<LevelContentBehaviour>("Levels/brawler/level_03"));
+        Assert.Contains("Levels/brawler/level_03.json: enemies[0].weapon: unknown weapon 'sword'", e.Message);
+        Assert.Null(ResourceFolder.Load<LevelContentBehaviour>("Levels/brawler/level_99"));
+    }
+}
