@@ -25,7 +25,7 @@ public static class HeadlessRun
         }
         catch (ContentException e)
         {
-            foreach (var p in e.Problems) error.WriteLine(p);
+            foreach (var p in e.Problems) error.WriteLine(ContentCheck.OneLine(p));
             return 1;
         }
 
