@@ -136,11 +136,16 @@ public sealed class GameHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // A newer host may have taken over the process: its runtime and manager are not ours to end.
+        bool current = Engine.Runtime.Current == Runtime;
         try { Flush(); }
         finally
         {
-            Runtime.Dispose();
-            GameManager.ResetStatics();
+            if (current)
+            {
+                Runtime.Dispose();
+                GameManager.ResetStatics();
+            }
         }
     }
 }
