@@ -11,6 +11,8 @@ public class ExtensionMethodsTests
     [InlineData(9_999, "9,999")]
     [InlineData(10_000, "10k")]
     [InlineData(12_340, "12.34k")]
+    [InlineData(12_345, "12.35k")] // a dropped half goes away from zero
+    [InlineData(100_050, "100.1k")]
     [InlineData(99_999, "100k")]
     [InlineData(100_000, "100k")]
     [InlineData(123_456, "123.5k")]
@@ -63,7 +65,7 @@ public class ExtensionMethodsTests
         Assert.Equal(4, left.Count);
 
         var e = Assert.Throws<ArgumentNullException>(() => ((IDictionary<string, object>)null!).MergeInPlace(right));
-        Assert.StartsWith("Can't merge into a null dictionary", e.Message);
+        Assert.Equal("Can't merge into a null dictionary", e.Message);
     }
 
     [Fact]

@@ -58,6 +58,20 @@ public class HeadlessRunTests
     }
 
     [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("analytics.jsonl")]
+    public void Saved_data_that_cannot_be_written_fails_with_exit_1(string blocked)
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File(blocked)); // a folder where the file must go
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(1, HeadlessRun.Run("brawler", dir.Path, 1, 1f, null, output, error));
+        Assert.Contains(blocked, error.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Theory]
     [InlineData("my-game", null, null, "/abs/my-game")]
     [InlineData(null, "/xdg", "/home/u", "/xdg/brindlewick/squad")]
     [InlineData(null, "relative/xdg", "/home/u", "/home/u/.local/share/brindlewick/squad")]

@@ -186,6 +186,19 @@ public class LoadingTests
     }
 
     [Fact]
+    public void Disposing_a_host_left_open_keeps_the_newer_host_running()
+    {
+        var stale = Start();
+        stale.Advance(1f);
+        using var host = Start("squad");
+        stale.Dispose();
+        host.Advance(3f);
+        Assert.Same(host.Runtime, Engine.Runtime.Current);
+        Assert.Equal(1, host.Analytics.Count("game_loading_finished"));
+        Assert.False(Manager.IsDestroyed);
+    }
+
+    [Fact]
     public void Each_host_starts_from_a_fresh_process_state()
     {
         using (var first = Start()) first.Advance(2f);

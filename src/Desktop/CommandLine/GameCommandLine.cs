@@ -12,9 +12,10 @@ public static class GameCommandLine
         "Usage: Brindlewick [--game brawler|squad] [--width W] [--height H] [--fullscreen] [--seed N] [--data-dir DIR]\n" +
         "                   [--headless --seconds S | --frames N] [--screenshot FILE --at SECONDS] [--check-content] [--help]";
 
-    /// <summary>The outcome: options to run, a request for help, or an error message.</summary>
+    /// <summary>The outcome: options to run, a request for help or the version, or an error message.</summary>
     public sealed record Result(DesktopOptions? Options, string? Error, ParseResult Parsed)
     {
+        /// <summary>--help or --version: print through <see cref="Parsed"/> and exit.</summary>
         public bool IsHelp => Options == null && Error == null;
     }
 
@@ -43,7 +44,8 @@ public static class GameCommandLine
     {
         var parsed = Command().Parse(args);
         if (parsed.Errors.Count > 0) return Fail(parsed, parsed.Errors[0].Message);
-        if (parsed.Action is System.CommandLine.Help.HelpAction) return new Result(null, null, parsed);
+        // The root has no action of its own: only --help and --version set one, and they print and exit.
+        if (parsed.Action != null) return new Result(null, null, parsed);
 
         var game = parsed.GetValue(Game) ?? GameTitles.Brawler;
         if (!GameTitles.IsKnown(game)) return Fail(parsed, $"--game must be brawler or squad, not '{game}'.");

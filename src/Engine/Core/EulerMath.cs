@@ -21,23 +21,29 @@ public static class EulerMath
     /// <summary>Euler angles in degrees, each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        // Double precision and atan2 keep the read-back exact close to straight up or down.
+        double w = q.W, qx = q.X, qy = q.Y, qz = q.Z;
+        double n = w * w + qx * qx + qy * qy + qz * qz;
+        if (n <= 0) return Vector3.Zero;
+        double s = 2.0 / n;
+        double sinX = s * (w * qx - qy * qz);
+        double m10 = s * (qx * qy + w * qz), m11 = 1 - s * (qx * qx + qz * qz);
+        double cosX = Math.Sqrt(m10 * m10 + m11 * m11);
+        double x, y, z;
+        if (cosX < 1e-6)
         {
             // Gimbal lock: fold the roll into yaw.
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = 2f * MathF.Atan2(q.Y, q.W);
-            z = 0f;
+            x = Math.CopySign(Math.PI / 2, sinX);
+            y = 2 * Math.Atan2(qy, w);
+            z = 0;
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            x = Math.Atan2(sinX, cosX);
+            y = Math.Atan2(s * (qx * qz + w * qy), 1 - s * (qx * qx + qy * qy));
+            z = Math.Atan2(m10, m11);
         }
-        return new Vector3(Wrap(x * Rad2Deg), Wrap(y * Rad2Deg), Wrap(z * Rad2Deg));
+        return new Vector3(Wrap((float)(x * (180 / Math.PI))), Wrap((float)(y * (180 / Math.PI))), Wrap((float)(z * (180 / Math.PI))));
     }
 
     /// <summary>Rotation whose forward (+z) is <paramref name="forward"/> and whose up leans to <paramref name="up"/>.</summary>

@@ -179,8 +179,12 @@ public sealed class Runtime : IDisposable
             ts.FixedAccumulator -= ts.FixedDeltaTime;
             steps++;
         }
-        if (steps == ts.MaxFixedStepsPerFrame && ts.FixedAccumulator > ts.FixedDeltaTime)
-            ts.FixedAccumulator = ts.FixedDeltaTime;
+        // Past the cap the backlog is dropped, or a pause after a hitch would still simulate.
+        if (steps == ts.MaxFixedStepsPerFrame && ts.FixedAccumulator + 1e-6f >= ts.FixedDeltaTime)
+        {
+            ts.FixedAccumulator %= ts.FixedDeltaTime;
+            if (ts.FixedAccumulator + 1e-6f >= ts.FixedDeltaTime) ts.FixedAccumulator = 0;
+        }
         if (ts.FixedAccumulator < 0) ts.FixedAccumulator = 0;
     }
 
@@ -243,10 +247,31 @@ public sealed class Runtime : IDisposable
     {
         if (_suspendWake > 0 || obj.Scene == null || !obj.ActiveInHierarchy) return;
         var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++) WakeComponent(comps[i]);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            // OnCreated may deactivate the object: the rest wait for activation.
+            if (!obj.ActiveInHierarchy) return;
+            WakeComponent(comps[i]);
+        }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i].SceneObject.ActiveSelf) WakeHierarchy(children[i].SceneObject);
+        int count = children.Count;
+        if (count == 0) return;
+        // OnCreated may re-parent children: walk a snapshot.
+        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) snapshot[i] = children[i];
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var child = snapshot[i].SceneObject;
+                if (child.ActiveSelf && snapshot[i].Parent == obj.Transform) WakeHierarchy(child);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot);
+        }
     }
 
     internal void NotifyActivationChanged(SceneObject obj)

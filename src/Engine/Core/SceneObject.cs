@@ -69,8 +69,8 @@ public sealed class SceneObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) return t;
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
         return null;
     }
 
@@ -82,20 +82,27 @@ public sealed class SceneObject : EngineObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) results.Add(t);
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) results.Add(t);
     }
 
     /// <summary>First component of type T on this object or its descendants (active ones only unless asked).</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
+        return FirstInSubtree<T>(includeInactive);
+    }
+
+    private T? FirstInSubtree<T>(bool includeInactive) where T : class
+    {
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (!includeInactive && !child.SceneObject._activeSelf) continue;
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var child = children[i].SceneObject;
+            if (!includeInactive && !child._activeSelf) continue;
+            var found = child.FirstInSubtree<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -111,10 +118,20 @@ public sealed class SceneObject : EngineObject
     /// <summary>Fills <paramref name="results"/> in depth-first order without allocating a new list.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeSelf) return;
+        // An object under an inactive parent is inactive too.
+        if (!includeInactive && !ActiveInHierarchy) return;
+        CollectSubtree(results, includeInactive);
+    }
+
+    private void CollectSubtree<T>(List<T> results, bool includeInactive) where T : class
+    {
         GetComponents(results);
-        foreach (var child in Transform.Children)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (includeInactive || child._activeSelf) child.CollectSubtree(results, includeInactive);
+        }
     }
 
     public T? GetComponentInParent<T>() where T : class

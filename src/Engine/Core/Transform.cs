@@ -137,6 +137,8 @@ public class Transform : Component
         var newScene = parent != null ? parent.SceneObject.Scene : (oldScene ?? Runtime.Current?.ActiveScene);
         if (parent == null) newScene?.AddRoot(SceneObject);
         if (newScene != oldScene) Runtime.Current?.MoveToScene(SceneObject, newScene);
+        // Leaving an inactive parent makes a sleeping object live: wake it now.
+        else if (newScene != null) Runtime.Current?.WakeHierarchy(SceneObject);
 
         if (keepWorldPose)
         {

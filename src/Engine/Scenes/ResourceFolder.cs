@@ -42,9 +42,9 @@ public static class ResourceFolder
     public static string FilePath(string relative)
     {
         var full = Path.GetFullPath(Path.Combine(Root, relative));
-        var root = Path.GetFullPath(Root);
-        // Paths come from data files: keep them inside the resources folder.
-        if (!full.StartsWith(root, StringComparison.Ordinal))
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Root));
+        // Paths come from data files: keep them inside the resources folder (not a sibling sharing its prefix).
+        if (full != root && !full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new ArgumentException($"Resource path '{relative}' leaves the resources folder.");
         return full;
     }

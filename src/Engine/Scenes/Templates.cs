@@ -11,11 +11,13 @@ public static class Templates
         Runtime.Current is { } rt ? rt.BuildDetached(build) : build();
 
     /// <summary>Clones <paramref name="original"/> under <paramref name="parent"/> (or into the active scene), remapping references inside the clone.</summary>
-    public static SceneObject Spawn(SceneObject original, Transform? parent = null)
+    public static SceneObject Spawn(SceneObject original, Transform? parent = null) =>
+        SpawnMapped(original, parent, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+
+    private static SceneObject SpawnMapped(SceneObject original, Transform? parent, Dictionary<object, object> map)
     {
         var rt = Runtime.Require();
         var scene = parent != null ? parent.SceneObject.Scene : rt.ActiveScene;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
         return rt.BuildInto(scene, () =>
         {
@@ -36,8 +38,11 @@ public static class Templates
     /// <summary>Spawns and returns the component of type T on the clone's root.</summary>
     public static T Spawn<T>(T original, Transform? parent = null) where T : Component
     {
-        var root = Spawn(original.SceneObject, parent);
-        return root.GetComponent<T>() ?? throw new InvalidOperationException($"Clone of {original.Name} has no {typeof(T).Name}.");
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        SpawnMapped(original.SceneObject, parent, map);
+        // The clone of this very component, not merely the first of its type.
+        return map.TryGetValue(original, out var copy) ? (T)copy
+            : throw new InvalidOperationException($"Clone of {original.Name} has no {typeof(T).Name}.");
     }
 
     public static SceneObject Spawn(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
@@ -94,7 +99,7 @@ public static class Templates
             var list = new List<FieldInfo>();
             for (var type = t; type != null && type != typeof(Component) && type != typeof(Behaviour); type = type.BaseType)
                 foreach (var fi in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!fi.FieldType.IsValueType && fi.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(fi.FieldType))
+                    if (!fi.FieldType.IsValueType && fi.FieldType != typeof(string))
                         list.Add(fi);
             f = list.ToArray();
             FieldCache[t] = f;
@@ -108,6 +113,8 @@ public static class Templates
         {
             var value = fi.GetValue(target);
             if (value == null) continue;
+            // Listeners belong to the original; the clone starts with none.
+            if (value is Delegate) { fi.SetValue(target, null); continue; }
             var remapped = Remap(value, fi.FieldType, map);
             if (!ReferenceEquals(remapped, value)) fi.SetValue(target, remapped);
         }

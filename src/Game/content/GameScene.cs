@@ -1,15 +1,17 @@
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
+using Brindlewick.Gildmoor.Behaviours;
+using Brindlewick.Marlowbrook.Behaviours.Game;
 
 namespace Brindlewick.Content;
 
-/// <summary>Builds a game's scene: camera, sun, ground and the container its levels go into.</summary>
+/// <summary>Builds a game's scene: camera, sun, ground, the level controller with its level container, and the interface.</summary>
 public static class GameScene
 {
     public const int BuildIndex = 1;
 
-    public static void Build(string game)
+    public static void Build(string game, GameConfigs configs)
     {
         bool squad = game == GameTitles.Squad;
 
@@ -19,6 +21,7 @@ public static class GameScene
         camera.BackgroundColor = Color.FromHex(squad ? "#9ED8FF" : "#8FD3FF");
         cameraObject.Transform.Position = squad ? new Vector3(0, 22, -16) : new Vector3(0, 9, -11);
         cameraObject.Transform.LookAt(squad ? Vector3.Zero : new Vector3(0, 1, 4));
+        cameraObject.AddComponent<CameraBehaviour>().horizontalFieldOfView = squad ? 38f : 32f;
 
         var lightObject = new SceneObject("Directional Light");
         var light = lightObject.AddComponent<Light>();
@@ -35,6 +38,17 @@ public static class GameScene
         renderer.CastShadows = false;
         if (!squad) ground.Transform.Position = new Vector3(0, 0, 50);
 
-        new SceneObject("Level");
+        var ui = GameInterface.Build(game);
+
+        var gameObject = new SceneObject("Game");
+        var level = new SceneObject("Level");
+        // Under the controller, so its theme reaches the level's water.
+        level.Transform.SetParent(gameObject.Transform, keepWorldPose: false);
+        var controller = gameObject.AddComponent<GameBehaviour>();
+        controller.colorThemeConfigs = configs.Themes;
+        controller.levelConfigs = configs.Levels;
+        controller.levelContentContainer = level;
+        controller.uiContainer = ui.SceneObject;
+        if (!squad) controller.character = new SceneObject("Character").AddComponent<CharacterBehaviour>();
     }
 }

@@ -50,11 +50,33 @@ public static class ContentCheck
     public static int Run(string resourceRoot, TextWriter output)
     {
         var problems = Check(resourceRoot);
-        foreach (var p in problems) output.WriteLine(p);
+        foreach (var p in problems) output.WriteLine(OneLine(p));
         if (problems.Count > 0) return 1;
         int count = Directory.GetFiles(resourceRoot, "*.json", SearchOption.AllDirectories).Length;
         output.WriteLine($"All {count} data files under {resourceRoot} are valid.");
         return 0;
+    }
+
+    /// <summary>The problem on one line: a line break inside a file's key or value is shown escaped.</summary>
+    public static string OneLine(ContentProblem problem)
+    {
+        var text = problem.ToString();
+        if (!text.Any(char.IsControl)) return text;
+        var b = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            switch (c)
+            {
+                case '\n': b.Append("\\n"); break;
+                case '\r': b.Append("\\r"); break;
+                case '\t': b.Append("\\t"); break;
+                default:
+                    if (char.IsControl(c)) b.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+                    else b.Append(c);
+                    break;
+            }
+        }
+        return b.ToString();
     }
 
     private static void CheckWellFormed(string full, string relative, List<ContentProblem> problems)

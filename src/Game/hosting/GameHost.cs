@@ -13,6 +13,7 @@ namespace Brindlewick.Hosting;
 public sealed class GameHost : IDisposable
 {
     private bool _disposed;
+    private FileAnalyticsSdk? _analyticsFile;
 
     private GameHost(GameHostOptions options, Runtime runtime, IPreferences preferences, RecordingAnalyticsSdk analytics,
         RecordingHaptics haptics, DesktopSocialSdk social)
@@ -41,7 +42,8 @@ public sealed class GameHost : IDisposable
 
         var dir = options.DataDirectory;
         IPreferences preferences = dir != null ? new FilePreferences(Path.Combine(dir, "prefs.json")) : new RecordingPreferences();
-        var analytics = new RecordingAnalyticsSdk(dir != null ? new FileAnalyticsSdk(Path.Combine(dir, "analytics.jsonl")) : null);
+        var analyticsFile = dir != null ? new FileAnalyticsSdk(Path.Combine(dir, "analytics.jsonl")) : null;
+        var analytics = new RecordingAnalyticsSdk(analyticsFile);
         var haptics = new RecordingHaptics { Sink = options.HapticSink };
         var social = new DesktopSocialSdk();
         var services = new EngineServices
@@ -54,7 +56,7 @@ public sealed class GameHost : IDisposable
         };
 
         var runtime = new Runtime(options.Clock ?? new FixedClock(options.FrameSeconds), services, options.Seed);
-        var host = new GameHost(options, runtime, preferences, analytics, haptics, social);
+        var host = new GameHost(options, runtime, preferences, analytics, haptics, social) { _analyticsFile = analyticsFile };
         try
         {
             runtime.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
@@ -64,7 +66,7 @@ public sealed class GameHost : IDisposable
             LevelTemplates.Register();
             var game = options.Game;
             Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs));
-            Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game));
+            Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs));
             Scenes.Load(BootScene.BuildIndex);
         }
         catch
@@ -112,11 +114,21 @@ public sealed class GameHost : IDisposable
     public T? Find<T>() where T : class => Engine.Find.ObjectOfType<T>();
     public List<T> FindAll<T>() where T : class => Engine.Find.ObjectsOfType<T>();
 
+    /// <summary>Why the last <see cref="Flush"/> left saved data or analytics unwritten, or null when all reached the disk.</summary>
+    public string? FlushError { get; private set; }
+
     /// <summary>Writes the saved data and the analytics buffer to disk.</summary>
     public void Flush()
     {
         Preferences.Save();
         Analytics.SendBuffer();
+        // The file services keep going after a failed write; the caller has to hear of it.
+        string? error = null;
+        if (Preferences is FilePreferences { LastSaveError: { } saveError } prefs)
+            error = $"could not save {prefs.FilePath}: {saveError}";
+        if (_analyticsFile is { PendingCount: > 0 } file)
+            error = (error == null ? "" : error + "; ") + $"could not write {file.PendingCount} analytics events to {file.FilePath}";
+        FlushError = error;
     }
 
     /// <summary>Flushes and ends the game.</summary>
@@ -124,11 +136,16 @@ public sealed class GameHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // A newer host may have taken over the process: its runtime and manager are not ours to end.
+        bool current = Engine.Runtime.Current == Runtime;
         try { Flush(); }
         finally
         {
-            Runtime.Dispose();
-            GameManager.ResetStatics();
+            if (current)
+            {
+                Runtime.Dispose();
+                GameManager.ResetStatics();
+            }
         }
     }
 }

@@ -25,16 +25,24 @@ public static class HeadlessRun
         }
         catch (ContentException e)
         {
-            foreach (var p in e.Problems) error.WriteLine(p);
+            foreach (var p in e.Problems) error.WriteLine(ContentCheck.OneLine(p));
             return 1;
         }
 
+        string ran;
         using (host)
         {
             if (frames is { } n) host.Step(n);
             else host.Advance(seconds ?? 0f);
-            output.WriteLine($"Ran {game} for {host.Time.FrameCount} frames ({host.Time.UnscaledTime:0.##} s); data in {dataDirectory}");
+            ran = $"Ran {game} for {host.Time.FrameCount} frames ({host.Time.UnscaledTime:0.##} s); data in {dataDirectory}";
         }
+        // Dispose flushed: a run whose data never reached the disk did not succeed.
+        if (host.FlushError != null)
+        {
+            error.WriteLine($"Cannot use the data directory {dataDirectory}: {host.FlushError}");
+            return 1;
+        }
+        output.WriteLine(ran);
         return 0;
     }
 }

@@ -54,10 +54,12 @@ public class GameCommandLineTests
         Assert.DoesNotContain('\n', r.Error);
     }
 
-    [Fact]
-    public void Help_is_neither_options_nor_an_error()
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--version")]
+    public void Help_and_version_are_neither_options_nor_an_error(string flag)
     {
-        Assert.True(GameCommandLine.Parse(["--help"], NoEnvironment).IsHelp);
+        Assert.True(GameCommandLine.Parse([flag], NoEnvironment).IsHelp);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Brindlewick.Engine;
 
 namespace Brindlewick.Engine.Tests.Core;
@@ -149,5 +150,159 @@ public class LifecycleTests
         Assert.Equal(2, log.Count);
         rt.Step(31);
         Assert.Equal("real", log.Last());
+    }
+
+    private sealed class Leaver : Behaviour
+    {
+        protected internal override void OnCreated() => Transform.SetParent(null, true);
+    }
+
+    private sealed class Hider : Behaviour
+    {
+        protected internal override void OnCreated() => SceneObject.SetActive(false);
+    }
+
+    private sealed class Quiet : Behaviour
+    {
+        public int Frames;
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    [Fact]
+    public void Waking_survives_children_leaving_or_hiding_during_OnCreated()
+    {
+        Probe? sibling = null, besideHider = null;
+        using var rt = TestRuntime.Create(scene: _ =>
+        {
+            var root = new SceneObject("root");
+            var leaver = new SceneObject("leaver");
+            leaver.AddComponent<Leaver>();
+            leaver.Transform.SetParent(root.Transform, false);
+            var stay = new SceneObject("stay");
+            sibling = stay.AddComponent<Probe>();
+            stay.Transform.SetParent(root.Transform, false);
+            var hidden = new SceneObject("hidden");
+            hidden.AddComponent<Hider>();
+            besideHider = hidden.AddComponent<Probe>();
+        });
+        Assert.Equal("created@0", sibling!.Log.Single());
+        Assert.Empty(besideHider!.Log);
+        besideHider.SceneObject.SetActive(true);
+        Assert.Equal("created@0", besideHider.Log.Single());
+    }
+
+    [Fact]
+    public void A_child_kept_across_loads_from_under_an_inactive_parent_wakes_and_survives()
+    {
+        using var rt = TestRuntime.Create();
+        Scenes.Register(1, "Next", _ => { });
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        parent.SetActive(false);
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var p = child.AddComponent<Probe>();
+        Assert.Empty(p.Log);
+        Scenes.KeepAcrossLoads(child);
+        Assert.Equal("created@0", p.Log.Single());
+        Scenes.Load(1);
+        Assert.True(parent.IsDestroyed);
+        Assert.False(child.IsDestroyed);
+        Assert.Same(rt.Persistent, child.Scene);
+        Assert.Equal(new Vector3(5, 1, 0), child.Transform.Position);
+        rt.Step(1);
+        Assert.Equal(new[] { "created@0", "first@1", "frame@1", "after@1" }, p.Log);
+    }
+
+    [Fact]
+    public void Destroying_twice_or_through_the_parent_calls_OnDestroyed_once()
+    {
+        using var rt = TestRuntime.Create();
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform, false);
+        var p = child.AddComponent<Probe>();
+        EngineObject.Destroy(child, 0.5f);
+        EngineObject.Destroy(child, 1f);
+        EngineObject.Destroy(child);
+        EngineObject.Destroy(parent);
+        Assert.NotNull(parent.GetComponentInChildren<Probe>());
+        rt.Step(90);
+        Assert.Single(p.Log, e => e.StartsWith("destroyed"));
+        Assert.True(child.IsDestroyed);
+        Assert.Null(parent.GetComponentInChildren<Probe>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Children_queries_under_an_inactive_parent_skip_unless_asked()
+    {
+        using var rt = TestRuntime.Create();
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform, false);
+        var p = child.AddComponent<Probe>();
+        parent.SetActive(false);
+        Assert.Null(child.GetComponentInChildren<Probe>());
+        Assert.Empty(child.GetComponentsInChildren<Probe>());
+        Assert.Same(p, child.GetComponentsInChildren<Probe>(includeInactive: true).Single());
+    }
+
+    [Fact]
+    public void Steady_frames_and_hierarchy_queries_allocate_nothing()
+    {
+        using var rt = TestRuntime.Create();
+        var root = new SceneObject("root");
+        for (int i = 0; i < 3; i++)
+        {
+            var c = new SceneObject("c");
+            c.AddComponent<Quiet>().StartCoroutine(Forever());
+            c.Transform.SetParent(root.Transform, false);
+        }
+        var found = new List<Quiet>(8);
+        rt.Step(5);
+        root.GetComponentsInChildren(found);
+        found.Clear();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.Step(10);
+        root.GetComponentsInChildren(found);
+        _ = root.GetComponentInChildren<Quiet>();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, found.Count);
+        Assert.All(found, q => Assert.Equal(15, q.Frames));
+
+        static IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+    }
+
+    private sealed class StepCounter : RuntimeModule
+    {
+        public int Steps;
+        public override FramePhase Phases => FramePhase.FixedStep;
+        public override void Step(FramePhase phase) => Steps++;
+    }
+
+    [Fact]
+    public void Fixed_steps_follow_game_time_cap_a_slow_frame_and_drop_its_backlog()
+    {
+        using var rt = TestRuntime.Create();
+        var counter = rt.Module<StepCounter>();
+        rt.Step(60);
+        Assert.Equal(50, counter.Steps);
+
+        counter.Steps = 0;
+        ((FixedClock)rt.Clock).FrameSeconds = 1f;
+        rt.Step(1);
+        Assert.Equal(rt.TimeState.MaxFixedStepsPerFrame, counter.Steps);
+
+        // Paused right after the hitch: nothing may simulate.
+        counter.Steps = 0;
+        ((FixedClock)rt.Clock).FrameSeconds = 1f / 60f;
+        Time.TimeScale = 0f;
+        rt.Step(5);
+        Assert.Equal(0, counter.Steps);
     }
 }

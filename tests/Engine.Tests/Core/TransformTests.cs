@@ -69,4 +69,42 @@ public class TransformTests
         Assert.True(r.ContainsWorldPoint(new Vector2(1000, 2350)));
         Assert.False(r.ContainsWorldPoint(new Vector2(900, 2350)));
     }
+
+    public static TheoryData<float, float, float> EulerCases => new()
+    {
+        { 30, 45, 60 }, { 89.75f, 200, 40 }, { 89.9f, 30, -140 }, { 89.99f, 10, 170 }, { 90, 45, 0 },
+        { -89.8f, 10, 70 }, { -89.97f, 300, -120 }, { -90, 120, 0 }, { 270.2f, 15, 95 },
+    };
+
+    [Theory, MemberData(nameof(EulerCases))]
+    public void Euler_angles_read_back_give_the_same_rotation_even_near_straight_up(float x, float y, float z)
+    {
+        var q = EulerMath.FromEuler(x, y, z);
+        var e = EulerMath.ToEuler(q);
+        Assert.All(new[] { e.X, e.Y, e.Z }, a => Assert.InRange(a, 0f, 360f - 1e-4f));
+        var back = EulerMath.FromEuler(e);
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+        {
+            float err = Vector3.Distance(Vector3.Transform(axis, q), Vector3.Transform(axis, back));
+            Assert.True(err < 5e-4f, $"({x}, {y}, {z}) read as {e}: axis {axis} off by {err}");
+        }
+    }
+
+    [Fact]
+    public void World_and_local_conversions_agree_under_a_rotated_non_uniformly_scaled_parent()
+    {
+        var parent = new SceneObject("p").Transform;
+        parent.Position = new Vector3(1, 2, 3);
+        parent.EulerAngles = new Vector3(20, 70, 10);
+        parent.LocalScale = new Vector3(2, 1, 0.5f);
+        var child = new SceneObject("c").Transform;
+        child.SetParent(parent, keepWorldPose: false);
+        child.LocalPosition = new Vector3(1, 1, 1);
+        Near(parent.TransformPoint(new Vector3(1, 1, 1)), child.Position);
+        Near(new Vector3(1, 1, 1), parent.InverseTransformPoint(child.Position));
+        child.Position = new Vector3(-4, 0, 9);
+        Near(new Vector3(-4, 0, 9), child.Position);
+        child.Rotation = EulerMath.FromEuler(0, 90, 0);
+        Near(Vector3.UnitX, child.Forward);
+    }
 }

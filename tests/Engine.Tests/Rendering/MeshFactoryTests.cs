@@ -43,4 +43,13 @@ public class MeshFactoryTests
         Assert.Equal(new Vector3(-1, -0.5f, -0.5f), min);
         Assert.Equal(new Vector3(1, 0.5f, 0.5f), max);
     }
+
+    [Fact]
+    public void Different_parameters_never_share_a_cached_mesh()
+    {
+        Assert.NotSame(MeshFactory.Cylinder(1, 1, 16), MeshFactory.Cylinder(1, 11, 6));
+        Assert.NotSame(MeshFactory.RoundedBox(Vector3.One, 0.24f, 4), MeshFactory.RoundedBox(Vector3.One, 0.2f, 44));
+        Assert.Equal(5.5f, MeshFactory.Cylinder(1, 11, 6).Bounds.Max.Y, 3);
+        Assert.Same(MeshFactory.Sphere(0.5f, 12, 8), MeshFactory.Sphere(0.5f, 12, 8));
+    }
 }

@@ -17,7 +17,15 @@ public static class MeshFactory
         }
     }
 
-    public static Mesh Box(Vector3 size) => Cached($"box{size}", () => BuildBox(size));
+    // Separated, culture-free parts: "1, 11, 6" and "11, 1, 6" must not meet as "1116".
+    private static string Key(string kind, params float[] parts)
+    {
+        var sb = new System.Text.StringBuilder(kind);
+        foreach (var p in parts) sb.Append('|').Append(p.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        return sb.ToString();
+    }
+
+    public static Mesh Box(Vector3 size) => Cached(Key("box", size.X, size.Y, size.Z), () => BuildBox(size));
 
     public static Mesh Box(float x, float y, float z) => Box(new Vector3(x, y, z));
 
@@ -40,7 +48,7 @@ public static class MeshFactory
 
     /// <summary>A box with rounded edges and corners of <paramref name="radius"/>.</summary>
     public static Mesh RoundedBox(Vector3 size, float radius, int segments = 4) =>
-        Cached($"rbox{size}{radius}{segments}", () =>
+        Cached(Key("rbox", size.X, size.Y, size.Z, radius, segments), () =>
         {
             var b = new MeshBuilder();
             var h = size / 2;
@@ -74,7 +82,7 @@ public static class MeshFactory
         });
 
     public static Mesh Sphere(float radius = 0.5f, int segments = 16, int rings = 10) =>
-        Cached($"sphere{radius}{segments}{rings}", () =>
+        Cached(Key("sphere", radius, segments, rings), () =>
         {
             var b = new MeshBuilder();
             for (int r = 0; r <= rings; r++)
@@ -93,7 +101,7 @@ public static class MeshFactory
 
     /// <summary>A capsule along y: total height includes both hemispheres.</summary>
     public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 16, int capRings = 5) =>
-        Cached($"capsule{radius}{height}{segments}{capRings}", () =>
+        Cached(Key("capsule", radius, height, segments, capRings), () =>
         {
             var b = new MeshBuilder();
             float half = MathF.Max(0, height / 2 - radius);
@@ -116,13 +124,13 @@ public static class MeshFactory
         });
 
     public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 16) =>
-        Cached($"cyl{radius}{height}{segments}", () => Frustum(radius, radius, height, segments, "Cylinder"));
+        Cached(Key("cyl", radius, height, segments), () => Frustum(radius, radius, height, segments, "Cylinder"));
 
     public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 16) =>
-        Cached($"cone{radius}{height}{segments}", () => Frustum(radius, 0.0001f, height, segments, "Cone"));
+        Cached(Key("cone", radius, height, segments), () => Frustum(radius, 0.0001f, height, segments, "Cone"));
 
     public static Mesh Torus(float majorRadius = 0.5f, float minorRadius = 0.15f, int segments = 24, int sides = 10) =>
-        Cached($"torus{majorRadius}{minorRadius}{segments}{sides}", () =>
+        Cached(Key("torus", majorRadius, minorRadius, segments, sides), () =>
         {
             var b = new MeshBuilder();
             for (int i = 0; i <= segments; i++)
@@ -142,7 +150,7 @@ public static class MeshFactory
 
     /// <summary>A flat, upward-facing plane of width (x) by depth (z).</summary>
     public static Mesh Plane(float width = 1f, float depth = 1f, int subdivisions = 1) =>
-        Cached($"plane{width}{depth}{subdivisions}", () =>
+        Cached(Key("plane", width, depth, subdivisions), () =>
         {
             var b = new MeshBuilder();
             int n = Math.Max(1, subdivisions);

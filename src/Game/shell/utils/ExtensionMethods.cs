@@ -39,7 +39,8 @@ public static class ExtensionMethods
     /// <summary>Adds to <paramref name="left"/> every entry of <paramref name="right"/> whose key it lacks; returns <paramref name="left"/>.</summary>
     public static IDictionary<TKey, TValue> MergeInPlace<TKey, TValue>(this IDictionary<TKey, TValue> left, IDictionary<TKey, TValue>? right)
     {
-        if (left == null) throw new ArgumentNullException(nameof(left), "Can't merge into a null dictionary");
+        // No parameter name: it would be appended to the message, which callers show as is.
+        if (left == null) throw new ArgumentNullException(null, "Can't merge into a null dictionary");
         if (right == null) return left;
         foreach (var (key, value) in right)
             if (!left.ContainsKey(key)) left.Add(key, value);

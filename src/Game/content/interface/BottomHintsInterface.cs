@@ -1,0 +1,48 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Interface;
+using Brindlewick.Gildmoor.Behaviours.UI;
+using static Brindlewick.Content.UiParts;
+
+namespace Brindlewick.Content;
+
+/// <summary>The bottom hints: the store hand, the level-start swipe panel and the first level's attack label.</summary>
+public static class BottomHintsInterface
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    // The swipe path the hand traces (local to the panel); the dots show its corners.
+    private static readonly Vector2[] PathDots =
+    [
+        new(-90, -138), new(-168, -80), new(-90, -16), new(20, -70), new(116, -137), new(205, -76), new(127, -7),
+    ];
+
+    public static BotUIBehaviour Build(Transform canvas, string game)
+    {
+        var panel = Stretch("BottomHints", canvas, Vector2.Zero, Vector2.One);
+        var bot = panel.AddComponent<BotUIBehaviour>();
+
+        var storeHand = Hand("StoreHand", panel.Transform, Vector2.Zero, new Vector2(165, 543), 1f, 0f);
+        storeHand.SceneObject.SetActive(false);
+        bot.callToActionStoreHand = storeHand;
+
+        var start = Rounded("GameStartHint", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 430), new Vector2(640, 440),
+            InterfaceLook.HintPanel.WithAlpha(0f), Color.White, 6f);
+        start.CornerRadius = 64f;
+        var s = start.Transform;
+        Label("Caption", s, Centre, new Vector2(0, 140), new Vector2(600, 90), game == GameTitles.Squad ? "Drag to lead your squad" : "Swipe to move",
+            58, Color.White, InterfaceLook.Ink, 6f);
+        foreach (var dot in PathDots)
+            Circle("PathDot", s, Centre, dot, 22, Color.White.WithAlpha(0.45f));
+        bot.hand = Hand("Hand", s, Centre, new Vector2(20, -70), 0.8f, 0f);
+        start.SceneObject.SetActive(false);
+        bot.callToActionGameStartContainer = start.SceneObject;
+
+        // Only the brawler's first level has an attack to teach.
+        var attack = Label("SwipeToAttack", panel.Transform, Centre, new Vector2(0, -120), new Vector2(1000, 140),
+            game == GameTitles.Squad ? "" : "Release to attack!", 88, InterfaceLook.Callout.WithAlpha(0f), InterfaceLook.Ink, 10f);
+        attack.SceneObject.SetActive(false);
+        bot.swipeToAttackLabel = attack;
+        return bot;
+    }
+}

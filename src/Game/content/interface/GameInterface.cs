@@ -1,0 +1,33 @@
+using Brindlewick.Engine;
+using Brindlewick.Engine.Interface;
+using Brindlewick.Gildmoor.Behaviours.UI;
+using static Brindlewick.Content.UiParts;
+
+namespace Brindlewick.Content;
+
+/// <summary>The game scene's interface canvas, for either game.</summary>
+public static class GameInterface
+{
+    /// <summary>Builds the canvas with the top bar, bottom hints and end screen; the squad game also gets the drag area that starts its level.</summary>
+    public static UIBehaviour Build(string game)
+    {
+        var root = new SceneObject("GameInterface", rectTransform: true);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        var t = root.Transform;
+
+        if (game == GameTitles.Squad)
+        {
+            // Under everything else, so the settings button still takes its taps.
+            var area = Stretch("DragArea", t, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One);
+            area.AddComponent<HitArea>();
+            area.AddComponent<DragAreaBehaviour>();
+        }
+
+        var ui = root.AddComponent<UIBehaviour>();
+        ui.topUiBehaviour = TopBarInterface.Build(t);
+        ui.botUiBehaviour = BottomHintsInterface.Build(t, game);
+        ui.gameEndUIBehaviour = EndScreenInterface.Build(t);
+        return ui;
+    }
+}

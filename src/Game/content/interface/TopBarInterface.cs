@@ -1,0 +1,92 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Interface;
+using Brindlewick.Gildmoor.Behaviours.UI;
+using static Brindlewick.Content.UiParts;
+
+namespace Brindlewick.Content;
+
+/// <summary>The top bar: fog band, coin pill, and the settings button with its panel.</summary>
+public static class TopBarInterface
+{
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static TopUIBehaviour Build(Transform canvas)
+    {
+        var bar = Stretch("TopBar", canvas, Vector2.Zero, Vector2.One);
+        var top = bar.AddComponent<TopUIBehaviour>();
+
+        // A haze over the far end of the level, tinted by the theme; it never takes touches.
+        var fog = Shape(Stretch("Fog", bar.Transform, new Vector2(0f, 0.72f), Vector2.One), ImageShape.Rectangle, Color.Clear);
+        top.fog = fog;
+
+        var pill = Rounded("CoinsBar", bar.Transform, Top, new Vector2(0, -110), new Vector2(340, 100), InterfaceLook.PillFill, Color.White, 5f);
+        Coin("CoinIcon", pill.Transform, new Vector2(0f, 0.5f), new Vector2(50, 0), 92);
+        top.coinsLabel = Label("CoinsLabel", pill.Transform, Centre, new Vector2(40, 0), new Vector2(240, 90), "0", 62, Color.White, InterfaceLook.Ink, 6f);
+
+        top.settingsContainer = BuildSettings(bar.Transform);
+        return top;
+    }
+
+    private static SceneObject BuildSettings(Transform parent)
+    {
+        var container = Element("Settings", parent, TopRight, new Vector2(-115, -245), new Vector2(150, 450));
+        var settings = container.AddComponent<SettingsBehaviour>();
+        var t = container.Transform;
+
+        var open = RoundButton("SettingsButton", t, Top, new Vector2(0, -75), 124, InterfaceLook.Blue, Color.White);
+        Gear(open.Transform);
+        settings.settingsClosedButton = open;
+
+        var panel = Rounded("SettingsPanel", t, Centre, Vector2.Zero, new Vector2(150, 450), InterfaceLook.Panel, InterfaceLook.Ink, 5f);
+        panel.CornerRadius = 75f;
+        var p = panel.Transform;
+        var close = RoundButton("SettingsCloseButton", p, Top, new Vector2(0, -75), 112, InterfaceLook.Red, Color.White);
+        Label("Glyph", close.Transform, Centre, new Vector2(0, 2), new Vector2(100, 100), "X", 64, Color.White, InterfaceLook.RedDark, 6f);
+        settings.settingsOpenedButton = close;
+
+        var sound = RoundButton("SoundButton", p, Top, new Vector2(0, -215), 112, InterfaceLook.Blue, Color.White);
+        Label("Glyph", sound.Transform, Centre, new Vector2(0, 2), new Vector2(100, 100), "♪", 70, Color.White, InterfaceLook.BlueDark, 6f);
+        settings.soundButton = sound;
+        settings.soundIcon = OffMark(sound.Transform);
+
+        var vibration = RoundButton("VibrationButton", p, Top, new Vector2(0, -355), 112, InterfaceLook.Green, Color.White);
+        Phone(vibration.Transform);
+        settings.vibrationButton = vibration;
+        settings.vibrationIcon = OffMark(vibration.Transform);
+
+        settings.settingsOpenedContainer = panel.SceneObject;
+        return container;
+    }
+
+    // A cog from a cross of rounded teeth, a disc and a hole.
+    private static void Gear(Transform button)
+    {
+        var c = new Vector2(0.5f, 0.5f);
+        Rounded("ToothH", button, c, Vector2.Zero, new Vector2(76, 24), Color.White);
+        Rounded("ToothV", button, c, Vector2.Zero, new Vector2(24, 76), Color.White);
+        Circle("Disc", button, c, Vector2.Zero, 56, Color.White);
+        Circle("Hole", button, c, Vector2.Zero, 22, InterfaceLook.Blue);
+    }
+
+    // A phone with two shake bars.
+    private static void Phone(Transform button)
+    {
+        var c = new Vector2(0.5f, 0.5f);
+        Rounded("BarLeft", button, c, new Vector2(-34, 0), new Vector2(10, 34), Color.White);
+        Rounded("BarRight", button, c, new Vector2(34, 0), new Vector2(10, 34), Color.White);
+        var body = Rounded("Body", button, c, Vector2.Zero, new Vector2(38, 60), Color.White);
+        body.CornerRadius = 9f;
+        Rounded("Screen", button, c, new Vector2(0, 2), new Vector2(26, 38), InterfaceLook.Green).CornerRadius = 4f;
+    }
+
+    // A red diagonal bar across the button, shown while the setting is off.
+    private static Image OffMark(Transform button)
+    {
+        var mark = Rounded("OffMark", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(124, 18), InterfaceLook.OffMark, Color.White, 4f);
+        mark.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        return mark;
+    }
+}

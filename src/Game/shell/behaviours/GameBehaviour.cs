@@ -1,0 +1,177 @@
+using Brindlewick.Engine;
+using Brindlewick.Engine.Rendering;
+using Brindlewick.Fernwhistle.Behaviours.Game;
+using Brindlewick.Gildmoor.Behaviours.UI;
+using Brindlewick.Gildmoor.Configs;
+using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Marlowbrook.Behaviours.Game;
+
+namespace Brindlewick.Gildmoor.Behaviours;
+
+/// <summary>
+/// Runs one level of the game scene: builds it from the level list, applies its colour theme,
+/// counts its coins into the saved total and reports its start and end.
+/// </summary>
+public sealed class GameBehaviour : Behaviour
+{
+    public ColorThemeConfigs colorThemeConfigs = null!;
+    public LevelConfigs levelConfigs = null!;
+    /// <summary>The brawler character; the squad game has none.</summary>
+    public CharacterBehaviour? character;
+    /// <summary>Parent of the level instance; keep it under this object so the theme reaches the level's water.</summary>
+    public SceneObject levelContentContainer = null!;
+    /// <summary>The object carrying the <see cref="UIBehaviour"/>.</summary>
+    public SceneObject uiContainer = null!;
+
+    private UIBehaviour _uiBehaviour = null!;
+    private Camera? _mainCamera;
+    private bool _levelStarted;
+    private bool _isGameEnd;
+    private int _coinsCollected;
+    private LevelContentBehaviour? _levelContent;
+    private int _levelNumber;
+    private int _levelLoop;
+    private float _levelStartTime;
+    private float _levelProgress = 0f; // nothing measures progress yet
+    private readonly List<WaterSurface> _waterSurfaces = new();
+
+    public CharacterBehaviour? Character => character;
+
+    /// <summary>The level instance built on the first frame.</summary>
+    public LevelContentBehaviour? LevelContent => _levelContent;
+    /// <summary>1-based position in the level list of the record played.</summary>
+    public int LevelNumber => _levelNumber;
+    /// <summary>Pass through the level list: 1 for the first.</summary>
+    public int LevelLoop => _levelLoop;
+    /// <summary>Coins of this level, bonuses included.</summary>
+    public int CoinsCollected => _coinsCollected;
+    public bool IsLevelStarted => _levelStarted;
+    public bool IsGameEnd => _isGameEnd;
+    /// <summary>The main camera found on the first frame.</summary>
+    public Camera? MainCamera => _mainCamera;
+
+    protected internal override void OnCreated()
+    {
+        var events = GameManager.Events;
+        events.LevelStarted += OnLevelStarted;
+        events.LevelCompleted += OnLevelCompleted;
+        events.LevelFailed += OnLevelLevelFailed;
+        events.ChestCollected += OnChestCollected;
+        events.CoinCollected += OnCoinCollected;
+        events.StoreItemMoved += OnStoreItemMoved;
+        events.MultiplierEarned += OnMultiplierEarned;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (GameManager.Instance == null) return;
+        var events = GameManager.Events;
+        events.LevelStarted -= OnLevelStarted;
+        events.LevelCompleted -= OnLevelCompleted;
+        events.LevelFailed -= OnLevelLevelFailed;
+        events.ChestCollected -= OnChestCollected;
+        events.CoinCollected -= OnCoinCollected;
+        events.StoreItemMoved -= OnStoreItemMoved;
+        events.MultiplierEarned -= OnMultiplierEarned;
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        _uiBehaviour = uiContainer.GetComponent<UIBehaviour>()!;
+        _mainCamera = Camera.Main;
+        InitializeLevel();
+
+        // The squad game has no character to hand the finale pieces to.
+        if (character != null)
+        {
+            var root = _levelContent!.SceneObject;
+            character.InitReferences(
+                root.GetComponentInChildren<CannonBehaviour>(),
+                root.GetComponentInChildren<LoadingSpotBehaviour>(),
+                root.GetComponentInChildren<TargetBehaviour>());
+        }
+
+        if (!GameManager.PlayerData.StoreTutorialShown) _uiBehaviour.ShowStoreCallToAction();
+    }
+
+    private void InitializeLevel()
+    {
+        var configs = levelConfigs.configs;
+        (_levelNumber, _levelLoop) = LevelCycle.Pick(GameManager.PlayerData.CurrentLevel, configs.Length);
+        var path = configs[_levelNumber - 1].path;
+        var template = ResourceFolder.Load<SceneObject>(path)
+            ?? throw new InvalidOperationException($"Level template '{path}' is missing.");
+        var level = Templates.Spawn(template, levelContentContainer.Transform);
+        // A bare placeholder template still makes a level.
+        _levelContent = level.GetComponent<LevelContentBehaviour>() ?? level.AddComponent<LevelContentBehaviour>();
+        InitializeColorTheme();
+    }
+
+    private void InitializeColorTheme()
+    {
+        var themes = colorThemeConfigs.configs;
+        if (themes.Length == 0) return;
+        var theme = themes[LevelCycle.Theme(GameManager.PlayerData.CurrentLevel, themes.Length) - 1];
+        _uiBehaviour.ApplyFogColor(theme.fogColor);
+
+        _waterSurfaces.Clear();
+        SceneObject.GetComponentsInChildren(_waterSurfaces);
+        foreach (var water in _waterSurfaces)
+        {
+            var materials = water.Materials;
+            if (materials.Length < 2) Array.Resize(ref materials, 2);
+            materials[0] = theme.water1Material!;
+            materials[1] = theme.water2Material!;
+            water.Materials = materials;
+        }
+        _waterSurfaces.Clear();
+    }
+
+    private void OnCoinCollected() => AddCoins(1);
+
+    private void OnChestCollected() => AddCoins(Runtime.Require().Random.RangeInt(10, 80));
+
+    private void OnMultiplierEarned(int multiplier) => AddCoins(multiplier * _coinsCollected);
+
+    private void AddCoins(int amount)
+    {
+        _coinsCollected += amount;
+        GameManager.PlayerData.TotalCoins += amount;
+        _uiBehaviour.UpdateCoinsBar();
+    }
+
+    private void OnStoreItemMoved()
+    {
+        GameManager.PlayerData.StoreTutorialShown = true;
+        _uiBehaviour.HideCallToActionStore();
+    }
+
+    private void OnLevelStarted()
+    {
+        var data = GameManager.PlayerData;
+        data.NumberOfGameStarts += 1;
+        _levelStarted = true;
+        _levelStartTime = Time.Now;
+        GameManager.Analytics.LevelStarted(data.CurrentLevel, data.NumberOfGameStarts, _levelNumber, _levelLoop);
+        _uiBehaviour.ProcessLevelStarted();
+    }
+
+    private void OnLevelCompleted()
+    {
+        float timeSpent = Time.Now - _levelStartTime;
+        _isGameEnd = true;
+        var data = GameManager.PlayerData;
+        GameManager.Analytics.LevelCompleted(data.CurrentLevel, data.NumberOfGameStarts, _levelNumber, timeSpent, 1f, _levelLoop);
+        data.CurrentLevel += 1;
+        _uiBehaviour.ProcessLevelCompleted(_coinsCollected);
+    }
+
+    private void OnLevelLevelFailed()
+    {
+        float timeSpent = Time.Now - _levelStartTime;
+        _isGameEnd = true;
+        var data = GameManager.PlayerData;
+        GameManager.Analytics.LevelFailed(data.CurrentLevel, data.NumberOfGameStarts, _levelNumber, timeSpent, _levelProgress, _levelLoop);
+        _uiBehaviour.ProcessLevelFailed();
+    }
+}

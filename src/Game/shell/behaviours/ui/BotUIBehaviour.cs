@@ -1,0 +1,111 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Interface;
+using Brindlewick.Engine.Tweening;
+using Brindlewick.Gildmoor.Managers;
+
+namespace Brindlewick.Gildmoor.Behaviours.UI;
+
+/// <summary>The bottom hints: the store hand, the level-start swipe hint and the first level's attack label.</summary>
+public sealed class BotUIBehaviour : Behaviour
+{
+    /// <summary>The level-start hint panel; its own image fades in.</summary>
+    public SceneObject callToActionGameStartContainer = null!;
+    /// <summary>The store hint's hand.</summary>
+    public Image callToActionStoreHand = null!;
+    /// <summary>Shown for a few seconds after the first move of level 1.</summary>
+    public TextLabel swipeToAttackLabel = null!;
+    /// <summary>The hand inside the level-start hint.</summary>
+    public Image hand = null!;
+
+    private TweenHandle _callToActionTween;
+    private Action? _onMovementStarted;
+    private readonly List<Image> _images = new();
+    private readonly List<TextLabel> _labels = new();
+
+    /// <summary>The hand's return point after a store slide, in screen pixels (it does not scale).</summary>
+    public static readonly Vector3 StoreHandReturn = new(165f, 543f, 0f);
+
+    private static readonly Vector3[] SwipePath =
+    [
+        new(-90, -138, 0), new(-168, -80, 0), new(-90, -16, 0), new(116, -137, 0),
+        new(205, -76, 0), new(127, -7, 0), new(20, -70, 0),
+    ];
+
+    /// <summary>The running hint animation, if any.</summary>
+    public TweenHandle CallToActionTween => _callToActionTween;
+
+    protected internal override void OnFirstFrame()
+    {
+        _onMovementStarted = OnMovementStarted;
+        GameManager.Events.MovementStarted += _onMovementStarted;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (_onMovementStarted == null || GameManager.Instance == null) return;
+        GameManager.Events.MovementStarted -= _onMovementStarted;
+    }
+
+    /// <summary>Where the store hand slides to on a screen of the given width (both coordinates follow the width).</summary>
+    public static Vector3 StoreHandTarget(int screenWidth) =>
+        new(screenWidth * 544 / 1080, screenWidth * 1600 / 1080, 0f);
+
+    /// <summary>Shows the hand sliding across the store, until the first item is moved.</summary>
+    public void ShowStoreCallToAction()
+    {
+        callToActionStoreHand.SceneObject.SetActive(true);
+        callToActionStoreHand.TweenAlpha(1f, 0.15f);
+        var handTransform = callToActionStoreHand.Transform;
+        _callToActionTween = Tween.Sequence()
+            .Append(handTransform.TweenPosition(StoreHandTarget(Screen.Width), 1.2f).SetEase(Ease.InOutSine))
+            .Append(callToActionStoreHand.TweenAlpha(0f, 0.3f))
+            .Append(handTransform.TweenPosition(StoreHandReturn, 0.1f).SetEase(Ease.OutSine))
+            .SetLoops(-1, LoopType.Restart);
+    }
+
+    public void HideCallToActionStore()
+    {
+        _callToActionTween.Kill();
+        callToActionStoreHand.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Fades out every visible image and label of the bottom panel; inactive ones are left alone.</summary>
+    public void Hide()
+    {
+        _images.Clear();
+        SceneObject.GetComponentsInChildren(_images);
+        foreach (var image in _images) image.TweenAlpha(0f, 0.25f);
+        _labels.Clear();
+        SceneObject.GetComponentsInChildren(_labels);
+        foreach (var label in _labels) label.TweenAlpha(0f, 0.25f);
+        _images.Clear();
+        _labels.Clear();
+    }
+
+    /// <summary>Shows the level-start panel with the hand tracing the swipe path.</summary>
+    public void ShowCallToAction()
+    {
+        callToActionGameStartContainer.SetActive(true);
+        callToActionGameStartContainer.GetComponent<Image>()?.TweenAlpha(1f, 0.6f);
+        hand.TweenAlpha(1f, 0.25f);
+        _callToActionTween = hand.Transform.TweenLocalPath(SwipePath, 3f, PathType.CatmullRom, 10)
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, LoopType.Restart);
+    }
+
+    private void OnMovementStarted() => HideCallToAction();
+
+    private void HideCallToAction()
+    {
+        Tween.Kill(hand.Transform);
+        _callToActionTween.Kill();
+        callToActionGameStartContainer.SetActive(false);
+        if (GameManager.PlayerData.CurrentLevel != 1) return;
+
+        var label = swipeToAttackLabel;
+        label.SceneObject.SetActive(true);
+        label.TweenAlpha(1f, 0.25f).SetDelay(0.25f);
+        label.TweenAlpha(0f, 0.25f).SetDelay(3f).OnComplete(() => label.SceneObject.SetActive(false));
+    }
+}

@@ -1,0 +1,113 @@
+using Brindlewick.Engine;
+using Brindlewick.Engine.Interface;
+using Brindlewick.Engine.Services;
+using Brindlewick.Engine.Tweening;
+using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Gildmoor.Utils;
+
+namespace Brindlewick.Gildmoor.Behaviours.UI;
+
+/// <summary>The screen that closes every level: a ribbon, the level's coins on a win, and the continue button.</summary>
+public sealed class GameEndUIBehaviour : Behaviour
+{
+    public SceneObject ribbonSuccess = null!;
+    public SceneObject ribbonFail = null!;
+    public TextLabel ribbonSuccessLabel = null!;
+    /// <summary>Holds the level's coin count; shown on a win only.</summary>
+    public SceneObject coinsCollectedContainer = null!;
+    /// <summary>A bare 0 at first, then "+" and the counted coins.</summary>
+    public TextLabel coinsCollectedLabel = null!;
+    public Button continueButton = null!;
+    /// <summary>The continue button's caption (authored; never changed here).</summary>
+    public TextLabel continueButtonLabel = null!;
+
+    public const string SuccessCaption = "完成！";
+
+    private Action? _onContinueClicked;
+    private readonly List<Image> _images = new();
+    private readonly List<TextLabel> _labels = new();
+
+    public void ShowLevelCompleted(int numberOfTotalCoinsCollected)
+    {
+        GameManager.Audio.Play(AudioId.LevelCompleted);
+        SceneObject.SetActive(true);
+        ribbonFail.SetActive(false);
+        ribbonSuccess.SetActive(true);
+        coinsCollectedContainer.SetActive(true);
+        PlayAppearanceAnimation();
+        PlayContinueButtonAnimation();
+        PlayCoinsCollectedAnimation(numberOfTotalCoinsCollected);
+        ribbonSuccessLabel.Text = SuccessCaption;
+        continueButton.OnClick.AddListener(_onContinueClicked ??= OnContinueClicked);
+        continueButton.SceneObject.SetActive(true);
+        Haptics.Pulse(HapticPulse.Success);
+    }
+
+    public void ShowLevelFailed()
+    {
+        GameManager.Audio.Play(AudioId.LevelFailed);
+        SceneObject.SetActive(true);
+        ribbonFail.SetActive(true);
+        ribbonSuccess.SetActive(false);
+        coinsCollectedContainer.SetActive(false);
+        PlayAppearanceAnimation();
+        PlayContinueButtonAnimation();
+        continueButton.OnClick.AddListener(_onContinueClicked ??= OnContinueClicked);
+        continueButton.SceneObject.SetActive(true);
+        Haptics.Pulse(HapticPulse.Failure);
+    }
+
+    protected internal override void OnDestroyed() => continueButton.OnClick.RemoveAllListeners();
+
+    private static IHaptics Haptics => Runtime.Require().Services.Haptics;
+
+    // Every visible element fades in from transparent to its authored alpha.
+    private void PlayAppearanceAnimation()
+    {
+        _images.Clear();
+        SceneObject.GetComponentsInChildren(_images);
+        foreach (var image in _images) FadeIn(image);
+        _labels.Clear();
+        SceneObject.GetComponentsInChildren(_labels);
+        foreach (var label in _labels) FadeIn(label);
+        _images.Clear();
+        _labels.Clear();
+    }
+
+    private static void FadeIn(Graphic graphic)
+    {
+        float alpha = graphic.Color.A;
+        graphic.Color = graphic.Color.WithAlpha(0f);
+        graphic.TweenAlpha(alpha, 0.5f);
+    }
+
+    private void PlayContinueButtonAnimation()
+    {
+        var t = continueButton.Transform;
+        Tween.Sequence()
+            .Append(t.TweenScale(1.05f, 0.65f).SetEase(Ease.InOutQuad))
+            .Append(t.TweenScale(1f, 0.65f).SetEase(Ease.InOutQuad))
+            .SetLoops(-1, LoopType.Restart);
+    }
+
+    private void PlayCoinsCollectedAnimation(int numberOfTotalCoinsCollected)
+    {
+        int counter = 0;
+        var label = coinsCollectedLabel;
+        label.Text = string.Format("{0}", counter);
+        Tween.To(() => counter, v => counter = v, numberOfTotalCoinsCollected, 1.5f)
+            .SetEase(Ease.OutQuad)
+            .SetTarget(label)
+            .OnUpdate(() => label.Text = "+" + counter.FormatNumber());
+    }
+
+    private void OnContinueClicked()
+    {
+        // A level that ended twice added this listener twice: one click starts one game.
+        if (!continueButton.Interactable) return;
+        continueButton.Interactable = false;
+        Tween.KillAll();
+        GameManager.Audio.Play(AudioId.ButtonClick);
+        GameManager.StartNewGame();
+    }
+}

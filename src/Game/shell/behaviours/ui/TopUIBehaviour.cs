@@ -1,0 +1,88 @@
+using Brindlewick.Engine;
+using Brindlewick.Engine.Interface;
+using Brindlewick.Engine.Tweening;
+using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Gildmoor.Utils;
+
+namespace Brindlewick.Gildmoor.Behaviours.UI;
+
+/// <summary>The top bar: the coin counter, the settings group and the theme's fog.</summary>
+public sealed class TopUIBehaviour : Behaviour
+{
+    /// <summary>Overlay tinted by the colour theme; fades in once the suit is on and out at the finale.</summary>
+    public Image fog = null!;
+    /// <summary>The player's total coins, in short form.</summary>
+    public TextLabel coinsLabel = null!;
+    /// <summary>Parent of the settings button and panel.</summary>
+    public SceneObject settingsContainer = null!;
+
+    private int _currentCoinsNumber;
+    private readonly List<Image> _images = new();
+    private readonly List<TextLabel> _labels = new();
+
+    /// <summary>The total the label was last told to reach.</summary>
+    public int CurrentCoinsNumber => _currentCoinsNumber;
+
+    protected internal override void OnCreated()
+    {
+        GameManager.Events.SuitEngaged += OnSuitEngaged;
+        GameManager.Events.BonusLevelStarted += OnBonusLevelStarted;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (GameManager.Instance == null) return;
+        GameManager.Events.SuitEngaged -= OnSuitEngaged;
+        GameManager.Events.BonusLevelStarted -= OnBonusLevelStarted;
+    }
+
+    protected internal override void OnFirstFrame() => UpdateCoinsLabel(false);
+
+    /// <summary>Hides the settings group: at once (deactivated), or by fading what shows of it.</summary>
+    public void Hide(bool instantly) => HideSettings(instantly);
+
+    /// <summary>Shows the saved coin total, at once or by a count-up from the last total shown.</summary>
+    public void UpdateCoinsLabel(bool withTween)
+    {
+        int total = GameManager.PlayerData.TotalCoins;
+        if (!withTween)
+        {
+            _currentCoinsNumber = total;
+            coinsLabel.Text = total.FormatNumber();
+            return;
+        }
+        // Each count-up runs on its own from the last target; overlapping ones all write the label until done.
+        int counter = _currentCoinsNumber;
+        var label = coinsLabel;
+        Tween.To(() => counter, v => counter = v, total, 1.5f)
+            .SetEase(Ease.OutQuad)
+            .SetTarget(label)
+            .OnUpdate(() => label.Text = counter.FormatNumber());
+        _currentCoinsNumber = total;
+    }
+
+    /// <summary>Sets the fog colour, alpha included.</summary>
+    public void ApplyFogColor(Color color) => fog.Color = color;
+
+    private void HideSettings(bool instantly)
+    {
+        if (instantly)
+        {
+            settingsContainer.SetActive(false);
+            return;
+        }
+        // Faded out rather than deactivated; a transparent button takes no taps.
+        _images.Clear();
+        settingsContainer.GetComponentsInChildren(_images);
+        foreach (var image in _images) image.TweenAlpha(0f, 0.25f);
+        _labels.Clear();
+        settingsContainer.GetComponentsInChildren(_labels);
+        foreach (var label in _labels) label.TweenAlpha(0f, 0.25f);
+        _images.Clear();
+        _labels.Clear();
+    }
+
+    private void OnSuitEngaged() => fog.TweenAlpha(1f, 1.5f).SetDelay(1.7f);
+
+    private void OnBonusLevelStarted() => fog.TweenAlpha(0f, 1f);
+}

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Interface;
+using Brindlewick.Engine.Rendering;
+using Brindlewick.Engine.Services;
+using Brindlewick.Engine.Tweening;
+using Brindlewick.Gildmoor.Managers;
+using static Brindlewick.Game.Tests.LevelFlow.Flow;
+
+namespace Brindlewick.Game.Tests.LevelFlow;
+
+[Collection("runtime")]
+public class InterfaceTests
+{
+    [Fact]
+    public void The_end_screen_opens_half_a_real_second_after_the_end_even_at_time_scale_zero_and_counts_up()
+    {
+        using var host = Start();
+        for (int i = 0; i < 20; i++) GameManager.Events.RaiseCoinCollected();
+        host.Advance(2f);
+        Time.TimeScale = 0f;
+        GameManager.Events.RaiseLevelCompleted();
+        host.Advance(0.45f);
+        Assert.False(End.SceneObject.ActiveSelf);
+        host.Advance(0.1f);
+        Assert.True(End.SceneObject.ActiveSelf);
+        Assert.True(End.ribbonSuccess.ActiveSelf);
+        Assert.False(End.ribbonFail.ActiveSelf);
+        Assert.Equal("完成！", End.ribbonSuccessLabel.Text);
+        Assert.Contains(End.coinsCollectedLabel.Text, new[] { "0", "+0" }); // the count-up runs on game time
+        Assert.Equal([HapticPulse.Success], host.Haptics.Pulses);
+
+        Time.TimeScale = 1f;
+        host.Advance(1.5f);
+        Assert.Equal("+20", End.coinsCollectedLabel.Text);
+        // Faded back to the authored alpha, not to opaque.
+        Assert.Equal(Content.InterfaceLook.Backdrop.A, End.SceneObject.GetComponentInChildren<Image>()!.Color.A, 3);
+    }
+
+    [Fact]
+    public void A_large_count_ends_on_the_short_form_and_a_loss_shows_no_coins()
+    {
+        using var host = Start();
+        End.ShowLevelCompleted(12345);
+        Assert.Equal("0", End.coinsCollectedLabel.Text);
+        host.Step(1);
+        Assert.StartsWith("+", End.coinsCollectedLabel.Text);
+        host.Advance(1.6f);
+        Assert.Equal("+12.35k", End.coinsCollectedLabel.Text);
+
+        using var lost = Start();
+        GameManager.Events.RaiseLevelFailed();
+        lost.Advance(0.55f);
+        Assert.True(End.ribbonFail.ActiveSelf);
+        Assert.False(End.ribbonSuccess.ActiveSelf);
+        Assert.False(End.coinsCollectedContainer.ActiveSelf);
+        Assert.Equal([HapticPulse.Failure], lost.Haptics.Pulses);
+    }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 1)]
+    public void Continue_takes_one_tap_kills_the_tweens_saves_and_reloads(bool win, int nextLevel)
+    {
+        using var host = Start();
+        if (win) GameManager.Events.RaiseLevelCompleted(); else GameManager.Events.RaiseLevelFailed();
+        host.Advance(0.6f);
+        var button = End.continueButton;
+        Assert.True(Tween.IsTweening(button.Transform));
+        var saves = ((RecordingPreferences)host.Preferences).SaveCount;
+        var old = Controller;
+
+        Tap(host, button);
+        Assert.False(button.Interactable);
+        Assert.Equal(saves + 1, ((RecordingPreferences)host.Preferences).SaveCount);
+        Assert.Equal(3, GameManager.NumberOfGamesStarted);
+        Tap(host, button);
+        Assert.Equal(3, GameManager.NumberOfGamesStarted);
+
+        Hosts.StepUntil(host, () => Controller != null && Controller != old && Controller.LevelContent != null);
+        Assert.Equal(nextLevel, GameManager.PlayerData.CurrentLevel);
+        Assert.Equal(nextLevel, Controller!.LevelNumber);
+    }
+
+    [Fact]
+    public void A_level_that_ends_twice_still_starts_one_game_per_tap()
+    {
+        using var host = Start();
+        GameManager.Events.RaiseLevelCompleted();
+        GameManager.Events.RaiseLevelFailed();
+        host.Advance(0.6f);
+        Assert.Equal(2, End.continueButton.OnClick.ListenerCount);
+        Tap(host, End.continueButton);
+        Assert.Equal(3, GameManager.NumberOfGamesStarted);
+    }
+
+    [Fact]
+    public void Settings_open_toggle_sound_and_vibration_in_order_and_close()
+    {
+        using var host = Start();
+        var s = Settings;
+        Assert.False(s.settingsOpenedContainer.ActiveSelf);
+        Assert.False(s.soundIcon.SceneObject.ActiveSelf);
+        Assert.False(s.vibrationIcon.SceneObject.ActiveSelf);
+        Assert.False(GameManager.Audio.IsMuted);
+        Assert.True(host.Haptics.Enabled);
+
+        Tap(host, s.settingsClosedButton);
+        Assert.True(s.settingsOpenedContainer.ActiveSelf);
+        Assert.False(s.settingsClosedButton.SceneObject.ActiveSelf);
+
+        Tap(host, s.soundButton);
+        Assert.True(s.soundIcon.SceneObject.ActiveSelf);
+        Assert.True(GameManager.Audio.IsMuted);
+        Assert.True(GameManager.Audio.PoolOf(AudioId.ButtonClick)!.CurrentlyPlaying.Last!.Value.Mute); // the click is silent
+        Assert.Equal(0, host.Preferences.GetInt("SoundEnabled", 1));
+        Tap(host, s.soundButton);
+        Assert.False(GameManager.Audio.PoolOf(AudioId.ButtonClick)!.CurrentlyPlaying.Last!.Value.Mute);
+
+        Tap(host, s.vibrationButton);
+        Assert.True(s.vibrationIcon.SceneObject.ActiveSelf);
+        Assert.Empty(host.Haptics.Pulses);
+        Tap(host, s.vibrationButton);
+        Assert.Equal([HapticPulse.Light], host.Haptics.Pulses);
+        Assert.Equal(["sounds_off", "sounds_on", "vibration_off", "vibration_on"],
+            host.Analytics.Events.Select(e => e.Name).Where(n => n.StartsWith("sounds_") || n.StartsWith("vibration_")));
+
+        Tap(host, s.settingsOpenedButton);
+        Assert.False(s.settingsOpenedContainer.ActiveSelf);
+        Assert.True(s.settingsClosedButton.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Stored_settings_apply_at_scene_start()
+    {
+        using var host = Start(prefs: p => { p.SetInt("SoundEnabled", 0); p.SetInt("VibrationEnabled", 0); });
+        Assert.True(GameManager.Audio.IsMuted);
+        Assert.False(host.Haptics.Enabled);
+        Assert.True(Settings.soundIcon.SceneObject.ActiveSelf);
+        Assert.True(Settings.vibrationIcon.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_coin_bar_shows_the_total_at_once_then_counts_from_the_last_target()
+    {
+        using var host = Start(prefs: p => p.SetInt("TotalCoins", 1500));
+        Assert.Equal("1,500", Top.coinsLabel.Text);
+        Assert.False(Tween.IsTweening(Top.coinsLabel));
+        GameManager.PlayerData.TotalCoins = 1600;
+        Ui.UpdateCoinsBar();
+        host.Step(3);
+        GameManager.PlayerData.TotalCoins = 1700;
+        Ui.UpdateCoinsBar();
+        Assert.Equal(1700, Top.CurrentCoinsNumber);
+        host.Step(1);
+        Assert.InRange(int.Parse(Top.coinsLabel.Text, System.Globalization.NumberStyles.AllowThousands), 1500, 1620);
+        host.Advance(1.5f);
+        Assert.Equal("1,700", Top.coinsLabel.Text);
+    }
+
+    [Fact]
+    public void Hiding_the_settings_fades_what_shows_or_deactivates_at_once()
+    {
+        using var host = Start();
+        var panelImage = Settings.settingsOpenedContainer.GetComponent<Image>()!;
+        float panelAlpha = panelImage.Color.A;
+        GameManager.Events.RaiseLevelStarted();
+        host.Advance(0.3f);
+        Assert.True(Top.settingsContainer.ActiveSelf);
+        Assert.All(Top.settingsContainer.GetComponentsInChildren<Graphic>(), g => Assert.Equal(0f, g.Color.A));
+        Assert.Equal(panelAlpha, panelImage.Color.A); // closed panel: untouched
+        Top.Hide(true);
+        Assert.False(Top.settingsContainer.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_fog_fades_in_after_the_suit_and_out_at_the_finale()
+    {
+        using var host = Start(themes: [Theme(1, fogAlpha: 0f)]);
+        GameManager.Events.RaiseSuitEngaged();
+        host.Advance(1.65f);
+        Assert.Equal(0f, Top.fog.Color.A);
+        host.Advance(0.8f);
+        Assert.InRange(Top.fog.Color.A, 0.3f, 0.95f);
+        host.Advance(0.8f);
+        Assert.Equal(1f, Top.fog.Color.A);
+        GameManager.Events.RaiseBonusLevelStarted();
+        host.Advance(1.05f);
+        Assert.Equal(0f, Top.fog.Color.A);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 544, 1600)]
+    [InlineData(720, 1280, 362, 1066)]
+    public void The_store_hand_slides_to_a_width_scaled_point_and_returns_to_a_fixed_one(int w, int h, float x, float y)
+    {
+        using var host = Start(width: w, height: h);
+        var hand = Bot.callToActionStoreHand.Transform;
+        StepUntilNear(host, hand, new Vector3(x, y, 0), 1.3f);
+        StepUntilNear(host, hand, new Vector3(165, 543, 0), 0.5f);
+    }
+
+    private static void StepUntilNear(Hosting.GameHost host, Transform t, Vector3 target, float seconds)
+    {
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            if (Vector3.Distance(t.Position, target) < 0.5f) return;
+            host.Step(1);
+        }
+        Assert.Fail($"hand at {t.Position}, expected {target}");
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void The_swipe_label_shows_after_the_first_move_on_level_1_only(int level, bool shown)
+    {
+        using var host = Start(currentLevel: level);
+        GameManager.Events.RaiseLevelStarted();
+        Assert.True(Bot.callToActionGameStartContainer.ActiveSelf);
+        host.Advance(1f);
+        Assert.True(Bot.CallToActionTween.IsActive);
+        GameManager.Events.RaiseMovementStarted();
+        Assert.False(Bot.callToActionGameStartContainer.ActiveSelf);
+        Assert.False(Bot.CallToActionTween.IsActive);
+        var label = Bot.swipeToAttackLabel;
+        Assert.Equal(shown, label.SceneObject.ActiveSelf);
+        if (!shown) return;
+        host.Advance(0.2f);
+        Assert.Equal(0f, label.Color.A);
+        host.Advance(0.35f);
+        Assert.Equal(1f, label.Color.A);
+        host.Advance(2.4f);
+        Assert.True(label.SceneObject.ActiveSelf);
+        host.Advance(0.35f);
+        Assert.False(label.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_squad_drag_area_starts_the_level_once()
+    {
+        using var host = Start("squad");
+        host.Input.Press(540, 900);
+        host.Step(1);
+        host.Input.Move(700, 900);
+        host.Step(1);
+        host.Input.Release();
+        host.Step(1);
+        host.Input.Press(540, 900);
+        host.Step(1);
+        host.Input.Release();
+        host.Step(1);
+        Assert.Equal(1, host.Analytics.Count("level_start"));
+        Assert.True(Controller!.IsLevelStarted);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 54.02f, -0.125f)]
+    [InlineData(1080, 2400, 65.01f, 0.1f)]
+    [InlineData(1000, 1000, 32f, -1f)]
+    public void The_camera_keeps_a_32_degree_horizontal_view_and_shifts_with_the_aspect(int w, int h, float fov, float shift)
+    {
+        using var host = Start(width: w, height: h);
+        var camera = Camera.Main!;
+        Assert.Equal(fov, camera.FieldOfView, 2);
+        Assert.Equal(9f + shift, camera.Transform.Position.Y, 3);
+    }
+}
