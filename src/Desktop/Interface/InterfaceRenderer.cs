@@ -12,7 +12,7 @@ using Transform = Brindlewick.Engine.Transform;
 namespace Brindlewick.Desktop.Interface;
 
 /// <summary>Draws the canvases in sort order at full window resolution: images, sliders and text labels, children over parents.</summary>
-internal sealed class InterfaceRenderer
+internal sealed class InterfaceRenderer : IDisposable
 {
     private readonly TextDrawer _text;
     private readonly Dictionary<string, Texture2D> _sprites = new();
@@ -23,7 +23,9 @@ internal sealed class InterfaceRenderer
     public InterfaceRenderer(TextDrawer text)
     {
         _text = text;
+        // Sprites the interface can name: a soft disc, a top-down fade, the sunglasses face.
         _sprites["circle"] = ProceduralTextures.SoftDot(64);
+        _sprites["fade_down"] = ProceduralTextures.FadeDown(128);
         if (text.Emoji.TryGet(EmojiSprites.SmilingFaceWithSunglasses, out var face)) _sprites["emoji_sunglasses"] = face;
     }
 
@@ -171,5 +173,13 @@ internal sealed class InterfaceRenderer
                 origin = new Vector2(l.Rect.X - size.X * ax, _screenHeight - l.Rect.Y - size.Y * ay);
             _text.Draw(runs, origin, size.X, ax, l.Size, new RColor((byte)0, (byte)0, (byte)0, (byte)(150 * Math.Clamp(l.Color.A, 0f, 1f))), MathF.Max(1f, l.Size * 0.08f), true, l.Color.A);
         }
+    }
+
+    public void Dispose()
+    {
+        // The emoji sprite belongs to the text drawer.
+        Raylib.UnloadTexture(_sprites["circle"]);
+        Raylib.UnloadTexture(_sprites["fade_down"]);
+        _sprites.Clear();
     }
 }

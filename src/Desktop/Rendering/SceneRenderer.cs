@@ -25,7 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     public Vector3 GroundColor = new(0.34f, 0.29f, 0.27f);
     public float DiffuseWrap = 0.35f;
     /// <summary>Distances (world units) where the far haze starts and where it reaches the sky colour.</summary>
-    public Vector2 HazeRange = new(40f, 95f);
+    public Vector2 HazeRange = new(60f, 150f);
     private Vector3 _fogColor;
 
     private readonly LitShader _lit, _litInstanced, _depth, _depthInstanced;

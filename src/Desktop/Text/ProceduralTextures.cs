@@ -54,6 +54,23 @@ internal static unsafe class ProceduralTextures
         return ToTexture(image);
     }
 
+    /// <summary>White from opaque at the top to clear at the bottom, for fades and fog bands.</summary>
+    public static Texture2D FadeDown(int height)
+    {
+        var image = Raylib.GenImageColor(4, height, Color.Blank);
+        var pixels = (Color*)image.Data;
+        for (int y = 0; y < height; y++)
+        {
+            float t = 1f - y / (float)(height - 1);
+            var c = new Color((byte)255, (byte)255, (byte)255, (byte)(t * t * (3f - 2f * t) * 255f));
+            for (int x = 0; x < 4; x++) pixels[y * 4 + x] = c;
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
     private static Texture2D ToTexture(Image image)
     {
         var texture = Raylib.LoadTextureFromImage(image);

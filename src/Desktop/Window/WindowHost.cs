@@ -195,6 +195,7 @@ public sealed class WindowHost : IDisposable
     {
         _audio?.Dispose();
         _target.Dispose();
+        _ui.Dispose();
         _text.Dispose();
         _scene.Dispose();
         Raylib.CloseWindow();
