@@ -6,7 +6,7 @@ using Brindlewick.Marlowbrook.Behaviours.Game;
 
 namespace Brindlewick.Content;
 
-/// <summary>Builds a game's scene: camera, sun, ground, the level controller with its level container, and the interface.</summary>
+/// <summary>Builds a game's scene: camera, sun, the level controller with its level container, the player's model, and the interface.</summary>
 public static class GameScene
 {
     public const int BuildIndex = 1;
@@ -15,28 +15,21 @@ public static class GameScene
     {
         bool squad = game == GameTitles.Squad;
 
+        // Placed for the fit the camera behaviour makes at creation (wider vertical view, a little lower on tall screens).
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = squad ? 50f : 60f;
-        camera.BackgroundColor = Color.FromHex(squad ? "#9ED8FF" : "#8FD3FF");
-        cameraObject.Transform.Position = squad ? new Vector3(0, 22, -16) : new Vector3(0, 9, -11);
-        cameraObject.Transform.LookAt(squad ? Vector3.Zero : new Vector3(0, 1, 4));
-        cameraObject.AddComponent<CameraBehaviour>().horizontalFieldOfView = squad ? 38f : 32f;
+        camera.BackgroundColor = Color.FromHex(squad ? "#7FD4FF" : "#86D2FF");
+        cameraObject.Transform.Position = squad ? SquadCamera : BrawlerCamera;
+        cameraObject.Transform.LookAt(squad ? SquadLookAt : BrawlerLookAt);
+        cameraObject.AddComponent<CameraBehaviour>().horizontalFieldOfView = squad ? 44f : 40f;
 
+        // High, from behind the left shoulder, so shadows fall short and forward-right of every piece.
         var lightObject = new SceneObject("Directional Light");
         var light = lightObject.AddComponent<Light>();
-        light.Intensity = 1.1f;
-        light.ShadowStrength = 0.55f;
-        lightObject.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
-
-        var ground = new SceneObject("Ground");
-        var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = squad ? MeshFactory.Plane(40, 40, 4) : MeshFactory.Plane(14, 120, 8);
-        var groundMaterial = new Material(squad ? "ArenaGround" : "CourseGround") { Color = Color.FromHex(squad ? "#F4D58D" : "#7BD96A") };
-        groundMaterial.SetFloat("_Smoothness", 0.2f);
-        renderer.Material = groundMaterial;
-        renderer.CastShadows = false;
-        if (!squad) ground.Transform.Position = new Vector3(0, 0, 50);
+        light.Intensity = 1.15f;
+        light.ShadowStrength = 0.45f;
+        lightObject.Transform.LocalEulerAngles = new Vector3(58, 30, 0);
 
         var ui = GameInterface.Build(game);
 
@@ -49,6 +42,24 @@ public static class GameScene
         controller.levelConfigs = configs.Levels;
         controller.levelContentContainer = level;
         controller.uiContainer = ui.SceneObject;
-        if (!squad) controller.character = new SceneObject("Character").AddComponent<CharacterBehaviour>();
+        if (squad) PlayerSquadLook.Build(SquadStart);
+        else controller.character = BuildCharacter();
+    }
+
+    private static readonly Vector3 BrawlerStart = new(0, 0, 0.5f);
+    private static readonly Vector3 BrawlerCamera = new(0, 5.4f, -5.2f);
+    private static readonly Vector3 BrawlerLookAt = new(0, 0.4f, 7f);
+
+    private static readonly Vector3 SquadStart = new(0, 0, -9f);
+    private static readonly Vector3 SquadCamera = new(0, 19f, -24f);
+    private static readonly Vector3 SquadLookAt = new(0, 0, -3f);
+
+    // The brawler stands on the course start, facing down the course, idling until the first swipe.
+    private static CharacterBehaviour BuildCharacter()
+    {
+        var o = new SceneObject("Character");
+        o.Transform.Position = BrawlerStart;
+        HumanoidRig.Build("Model", HumanoidLook.Brawler, CharacterAnimators.Brawler, o.Transform);
+        return o.AddComponent<CharacterBehaviour>();
     }
 }

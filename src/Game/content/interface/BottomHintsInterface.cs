@@ -22,9 +22,13 @@ public static class BottomHintsInterface
         var panel = Stretch("BottomHints", canvas, Vector2.Zero, Vector2.One);
         var bot = panel.AddComponent<BotUIBehaviour>();
 
-        var storeHand = Hand("StoreHand", panel.Transform, Vector2.Zero, new Vector2(165, 543), 1f, 0f);
-        storeHand.SceneObject.SetActive(false);
-        bot.callToActionStoreHand = storeHand;
+        // The squad game has no store, so nothing to point at.
+        if (game != GameTitles.Squad)
+        {
+            var storeHand = Hand("StoreHand", panel.Transform, Vector2.Zero, new Vector2(165, 543), 1f, 0f);
+            storeHand.SceneObject.SetActive(false);
+            bot.callToActionStoreHand = storeHand;
+        }
 
         var start = Rounded("GameStartHint", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 430), new Vector2(640, 440),
             InterfaceLook.HintPanel.WithAlpha(0f), Color.White, 6f);

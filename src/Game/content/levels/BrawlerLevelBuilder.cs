@@ -48,6 +48,7 @@ internal static class BrawlerLevelBuilder
         var scenery = Child(t, "Background", Vector3.Zero).Transform;
         for (int i = 0; i < level.Background.Count; i++)
             Background(scenery, $"{level.Background[i].Kind}_{i + 1}", level.Background[i]);
+        HorizonScenery.Course(scenery, level.Length, level.Width);
         return root;
     }
 }

@@ -42,3 +42,6 @@ public sealed record BotItem(string Name, Vector3 Position, int Fighters, float 
 
 /// <summary>A hole in the arena floor; <see cref="Size"/> is its width (x) and depth (z).</summary>
 public sealed record HoleItem(Vector3 Position, Vector2 Size);
+
+/// <summary>How a ground slab's top is tiled: bands across a course, or a checkerboard for an arena.</summary>
+public enum GroundPattern { Bands, Checker }

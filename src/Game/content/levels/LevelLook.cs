@@ -7,7 +7,7 @@ namespace Brindlewick.Content;
 internal static class LevelLook
 {
     public static readonly Color CourseGround = Color.FromHex("#7BD96A");
-    public static readonly Color ArenaGround = Color.FromHex("#F4D58D");
+    public static readonly Color ArenaGround = Color.FromHex("#FFC46B");
     public static readonly Color ArenaBorder = Color.FromHex("#FF8A5B");
     public static readonly Color Hole = Color.FromHex("#2B2440");
     public static readonly Color Crate = Color.FromHex("#E89B4C");
@@ -31,6 +31,14 @@ internal static class LevelLook
     public static readonly Color FighterGreen = Color.FromHex("#22C55E");
     public static readonly Color BotOrange = Color.FromHex("#FF7A1A");
     public static readonly Color BossPurple = Color.FromHex("#8E44FF");
+
+    public static readonly Color Curb = Color.FromHex("#FFF6D6");
+
+    /// <summary>The colour darkened by <paramref name="amount"/> (0..1) towards a deep blue, so shade stays colourful.</summary>
+    public static Color Shade(Color c, float amount) => Color.Lerp(c, new Color(0.1f, 0.12f, 0.3f, c.A), amount);
+
+    /// <summary>Vertex-coloured, nearly matte: ground should not shine like the props.</summary>
+    public static Material GroundMaterial => Lit(Color.White, 0.12f);
 
     private static readonly Dictionary<(Color, float), Material> Lits = new();
 

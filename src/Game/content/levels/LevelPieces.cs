@@ -27,13 +27,53 @@ internal static class LevelPieces
         return r;
     }
 
-    /// <summary>A ground slab whose top face sits at the given position.</summary>
-    public static SceneObject Ground(Transform parent, string name, GroundPiece piece, Color fallback)
+    /// <summary>A ground slab whose top face sits at the given position, its top laid with tiles so it never reads as one flat sheet.</summary>
+    public static SceneObject Ground(Transform parent, string name, GroundPiece piece, Color fallback, GroundPattern pattern = GroundPattern.Bands)
     {
         var o = Child(parent, name, piece.Position);
-        var slab = Child(o.Transform, "Slab", new Vector3(0, -piece.Size.Y / 2, 0));
-        Show(slab, RoundedBox(piece.Size, MathF.Min(0.25f, piece.Size.Y / 2.5f), 3), LevelLook.Lit(piece.Color ?? fallback, 0.2f), shadows: false);
+        var colour = piece.Color ?? fallback;
+        var size = piece.Size;
+        var mesh = Cached($"level.ground{size}{colour}{pattern}", () => Merge("Ground", GroundParts(size, colour, pattern)));
+        Show(Child(o.Transform, "Slab", Vector3.Zero), mesh, LevelLook.GroundMaterial, shadows: false);
         return o;
+    }
+
+    // A darker slab under a top of alternating tiles; tiles stand a hair above the slab so nothing flickers.
+    private static (Mesh, Matrix4x4, Color)[] GroundParts(Vector3 size, Color colour, GroundPattern pattern)
+    {
+        var parts = new List<(Mesh, Matrix4x4, Color)>
+        {
+            (RoundedBox(size, MathF.Min(0.25f, size.Y / 2.5f), 3), Place(new Vector3(0, -size.Y / 2, 0)), LevelLook.Shade(colour, 0.22f)),
+        };
+        var unit = Box(1f, 1f, 1f);
+        var light = colour;
+        var dark = LevelLook.Shade(colour, 0.08f);
+        const float tileHeight = 0.03f;
+        if (pattern == GroundPattern.Bands)
+        {
+            // Bands across the course, with a pale curb along each edge.
+            const float band = 2f;
+            int count = Math.Max(1, (int)MathF.Round(size.Z / band));
+            float depth = size.Z / count, curb = MathF.Min(0.35f, size.X * 0.05f);
+            for (int k = 0; k < count; k++)
+            {
+                float z = -size.Z / 2 + depth * (k + 0.5f);
+                parts.Add((unit, Place(new Vector3(0, 0.005f, z), null, new Vector3(size.X - 2 * curb - 0.1f, tileHeight, depth)), k % 2 == 0 ? light : dark));
+            }
+            for (int side = -1; side <= 1; side += 2)
+                parts.Add((unit, Place(new Vector3(side * (size.X / 2 - curb / 2 - 0.02f), 0.02f, 0), null, new Vector3(curb, tileHeight + 0.03f, size.Z - 0.04f)), LevelLook.Curb));
+        }
+        else
+        {
+            const float tile = 2.5f;
+            int nx = Math.Max(1, (int)MathF.Round(size.X / tile)), nz = Math.Max(1, (int)MathF.Round(size.Z / tile));
+            float w = size.X / nx, d = size.Z / nz;
+            for (int i = 0; i < nx; i++)
+                for (int k = 0; k < nz; k++)
+                    parts.Add((unit, Place(new Vector3(-size.X / 2 + w * (i + 0.5f), 0.005f, -size.Z / 2 + d * (k + 0.5f)), null, new Vector3(w, tileHeight, d)),
+                        (i + k) % 2 == 0 ? light : dark));
+        }
+        return parts.ToArray();
     }
 
     public static SceneObject Water(Transform parent, string name, WaterArea area)

@@ -19,7 +19,7 @@ internal static class SquadLevelBuilder
         var t = root.Transform;
 
         var ground = Child(t, "Ground", Vector3.Zero).Transform;
-        Ground(ground, "Floor", new GroundPiece(Vector3.Zero, new Vector3(level.Width, 1f, level.Depth), null), LevelLook.ArenaGround);
+        Ground(ground, "Floor", new GroundPiece(Vector3.Zero, new Vector3(level.Width, 1f, level.Depth), null), LevelLook.ArenaGround, GroundPattern.Checker);
         Border(ground, level.Width, level.Depth);
 
         var holes = Child(t, "Holes", Vector3.Zero).Transform;
@@ -46,18 +46,43 @@ internal static class SquadLevelBuilder
         var scenery = Child(t, "Background", Vector3.Zero).Transform;
         for (int i = 0; i < level.Background.Count; i++)
             Background(scenery, $"{level.Background[i].Kind}_{i + 1}", level.Background[i]);
+        HorizonScenery.Arena(scenery, level.Width, level.Depth);
         return root;
     }
 
-    /// <summary>A low rim around the floor so the arena's edge reads clearly.</summary>
+    /// <summary>A low rim of alternating blocks around the floor so the arena's edge reads clearly.</summary>
     private static void Border(Transform parent, float width, float depth)
     {
-        var material = LevelLook.Lit(LevelLook.ArenaBorder, 0.3f);
-        const float h = 0.5f, w = 0.6f;
-        Show(Child(parent, "Border_North", new Vector3(0, h / 2, depth / 2 + w / 2)), RoundedBox(new Vector3(width + 2 * w, h, w), 0.2f, 2), material);
-        Show(Child(parent, "Border_South", new Vector3(0, h / 2, -depth / 2 - w / 2)), RoundedBox(new Vector3(width + 2 * w, h, w), 0.2f, 2), material);
-        Show(Child(parent, "Border_East", new Vector3(width / 2 + w / 2, h / 2, 0)), RoundedBox(new Vector3(w, h, depth), 0.2f, 2), material);
-        Show(Child(parent, "Border_West", new Vector3(-width / 2 - w / 2, h / 2, 0)), RoundedBox(new Vector3(w, h, depth), 0.2f, 2), material);
+        var mesh = Cached($"level.border{width}x{depth}", () => Merge("Border", BorderParts(width, depth)));
+        Show(Child(parent, "Border", Vector3.Zero), mesh, LevelLook.VertexColoured);
+    }
+
+    private static (Mesh, Matrix4x4, Color)[] BorderParts(float width, float depth)
+    {
+        const float h = 0.55f, w = 0.7f, block = 2f;
+        var parts = new List<(Mesh, Matrix4x4, Color)>();
+        var brick = RoundedBox(new Vector3(1f, 1f, 1f), 0.12f, 2);
+        int k = 0;
+        void Run(Vector3 from, Vector3 to)
+        {
+            float length = Vector3.Distance(from, to);
+            int n = Math.Max(1, (int)MathF.Round(length / block));
+            var step = (to - from) / n;
+            bool alongX = MathF.Abs(step.X) > MathF.Abs(step.Z);
+            for (int i = 0; i < n; i++, k++)
+            {
+                var centre = from + step * (i + 0.5f) + new Vector3(0, h / 2, 0);
+                float seg = step.Length() - 0.06f;
+                var scale = alongX ? new Vector3(seg, h, w) : new Vector3(w, h, seg);
+                parts.Add((brick, Place(centre, null, scale), k % 2 == 0 ? LevelLook.ArenaBorder : LevelLook.Curb));
+            }
+        }
+        float x = width / 2 + w / 2, z = depth / 2 + w / 2;
+        Run(new Vector3(-x - w / 2, 0, z), new Vector3(x + w / 2, 0, z));
+        Run(new Vector3(-x - w / 2, 0, -z), new Vector3(x + w / 2, 0, -z));
+        Run(new Vector3(x, 0, -depth / 2), new Vector3(x, 0, depth / 2));
+        Run(new Vector3(-x, 0, -depth / 2), new Vector3(-x, 0, depth / 2));
+        return parts.ToArray();
     }
 
     /// <summary>A stack of inner boxes with the fighters who wait on top.</summary>

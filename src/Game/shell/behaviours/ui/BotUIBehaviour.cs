@@ -11,7 +11,7 @@ public sealed class BotUIBehaviour : Behaviour
 {
     /// <summary>The level-start hint panel; its own image fades in.</summary>
     public SceneObject callToActionGameStartContainer = null!;
-    /// <summary>The store hint's hand.</summary>
+    /// <summary>The store hint's hand; not authored in a game without a store.</summary>
     public Image callToActionStoreHand = null!;
     /// <summary>Shown for a few seconds after the first move of level 1.</summary>
     public TextLabel swipeToAttackLabel = null!;
@@ -54,6 +54,7 @@ public sealed class BotUIBehaviour : Behaviour
     /// <summary>Shows the hand sliding across the store, until the first item is moved.</summary>
     public void ShowStoreCallToAction()
     {
+        if (callToActionStoreHand == null) return;
         callToActionStoreHand.SceneObject.SetActive(true);
         callToActionStoreHand.TweenAlpha(1f, 0.15f);
         var handTransform = callToActionStoreHand.Transform;
@@ -66,6 +67,8 @@ public sealed class BotUIBehaviour : Behaviour
 
     public void HideCallToActionStore()
     {
+        // Without a store hand the running tween is the start hint's, not ours.
+        if (callToActionStoreHand == null) return;
         _callToActionTween.Kill();
         callToActionStoreHand.SceneObject.SetActive(false);
     }
