@@ -22,7 +22,7 @@ public static class GameScene
         camera.BackgroundColor = Color.FromHex(squad ? "#7FD4FF" : "#86D2FF");
         cameraObject.Transform.Position = squad ? SquadCamera : BrawlerCamera;
         cameraObject.Transform.LookAt(squad ? SquadLookAt : BrawlerLookAt);
-        cameraObject.AddComponent<CameraBehaviour>().horizontalFieldOfView = squad ? 44f : 40f;
+        cameraObject.AddComponent<CameraBehaviour>().horizontalFieldOfView = squad ? 44f : 32f;
 
         // High, from behind the left shoulder, so shadows fall short and forward-right of every piece.
         var lightObject = new SceneObject("Directional Light");
@@ -47,8 +47,8 @@ public static class GameScene
     }
 
     private static readonly Vector3 BrawlerStart = new(0, 0, 0.5f);
-    private static readonly Vector3 BrawlerCamera = new(0, 5.4f, -5.2f);
-    private static readonly Vector3 BrawlerLookAt = new(0, 0.4f, 7f);
+    private static readonly Vector3 BrawlerCamera = new(0, 9f, -9f);
+    private static readonly Vector3 BrawlerLookAt = new(0, 0f, 10.5f);
 
     private static readonly Vector3 SquadStart = new(0, 0, -9f);
     private static readonly Vector3 SquadCamera = new(0, 19f, -24f);

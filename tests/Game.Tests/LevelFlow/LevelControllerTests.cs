@@ -138,4 +138,21 @@ public class LevelControllerTests
         Assert.Null(Controller!.Character);
         Assert.NotNull(Controller.LevelContent);
     }
+
+    [Fact]
+    public void The_squad_game_has_no_store_hand_and_a_store_event_leaves_its_start_hint_running()
+    {
+        using var host = Start("squad");
+        Assert.Null(Bot.callToActionStoreHand);
+        Assert.False(GameManager.PlayerData.StoreTutorialShown);
+        GameManager.Events.RaiseLevelStarted();
+        host.Step(1);
+        Assert.True(Bot.callToActionGameStartContainer.ActiveSelf);
+        Assert.True(Bot.CallToActionTween.IsActive);
+
+        GameManager.Events.RaiseStoreItemMoved();
+        host.Step(2);
+        Assert.True(Bot.callToActionGameStartContainer.ActiveSelf);
+        Assert.True(Bot.CallToActionTween.IsActive);
+    }
 }

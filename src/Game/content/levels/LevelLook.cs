@@ -37,6 +37,14 @@ internal static class LevelLook
     /// <summary>The colour darkened by <paramref name="amount"/> (0..1) towards a deep blue, so shade stays colourful.</summary>
     public static Color Shade(Color c, float amount) => Color.Lerp(c, new Color(0.1f, 0.12f, 0.3f, c.A), amount);
 
+    /// <summary>The colour with more saturation and a little less brightness: big flat areas otherwise wash out under the sun.</summary>
+    public static Color Rich(Color c)
+    {
+        float grey = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        static float F(float v) => Math.Clamp(v, 0f, 1f);
+        return new Color(F((grey + (c.R - grey) * 1.35f) * 0.9f), F((grey + (c.G - grey) * 1.35f) * 0.9f), F((grey + (c.B - grey) * 1.35f) * 0.9f), c.A);
+    }
+
     /// <summary>Vertex-coloured, nearly matte: ground should not shine like the props.</summary>
     public static Material GroundMaterial => Lit(Color.White, 0.12f);
 

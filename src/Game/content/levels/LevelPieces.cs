@@ -43,11 +43,11 @@ internal static class LevelPieces
     {
         var parts = new List<(Mesh, Matrix4x4, Color)>
         {
-            (RoundedBox(size, MathF.Min(0.25f, size.Y / 2.5f), 3), Place(new Vector3(0, -size.Y / 2, 0)), LevelLook.Shade(colour, 0.22f)),
+            (RoundedBox(size, MathF.Min(0.25f, size.Y / 2.5f), 3), Place(new Vector3(0, -size.Y / 2, 0)), LevelLook.Shade(LevelLook.Rich(colour), 0.25f)),
         };
         var unit = Box(1f, 1f, 1f);
-        var light = colour;
-        var dark = LevelLook.Shade(colour, 0.08f);
+        var light = LevelLook.Rich(colour);
+        var dark = LevelLook.Shade(light, 0.08f);
         const float tileHeight = 0.03f;
         if (pattern == GroundPattern.Bands)
         {
@@ -248,9 +248,7 @@ internal static class LevelPieces
             BackgroundKind.Island => Cached("level.island", () => Merge("Island",
                 (Sphere(3f, 14, 8), Place(new Vector3(0, -0.6f, 0), null, new Vector3(1, 0.4f, 1)), LevelLook.Sand),
                 (Sphere(0.8f, 10, 6), Place(new Vector3(-1.2f, 0.6f, 0.8f), null, new Vector3(1.2f, 0.6f, 1.2f)), LevelLook.Leaf))),
-            BackgroundKind.Palm => Cached("level.palm", () => Merge("Palm",
-                (Cylinder(0.2f, 4f, 8), Place(new Vector3(0, 2f, 0), new Vector3(0, 0, 6)), LevelLook.Wood),
-                (Sphere(1.2f, 10, 6), Place(new Vector3(0.2f, 4.2f, 0), null, new Vector3(1.6f, 0.45f, 1.6f)), LevelLook.Leaf))),
+            BackgroundKind.Palm => Cached("level.palm2", PalmMesh),
             BackgroundKind.Rock => Cached("level.rock", () => Merge("Rock",
                 (Sphere(1.2f, 7, 5), Place(new Vector3(0, 0.4f, 0), new Vector3(10, 30, 0), new Vector3(1.3f, 0.8f, 1f)), LevelLook.Stone),
                 (Sphere(0.7f, 6, 4), Place(new Vector3(1.1f, 0.2f, 0.3f)), LevelLook.Stone))),
@@ -261,5 +259,34 @@ internal static class LevelPieces
         };
         Show(o, mesh, LevelLook.VertexColoured, shadows: item.Kind != BackgroundKind.Cloud);
         return o;
+    }
+
+    // A leaning trunk of stacked rings under a crown of drooping fronds and a few coconuts.
+    private static Mesh PalmMesh()
+    {
+        var parts = new List<(Mesh, Matrix4x4, Color)>();
+        var trunkDark = LevelLook.Shade(LevelLook.Wood, 0.15f);
+        var top = Vector3.Zero;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = new Vector3(0.09f * i * i * 0.12f, 0.35f + i * 0.7f, 0);
+            parts.Add((Cylinder(0.22f - i * 0.012f, 0.72f, 8), Place(p, new Vector3(0, 0, -4 - i * 1.5f)), i % 2 == 0 ? LevelLook.Wood : trunkDark));
+            top = p + new Vector3(0, 0.4f, 0);
+        }
+        var leaf = Sphere(1f, 8, 5);
+        var leafDark = LevelLook.Shade(LevelLook.Leaf, 0.2f);
+        for (int k = 0; k < 7; k++)
+        {
+            float yaw = k * 360f / 7 + 10;
+            float a = yaw * MathF.PI / 180;
+            var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            parts.Add((leaf, Place(top + dir * 0.95f + new Vector3(0, -0.18f, 0), new Vector3(22, yaw, 0), new Vector3(0.32f, 0.07f, 1.05f)), k % 2 == 0 ? LevelLook.Leaf : leafDark));
+        }
+        for (int k = 0; k < 3; k++)
+        {
+            float a = k * 2.1f;
+            parts.Add((Sphere(0.13f, 8, 6), Place(top + new Vector3(MathF.Sin(a) * 0.2f, -0.25f, MathF.Cos(a) * 0.2f)), LevelLook.Wood));
+        }
+        return Merge("Palm", parts.ToArray());
     }
 }

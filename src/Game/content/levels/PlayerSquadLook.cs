@@ -16,7 +16,7 @@ internal static class PlayerSquadLook
     {
         var o = new SceneObject("PlayerSquad");
         o.Transform.Position = position;
-        var leader = HumanoidRig.Build("Leader", HumanoidLook.Fighter with { Scale = 1.15f }, CharacterAnimators.Fighter, o.Transform);
+        var leader = HumanoidRig.Build("Leader", HumanoidLook.Fighter with { Hair = Color.FromHex("#8A3B12"), Scale = 1.2f }, CharacterAnimators.Fighter, o.Transform);
         Arm(leader);
         var ring = Child(o.Transform, "Fighters", Vector3.Zero).Transform;
         var look = HumanoidLook.Fighter with { Hair = Color.FromHex("#6B3E1F"), Scale = 0.72f };
