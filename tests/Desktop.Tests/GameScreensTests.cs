@@ -74,6 +74,123 @@ public sealed class GameScreensTests(WindowFixture window)
         });
     }
 
+    [Theory]
+    [InlineData(true, "end_success.png")]
+    [InlineData(false, "end_failure.png")]
+    public void The_end_screen_shows_its_ribbon_the_coins_only_on_a_win_and_a_pulsing_continue(bool win, string shotName)
+    {
+        window.RunGame("brawler", (w, game) =>
+        {
+            using var player = new WindowPlayer(w, game);
+            player.UntilPlaying();
+            for (int i = 0; i < 3; i++) GameManager.Events.RaiseCoinCollected();
+            if (win) GameManager.Events.RaiseLevelCompleted(); else GameManager.Events.RaiseLevelFailed();
+            // Half a second before it opens, then the fades and the 1.5 s count-up.
+            player.Seconds(0.5f + 1.5f + 0.1f);
+            var end = End;
+            var shot = player.Shot(shotName);
+
+            var shown = win ? end.ribbonSuccess : end.ribbonFail;
+            Assert.True(shown.ActiveSelf);
+            Assert.False((win ? end.ribbonFail : end.ribbonSuccess).ActiveSelf);
+            var band = WindowPlayer.RectOf(shown.Transform.Find("Band")!.GetComponent<Image>()!);
+            var fill = win ? InterfaceLook.Gold : InterfaceLook.Red;
+            Assert.True(band.Count(shot, fill, 40) > band.Area * 0.4, $"ribbon colour in {band}");
+            // The caption's white letters on the band.
+            Assert.True(band.Count(shot, Color.White, 30) > 300, "no caption on the ribbon");
+            if (win) Assert.Equal("完成！", end.ribbonSuccessLabel.Text);
+
+            var coins = WindowPlayer.RectOf(end.coinsCollectedContainer.GetComponent<Image>()!);
+            Assert.Equal(win, end.coinsCollectedContainer.ActiveSelf);
+            int coinGold = coins.Count(shot, InterfaceLook.Gold, 40);
+            int digits = coins.Count(shot, InterfaceLook.GoldShine, 40);
+            if (win)
+            {
+                Assert.Equal("+3", end.coinsCollectedLabel.Text);
+                Assert.True(coinGold > 500 && digits > 150, $"coin {coinGold}, digits {digits}");
+            }
+            else Assert.True(coinGold < 20 && digits < 20, $"coins drawn on a loss: {coinGold}, {digits}");
+
+            // The continue button swells and shrinks: on screen, its green covers a different area a moment later.
+            var button = end.continueButton;
+            var around = WindowPlayer.RectOf(button).Inset(-30);
+            int greenA = around.Count(shot, InterfaceLook.Green, 40);
+            float scaleA = button.Transform.LocalScale.X;
+            player.Seconds(0.4f);
+            int greenB = around.Count(player.Window.Frame(capture: true)!, InterfaceLook.Green, 40);
+            float scaleB = button.Transform.LocalScale.X;
+            Assert.NotEqual(scaleA, scaleB);
+            Assert.True(Math.Abs(greenA - greenB) > greenA * 0.02, $"green {greenA} then {greenB}");
+            Assert.Equal(scaleB > scaleA, greenB > greenA);
+            return 0;
+        });
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Continue_clicked_with_the_mouse_reloads_the_game_behind_the_loading_screen(bool win, int levelsAdvanced)
+    {
+        window.RunGame("brawler", (w, game) =>
+        {
+            using var player = new WindowPlayer(w, game);
+            player.UntilPlaying();
+            int level = GameManager.PlayerData.CurrentLevel;
+            var oldLevel = Find.ObjectOfType<GameBehaviour>();
+            if (win) GameManager.Events.RaiseLevelCompleted(); else GameManager.Events.RaiseLevelFailed();
+            player.Seconds(0.6f);
+            var button = End.continueButton;
+            Assert.True(button.Interactable);
+
+            player.Click(button);
+            Assert.False(button.Interactable);
+            var loading = Find.ObjectOfType<GameManager>()!.loadingScreen;
+            Assert.True(loading.SceneObject.ActiveSelf, "the loading screen did not come back");
+            // It covers the window: its backdrop colour fills much of it, whatever the level looked like.
+            var backdrop = loading.SceneObject.GetComponentInChildren<Image>()!.Color;
+            var all = new PixelRect(0, 0, w.Width, w.Height);
+            Assert.True(all.Count(w.Frame(capture: true)!, backdrop, 30) > all.Area / 3, "the loading screen is not on top");
+
+            player.UntilPlaying();
+            var newLevel = Find.ObjectOfType<GameBehaviour>();
+            Assert.NotNull(newLevel);
+            Assert.NotSame(oldLevel, newLevel);
+            Assert.False(End.SceneObject.ActiveSelf);
+            Assert.Equal(level + levelsAdvanced, GameManager.PlayerData.CurrentLevel);
+            return 0;
+        });
+    }
+
+    [Fact]
+    public void The_squad_level_starts_at_the_first_press_in_the_drag_area_and_shows_its_hint()
+    {
+        window.RunGame("squad", (w, game) =>
+        {
+            using var player = new WindowPlayer(w, game);
+            player.UntilPlaying();
+            int started = 0;
+            GameManager.Events.LevelStarted += () => started++;
+            var bot = Find.ObjectOfType<UIBehaviour>()!.botUiBehaviour;
+            Assert.False(bot.callToActionGameStartContainer.ActiveSelf);
+
+            var middle = new Vector2(w.Width / 2f, w.Height / 2f);
+            player.Click(middle);
+            Assert.Equal(1, started);
+            Assert.True(Find.ObjectOfType<DragAreaBehaviour>()!.LevelStarted);
+            player.Seconds(0.7f);
+            player.Click(middle);
+            Assert.Equal(1, started);
+
+            var shot = player.Shot("squad_start_hint.png");
+            var panel = bot.callToActionGameStartContainer.GetComponent<Image>()!;
+            Assert.True(panel.SceneObject.ActiveSelf);
+            var area = WindowPlayer.RectOf(panel);
+            Assert.True(area.Count(shot, InterfaceLook.HintPanel, 30) > area.Area * 0.4, $"hint panel in {area}");
+            Assert.True(area.Count(shot, InterfaceLook.Skin, 30) > 300, "no hand on the hint");
+            return 0;
+        });
+    }
+
     // Red or not at four points a third of the way out from a rect's centre: up-right and down-left on a
     // rising diagonal bar, up-left and down-right off it.
     private static (string, string, string, string) DiagonalReds(Window.Screenshot shot, PixelRect r)
