@@ -119,6 +119,22 @@ public sealed class InterfaceDrawingTests(WindowFixture window)
     }
 
     [Fact]
+    public void A_turned_element_draws_turned_not_as_its_bounding_box()
+    {
+        var shot = window.Run(_ =>
+        {
+            var bar = Element(Canvas(), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 60f));
+            bar.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+            bar.SceneObject.AddComponent<Image>().Color = new Color(1f, 0f, 0f);
+        }, (host, _) => host.Frame(capture: true)!);
+        int cx = WindowFixture.Width / 2, cy = WindowFixture.Height / 2;
+        bool Red(int dx, int dy) => shot[cx + dx, cy + dy] is { R: > 200, G: < 60 };
+        // Turned counter-clockwise: it rises to the right (the window's y runs down).
+        Assert.True(Red(0, 0) && Red(80, -80) && Red(-80, 80));
+        Assert.False(Red(-80, -80) || Red(80, 80));
+    }
+
+    [Fact]
     public void A_slider_fills_to_its_value()
     {
         int Filled(float value) => window.Run(_ =>

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Brindlewick.Desktop.Services;
 using Brindlewick.Desktop.Window;
 using Brindlewick.Engine;
+using Brindlewick.Hosting;
 
 namespace Brindlewick.Desktop.Tests;
 
@@ -55,6 +56,33 @@ public sealed class WindowFixture : IDisposable
                 done.SetResult(work(_host, rt));
             }
             catch (Exception e) { done.SetException(e); }
+        });
+        return done.Task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the window thread with the real game started (fixed 1/60 s frames, so each
+    /// window frame is one known step of game time), sized to the window; the game ends afterwards.
+    /// </summary>
+    public T RunGame<T>(string game, Func<WindowHost, GameHost, T> work)
+    {
+        var done = new TaskCompletionSource<T>();
+        _work.Add(() =>
+        {
+            GameHost? started = null;
+            try
+            {
+                if (_host!.Width != Width || _host.Height != Height) Settle(_host, Width, Height);
+                started = GameHost.Start(new GameHostOptions { Game = game, Seed = 1, ScreenWidth = Width, ScreenHeight = Height });
+                _host.Runtime = started.Runtime;
+                done.SetResult(work(_host, started));
+            }
+            catch (Exception e) { done.SetException(e); }
+            finally
+            {
+                _host!.Runtime = null;
+                started?.Dispose();
+            }
         });
         return done.Task.GetAwaiter().GetResult();
     }

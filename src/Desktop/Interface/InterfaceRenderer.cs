@@ -71,24 +71,44 @@ internal sealed class InterfaceRenderer : IDisposable
 
     private void DrawGraphic(Graphic g, RectTransform rt)
     {
-        var rect = ScreenRect(rt, out float scale);
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        float scale = MathF.Abs(rt.LossyScale.Y);
+        // A turned element (an off mark's diagonal bar, say) draws turned, not as its bounding box.
+        var across = c[3] - c[0];
+        float degrees = MathF.Atan2(-across.Y, across.X) * (180f / MathF.PI);
+        bool turned = MathF.Abs(degrees) > 0.01f;
+        Rectangle rect;
+        if (turned)
+        {
+            float w = new Vector2(across.X, across.Y).Length(), h = new Vector2(c[1].X - c[0].X, c[1].Y - c[0].Y).Length();
+            var centre = (c[0] + c[2]) * 0.5f;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(centre.X, _screenHeight - centre.Y, 0f);
+            Rlgl.Rotatef(degrees, 0f, 0f, 1f);
+            rect = new Rectangle(-w * 0.5f, -h * 0.5f, w, h);
+        }
+        else rect = BoundingRect(c);
         switch (g)
         {
             case Image image: DrawImage(image, rect, scale); break;
             case Slider slider: DrawSlider(slider, rect); break;
             case TextLabel label: DrawLabel(label, rect, scale); break;
         }
+        if (turned)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
     }
 
-    private Rectangle ScreenRect(RectTransform rt, out float scale)
+    private Rectangle BoundingRect(ReadOnlySpan<Vector3> c)
     {
-        Span<Vector3> c = stackalloc Vector3[4];
-        rt.GetWorldCorners(c);
         float minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
         float maxX = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
         float minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
         float maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
-        scale = MathF.Abs(rt.LossyScale.Y);
         // Interface space has its origin bottom-left; the window's is top-left.
         return new Rectangle(minX, _screenHeight - maxY, maxX - minX, maxY - minY);
     }
