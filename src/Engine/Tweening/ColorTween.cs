@@ -5,24 +5,19 @@ using Brindlewick.Engine.Rendering;
 namespace Brindlewick.Engine.Tweening;
 
 /// <summary>Tweens a colour: a delegate pair, an interface graphic's colour or a material's main colour.</summary>
-internal sealed class ColorTween : Tween
+internal sealed class ColorTween : ValueTween<Color>
 {
     internal enum Prop : byte { Delegate, Graphic, Material }
 
     internal Prop _prop;
-    internal object? _obj;
-    internal Func<Color>? _getter;
-    internal Action<Color>? _setter;
-    internal Color _from, _to, _end;
 
     internal void Setup(Prop prop, object? obj, Color to, float seconds)
     {
         _prop = prop;
-        _obj = obj;
-        _end = to;
-        _duration = MathF.Max(0f, seconds);
-        if (obj != null) SetTarget(obj);
+        Init(obj, to, seconds);
     }
+
+    protected override void UseDelegates() => _prop = Prop.Delegate;
 
     protected internal override void Capture()
     {
@@ -44,12 +39,5 @@ internal sealed class ColorTween : Tween
             case Prop.Material: Unsafe.As<Material>(_obj)!.Color = v; break;
             default: _setter!(v); break;
         }
-    }
-
-    protected internal override void Clear()
-    {
-        _obj = null;
-        _getter = null;
-        _setter = null;
     }
 }

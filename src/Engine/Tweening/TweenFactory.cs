@@ -25,30 +25,20 @@ public abstract partial class Tween
         return t;
     }
 
-    public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float seconds)
-    {
-        var t = TweenRunner.Current.Spawn<Vector2Tween>();
-        t.Setup(Vector2Tween.Prop.Delegate, null, to, seconds);
-        t._getter = getter;
-        t._setter = setter;
-        return t;
-    }
+    public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float seconds) =>
+        Delegated<Vector2Tween, Vector2>(getter, setter, to, seconds);
 
-    public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float seconds)
-    {
-        var t = TweenRunner.Current.Spawn<Vector3Tween>();
-        t.Setup(Vector3Tween.Prop.Delegate, null, to, seconds);
-        t._getter = getter;
-        t._setter = setter;
-        return t;
-    }
+    public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float seconds) =>
+        Delegated<Vector3Tween, Vector3>(getter, setter, to, seconds);
 
-    public static Tween To(Func<Color> getter, Action<Color> setter, Color to, float seconds)
+    public static Tween To(Func<Color> getter, Action<Color> setter, Color to, float seconds) =>
+        Delegated<ColorTween, Color>(getter, setter, to, seconds);
+
+    private static TTween Delegated<TTween, T>(Func<T> getter, Action<T> setter, T to, float seconds)
+        where TTween : ValueTween<T>, new() where T : struct
     {
-        var t = TweenRunner.Current.Spawn<ColorTween>();
-        t.Setup(ColorTween.Prop.Delegate, null, to, seconds);
-        t._getter = getter;
-        t._setter = setter;
+        var t = TweenRunner.Current.Spawn<TTween>();
+        t.SetupDelegates(getter, setter, to, seconds);
         return t;
     }
 

@@ -304,9 +304,9 @@ public sealed class TweenRunner : RuntimeModule
             h.Delta = v._to - v._from;
             switch (v._prop)
             {
-                case Vector3Tween.Prop.Position: h.Mode = HotMode.Position; h.Obj = v._transform; break;
-                case Vector3Tween.Prop.LocalPosition: h.Mode = HotMode.LocalPosition; h.Obj = v._transform; break;
-                case Vector3Tween.Prop.LocalScale: h.Mode = HotMode.LocalScale; h.Obj = v._transform; break;
+                case Vector3Tween.Prop.Position: h.Mode = HotMode.Position; h.Obj = v._obj; break;
+                case Vector3Tween.Prop.LocalPosition: h.Mode = HotMode.LocalPosition; h.Obj = v._obj; break;
+                case Vector3Tween.Prop.LocalScale: h.Mode = HotMode.LocalScale; h.Obj = v._obj; break;
                 default:
                     if (v._setter != null) { h.Mode = HotMode.Vector3Delegate; h.Obj = v._setter; }
                     break;

@@ -4,24 +4,19 @@ using System.Runtime.CompilerServices;
 namespace Brindlewick.Engine.Tweening;
 
 /// <summary>Tweens a Vector2: a delegate pair, or an interface element's anchored position or size.</summary>
-internal sealed class Vector2Tween : Tween
+internal sealed class Vector2Tween : ValueTween<Vector2>
 {
     internal enum Prop : byte { Delegate, AnchoredPosition, Size }
 
     internal Prop _prop;
-    internal object? _obj;
-    internal Func<Vector2>? _getter;
-    internal Action<Vector2>? _setter;
-    internal Vector2 _from, _to, _end;
 
     internal void Setup(Prop prop, object? obj, Vector2 to, float seconds)
     {
         _prop = prop;
-        _obj = obj;
-        _end = to;
-        _duration = MathF.Max(0f, seconds);
-        if (obj != null) SetTarget(obj);
+        Init(obj, to, seconds);
     }
+
+    protected override void UseDelegates() => _prop = Prop.Delegate;
 
     protected internal override void Capture()
     {
@@ -43,12 +38,5 @@ internal sealed class Vector2Tween : Tween
             case Prop.Size: Unsafe.As<RectTransform>(_obj)!.SetSize(v.X, v.Y); break;
             default: _setter!(v); break;
         }
-    }
-
-    protected internal override void Clear()
-    {
-        _obj = null;
-        _getter = null;
-        _setter = null;
     }
 }
