@@ -45,8 +45,8 @@ public static class LevelReader
         {
             r.OnlyFields(e, at, "position", "size", "color");
             var size = Vector(r, e, at, "size") ?? Vector3.One;
-            if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) r.Problem($"{at}.size", "every side must be above 0");
-            return new GroundPiece(Vector(r, e, at, "position") ?? default, size, r.Colour(e, at, "color", required: false));
+            AllSidesPositive(r, at, size);
+            return new GroundPiece(Position(r, e, at), size, r.Colour(e, at, "color", required: false));
         });
         if (ground.Count == 0 && root.TryGetProperty("ground", out _)) r.Problem("ground", "needs at least 1 ground piece");
 
@@ -54,19 +54,19 @@ public static class LevelReader
         {
             r.OnlyFields(e, at, "kind", "position", "yaw", "size");
             var kind = Choice(r, e, at, "kind", Obstacles, "obstacle");
-            var p = Vector(r, e, at, "position") ?? default;
+            var p = Position(r, e, at);
             OnCourse(p, at);
             Vector3? size = e.TryGetProperty("size", out _) ? Vector(r, e, at, "size") : null;
-            if (size is { } s && (s.X <= 0 || s.Y <= 0 || s.Z <= 0)) r.Problem($"{at}.size", "every side must be above 0");
+            if (size is { } s) AllSidesPositive(r, at, s);
             return new ObstacleItem((ObstacleKind)Math.Max(kind, 0), p, r.Float(e, at, "yaw", 0f), size);
         });
 
         var coins = Items(r, root, "coins", false, (e, at) =>
         {
             r.OnlyFields(e, at, "position", "count", "step");
-            var p = Vector(r, e, at, "position") ?? default;
+            var p = Position(r, e, at);
             int count = r.Int(e, at, "count", 1);
-            if (count is < 1 or > 50) r.Problem($"{at}.count", $"{count} is outside 1..50");
+            InRange(r, at, "count", count, 1, 50);
             var step = e.TryGetProperty("step", out _) ? Vector(r, e, at, "step") ?? default : new Vector3(0, 0, 1.5f);
             OnCourse(p, at);
             if (count > 1) OnCourse(p + step * (count - 1), at);
@@ -86,7 +86,7 @@ public static class LevelReader
             var id = r.String(e, at, "id") ?? "";
             if (id.Length > 0 && (id.Trim().Length == 0 || id.Contains(' '))) r.Problem($"{at}.id", $"'{id}' must be one word (like body_2)");
             else if (id.Length == 0 && e.TryGetProperty("id", out _)) r.Problem($"{at}.id", "is empty");
-            var p = Vector(r, e, at, "position") ?? default;
+            var p = Position(r, e, at);
             OnCourse(p, at);
             return new CollectibleItem(id, p);
         });
@@ -95,7 +95,7 @@ public static class LevelReader
         {
             r.OnlyFields(e, at, "weapon", "position", "yaw");
             int weapon = Choice(r, e, at, "weapon", Weapons, "weapon");
-            var p = Vector(r, e, at, "position") ?? default;
+            var p = Position(r, e, at);
             OnCourse(p, at);
             return new EnemyItem((WeaponType)Math.Max(weapon, 0), p, r.Float(e, at, "yaw", 180f));
         });
@@ -150,13 +150,13 @@ public static class LevelReader
         var boxes = Items(r, root, "boxes", false, (e, at) =>
         {
             r.OnlyFields(e, at, "position", "fighters", "stack", "hitPoints");
-            var p = Vector(r, e, at, "position") ?? default;
+            var p = Position(r, e, at);
             InArena(p, at);
             int fighters = r.Int(e, at, "fighters", 1);
             int stack = r.Int(e, at, "stack", 1);
             float hp = r.Float(e, at, "hitPoints", 20f);
-            if (fighters is < 1 or > 20) r.Problem($"{at}.fighters", $"{fighters} is outside 1..20");
-            if (stack is < 1 or > 5) r.Problem($"{at}.stack", $"{stack} is outside 1..5");
+            InRange(r, at, "fighters", fighters, 1, 20);
+            InRange(r, at, "stack", stack, 1, 5);
             if (hp <= 0) r.Problem($"{at}.hitPoints", $"{hp} must be above 0");
             return new BoxItem(p, fighters, stack, hp);
         });
@@ -178,10 +178,10 @@ public static class LevelReader
                 if (name.Trim().Length == 0) r.Problem($"{at}.name", "is empty");
                 else if (!names.Add(name)) r.Problem($"{at}.name", $"'{name}' is used by another bot of this arena");
             }
-            var p = Vector(r, e, at, "position") ?? default;
+            var p = Position(r, e, at);
             InArena(p, at);
             int fighters = r.Int(e, at, "fighters", 3);
-            if (fighters is < 1 or > 40) r.Problem($"{at}.fighters", $"{fighters} is outside 1..40");
+            InRange(r, at, "fighters", fighters, 1, 40);
             return new BotItem(name, p, fighters, r.Float(e, at, "yaw", 0f));
         }
         var bots = Items(r, root, "bots", false, Bot);
@@ -190,7 +190,7 @@ public static class LevelReader
         var holes = Items(r, root, "holes", false, (e, at) =>
         {
             r.OnlyFields(e, at, "position", "size");
-            var p = Vector(r, e, at, "position") ?? default;
+            var p = Position(r, e, at);
             InArena(p, at);
             var size = Size2(r, e, at);
             return new HoleItem(p, size);
@@ -211,7 +211,7 @@ public static class LevelReader
         Items(r, root, "water", false, (e, at) =>
         {
             r.OnlyFields(e, at, "position", "size");
-            return new WaterArea(Vector(r, e, at, "position") ?? default, Size2(r, e, at));
+            return new WaterArea(Position(r, e, at), Size2(r, e, at));
         });
 
     private static List<BackgroundItem> ReadBackground(JsonReader r, JsonElement root) =>
@@ -221,13 +221,13 @@ public static class LevelReader
             int kind = Choice(r, e, at, "kind", Scenery, "background piece");
             float scale = r.Float(e, at, "scale", 1f);
             if (scale <= 0) r.Problem($"{at}.scale", $"{scale} must be above 0");
-            return new BackgroundItem((BackgroundKind)Math.Max(kind, 0), Vector(r, e, at, "position") ?? default, scale);
+            return new BackgroundItem((BackgroundKind)Math.Max(kind, 0), Position(r, e, at), scale);
         });
 
     private static Marker ReadMarker(JsonReader r, JsonElement e, string at)
     {
         r.OnlyFields(e, at, "position", "yaw");
-        return new Marker(Vector(r, e, at, "position") ?? default, r.Float(e, at, "yaw", 0f));
+        return new Marker(Position(r, e, at), r.Float(e, at, "yaw", 0f));
     }
 
     private static Marker? Single(JsonReader r, JsonElement root, string name) =>
@@ -268,6 +268,18 @@ public static class LevelReader
         int i = Array.IndexOf(choices, text);
         if (i < 0) r.Problem($"{at}.{name}", $"unknown {what} '{text}' (expected {string.Join(", ", choices)})");
         return i;
+    }
+
+    private static Vector3 Position(JsonReader r, JsonElement e, string at) => Vector(r, e, at, "position") ?? default;
+
+    private static void AllSidesPositive(JsonReader r, string at, Vector3 size)
+    {
+        if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) r.Problem($"{at}.size", "every side must be above 0");
+    }
+
+    private static void InRange(JsonReader r, string at, string name, int value, int min, int max)
+    {
+        if (value < min || value > max) r.Problem($"{at}.{name}", $"{value} is outside {min}..{max}");
     }
 
     /// <summary>A [x, y, z] array of numbers.</summary>
