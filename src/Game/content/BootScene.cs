@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Gildmoor.Managers;
+using static Brindlewick.Content.UiParts;
 
 namespace Brindlewick.Content;
 
@@ -38,18 +39,18 @@ public static class BootScene
         var rootRect = (RectTransform)root.Transform;
         rootRect.SetSize(1080, 1920);
 
-        var background = Element("Background", rootRect, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var background = Stretch("Background", rootRect, Vector2.Zero, Vector2.One);
         background.AddComponent<Image>().Color = LoadingScreenLook.Background;
 
         // Soft round shapes behind the title.
-        Circle("GlowLarge", rootRect, new Vector2(0.5f, 0.62f), 900, LoadingScreenLook.Glow);
-        Circle("GlowLeft", rootRect, new Vector2(0.08f, 0.9f), 420, LoadingScreenLook.Glow);
-        Circle("GlowRight", rootRect, new Vector2(0.95f, 0.18f), 520, LoadingScreenLook.Glow);
-        Circle("SparkA", rootRect, new Vector2(0.2f, 0.74f), 70, LoadingScreenLook.Spark);
-        Circle("SparkB", rootRect, new Vector2(0.82f, 0.52f), 50, LoadingScreenLook.Spark);
-        Circle("SparkC", rootRect, new Vector2(0.74f, 0.8f), 36, LoadingScreenLook.Spark);
+        Circle("GlowLarge", rootRect, new Vector2(0.5f, 0.62f), Vector2.Zero, 900, LoadingScreenLook.Glow);
+        Circle("GlowLeft", rootRect, new Vector2(0.08f, 0.9f), Vector2.Zero, 420, LoadingScreenLook.Glow);
+        Circle("GlowRight", rootRect, new Vector2(0.95f, 0.18f), Vector2.Zero, 520, LoadingScreenLook.Glow);
+        Circle("SparkA", rootRect, new Vector2(0.2f, 0.74f), Vector2.Zero, 70, LoadingScreenLook.Spark);
+        Circle("SparkB", rootRect, new Vector2(0.82f, 0.52f), Vector2.Zero, 50, LoadingScreenLook.Spark);
+        Circle("SparkC", rootRect, new Vector2(0.74f, 0.8f), Vector2.Zero, 36, LoadingScreenLook.Spark);
 
-        var nameObject = Element("GameName", rootRect, new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000, 260));
+        var nameObject = Element("GameName", rootRect, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000, 260));
         var name = nameObject.AddComponent<TextLabel>();
         name.Text = title;
         name.FontSize = 150;
@@ -59,16 +60,9 @@ public static class BootScene
         name.OutlineWidth = 12;
         name.Align = TextAlign.Center;
 
-        var frame = Element("BarFrame", rootRect, new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(780, 84));
-        var frameImage = frame.AddComponent<Image>();
-        frameImage.Shape = ImageShape.RoundedRectangle;
-        frameImage.CornerRadius = 42;
-        frameImage.Color = LoadingScreenLook.Ink;
-        frameImage.OutlineColor = Color.White;
-        frameImage.OutlineWidth = 6;
-        frameImage.RaycastTarget = false;
+        var frame = Rounded("BarFrame", rootRect, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(780, 84), LoadingScreenLook.Ink, Color.White, 6);
 
-        var barObject = Element("ProgressBar", (RectTransform)frame.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740, 48));
+        var barObject = Element("ProgressBar", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740, 48));
         var bar = barObject.AddComponent<Slider>();
         bar.MinValue = 0f;
         bar.MaxValue = 1f;
@@ -77,7 +71,7 @@ public static class BootScene
         bar.BackgroundColor = LoadingScreenLook.BarTrack;
         bar.RaycastTarget = false;
 
-        var hintObject = Element("LoadingText", rootRect, new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.3f), new Vector2(0, -100), new Vector2(600, 80));
+        var hintObject = Element("LoadingText", rootRect, new Vector2(0.5f, 0.3f), new Vector2(0, -100), new Vector2(600, 80));
         var hint = hintObject.AddComponent<TextLabel>();
         hint.Text = "LOADING";
         hint.FontSize = 48;
@@ -86,26 +80,5 @@ public static class BootScene
         hint.OutlineWidth = 6;
 
         return (canvas, name, bar);
-    }
-
-    private static void Circle(string name, RectTransform parent, Vector2 anchor, float size, Color color)
-    {
-        var obj = Element(name, parent, anchor, anchor, Vector2.Zero, new Vector2(size, size));
-        var image = obj.AddComponent<Image>();
-        image.Shape = ImageShape.Circle;
-        image.Color = color;
-        image.RaycastTarget = false;
-    }
-
-    private static SceneObject Element(string name, RectTransform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
-    {
-        var obj = new SceneObject(name, rectTransform: true);
-        var rect = (RectTransform)obj.Transform;
-        rect.SetParent(parent, keepWorldPose: false);
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.SizeDelta = sizeDelta;
-        rect.AnchoredPosition = position;
-        return obj;
     }
 }

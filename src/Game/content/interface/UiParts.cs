@@ -10,26 +10,29 @@ public static class UiParts
     /// <summary>An element anchored at one point of its parent, its centre offset by <paramref name="position"/>.</summary>
     public static SceneObject Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var obj = new SceneObject(name, rectTransform: true);
-        var rect = (RectTransform)obj.Transform;
-        rect.SetParent(parent, keepWorldPose: false);
+        var rect = Child(name, parent);
         rect.Anchor = anchor;
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
-        return obj;
+        return rect.SceneObject;
     }
 
     /// <summary>An element stretched over its parent between two anchors.</summary>
     public static SceneObject Stretch(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax)
     {
-        var obj = new SceneObject(name, rectTransform: true);
-        var rect = (RectTransform)obj.Transform;
-        rect.SetParent(parent, keepWorldPose: false);
+        var rect = Child(name, parent);
         rect.AnchorMin = anchorMin;
         rect.AnchorMax = anchorMax;
         rect.SizeDelta = Vector2.Zero;
         rect.AnchoredPosition = Vector2.Zero;
-        return obj;
+        return rect.SceneObject;
+    }
+
+    private static RectTransform Child(string name, Transform parent)
+    {
+        var rect = (RectTransform)new SceneObject(name, rectTransform: true).Transform;
+        rect.SetParent(parent, keepWorldPose: false);
+        return rect;
     }
 
     public static Image Shape(SceneObject obj, ImageShape shape, Color color, Color? outline = null, float outlineWidth = 0f, float radius = 24f)
