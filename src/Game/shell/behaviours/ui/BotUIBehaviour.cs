@@ -20,8 +20,6 @@ public sealed class BotUIBehaviour : Behaviour
 
     private TweenHandle _callToActionTween;
     private Action? _onMovementStarted;
-    private readonly List<Image> _images = new();
-    private readonly List<TextLabel> _labels = new();
 
     /// <summary>The hand's return point after a store slide, in screen pixels (it does not scale).</summary>
     public static readonly Vector3 StoreHandReturn = new(165f, 543f, 0f);
@@ -74,17 +72,7 @@ public sealed class BotUIBehaviour : Behaviour
     }
 
     /// <summary>Fades out every visible image and label of the bottom panel; inactive ones are left alone.</summary>
-    public void Hide()
-    {
-        _images.Clear();
-        SceneObject.GetComponentsInChildren(_images);
-        foreach (var image in _images) image.TweenAlpha(0f, 0.25f);
-        _labels.Clear();
-        SceneObject.GetComponentsInChildren(_labels);
-        foreach (var label in _labels) label.TweenAlpha(0f, 0.25f);
-        _images.Clear();
-        _labels.Clear();
-    }
+    public void Hide() => GraphicFades.FadeOut(SceneObject, 0.25f);
 
     /// <summary>Shows the level-start panel with the hand tracing the swipe path.</summary>
     public void ShowCallToAction()

@@ -24,8 +24,6 @@ public sealed class GameEndUIBehaviour : Behaviour
     public const string SuccessCaption = "完成！";
 
     private Action? _onContinueClicked;
-    private readonly List<Image> _images = new();
-    private readonly List<TextLabel> _labels = new();
 
     public void ShowLevelCompleted(int numberOfTotalCoinsCollected)
     {
@@ -62,24 +60,7 @@ public sealed class GameEndUIBehaviour : Behaviour
     private static IHaptics Haptics => Runtime.Require().Services.Haptics;
 
     // Every visible element fades in from transparent to its authored alpha.
-    private void PlayAppearanceAnimation()
-    {
-        _images.Clear();
-        SceneObject.GetComponentsInChildren(_images);
-        foreach (var image in _images) FadeIn(image);
-        _labels.Clear();
-        SceneObject.GetComponentsInChildren(_labels);
-        foreach (var label in _labels) FadeIn(label);
-        _images.Clear();
-        _labels.Clear();
-    }
-
-    private static void FadeIn(Graphic graphic)
-    {
-        float alpha = graphic.Color.A;
-        graphic.Color = graphic.Color.WithAlpha(0f);
-        graphic.TweenAlpha(alpha, 0.5f);
-    }
+    private void PlayAppearanceAnimation() => GraphicFades.FadeInFromClear(SceneObject, 0.5f);
 
     private void PlayContinueButtonAnimation()
     {

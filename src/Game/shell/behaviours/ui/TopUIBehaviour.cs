@@ -17,8 +17,6 @@ public sealed class TopUIBehaviour : Behaviour
     public SceneObject settingsContainer = null!;
 
     private int _currentCoinsNumber;
-    private readonly List<Image> _images = new();
-    private readonly List<TextLabel> _labels = new();
 
     /// <summary>The total the label was last told to reach.</summary>
     public int CurrentCoinsNumber => _currentCoinsNumber;
@@ -72,14 +70,7 @@ public sealed class TopUIBehaviour : Behaviour
             return;
         }
         // Faded out rather than deactivated; a transparent button takes no taps.
-        _images.Clear();
-        settingsContainer.GetComponentsInChildren(_images);
-        foreach (var image in _images) image.TweenAlpha(0f, 0.25f);
-        _labels.Clear();
-        settingsContainer.GetComponentsInChildren(_labels);
-        foreach (var label in _labels) label.TweenAlpha(0f, 0.25f);
-        _images.Clear();
-        _labels.Clear();
+        GraphicFades.FadeOut(settingsContainer, 0.25f);
     }
 
     private void OnSuitEngaged() => fog.TweenAlpha(1f, 1.5f).SetDelay(1.7f);
