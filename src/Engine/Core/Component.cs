@@ -50,7 +50,6 @@ public abstract class Component : EngineObject
         if (this is Engine.Transform && !SceneObject.IsDestroying) { SceneObject.DestroyNow(); return; }
         IsDestroyed = true;
         if (Created) Runtime.Current?.RunDestroyed(this);
-        Runtime.Current?.Forget(this);
         if (this is not Engine.Transform) SceneObject.RemoveComponent(this);
     }
 }

@@ -286,8 +286,6 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < _modules.Count; i++) _modules[i].OnComponentDestroyed(c);
     }
 
-    internal void Forget(Component c) { /* dropped from the live list at end of frame */ }
-
     internal void MoveToScene(SceneObject obj, Scene? scene)
     {
         SetSceneRecursive(obj, scene);

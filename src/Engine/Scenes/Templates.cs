@@ -115,12 +115,12 @@ public static class Templates
             if (value == null) continue;
             // Listeners belong to the original; the clone starts with none.
             if (value is Delegate) { fi.SetValue(target, null); continue; }
-            var remapped = Remap(value, fi.FieldType, map);
+            var remapped = Remap(value, map);
             if (!ReferenceEquals(remapped, value)) fi.SetValue(target, remapped);
         }
     }
 
-    private static object Remap(object value, Type declared, Dictionary<object, object> map)
+    private static object Remap(object value, Dictionary<object, object> map)
     {
         if (value is EngineObject) return map.TryGetValue(value, out var m) ? m : value;
         if (value is Array array)
