@@ -42,12 +42,7 @@ internal static class BrawlerLevelBuilder
         Cannon(finale, level.Cannon);
         Target(finale, level.Target);
 
-        var water = Child(t, "Water", Vector3.Zero).Transform;
-        for (int i = 0; i < level.Water.Count; i++) Water(water, $"Water_{i + 1}", level.Water[i]);
-
-        var scenery = Child(t, "Background", Vector3.Zero).Transform;
-        for (int i = 0; i < level.Background.Count; i++)
-            Background(scenery, $"{level.Background[i].Kind}_{i + 1}", level.Background[i]);
+        var scenery = WaterAndBackground(t, level.Water, level.Background);
         HorizonScenery.Course(scenery, level.Length, level.Width);
         return root;
     }

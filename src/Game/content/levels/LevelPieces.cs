@@ -76,6 +76,18 @@ internal static class LevelPieces
         return parts.ToArray();
     }
 
+    /// <summary>The level's "Water" and "Background" groups, filled from its file; returns the background group.</summary>
+    public static Transform WaterAndBackground(Transform level, IReadOnlyList<WaterArea> water, IReadOnlyList<BackgroundItem> background)
+    {
+        var waterGroup = Child(level, "Water", Vector3.Zero).Transform;
+        for (int i = 0; i < water.Count; i++) Water(waterGroup, $"Water_{i + 1}", water[i]);
+
+        var scenery = Child(level, "Background", Vector3.Zero).Transform;
+        for (int i = 0; i < background.Count; i++)
+            Background(scenery, $"{background[i].Kind}_{i + 1}", background[i]);
+        return scenery;
+    }
+
     public static SceneObject Water(Transform parent, string name, WaterArea area)
     {
         var o = Child(parent, name, area.Position);

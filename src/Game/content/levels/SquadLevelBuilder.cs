@@ -40,12 +40,7 @@ internal static class SquadLevelBuilder
         foreach (var bot in level.Bots) Squad(bots, bot, HumanoidLook.BotFighter, LevelLook.BotOrange);
         Squad(bots, level.Boss, HumanoidLook.BotFighter with { Top = LevelLook.BossPurple, Scale = 1.4f }, LevelLook.BossPurple).Tag = "Boss";
 
-        var water = Child(t, "Water", Vector3.Zero).Transform;
-        for (int i = 0; i < level.Water.Count; i++) Water(water, $"Water_{i + 1}", level.Water[i]);
-
-        var scenery = Child(t, "Background", Vector3.Zero).Transform;
-        for (int i = 0; i < level.Background.Count; i++)
-            Background(scenery, $"{level.Background[i].Kind}_{i + 1}", level.Background[i]);
+        var scenery = WaterAndBackground(t, level.Water, level.Background);
         HorizonScenery.Arena(scenery, level.Width, level.Depth);
         return root;
     }
