@@ -127,35 +127,26 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerMoveHandl
         if (KnobImage != null && KnobImage.Transform.Parent != BaseImage?.Transform) KnobImage.SceneObject.SetActive(shown);
     }
 
-    private Image BuildBase()
-    {
-        var o = new SceneObject("Base", rectTransform: true);
-        o.Transform.SetParent(Transform, keepWorldPose: false);
-        var rt = (RectTransform)o.Transform;
-        rt.Anchor = new Vector2(0.5f, 0.5f);
-        rt.SetSize(Radius * 2f + 40f, Radius * 2f + 40f);
-        var ring = o.AddComponent<Image>();
-        ring.Shape = ImageShape.Circle;
-        ring.Color = new Color(1f, 1f, 1f, 0.22f);
-        ring.OutlineColor = new Color(1f, 1f, 1f, 0.85f);
-        ring.OutlineWidth = 8f;
-        ring.RaycastTarget = false;
-        return ring;
-    }
+    private Image BuildBase() =>
+        Disc("Base", Transform, Radius * 2f + 40f, new Color(1f, 1f, 1f, 0.22f), new Color(1f, 1f, 1f, 0.85f), 8f);
 
-    private static Image BuildKnob(Image baseImage)
+    private static Image BuildKnob(Image baseImage) =>
+        Disc("Knob", baseImage.Transform, 130f, new Color(1f, 1f, 1f, 0.95f), new Color(0f, 0f, 0f, 0.18f), 5f);
+
+    // A centred circle that never takes touches: the joystick's own hit area does.
+    private static Image Disc(string name, Transform parent, float diameter, Color fill, Color outline, float outlineWidth)
     {
-        var o = new SceneObject("Knob", rectTransform: true);
-        o.Transform.SetParent(baseImage.Transform, keepWorldPose: false);
+        var o = new SceneObject(name, rectTransform: true);
+        o.Transform.SetParent(parent, keepWorldPose: false);
         var rt = (RectTransform)o.Transform;
         rt.Anchor = new Vector2(0.5f, 0.5f);
-        rt.SetSize(130f, 130f);
-        var knob = o.AddComponent<Image>();
-        knob.Shape = ImageShape.Circle;
-        knob.Color = new Color(1f, 1f, 1f, 0.95f);
-        knob.OutlineColor = new Color(0f, 0f, 0f, 0.18f);
-        knob.OutlineWidth = 5f;
-        knob.RaycastTarget = false;
-        return knob;
+        rt.SetSize(diameter, diameter);
+        var disc = o.AddComponent<Image>();
+        disc.Shape = ImageShape.Circle;
+        disc.Color = fill;
+        disc.OutlineColor = outline;
+        disc.OutlineWidth = outlineWidth;
+        disc.RaycastTarget = false;
+        return disc;
     }
 }
