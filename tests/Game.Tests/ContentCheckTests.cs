@@ -40,6 +40,7 @@ public class ContentCheckTests
     [InlineData("Configs/squad/color_themes.json", "{\"configs\": [{\"fogColor\": \"blue\", \"water1Material\": {}, \"water2Material\": {}}]}", "configs[0].fogColor")]
     [InlineData("Configs/upgrades.json", "{\"squadUpgrades\": [{\"level\": 1, \"price\": 2.5}], \"damageUpgrades\": [], \"healthUpgrades\": [], \"extra\": 1}", "squadUpgrades[0].price")]
     [InlineData("Configs/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"extra\": 1}", "extra")]
+    [InlineData("Configs/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [7], \"healthUpgrades\": []}", "damageUpgrades[0]")]
     [InlineData("Configs/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"ex\\ntra\": 1}", "ex\\ntra")] // a line break in a key stays on its problem's line
     [InlineData("Configs/brawler/levels.json", "{\"configs\": [", "(file)")]
     [InlineData("Levels/brawler/level_09.json", "{ not json", "(file)")]

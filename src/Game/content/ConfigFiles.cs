@@ -72,19 +72,16 @@ public static class ConfigFiles
         {
             r.OnlyFields(obj, "", "configs");
             var items = r.Array(obj, "", "configs");
-            var list = new List<LevelConfig>();
-            for (int i = 0; i < items.Length; i++)
+            var list = r.Entries(items, "configs", (e, at) =>
             {
-                var at = $"configs[{i}]";
-                if (!r.IsObject(items[i], at)) continue;
-                r.OnlyFields(items[i], at, "path");
-                var path = r.String(items[i], at, "path");
-                if (path == null) continue;
+                r.OnlyFields(e, at, "path");
+                var path = r.String(e, at, "path");
+                if (path == null) return null;
                 if (path.Trim().Length == 0) r.Problem($"{at}.path", "is empty");
                 else if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) r.Problem($"{at}.path", $"'{path}' leaves the resources folder");
                 else if (!LevelExists(root, path)) r.Problem($"{at}.path", $"'{path}' names no level template (no {path}.json under Resources)");
-                list.Add(new LevelConfig { path = path });
-            }
+                return new LevelConfig { path = path };
+            });
             // The level cycling skips the first three records after the first pass.
             if (items.Length < 4) r.Problem("configs", $"needs at least 4 levels, has {items.Length}");
             return new LevelConfigs { configs = list.ToArray() };
@@ -97,19 +94,16 @@ public static class ConfigFiles
         {
             r.OnlyFields(obj, "", "configs");
             var items = r.Array(obj, "", "configs");
-            var list = new List<ColorThemeConfig>();
-            for (int i = 0; i < items.Length; i++)
+            var list = r.Entries(items, "configs", (e, at) =>
             {
-                var at = $"configs[{i}]";
-                if (!r.IsObject(items[i], at)) continue;
-                r.OnlyFields(items[i], at, "fogColor", "water1Material", "water2Material");
-                list.Add(new ColorThemeConfig
+                r.OnlyFields(e, at, "fogColor", "water1Material", "water2Material");
+                return new ColorThemeConfig
                 {
-                    fogColor = r.Colour(items[i], at, "fogColor") ?? default,
-                    water1Material = ReadWater(r, items[i], at, "water1Material"),
-                    water2Material = ReadWater(r, items[i], at, "water2Material"),
-                });
-            }
+                    fogColor = r.Colour(e, at, "fogColor") ?? default,
+                    water1Material = ReadWater(r, e, at, "water1Material"),
+                    water2Material = ReadWater(r, e, at, "water2Material"),
+                };
+            });
             if (items.Length < 1) r.Problem("configs", "needs at least 1 theme");
             return new ColorThemeConfigs { configs = list.ToArray() };
         });
@@ -135,15 +129,12 @@ public static class ConfigFiles
         {
             r.OnlyFields(obj, "", "configs");
             var items = r.Array(obj, "", "configs");
-            var list = new List<AudioConfig>();
             var seen = new HashSet<AudioId>();
-            for (int i = 0; i < items.Length; i++)
+            var list = r.Entries(items, "configs", (e, at) =>
             {
-                var at = $"configs[{i}]";
-                if (!r.IsObject(items[i], at)) continue;
-                r.OnlyFields(items[i], at, "audioId", "audioClip", "volumeMin", "volumeMax", "pitchMin", "pitchMax");
+                r.OnlyFields(e, at, "audioId", "audioClip", "volumeMin", "volumeMax", "pitchMin", "pitchMax");
                 var record = new AudioConfig();
-                var idText = r.String(items[i], at, "audioId");
+                var idText = r.String(e, at, "audioId");
                 if (idText != null)
                 {
                     if (!Enum.TryParse(idText, ignoreCase: false, out AudioId id) || !Enum.IsDefined(id) || int.TryParse(idText, out _))
@@ -151,24 +142,24 @@ public static class ConfigFiles
                     else if (!seen.Add(id)) r.Problem($"{at}.audioId", $"{idText} has a record already");
                     else record.audioId = id;
                 }
-                var clipName = r.String(items[i], at, "audioClip");
+                var clipName = r.String(e, at, "audioClip");
                 if (clipName != null)
                 {
                     record.audioClip = GameSounds.Get(clipName);
                     if (record.audioClip == null)
                         r.Problem($"{at}.audioClip", $"'{clipName}' is not a sound of the game ({string.Join(", ", GameSounds.All.Keys)})");
                 }
-                record.volumeMin = r.Float(items[i], at, "volumeMin", 1f);
-                record.volumeMax = r.Float(items[i], at, "volumeMax", 1f);
-                record.pitchMin = r.Float(items[i], at, "pitchMin", 1f);
-                record.pitchMax = r.Float(items[i], at, "pitchMax", 1f);
+                record.volumeMin = r.Float(e, at, "volumeMin", 1f);
+                record.volumeMax = r.Float(e, at, "volumeMax", 1f);
+                record.pitchMin = r.Float(e, at, "pitchMin", 1f);
+                record.pitchMax = r.Float(e, at, "pitchMax", 1f);
                 if (record.volumeMin is < 0f or > 1f) r.Problem($"{at}.volumeMin", $"{record.volumeMin} is outside 0..1");
                 if (record.volumeMax is < 0f or > 1f) r.Problem($"{at}.volumeMax", $"{record.volumeMax} is outside 0..1");
                 if (record.volumeMin > record.volumeMax) r.Problem($"{at}.volumeMin", "is above volumeMax");
                 if (record.pitchMin <= 0f) r.Problem($"{at}.pitchMin", $"{record.pitchMin} must be above 0");
                 if (record.pitchMin > record.pitchMax) r.Problem($"{at}.pitchMin", "is above pitchMax");
-                list.Add(record);
-            }
+                return record;
+            });
             if (items.Length < 1) r.Problem("configs", "needs at least 1 sound");
             return new AudioConfigs { configs = list.ToArray() };
         });
@@ -188,17 +179,14 @@ public static class ConfigFiles
     private static UpgradeConfig[] ReadUpgradeRows(JsonReader r, JsonElement obj, string name)
     {
         var items = r.Array(obj, "", name);
-        var rows = new List<UpgradeConfig>();
-        for (int i = 0; i < items.Length; i++)
+        var rows = r.Entries(items, name, (e, at) =>
         {
-            var at = $"{name}[{i}]";
-            if (!r.IsObject(items[i], at)) continue;
-            r.OnlyFields(items[i], at, "level", "price");
-            var row = new UpgradeConfig { level = r.Int(items[i], at, "level", 0), price = r.Int(items[i], at, "price", 0) };
+            r.OnlyFields(e, at, "level", "price");
+            var row = new UpgradeConfig { level = r.Int(e, at, "level", 0), price = r.Int(e, at, "price", 0) };
             if (row.level < 0) r.Problem($"{at}.level", $"{row.level} is below 0");
             if (row.price < 0) r.Problem($"{at}.price", $"{row.price} is below 0");
-            rows.Add(row);
-        }
+            return row;
+        });
         return rows.ToArray();
     }
 }

@@ -48,6 +48,18 @@ internal sealed class JsonReader(string file, List<ContentProblem> problems)
         return v.EnumerateArray().ToArray();
     }
 
+    /// <summary>Reads each object of <paramref name="items"/> (found at <paramref name="name"/>); entries that are not objects are reported, and null results are left out.</summary>
+    public List<T> Entries<T>(JsonElement[] items, string name, Func<JsonElement, string, T?> read) where T : class
+    {
+        var list = new List<T>();
+        for (int i = 0; i < items.Length; i++)
+        {
+            var at = $"{name}[{i}]";
+            if (IsObject(items[i], at) && read(items[i], at) is { } entry) list.Add(entry);
+        }
+        return list;
+    }
+
     public string? String(JsonElement obj, string path, string name, bool required = true)
     {
         if (!obj.TryGetProperty(name, out var v)) { if (required) Problem(Join(path, name), "missing"); return null; }

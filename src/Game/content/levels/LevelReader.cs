@@ -240,16 +240,7 @@ public static class LevelReader
     }
 
     private static List<T> Items<T>(JsonReader r, JsonElement root, string name, bool required, Func<JsonElement, string, T> read)
-    {
-        var list = new List<T>();
-        var items = r.Array(root, "", name, required);
-        for (int i = 0; i < items.Length; i++)
-        {
-            var at = $"{name}[{i}]";
-            if (r.IsObject(items[i], at)) list.Add(read(items[i], at));
-        }
-        return list;
-    }
+        where T : class => r.Entries(r.Array(root, "", name, required), name, read);
 
     private static float Required(JsonReader r, JsonElement obj, string path, string name, float min, float max)
     {
