@@ -18,8 +18,9 @@ public static class TopBarInterface
         var bar = Stretch("TopBar", canvas, Vector2.Zero, Vector2.One);
         var top = bar.AddComponent<TopUIBehaviour>();
 
-        // A haze over the far end of the level, tinted by the theme, thinning downwards so it has no edge; it never takes touches.
-        var fog = Shape(Stretch("Fog", bar.Transform, new Vector2(0f, 0.66f), Vector2.One), ImageShape.Sprite, Color.Clear);
+        // A haze over the horizon, tinted by the theme, thinning downwards so it has no edge; it never takes touches.
+        // Kept to the top band so the far water below the horizon keeps its blue.
+        var fog = Shape(Stretch("Fog", bar.Transform, new Vector2(0f, 0.78f), Vector2.One), ImageShape.Sprite, Color.Clear);
         fog.Sprite = "fade_down";
         top.fog = fog;
 
