@@ -40,6 +40,33 @@ public sealed class ParticleDrawingTests(WindowFixture window)
         Assert.Equal(0, afterClear);
     }
 
+    [Theory]
+    [InlineData(ParticleBlend.Additive)]
+    [InlineData(ParticleBlend.Alpha)]
+    public void An_orange_particle_stays_orange_and_solid_in_its_middle_over_a_pale_sky(ParticleBlend blend)
+    {
+        var centre = window.Run(_ =>
+        {
+            Camera(Vector3.Zero, Vector3.UnitZ).BackgroundColor = Color.FromHex("#86D2FF");
+            var obj = new SceneObject("Flame");
+            obj.Transform.Position = new Vector3(0f, 0f, 5f);
+            var fx = obj.AddComponent<ParticleEffect>();
+            fx.Settings = new ParticleSettings
+            {
+                PlayOnStart = true, Bursts = [new ParticleBurst(0f, 1)], Lifetime = new FloatRange(5f, 5f),
+                StartSpeed = new FloatRange(0f, 0f), StartSize = new FloatRange(1.5f, 1.5f),
+                StartColorA = new Color(1f, 0.45f, 0.1f), StartColorB = new Color(1f, 0.45f, 0.1f), Blend = blend,
+            };
+        }, (host, _) =>
+        {
+            host.Frame();
+            var shot = host.Frame(capture: true)!;
+            // A third of the radius out from the middle: inside the sprite's solid part.
+            return shot[WindowFixture.Width / 2 + 20, WindowFixture.Height / 2];
+        });
+        Assert.True(centre.R > 230 && centre.R > centre.B + 100 && centre.G < 200, $"particle middle is {centre}");
+    }
+
     // Additive sprites saturate where they overlap, so look for "red enough" rather than one colour.
     private static (Vector2 Centre, int Count) Reddish(Window.Screenshot shot)
     {

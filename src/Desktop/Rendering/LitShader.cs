@@ -9,7 +9,7 @@ internal sealed unsafe class LitShader
     public readonly Shader Shader;
     public Material Material;
     public readonly int Smoothness, Metallic, Unlit, WaterMode, WaterTime, SecondColor, LightDir, LightColor, Sky, Ground,
-        ViewPos, Wrap, LightViewProj, ShadowsOn, ShadowTexel, ShadowBias, ShadowStrength, NormalOffset, FogColor, FogRange;
+        ViewPos, Wrap, LightViewProj, ShadowsOn, ShadowTexel, ShadowBias, ShadowSlopeBias, ShadowStrength, NormalOffset, FogColor, FogRange, FogMax;
 
     public LitShader(Shader shader, bool instanced, Texture2D? shadowMap)
     {
@@ -29,9 +29,9 @@ internal sealed unsafe class LitShader
         WaterMode = Loc("waterMode"); WaterTime = Loc("waterTime"); SecondColor = Loc("colSecond");
         LightDir = Loc("lightDir"); LightColor = Loc("lightColor"); Sky = Loc("skyColor"); Ground = Loc("groundColor");
         ViewPos = Loc("viewPos"); Wrap = Loc("diffuseWrap"); LightViewProj = Loc("lightViewProj"); ShadowsOn = Loc("shadowsOn");
-        ShadowTexel = Loc("shadowTexel"); ShadowBias = Loc("shadowBias"); ShadowStrength = Loc("shadowStrength");
+        ShadowTexel = Loc("shadowTexel"); ShadowBias = Loc("shadowBias"); ShadowSlopeBias = Loc("shadowSlopeBias"); ShadowStrength = Loc("shadowStrength");
         NormalOffset = Loc("shadowNormalOffset");
-        FogColor = Loc("fogColor"); FogRange = Loc("fogRange");
+        FogColor = Loc("fogColor"); FogRange = Loc("fogRange"); FogMax = Loc("fogMax");
     }
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);

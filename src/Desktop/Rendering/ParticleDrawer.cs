@@ -1,15 +1,20 @@
 using System.Numerics;
-using Brindlewick.Desktop.Text;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
 using Raylib_cs;
 
 namespace Brindlewick.Desktop.Rendering;
 
-/// <summary>Draws every live particle as a soft camera-facing sprite: alpha ones back to front, then additive ones.</summary>
+/// <summary>
+/// Draws every live particle as a round camera-facing sprite with premultiplied blending: glowing ones first
+/// (they add light but also cover part of what is behind, so their hue holds on a bright sky), then alpha ones back to front.
+/// </summary>
 internal sealed class ParticleDrawer : IDisposable
 {
-    private readonly Texture2D _dot = ProceduralTextures.SoftDot(64);
+    /// <summary>How much of the background a glowing particle covers; 0 would be purely additive.</summary>
+    public const float GlowCover = 0.7f;
+
+    private readonly Texture2D _dot = ParticleSprite.Create(64);
     private readonly BackToFrontSorter _sorter = new();
     private Sprite[] _alpha = new Sprite[256];
     private int _alphaCount;
@@ -28,7 +33,7 @@ internal sealed class ParticleDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         _alphaCount = 0;
-        Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var effects = module.Effects;
         for (int e = 0; e < effects.Count; e++)
         {
@@ -43,7 +48,7 @@ internal sealed class ParticleDrawer : IDisposable
                 var sprite = new Sprite
                 {
                     Position = CoordinateSystem.ToRender(local ? Vector3.Transform(p.Position, toWorld) : p.Position),
-                    Size = p.Size * scale, Rotation = p.Rotation, Color = SceneRenderer.ToRaylib(p.Color),
+                    Size = p.Size * scale, Rotation = p.Rotation, Color = Premultiplied(p.Color, additive ? GlowCover : 1f),
                 };
                 if (additive) DrawOne(camera, sprite);
                 else
@@ -59,7 +64,7 @@ internal sealed class ParticleDrawer : IDisposable
             _sorter.Clear();
             for (int i = 0; i < _alphaCount; i++) _sorter.Add(i, _alpha[i].Position, camera.Position);
             _sorter.Sort();
-            Raylib.BeginBlendMode(BlendMode.Alpha);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             foreach (int i in _sorter.Order) DrawOne(camera, _alpha[i]);
             Raylib.EndBlendMode();
         }
@@ -69,10 +74,17 @@ internal sealed class ParticleDrawer : IDisposable
 
     private void DrawOne(in Camera3D camera, in Sprite s)
     {
-        if (s.Size <= 0f || s.Color.A == 0) return;
+        if (s.Size <= 0f || (s.Color.A == 0 && s.Color.R == 0 && s.Color.G == 0 && s.Color.B == 0)) return;
         var size = new Vector2(s.Size, s.Size);
         Raylib.DrawBillboardPro(camera, _dot, new Rectangle(0, 0, _dot.Width, _dot.Height), s.Position, camera.Up, size,
             size * 0.5f, s.Rotation, s.Color);
+    }
+
+    /// <summary>Colour scaled by its alpha; the alpha left is how much of the background it hides.</summary>
+    public static Raylib_cs.Color Premultiplied(Brindlewick.Engine.Color c, float cover)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return SceneRenderer.ToRaylib(new Brindlewick.Engine.Color(c.R * a, c.G * a, c.B * a, a * cover));
     }
 
     public void Dispose() => Raylib.UnloadTexture(_dot);

@@ -26,6 +26,8 @@ internal sealed class SceneRenderer : IDisposable
     public float DiffuseWrap = 0.35f;
     /// <summary>Distances (world units) where the far haze starts and where it reaches the sky colour.</summary>
     public Vector2 HazeRange = new(60f, 150f);
+    /// <summary>The most the haze covers (0..1): far water and land keep some of their own colour.</summary>
+    public float HazeMax = 0.65f;
     private Vector3 _fogColor;
 
     private readonly LitShader _lit, _litInstanced, _depth, _depthInstanced;
@@ -274,11 +276,14 @@ internal sealed class SceneRenderer : IDisposable
         s.Set(s.Wrap, DiffuseWrap);
         s.Set(s.FogColor, _fogColor);
         s.Set(s.FogRange, HazeRange);
+        s.Set(s.FogMax, HazeMax);
         s.Set(s.ViewPos, Camera3D.Position);
         s.Set(s.ShadowsOn, _shadowsOn ? 1 : 0);
         Raylib.SetShaderValueMatrix(s.Shader, s.LightViewProj, Shadows.LightViewProjection);
         s.Set(s.ShadowTexel, 1f / Shadows.Size);
-        s.Set(s.ShadowBias, 0.0015f);
+        s.Set(s.ShadowBias, 0.0004f);
+        // Two texels: the soft filter reaches about that far from the looked-up point.
+        s.Set(s.ShadowSlopeBias, Shadows.TexelDepth * 2f);
         s.Set(s.ShadowStrength, _shadowStrength);
         s.Set(s.NormalOffset, Shadows.TexelWorldSize * 1.5f);
     }

@@ -17,6 +17,8 @@ internal sealed class ShadowMap : IDisposable
     public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
     /// <summary>World-space width of one shadow texel in the last pass.</summary>
     public float TexelWorldSize { get; private set; }
+    /// <summary>Shadow map depth (0..1) across one texel's width of world distance: the unit of the slope bias.</summary>
+    public float TexelDepth { get; private set; }
 
     private readonly RenderTexture2D _target;
     private bool _inPass;
@@ -63,9 +65,10 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
-        // Casting from back faces keeps lit faces free of acne.
+        // Light-facing surfaces cast, so shadows start right where a foot meets the ground; the lit
+        // shader's normal offset and slope bias keep those same surfaces from shadowing themselves.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(0);
+        Rlgl.SetCullFace(1);
         LightViewProjection = Raymath.MatrixMultiply(view, projection);
     }
 
@@ -119,7 +122,9 @@ internal sealed class ShadowMap : IDisposable
         float back = radius + 20f; // room for casters outside the view (tall things, off-screen)
         var eye = center - lightDir * back;
         view = Raymath.MatrixLookAt(eye, center, lightUp);
-        projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.1, back + radius);
+        const float near = 0.1f;
+        projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, near, back + radius);
+        TexelDepth = texel / (back + radius - near);
     }
 
     public void Dispose()

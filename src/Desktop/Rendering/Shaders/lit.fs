@@ -23,6 +23,7 @@ uniform vec3 viewPos;
 uniform float diffuseWrap;
 uniform vec3 fogColor;
 uniform vec2 fogRange;          // distance where the haze starts and where it is full
+uniform float fogMax;           // the most the haze ever covers, so far surfaces keep their own colour
 
 #ifdef HW_SHADOW
 uniform sampler2DShadow shadowMap;
@@ -32,6 +33,7 @@ uniform sampler2D shadowMap;
 uniform int shadowsOn;
 uniform float shadowTexel;
 uniform float shadowBias;
+uniform float shadowSlopeBias;  // depth of one texel's run; scaled by the surface's slope to the light
 uniform float shadowStrength;
 
 out vec4 finalColor;
@@ -55,11 +57,14 @@ float bilinearTest(vec2 uv, float z)
 
 #endif
 
-float shadowFactor()
+float shadowFactor(float ndl)
 {
     vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
     if (p.z >= 1.0) return 1.0;
-    float z = p.z - shadowBias;
+    // A tilted surface's depth changes across the filter footprint; bias by that slope (tan of the light angle).
+    float c = clamp(ndl, 0.1, 1.0);
+    float slope = min(sqrt(1.0 - c * c) / c, 6.0);
+    float z = p.z - shadowBias - shadowSlopeBias * slope;
 #ifdef HW_SHADOW
     // Four filtered compares in a rotated square: a soft edge for the price of four lookups.
     float o = shadowTexel * 1.2;
@@ -83,10 +88,14 @@ float shadowFactor()
 void main()
 {
     vec4 base = colDiffuse * fragColor;
+    float haze = smoothstep(fogRange.x, fogRange.y, length(viewPos - fragWorldPos)) * fogMax;
+    // Far away the swells are finer than a pixel; their pale crests would average to white, so they settle to the deep colour.
+    float calm = waterMode != 0 ? smoothstep(fogRange.x * 0.5, fogRange.y, length(viewPos - fragWorldPos)) : 0.0;
     if (waterMode != 0)
     {
-        base = mix(colDiffuse, colSecond, clamp(fragWave, 0.0, 1.0));
-        base.rgb += smoothstep(0.82, 1.0, fragWave) * 0.25;
+        float wave = clamp(fragWave, 0.0, 1.0) * (1.0 - calm);
+        base = mix(colDiffuse, colSecond, wave);
+        base.rgb += smoothstep(0.82, 1.0, wave) * 0.25;
     }
     if (unlit != 0) { finalColor = base; return; }
 
@@ -101,7 +110,7 @@ void main()
 
     float shadow = 1.0;
     // Faces turned from the light are dark already; they skip the lookups.
-    if (shadowsOn != 0 && ndl > -0.2) shadow = shadowFactor();
+    if (shadowsOn != 0 && ndl > -0.2) shadow = shadowFactor(ndl);
     shadow = mix(1.0, shadow, shadowStrength);
     // A shadow never brightens past the surface's own terminator.
     shadow = min(shadow, clamp(ndl * 4.0 + 0.2, 0.0, 1.0) * 0.5 + 0.5);
@@ -118,7 +127,7 @@ void main()
     float D = a2 / (PI * dTerm * dTerm);
     float vis = 1.0 / (4.0 * max(ldh * ldh, 0.1) * (rough + 0.5));
     vec3 f0 = mix(vec3(0.04), base.rgb, metal);
-    vec3 specular = f0 * D * vis * max(ndl, 0.0);
+    vec3 specular = f0 * D * vis * max(ndl, 0.0) * (1.0 - calm * 0.8);
 
     // Metals keep part of their tint so they read as coloured, not dark.
     vec3 albedo = base.rgb * (1.0 - metal) + f0 * metal * 0.55;
@@ -126,7 +135,6 @@ void main()
     vec3 color = albedo * (ambient + direct * diffuse) + specular * direct;
     color += f0 * ambient * (0.35 + 0.65 * smoothness) * metal;
 
-    // Far ground melts into the sky instead of ending at a hard edge.
-    float haze = smoothstep(fogRange.x, fogRange.y, length(viewPos - fragWorldPos));
+    // Far ground melts toward the sky instead of ending at a hard edge.
     finalColor = vec4(mix(color, fogColor, haze), base.a);
 }

@@ -14,6 +14,7 @@ uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform mat4 lightViewProj;
 uniform float shadowNormalOffset;
+uniform vec3 lightDir;
 uniform int waterMode;
 uniform float waterTime;
 
@@ -59,6 +60,9 @@ void main()
     fragWorldPos = world.xyz;
     fragNormal = n;
     fragColor = vertexColor;
-    // Looking the shadow up a little off the surface avoids acne without a big bias.
-    fragLightPos = lightViewProj * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+    // Looking the shadow up a little off the surface avoids acne without a big bias; surfaces seen edge-on by
+    // the light step across more texels, so they move further. Faces square to the light (ground under feet) barely move.
+    float cosL = dot(n, -lightDir);
+    float sinL = sqrt(clamp(1.0 - cosL * cosL, 0.0, 1.0));
+    fragLightPos = lightViewProj * vec4(world.xyz + n * shadowNormalOffset * (0.3 + sinL), 1.0);
 }

@@ -11,6 +11,10 @@ public static class EffectPresets
     private static readonly ParticleCurve Grow = new(new CurveKey(0f, 0.5f), new CurveKey(1f, 1.6f));
     private static readonly ParticleCurve Flash = new(new CurveKey(0f, 0.6f), new CurveKey(0.25f, 1.3f), new CurveKey(1f, 1.6f));
     private static readonly ParticleCurve Taper = new(new CurveKey(0f, 1f), new CurveKey(1f, 0.1f));
+    // Yellow core burning through orange to red as it fades; the start colours give the core.
+    private static readonly ParticleGradient Burn = new(
+        new GradientKey(0f, Color.White), new GradientKey(0.3f, new Color(1f, 0.62f, 0.35f)),
+        new GradientKey(0.65f, new Color(1f, 0.3f, 0.16f, 0.9f)), new GradientKey(1f, new Color(0.85f, 0.12f, 0.08f, 0f)));
 
     public static ParticleSettings HitSpark { get; } = Burst(18, new Color(1f, 0.95f, 0.5f), new Color(1f, 0.55f, 0.1f), speed: new(4f, 8f), life: new(0.15f, 0.35f), size: new(0.08f, 0.16f), additive: true, drag: 3f, shape: EmitterShape.Sphere);
 
@@ -18,7 +22,7 @@ public static class EffectPresets
     {
         Duration = 0.3f, Bursts = [new ParticleBurst(0f, 14)], Lifetime = new(0.6f, 0.9f), StartSpeed = new(4f, 7f),
         SpreadAngle = 35f, GravityModifier = 1.6f, StartSize = new(0.18f, 0.26f), SizeOverLife = PopShrink,
-        StartColorA = Color.FromHex("#FFD21F"), StartColorB = Color.FromHex("#FFB000"), AngularVelocity = new(-360f, 360f),
+        StartColorA = Color.FromHex("#FFE03A"), StartColorB = Color.FromHex("#FFC000"), AngularVelocity = new(-360f, 360f),
         ColorOverLife = ParticleGradient.FadeOut(Color.White, 0.75f), Blend = ParticleBlend.Alpha, MaxParticles = 32,
         SimulationSpace = ParticleSpace.World,
     };
@@ -69,7 +73,7 @@ public static class EffectPresets
 
     // Trails: world-space streams along the limbs while a strike lasts.
     public static ParticleSettings GemTrail { get; } = Trail(Color.FromHex("#FF7BE5"), Color.FromHex("#A97BFF"));
-    public static ParticleSettings FireTrail { get; } = Trail(Color.FromHex("#FFD24A"), Color.FromHex("#FF4A12"), gravity: -0.8f);
+    public static ParticleSettings FireTrail { get; } = Flame(Trail(Color.FromHex("#FFE45C"), Color.FromHex("#FFC83A"), gravity: -0.8f));
     public static ParticleSettings LightningTrail { get; } = Trail(Color.FromHex("#FFFFFF"), Color.FromHex("#49D6FF"), jitter: 2.5f);
     public static ParticleSettings IceTrail { get; } = Trail(Color.FromHex("#F0FDFF"), Color.FromHex("#7FD8FF"), gravity: 0.3f);
 
@@ -89,6 +93,14 @@ public static class EffectPresets
         StartColorA = a, StartColorB = b, ColorOverLife = ParticleGradient.FadeOut(Color.White, 0.3f),
         Blend = ParticleBlend.Additive, MaxParticles = 40, SimulationSpace = ParticleSpace.World,
     };
+
+    private static ParticleSettings Flame(ParticleSettings s)
+    {
+        s.ColorOverLife = Burn;
+        s.Lifetime = new(0.3f, 0.45f);
+        s.StartSize = new(0.15f, 0.24f);
+        return s;
+    }
 
     private static ParticleSettings Burst(int count, Color a, Color b, FloatRange speed, FloatRange life, FloatRange size, bool additive,
         float drag = 0f, EmitterShape shape = EmitterShape.Point, float spread = 180f, Vector3? direction = null) => new()

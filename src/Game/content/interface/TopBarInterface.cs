@@ -18,8 +18,9 @@ public static class TopBarInterface
         var bar = Stretch("TopBar", canvas, Vector2.Zero, Vector2.One);
         var top = bar.AddComponent<TopUIBehaviour>();
 
-        // A haze over the far end of the level, tinted by the theme, thinning downwards so it has no edge; it never takes touches.
-        var fog = Shape(Stretch("Fog", bar.Transform, new Vector2(0f, 0.66f), Vector2.One), ImageShape.Sprite, Color.Clear);
+        // A haze over the horizon, tinted by the theme, thinning downwards so it has no edge; it never takes touches.
+        // Kept to the top band so the far water below the horizon keeps its blue.
+        var fog = Shape(Stretch("Fog", bar.Transform, new Vector2(0f, 0.78f), Vector2.One), ImageShape.Sprite, Color.Clear);
         fog.Sprite = "fade_down";
         top.fog = fog;
 
@@ -49,7 +50,7 @@ public static class TopBarInterface
         settings.settingsOpenedButton = close;
 
         var sound = RoundButton("SoundButton", p, Top, new Vector2(0, -215), 112, InterfaceLook.Blue, Color.White);
-        Label("Glyph", sound.Transform, Centre, new Vector2(0, 2), new Vector2(100, 100), "♪", 70, Color.White, InterfaceLook.BlueDark, 6f);
+        Note(sound.Transform);
         settings.soundButton = sound;
         settings.soundIcon = OffMark(sound.Transform);
 
@@ -70,6 +71,18 @@ public static class TopBarInterface
         Rounded("ToothV", button, c, Vector2.Zero, new Vector2(24, 76), Color.White);
         Circle("Disc", button, c, Vector2.Zero, 56, Color.White);
         Circle("Hole", button, c, Vector2.Zero, 22, InterfaceLook.Blue);
+    }
+
+    // A music note from shapes: the font's note draws thin and dark at button size.
+    private static void Note(Transform button)
+    {
+        var c = new Vector2(0.5f, 0.5f);
+        var head = Circle("NoteHead", button, c, new Vector2(-9, -17), 32, Color.White);
+        head.Transform.LocalScale = new Vector3(1.15f, 0.85f, 1f);
+        Rounded("NoteStem", button, c, new Vector2(6, 10), new Vector2(9, 58), Color.White).CornerRadius = 4f;
+        var flag = Rounded("NoteFlag", button, c, new Vector2(17, 30), new Vector2(28, 11), Color.White);
+        flag.CornerRadius = 5f;
+        flag.Transform.LocalEulerAngles = new Vector3(0, 0, -35);
     }
 
     // A phone with two shake bars.
