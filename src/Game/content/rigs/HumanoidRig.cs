@@ -61,8 +61,9 @@ public static class HumanoidRig
     private static void BuildHead(Transform head, Material skin, Material hair, Material eyes, Material shine, Material cheeks)
     {
         // Big round head: the silhouette reads from a phone-sized view.
-        Part("HeadMesh", head, MeshFactory.Sphere(0.36f, 20, 14), skin, new Vector3(0f, 0.3f, 0f), scale: new Vector3(1f, 0.94f, 0.96f));
-        Part("Hair", head, MeshFactory.Sphere(0.375f, 20, 14), hair, new Vector3(0f, 0.36f, -0.04f), scale: new Vector3(1.02f, 0.78f, 0.96f));
+        Part("HeadMesh", head, MeshFactory.Sphere(0.36f, 28, 18), skin, new Vector3(0f, 0.3f, 0f), scale: new Vector3(1f, 0.94f, 0.96f));
+        // A clear margin over the scalp, so the two spheres never cross at a shallow, jagged angle.
+        Part("Hair", head, MeshFactory.Sphere(0.385f, 28, 18), hair, new Vector3(0f, 0.37f, -0.045f), scale: new Vector3(1.03f, 0.8f, 0.97f));
         for (int s = -1; s <= 1; s += 2)
         {
             Part(s < 0 ? "Eye.L" : "Eye.R", head, MeshFactory.Sphere(0.055f, 10, 8), eyes, new Vector3(0.12f * s, 0.31f, 0.31f), scale: new Vector3(0.85f, 1.15f, 0.6f));
