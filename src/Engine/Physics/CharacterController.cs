@@ -18,16 +18,6 @@ public sealed class CharacterController : Collider
     private bool _detectCollisions = true;
     private float _fallSpeed;
     private readonly ControllerHit _hit = new();
-    private readonly List<Collider> _near = new();
-    private readonly List<HitRecord> _touched = new();
-    private readonly List<HitRecord> _stepTouched = new();
-    private readonly List<HitRecord> _report = new();
-
-    private struct HitRecord
-    {
-        public Collider Collider;
-        public Vector3 Point, Normal;
-    }
 
     public CharacterController() => Center = new Vector3(0, 1, 0);
 
@@ -80,7 +70,8 @@ public sealed class CharacterController : Collider
         var start = Shape;
         bool wasGrounded = IsGrounded;
         var flags = CollisionFlags.None;
-        _touched.Clear();
+        var scratch = world.MoveScratch;
+        scratch.Touched.Clear();
 
         float length = delta.Length();
         float maxStep = MathF.Max(start.Radius * 0.5f, 0.01f);
@@ -89,19 +80,19 @@ public sealed class CharacterController : Collider
         var offset = Vector3.Zero;
         for (int i = 0; i < n; i++)
         {
-            offset = MoveStep(world, start, offset, sub, wasGrounded || (flags & CollisionFlags.Below) != 0, ref flags);
+            offset = MoveStep(world, scratch, start, offset, sub, wasGrounded || (flags & CollisionFlags.Below) != 0, ref flags);
         }
 
         if (offset != Vector3.Zero) Transform.Position += offset;
         world.RefreshPose(this);
 
         bool grounded = (flags & CollisionFlags.Below) != 0;
-        if (!grounded && delta.Y <= 0) grounded = Probe(world, Shape, new Vector3(0, -GroundProbe, 0));
+        if (!grounded && delta.Y <= 0) grounded = Probe(world, scratch.Near, Shape, new Vector3(0, -GroundProbe, 0));
         IsGrounded = grounded;
         CollisionFlags = flags;
         float dt = Time.DeltaTime;
         Velocity = dt > 0 ? offset / dt : Vector3.Zero;
-        ReportHits(world, delta, length);
+        ReportHits(world, scratch, delta, length);
         return flags;
     }
 
@@ -118,11 +109,14 @@ public sealed class CharacterController : Collider
         return IsGrounded;
     }
 
-    private Vector3 MoveStep(PhysicsWorld world, in WorldShape start, Vector3 offset, Vector3 sub, bool canStep, ref CollisionFlags flags)
+    private Vector3 MoveStep(PhysicsWorld world, MoveScratch scratch, in WorldShape start, Vector3 offset, Vector3 sub, bool canStep, ref CollisionFlags flags)
     {
         var f = CollisionFlags.None;
-        int mark = _touched.Count;
-        var result = Slide(world, start, offset, sub, ref f, _touched);
+        var touched = scratch.Touched;
+        var stepTouched = scratch.StepTouched;
+        var near = scratch.Near;
+        int mark = touched.Count;
+        var result = Slide(world, near, start, offset, sub, ref f, touched);
         var horizontal = new Vector3(sub.X, 0, sub.Z);
         float want = horizontal.Length();
         if (canStep && StepOffset > 0 && want > 1e-6f && (f & CollisionFlags.Sides) != 0)
@@ -132,18 +126,18 @@ public sealed class CharacterController : Collider
             if (progress < want * 0.9f)
             {
                 // Blocked: try going over it, as a climb, a stride and a drop back down.
-                _stepTouched.Clear();
+                stepTouched.Clear();
                 var sf = CollisionFlags.None;
-                var up = Slide(world, start, offset, new Vector3(0, StepOffset, 0), ref sf, null);
-                var across = Slide(world, start, up, horizontal + new Vector3(0, MathF.Min(sub.Y, 0), 0), ref sf, _stepTouched);
+                var up = Slide(world, near, start, offset, new Vector3(0, StepOffset, 0), ref sf, null);
+                var across = Slide(world, near, start, up, horizontal + new Vector3(0, MathF.Min(sub.Y, 0), 0), ref sf, stepTouched);
                 var df = CollisionFlags.None;
                 float drop = up.Y - offset.Y + GroundProbe;
-                var down = Slide(world, start, across, new Vector3(0, -drop, 0), ref df, _stepTouched);
+                var down = Slide(world, near, start, across, new Vector3(0, -drop, 0), ref df, stepTouched);
                 float stepProgress = Vector3.Dot(down - offset, dir);
                 if ((df & CollisionFlags.Below) != 0 && stepProgress > progress + 1e-4f && down.Y - offset.Y <= StepOffset + 1e-3f)
                 {
-                    _touched.RemoveRange(mark, _touched.Count - mark);
-                    _touched.AddRange(_stepTouched);
+                    touched.RemoveRange(mark, touched.Count - mark);
+                    touched.AddRange(stepTouched);
                     flags |= (f & ~CollisionFlags.Sides) | (sf & CollisionFlags.Sides) | CollisionFlags.Below;
                     return down;
                 }
@@ -154,19 +148,19 @@ public sealed class CharacterController : Collider
     }
 
     /// <summary>Moves the shape by d from offset, then pushes it out of whatever it overlaps.</summary>
-    private Vector3 Slide(PhysicsWorld world, in WorldShape start, Vector3 offset, Vector3 d, ref CollisionFlags flags, List<HitRecord>? touched)
+    private Vector3 Slide(PhysicsWorld world, List<Collider> near, in WorldShape start, Vector3 offset, Vector3 d, ref CollisionFlags flags, List<MoveScratch.Hit>? touched)
     {
         var target = offset + d;
         var shape = start;
         shape.Translate(target);
-        _near.Clear();
-        world.Query(shape.Bounds.Swept(-d).Expanded(Skin * 2), _near);
+        near.Clear();
+        world.Query(shape.Bounds.Swept(-d).Expanded(Skin * 2), near);
         for (int pass = 0; pass < 4; pass++)
         {
             bool pushed = false;
-            for (int i = 0; i < _near.Count; i++)
+            for (int i = 0; i < near.Count; i++)
             {
-                var o = _near[i];
+                var o = near[i];
                 if (!o.Solid || !o.Participating || !world.MayInteract(this, o)) continue;
                 if (!ShapeQueries.Penetration(shape, o.Shape, out var n, out float depth, out var point)) continue;
                 Vector3 push;
@@ -184,52 +178,54 @@ public sealed class CharacterController : Collider
                 shape.Translate(push);
                 target += push;
                 pushed = true;
-                touched?.Add(new HitRecord { Collider = o, Point = point, Normal = n });
+                touched?.Add(new MoveScratch.Hit { Collider = o, Point = point, Normal = n });
             }
             if (!pushed) break;
         }
-        _near.Clear();
+        near.Clear();
         return target;
     }
 
-    private bool Probe(PhysicsWorld world, in WorldShape s, Vector3 d)
+    private bool Probe(PhysicsWorld world, List<Collider> near, in WorldShape s, Vector3 d)
     {
         var shape = s;
         shape.Translate(d);
-        _near.Clear();
-        world.Query(shape.Bounds, _near);
+        near.Clear();
+        world.Query(shape.Bounds, near);
         bool hit = false;
-        for (int i = 0; i < _near.Count && !hit; i++)
+        for (int i = 0; i < near.Count && !hit; i++)
         {
-            var o = _near[i];
+            var o = near[i];
             if (!o.Solid || !o.Participating || !world.MayInteract(this, o)) continue;
             hit = ShapeQueries.Penetration(shape, o.Shape, out var n, out _, out _) && n.Y > WalkableNormalY;
         }
-        _near.Clear();
+        near.Clear();
         return hit;
     }
 
-    private void ReportHits(PhysicsWorld world, Vector3 delta, float length)
+    private void ReportHits(PhysicsWorld world, MoveScratch scratch, Vector3 delta, float length)
     {
-        if (_touched.Count == 0) return;
+        var touched = scratch.Touched;
+        var report = scratch.Report;
+        if (touched.Count == 0) return;
         // One call per collider per move, in the order they were met. Handlers may move again, so copy first.
-        int start = _report.Count;
-        for (int i = 0; i < _touched.Count; i++)
+        int start = report.Count;
+        for (int i = 0; i < touched.Count; i++)
         {
-            var rec = _touched[i];
+            var rec = touched[i];
             bool seen = false;
-            for (int j = start; j < _report.Count && !seen; j++) seen = _report[j].Collider == rec.Collider;
-            if (!seen) _report.Add(rec);
+            for (int j = start; j < report.Count && !seen; j++) seen = report[j].Collider == rec.Collider;
+            if (!seen) report.Add(rec);
         }
-        _touched.Clear();
+        touched.Clear();
         var receivers = world.Receivers(this);
-        if (receivers == null) { _report.RemoveRange(start, _report.Count - start); return; }
+        if (receivers == null) { report.RemoveRange(start, report.Count - start); return; }
         try
         {
             var dir = length > 1e-8f ? delta / length : Vector3.Zero;
-            for (int i = start; i < _report.Count; i++)
+            for (int i = start; i < report.Count; i++)
             {
-                var rec = _report[i];
+                var rec = report[i];
                 for (int k = 0; k < receivers.Count; k++)
                 {
                     var b = receivers[k];
@@ -247,7 +243,7 @@ public sealed class CharacterController : Collider
         finally
         {
             world.ReleaseReceivers(receivers);
-            _report.RemoveRange(start, _report.Count - start);
+            report.RemoveRange(start, report.Count - start);
         }
     }
 

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
     private readonly List<Collider> _subtree = new();
     private readonly List<List<Behaviour>> _receiverLists = new();
     private int _receiverDepth;
+    internal readonly MoveScratch MoveScratch = new();
     private int _step;
     private int _syncedFrame = -1;
     private int _syncedStep = -1;

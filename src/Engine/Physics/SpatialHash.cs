@@ -1,15 +1,24 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Brindlewick.Engine.Physics;
 
 /// <summary>
 /// Uniform grid broad phase: a collider sits in every cell its bounds cover, so a query only
 /// looks at nearby colliders. Very large colliders (ground, long walls) go to a short side list.
-/// Cells are kept once made, so moving around a known area allocates nothing.
+/// Cell lists come from a shared pool: an emptied cell hands its list back, and a cell that
+/// outgrows its list swaps it for a bigger one. Walkers roaming a big area then reuse lists
+/// instead of making one for every cell they ever pass through.
 /// </summary>
 internal sealed class SpatialHash
 {
     private const int OversizedCells = 64;
+    private const int MinCellCapacity = 4;
     private readonly Dictionary<long, List<Collider>> _cells = new();
     private readonly List<Collider> _oversized = new();
+    /// <summary>Unused cell lists by log2 of their capacity.</summary>
+    private readonly Stack<List<Collider>>?[] _spare = new Stack<List<Collider>>?[32];
     private int _mark;
 
     public SpatialHash(float cellSize) => CellSize = cellSize;
@@ -40,8 +49,9 @@ internal sealed class SpatialHash
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    long k = Key(x, y, z);
-                    if (!_cells.TryGetValue(k, out var list)) _cells[k] = list = new List<Collider>(4);
+                    ref var list = ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, Key(x, y, z), out _);
+                    if (list == null) list = Take(MinCellCapacity);
+                    else if (list.Count == list.Capacity) list = Resize(list, list.Capacity * 2);
                     list.Add(c);
                 }
     }
@@ -55,12 +65,45 @@ internal sealed class SpatialHash
             for (int y = c.CellMinY; y <= c.CellMaxY; y++)
                 for (int z = c.CellMinZ; z <= c.CellMaxZ; z++)
                 {
-                    if (!_cells.TryGetValue(Key(x, y, z), out var list)) continue;
+                    long k = Key(x, y, z);
+                    ref var list = ref CollectionsMarshal.GetValueRefOrNullRef(_cells, k);
+                    if (Unsafe.IsNullRef(ref list)) continue;
                     int i = list.IndexOf(c);
                     if (i < 0) continue;
                     list[i] = list[^1];
                     list.RemoveAt(list.Count - 1);
+                    if (list.Count == 0)
+                    {
+                        Give(list);
+                        _cells.Remove(k);
+                        continue;
+                    }
+                    // Hand a big list back as soon as the crowd fits a smaller one: a cell left busy
+                    // after a crowd passed would otherwise keep a big list out of the pool for good.
+                    if (list.Capacity > MinCellCapacity && list.Count <= list.Capacity / 2) list = Resize(list, list.Capacity / 2);
                 }
+    }
+
+    /// <summary>The same colliders in the same order, in a pooled list of the given capacity.</summary>
+    private List<Collider> Resize(List<Collider> old, int capacity)
+    {
+        var list = Take(capacity);
+        for (int i = 0; i < old.Count; i++) list.Add(old[i]);
+        old.Clear();
+        Give(old);
+        return list;
+    }
+
+    private void Give(List<Collider> list)
+    {
+        int slot = BitOperations.Log2((uint)list.Capacity);
+        (_spare[slot] ??= new Stack<List<Collider>>()).Push(list);
+    }
+
+    private List<Collider> Take(int capacity)
+    {
+        var pool = _spare[BitOperations.Log2((uint)capacity)];
+        return pool != null && pool.Count > 0 ? pool.Pop() : new List<Collider>(capacity);
     }
 
     /// <summary>Adds each collider whose bounds overlap <paramref name="box"/> once to <paramref name="results"/>.</summary>

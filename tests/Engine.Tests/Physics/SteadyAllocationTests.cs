@@ -1,0 +1,84 @@
+using System.Numerics;
+using Brindlewick.Engine.Physics;
+
+namespace Brindlewick.Engine.Tests.Physics;
+
+[Collection("runtime")]
+public class SteadyAllocationTests
+{
+    private sealed class Walker : Behaviour
+    {
+        public Vector3 Velocity;
+        public int Hits;
+        private CharacterController? _cc;
+
+        protected internal override void OnCreated() => _cc = GetComponent<CharacterController>();
+        protected internal override void OnFrame() => _cc!.SimpleMove(Velocity);
+        protected internal override void OnControllerHit(ControllerHit hit) => Hits++;
+    }
+
+    private sealed class ZoneCounter : Behaviour
+    {
+        public int Entered, Exited, Stays;
+        protected internal override void OnTriggerEntered(Collider other) => Entered++;
+        protected internal override void OnTriggerStaying(Collider other) => Stays++;
+        protected internal override void OnTriggerExited(Collider other) => Exited++;
+    }
+
+    [Fact]
+    public void Controllers_walking_through_triggers_over_new_ground_allocate_nothing_once_warm()
+    {
+        var zones = new List<ZoneCounter>();
+        var walkers = new List<Walker>();
+        using var rt = TestRuntime.Create(scene: _ =>
+        {
+            var ground = new SceneObject("ground");
+            ground.Transform.Position = new Vector3(100, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(240, 1, 20);
+            // The first lane has nothing in it, so its walker keeps entering cells nothing has used.
+            // Low blocks along the third lane: its walker climbs and brushes them, so hits are reported.
+            for (int i = 0; i < 60; i++)
+            {
+                var block = new SceneObject("block");
+                block.Transform.Position = new Vector3(3 + i * 3.5f, 0.1f, 2.6f);
+                block.AddComponent<BoxCollider>().Size = new Vector3(1, 0.2f, 1);
+            }
+            for (int i = 0; i < 60; i++)
+            {
+                var zone = new SceneObject("zone");
+                zone.Transform.Position = new Vector3(2 + i * 3f, 1, 0);
+                var box = zone.AddComponent<BoxCollider>();
+                box.IsTrigger = true;
+                box.Size = new Vector3(1, 2, 2);
+                zones.Add(zone.AddComponent<ZoneCounter>());
+            }
+            for (int i = 0; i < 3; i++)
+            {
+                var o = new SceneObject("walker");
+                o.Transform.Position = new Vector3(0, 0, i == 0 ? -7 : (i - 1) * 2.6f);
+                o.AddComponent<CharacterController>();
+                var w = o.AddComponent<Walker>();
+                w.Velocity = new Vector3(8 + i, 0, 0);
+                walkers.Add(w);
+            }
+        });
+        rt.Step(180);
+        int enteredBefore = Sum(zones, z => z.Entered), hitsBefore = walkers[2].Hits;
+
+        // Every measured frame walks into broad-phase cells no one has stood in before.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.Step(240);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Sum(zones, z => z.Entered) - enteredBefore > 10, "walkers should keep passing triggers");
+        Assert.True(walkers[2].Hits > hitsBefore, "the block lane should report hits");
+        Assert.Equal(0, allocated);
+    }
+
+    private static int Sum(List<ZoneCounter> zones, Func<ZoneCounter, int> f)
+    {
+        int s = 0;
+        foreach (var z in zones) s += f(z);
+        return s;
+    }
+}
