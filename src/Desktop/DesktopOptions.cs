@@ -15,4 +15,7 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public float? At { get; init; }
     public bool CheckContent { get; init; }
+
+    /// <summary>The game plays itself through pointer and joystick input.</summary>
+    public bool Autoplay { get; init; }
 }

@@ -21,7 +21,7 @@ public static class Program
         var options = result.Options!;
         if (options.CheckContent) return ContentCheck.Run(ResourceFolder.Root, Console.Out);
         if (options.Headless)
-            return HeadlessRun.Run(options.Game, options.DataDir!, options.Seed ?? 0, options.Seconds, options.Frames, Console.Out, Console.Error);
+            return HeadlessRun.Run(options.Game, options.DataDir!, options.Seed ?? 0, options.Seconds, options.Frames, Console.Out, Console.Error, options.Autoplay);
         return Window.WindowApp.Run(options);
     }
 }

@@ -10,7 +10,7 @@ public static class GameCommandLine
 {
     public const string Usage =
         "Usage: Brindlewick [--game brawler|squad] [--width W] [--height H] [--fullscreen] [--seed N] [--data-dir DIR]\n" +
-        "                   [--headless --seconds S | --frames N] [--screenshot FILE --at SECONDS] [--check-content] [--help]";
+        "                   [--headless --seconds S | --frames N] [--screenshot FILE --at SECONDS] [--check-content] [--autoplay] [--help]";
 
     /// <summary>The outcome: options to run, a request for help or the version, or an error message.</summary>
     public sealed record Result(DesktopOptions? Options, string? Error, ParseResult Parsed)
@@ -32,10 +32,12 @@ public static class GameCommandLine
     private static readonly Option<string?> At = new("--at") { Description = "Seconds of game time at which --screenshot is taken." };
     private static readonly Option<bool> CheckContent = new("--check-content") { Description = "Validate every data file and exit (1 lists the problems)." };
 
+    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "The game plays itself through pointer and joystick input (a demo)." };
+
     public static RootCommand Command()
     {
         var root = new RootCommand("Brindlewick: Suit Smash and Squad Storm.");
-        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent })
+        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay })
             root.Options.Add(o);
         return root;
     }
@@ -102,6 +104,7 @@ public static class GameCommandLine
             Screenshot = screenshot,
             At = at,
             CheckContent = check,
+            Autoplay = parsed.GetValue(Autoplay),
         }, null, parsed);
     }
 

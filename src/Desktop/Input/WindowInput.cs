@@ -40,6 +40,12 @@ internal sealed class WindowInput
         bool held = keyHeld || stick != Vector2.Zero;
         rt.Input.SetStick(keyHeld ? keys : stick, held);
 
+        PollWindowKeys(rt);
+    }
+
+    /// <summary>Escape quits; F11 toggles full screen.</summary>
+    public static void PollWindowKeys(Runtime rt)
+    {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) rt.Quit();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }

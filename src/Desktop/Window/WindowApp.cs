@@ -57,8 +57,10 @@ public static class WindowApp
             Clock = new RealClock(),
             AudioBackend = host.AudioBackend,
             HapticSink = GamepadHaptics.Pulse,
+            Autoplay = options.Autoplay,
         });
         host.Runtime = game.Runtime;
+        if (game.Pilot != null) host.Autopilot = game.DriveAutoplay;
         return game;
     }
 

@@ -35,6 +35,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>The game being shown; null shows an empty window.</summary>
     public Runtime? Runtime { get; set; }
 
+    /// <summary>Sets each frame's pointer and joystick input in place of the mouse and keys (autoplay); Escape and F11 still work.</summary>
+    public Action? Autopilot { get; set; }
+
     /// <summary>Whether the sound device opened; false means the game runs silent.</summary>
     public bool SoundEnabled => _audio?.Enabled == true;
 
@@ -98,7 +101,12 @@ public sealed class WindowHost : IDisposable
             if (_wired != rt) Wire(rt);
             rt.SetScreenSize(w, h);
             ReportVisibility(rt);
-            _input.Poll(rt);
+            if (Autopilot != null)
+            {
+                WindowInput.PollWindowKeys(rt);
+                Autopilot();
+            }
+            else _input.Poll(rt);
             rt.Tick();
             if (ScreenshotPath != null && !ScreenshotWritten && rt.TimeState.UnscaledTime >= ScreenshotAt)
             {

@@ -1,3 +1,4 @@
+using Brindlewick.Autoplay;
 using Brindlewick.Content;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Audio;
@@ -25,6 +26,7 @@ public sealed class GameHost : IDisposable
         Haptics = haptics;
         Social = social;
         Input = new HostInput(runtime.Input);
+        Pilot = options.Autoplay ? Pilot.For(options.Game) : null;
     }
 
     /// <summary>Starts a game; throws <see cref="ContentException"/> when a data file is broken.</summary>
@@ -91,14 +93,24 @@ public sealed class GameHost : IDisposable
     public DesktopSocialSdk Social { get; }
 
     public HostInput Input { get; }
+
+    /// <summary>The autoplay pilot, when <see cref="GameHostOptions.Autoplay"/> is on.</summary>
+    public Pilot? Pilot { get; }
     public TimeState Time => Runtime.TimeState;
     public string Game => Options.Game;
 
     /// <summary>Runs frames.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Runtime.Tick();
+        for (int i = 0; i < frames; i++)
+        {
+            DriveAutoplay();
+            Runtime.Tick();
+        }
     }
+
+    /// <summary>Lets the autoplay pilot set this frame's input; the window calls it before each of its frames.</summary>
+    public void DriveAutoplay() => Pilot?.Drive(Input);
 
     /// <summary>Runs as many fixed frames as cover <paramref name="seconds"/> of real time.</summary>
     public void Advance(float seconds)

@@ -35,6 +35,9 @@ public sealed class GameHostOptions
     /// <summary>Network reachability; null reports a local network, so runs are repeatable.</summary>
     public IReachability? Reachability { get; init; }
 
+    /// <summary>Plays the game by itself through pointer and joystick input (see <see cref="Autoplay.Pilot"/>).</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Unscaled seconds an asynchronous scene load takes; null keeps the engine's default.</summary>
     public float? SceneLoadSeconds { get; init; }
 }

@@ -6,7 +6,7 @@ namespace Brindlewick.Hosting;
 public static class HeadlessRun
 {
     /// <summary>Exit code: 0 after a clean run, 1 when the game's data files are broken or the data directory cannot be used.</summary>
-    public static int Run(string game, string dataDirectory, int seed, float? seconds, int? frames, TextWriter output, TextWriter error)
+    public static int Run(string game, string dataDirectory, int seed, float? seconds, int? frames, TextWriter output, TextWriter error, bool autoplay = false)
     {
         try
         {
@@ -21,7 +21,7 @@ public static class HeadlessRun
         GameHost host;
         try
         {
-            host = GameHost.Start(new GameHostOptions { Game = game, DataDirectory = dataDirectory, Seed = seed });
+            host = GameHost.Start(new GameHostOptions { Game = game, DataDirectory = dataDirectory, Seed = seed, Autoplay = autoplay });
         }
         catch (ContentException e)
         {

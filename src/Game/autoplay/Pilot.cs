@@ -1,0 +1,17 @@
+using Brindlewick.Content;
+using Brindlewick.Hosting;
+
+namespace Brindlewick.Autoplay;
+
+/// <summary>
+/// Plays a game by itself through the input a player has: pointer presses, moves and releases at
+/// screen positions, and the joystick. A pilot reads the scene to decide, and never calls a behaviour.
+/// </summary>
+public abstract class Pilot
+{
+    /// <summary>Called before every frame; sets this frame's pointer and joystick input.</summary>
+    public abstract void Drive(HostInput input);
+
+    /// <summary>The pilot of a game ("brawler" or "squad").</summary>
+    public static Pilot For(string game) => game == GameTitles.Squad ? new SquadPilot() : new BrawlerPilot();
+}
