@@ -14,6 +14,12 @@ public sealed class CharacterBehaviour : Behaviour
     public LoadingSpotBehaviour? LoadingSpot => _loadingSpot;
     public TargetBehaviour? Target => _targetBehaviour;
 
+    /// <summary>Control is over (game over or finale).</summary>
+    public bool IsDead => false;
+
+    /// <summary>A hit from an enemy strike or projectile.</summary>
+    public void ApplyDamage() { }
+
     /// <summary>Stores the level's cannon, loading spot and target (any may be absent).</summary>
     public void InitReferences(CannonBehaviour? cannon, LoadingSpotBehaviour? loadingSpot, TargetBehaviour? target)
     {
