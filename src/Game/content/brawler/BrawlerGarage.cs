@@ -62,7 +62,7 @@ public static class BrawlerGarage
         });
         Show(door, doorMesh, LevelLook.VertexColoured);
         var behaviour = door.AddComponent<GarageDoorBehaviour>();
-        var labelObject = Child(door.Transform, "LevelLabel", new Vector3(0, 2.55f, -0.2f));
+        var labelObject = Child(door.Transform, "LevelLabel", new Vector3(0, 3.0f, -0.2f));
         var label = labelObject.AddComponent<WorldLabel>();
         label.Size = 0.55f;
         label.Color = Color.White;

@@ -21,10 +21,10 @@ public static class BrawlerStage
     public const float ModelScale = 1.4f;
 
     /// <summary>The dressing camera, in front of the garage looking at the character's chest.</summary>
-    public static readonly Vector3 DressingCamera = new(0f, 2.35f, -7.4f);
-    public static readonly Vector3 DressingLookAt = new(0f, 1.3f, -1.5f);
+    public static readonly Vector3 DressingCamera = new(0f, 3.1f, -9.6f);
+    public static readonly Vector3 DressingLookAt = new(0f, 1.25f, -1.5f);
 
     /// <summary>Where store items wait: a row at the character's feet, nearer the camera than the activation depth.</summary>
-    public const float StoreZ = -2.65f;
+    public const float StoreZ = -2.5f;
     public const float StoreY = 0.7f;
 }

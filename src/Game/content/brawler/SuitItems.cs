@@ -42,7 +42,6 @@ public static class SuitItems
         item.container = container.SceneObject;
         // The press area: generous, so a thumb finds it.
         var hit = root.AddComponent<BoxCollider>();
-        hit.IsTrigger = true;
         hit.Size = new Vector3(0.95f, 0.95f, 0.8f);
         FillParts(id, container);
         var idle = BrawlerEffects.Create(BrawlerEffects.Idle, root.Transform);
