@@ -91,6 +91,16 @@ public sealed partial class CharacterBehaviour
         tweens.Clear();
     }
 
+    /// <summary>An enemy in the attack reach: a lunge kills it when it stands in front of the model.</summary>
+    public void OnEnemyInRange(EnemyBehaviour enemy)
+    {
+        if (!_isAttacking || enemy.IsDead) return;
+        var model = _animator.Transform;
+        if (Vector3.Dot(model.Forward, enemy.Transform.Position - model.Position) < 0f) return;
+        enemy.ApplyDamage(this);
+        Tween.Delay(0.1f, _slowMotionOnKill, unscaled: true);
+    }
+
     /// <summary>An obstacle in the attack reach: a lunge sends it flying along the run.</summary>
     public void OnObstacleInRange(ObstacleBehaviour obstacle)
     {

@@ -29,6 +29,7 @@ public static class GameSounds
             // Fights and the finale.
             Clip("whoosh", Whoosh()),
             Clip("enemy_hit", Thump(0.22f, 180f, 70f, 0.8f, 0.35f)),
+            Clip("hurt", Notes([(392.0f, 0f), (293.66f, 0.07f)], 0.35f, 0.3f, bell: false)),
             Clip("enemy_pop", Notes([(880f, 0f), (1318.5f, 0.05f)], 0.3f, 0.3f, bell: true)),
             Clip("crate_thud", Thump(0.18f, 140f, 90f, 0.6f, 0.6f)),
             Clip("cannon_boom", Thump(0.9f, 95f, 38f, 1f, 0.55f)),

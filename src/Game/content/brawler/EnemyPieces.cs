@@ -12,9 +12,9 @@ namespace Brindlewick.Content;
 internal static class EnemyPieces
 {
     /// <summary>Notice range radius when a level names none: beyond the character's reach plus its 5-unit lunge.</summary>
-    public const float DefaultNoticeRadius = 10f;
-    /// <summary>The least notice range a level may ask for: the attack reach (about 2.5 when pushed) plus the lunge, plus a margin.</summary>
-    public const float MinNoticeRadius = 8.5f;
+    public const float DefaultNoticeRadius = 11f;
+    /// <summary>The least notice range a level may ask for: the attack reach (about 4 from the character when pushed) plus the 5-unit lunge, plus a margin.</summary>
+    public const float MinNoticeRadius = 9.5f;
     public const float MaxNoticeRadius = 20f;
 
     private const float ThrowHeight = 1.1f;
