@@ -39,10 +39,10 @@ internal static class EnemyPieces
         controller.Radius = 0.4f;
         controller.Height = 1.7f;
         controller.Center = new Vector3(0, 0.85f, 0);
+        var model = HumanoidRig.Build("Model", Look(item.Weapon), CharacterAnimators.Enemy, o.Transform);
+        // After the model: the enemy takes its animator when it is created.
         var enemy = o.AddComponent<EnemyBehaviour>();
         enemy.weaponType = item.Weapon;
-
-        var model = HumanoidRig.Build("Model", Look(item.Weapon), CharacterAnimators.Enemy, o.Transform);
         var socket = HumanoidRig.FindSlot(model, item.Weapon == WeaponType.Bow ? HumanoidSlots.OffHandSocket : HumanoidSlots.WeaponSocket) ?? model.Transform;
         var weapon = Child(socket, "Weapon", Vector3.Zero);
         Show(weapon, WeaponMesh(item.Weapon), LevelLook.VertexColoured);
