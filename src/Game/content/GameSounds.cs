@@ -26,6 +26,13 @@ public static class GameSounds
             Clip("level_failed", Notes([(392.0f, 0f), (311.13f, 0.2f), (261.63f, 0.4f)], 1.2f, 0.38f, bell: false)),
             Clip("upgrade_success", Notes([(659.25f, 0f), (880.0f, 0.08f), (1318.5f, 0.16f)], 0.7f, 0.34f, bell: true)),
             Clip("reward_earned", Notes([(783.99f, 0f), (987.77f, 0.07f), (1174.7f, 0.14f), (1568.0f, 0.21f)], 0.9f, 0.3f, bell: true)),
+            // Fights and the finale.
+            Clip("whoosh", Whoosh()),
+            Clip("enemy_hit", Thump(0.22f, 180f, 70f, 0.8f, 0.35f)),
+            Clip("enemy_pop", Notes([(880f, 0f), (1318.5f, 0.05f)], 0.3f, 0.3f, bell: true)),
+            Clip("crate_thud", Thump(0.18f, 140f, 90f, 0.6f, 0.6f)),
+            Clip("cannon_boom", Thump(0.9f, 95f, 38f, 1f, 0.55f)),
+            Clip("multiplier_reveal", Notes([(523.25f, 0f), (783.99f, 0.08f), (1046.5f, 0.16f), (1568.0f, 0.24f), (2093.0f, 0.32f)], 1.1f, 0.28f, bell: true)),
         };
         var map = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         foreach (var c in list) map[c.Name] = c;
@@ -49,6 +56,49 @@ public static class GameSounds
             s[i] = 0.6f * env * (float)(Math.Sin(phase) + 0.25 * Math.Sin(2 * phase));
         }
         return Fade(s);
+    }
+
+    // Band-passed noise swelling and fading: a blade or a swing cutting the air.
+    private static float[] Whoosh()
+    {
+        int n = (int)(0.28f * Rate);
+        var s = new float[n];
+        var noise = new Random(7);
+        float low = 0, band = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            float env = MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.28f));
+            float white = (float)(noise.NextDouble() * 2 - 1);
+            // The band climbs as the swing passes.
+            float cut = 0.04f + 0.12f * t / 0.28f;
+            low += cut * (white - low);
+            band += cut * (low - band);
+            s[i] = 2.2f * env * env * (low - band);
+        }
+        return Fade(SoftClip(s));
+    }
+
+    /// <summary>A falling sine thump under a burst of noise: a hit, a crate knock, or (long and low) the cannon.</summary>
+    private static float[] Thump(float seconds, float startFreq, float endFreq, float gain, float noiseMix)
+    {
+        int n = (int)(seconds * Rate);
+        var s = new float[n];
+        var noise = new Random(11);
+        double phase = 0;
+        float low = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            float k = t / seconds;
+            float freq = endFreq + (startFreq - endFreq) * MathF.Exp(-k * 6f);
+            phase += 2 * Math.PI * freq / Rate;
+            float env = MathF.Min(1f, t / 0.002f) * MathF.Exp(-k * 5f);
+            low += 0.2f * ((float)(noise.NextDouble() * 2 - 1) - low);
+            float crack = low * MathF.Exp(-t * 30f);
+            s[i] = gain * (env * (float)Math.Sin(phase) * (1 - noiseMix * 0.5f) + noiseMix * crack);
+        }
+        return Fade(SoftClip(s));
     }
 
     /// <summary>Notes (frequency, start second) summed, each with a soft attack and a bell or round decay.</summary>

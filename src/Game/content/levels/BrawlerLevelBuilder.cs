@@ -32,15 +32,21 @@ internal static class BrawlerLevelBuilder
         var collectibles = Child(t, "Collectibles", Vector3.Zero).Transform;
         foreach (var c in level.Collectibles) Collectible(collectibles, $"Collectible_{c.Id}", c.Position);
 
+        // Projectile templates stay hidden in the level; throwers clone them.
+        var templates = Child(t, "Templates", Vector3.Zero);
+        var shuriken = EnemyPieces.Shuriken(templates.Transform);
+        var arrow = EnemyPieces.Arrow(templates.Transform);
+        templates.SetActive(false);
+
         var enemies = Child(t, "Enemies", Vector3.Zero).Transform;
         for (int i = 0; i < level.Enemies.Count; i++)
-            Enemy(enemies, $"Enemy_{i + 1}_{level.Enemies[i].Weapon}", level.Enemies[i]);
+            EnemyPieces.Enemy(enemies, $"Enemy_{i + 1}_{level.Enemies[i].Weapon}", level.Enemies[i], shuriken, arrow);
 
         var finale = Child(t, "Finale", Vector3.Zero).Transform;
-        Finish(finale, level.Finish, level.Width);
-        LoadingSpot(finale, level.LoadingSpot);
-        Cannon(finale, level.Cannon);
-        Target(finale, level.Target);
+        FinalePieces.Finish(finale, level.Finish, level.Width);
+        FinalePieces.LoadingSpot(finale, level.LoadingSpot);
+        FinalePieces.Cannon(finale, level.Cannon);
+        FinalePieces.Target(finale, level.Target);
 
         var scenery = WaterAndBackground(t, level.Water, level.Background);
         HorizonScenery.Course(scenery, level.Length, level.Width);
