@@ -169,19 +169,19 @@ public class CharacterTests
         Run(host, new Vector2(0, 1), 4);
         var course = new SceneObject("TestCourse");
         var p = c.Transform.Position;
-        CoursePieces.Wrench(course.Transform, "Wrench_1", new Vector3(p.X, 0, p.Z + 3f), 0f);
+        var first = CoursePieces.Wrench(course.Transform, "Wrench_1", new Vector3(p.X, 0, p.Z + 3f), 0f);
         LetGo(host);
         Assert.True(c.IsAttacking);
         Run(host, new Vector2(0, 1), 30);
         Assert.True(c.leftElbowSlot.ActiveSelf);
         Assert.False(c.leftHandSlot.ActiveSelf);
 
-        CoursePieces.Wrench(course.Transform, "Wrench_2", new Vector3(c.Transform.Position.X, 0, c.Transform.Position.Z + 2f), 0f);
+        var second = CoursePieces.Wrench(course.Transform, "Wrench_2", new Vector3(c.Transform.Position.X, 0, c.Transform.Position.Z + 2f), 0f);
         Run(host, new Vector2(0, 1), 30);
         Assert.True(c.leftHandSlot.ActiveSelf);
         Assert.True(c.leftFingersSlot.ActiveSelf);
         Assert.False(c.helmetSlot.ActiveSelf);
-        Assert.Empty(Find.ObjectsOfType<WrenchBehaviour>());
+        Assert.True(first.IsDestroyed && second.IsDestroyed);
     }
 
     [Fact]
@@ -194,14 +194,14 @@ public class CharacterTests
         GameManager.Events.CoinCollected += () => coins++;
         var course = new SceneObject("TestCourse");
         var p = c.Transform.Position;
-        CoursePieces.Coin(course.Transform, "Coin_1", new Vector3(p.X, 0, p.Z + 2f));
+        var coin = CoursePieces.Coin(course.Transform, "Coin_1", new Vector3(p.X, 0, p.Z + 2f));
         CoursePieces.Collectible(course.Transform, "Gift", "body_2", new Vector3(p.X, 0, p.Z + 5f));
         string before = GameManager.PlayerData.UnlockedItems;
         Run(host, new Vector2(0, 1), 60);
         Assert.Equal(1, coins);
         Assert.Equal(before + "body_2", GameManager.PlayerData.UnlockedItems);
         host.Advance(1f);
-        Assert.Empty(Find.ObjectsOfType<CoinBehaviour>());
+        Assert.True(coin.IsDestroyed);
     }
 
     [Fact]

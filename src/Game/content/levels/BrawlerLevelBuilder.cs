@@ -19,18 +19,18 @@ internal static class BrawlerLevelBuilder
 
         var obstacles = Child(t, "Obstacles", Vector3.Zero).Transform;
         for (int i = 0; i < level.Obstacles.Count; i++)
-            Obstacle(obstacles, $"{level.Obstacles[i].Kind}_{i + 1}", level.Obstacles[i]);
+            CoursePieces.Obstacle(obstacles, $"{level.Obstacles[i].Kind}_{i + 1}", level.Obstacles[i]);
 
         var coins = Child(t, "Coins", Vector3.Zero).Transform;
         int coin = 0;
         foreach (var row in level.Coins)
-            for (int k = 0; k < row.Count; k++) Coin(coins, $"Coin_{++coin}", row.Position + row.Step * k);
+            for (int k = 0; k < row.Count; k++) CoursePieces.Coin(coins, $"Coin_{++coin}", row.Position + row.Step * k);
 
         var wrenches = Child(t, "Wrenches", Vector3.Zero).Transform;
-        for (int i = 0; i < level.Wrenches.Count; i++) Wrench(wrenches, $"Wrench_{i + 1}", level.Wrenches[i].Position, level.Wrenches[i].Yaw);
+        for (int i = 0; i < level.Wrenches.Count; i++) CoursePieces.Wrench(wrenches, $"Wrench_{i + 1}", level.Wrenches[i].Position, level.Wrenches[i].Yaw);
 
         var collectibles = Child(t, "Collectibles", Vector3.Zero).Transform;
-        foreach (var c in level.Collectibles) Collectible(collectibles, $"Collectible_{c.Id}", c.Position);
+        foreach (var c in level.Collectibles) CoursePieces.Collectible(collectibles, $"Collectible_{c.Id}", c.Id, c.Position);
 
         // Projectile templates stay hidden in the level; throwers clone them.
         var templates = Child(t, "Templates", Vector3.Zero);
@@ -47,6 +47,8 @@ internal static class BrawlerLevelBuilder
         FinalePieces.LoadingSpot(finale, level.LoadingSpot);
         FinalePieces.Cannon(finale, level.Cannon);
         FinalePieces.Target(finale, level.Target);
+
+        CoursePieces.Borders(t, level.Length, level.Width);
 
         var scenery = WaterAndBackground(t, level.Water, level.Background);
         HorizonScenery.Course(scenery, level.Length, level.Width);
