@@ -118,9 +118,9 @@ public class AudioManagerTests
     {
         using var host = Hosts.Start();
         var audio = Boot(host);
-        audio.Play(AudioId.CloneMerge);
-        audio.Stop(AudioId.CloneMerge);
-        Assert.False(audio.IsPlaying(AudioId.CloneMerge));
-        Assert.Null(audio.PoolOf(AudioId.CloneMerge));
+        audio.Play(AudioId.BuildStair);
+        audio.Stop(AudioId.BuildStair);
+        Assert.False(audio.IsPlaying(AudioId.BuildStair));
+        Assert.Null(audio.PoolOf(AudioId.BuildStair));
     }
 }

@@ -22,8 +22,9 @@ public sealed class CharacterAttackRangeBehaviour : Behaviour
 
     protected internal override void OnTriggerEntered(Collider other)
     {
-        // The finish is claimed once: the walk to the loading spot may carry the reach out of it and back in.
-        if (_character != null && other.SceneObject.GetComponent<FinishTriggerBehaviour>() is { } finish && finish.TryReach())
+        if (_character == null) return;
+        // The walk to the loading spot can carry the reach out of the finish and back in: only the first reach counts.
+        if (other.SceneObject.GetComponent<FinishTriggerBehaviour>() is { } finish && finish.TryReach())
             _character.InitiateGameEndSuccess();
     }
 }

@@ -133,7 +133,7 @@ public sealed class EnemyBehaviour : Behaviour
     private void AttackTargetWithDagger()
     {
         _animator?.SetTrigger("DaggerAttack");
-        PlaySound(AudioId.GunAttack);
+        PlaySound(AudioId.Stun);
         var target = _target;
         Tween.Delay(0.25f, () => Strike(target), unscaled: true);
     }
@@ -141,7 +141,7 @@ public sealed class EnemyBehaviour : Behaviour
     private void AttackTargetWithHammer()
     {
         _animator?.SetTrigger("HammerAttack");
-        PlaySound(AudioId.GunAttack);
+        PlaySound(AudioId.Stun);
         var target = _target;
         Tween.Delay(0.35f, () => Strike(target), unscaled: true);
     }
@@ -177,7 +177,7 @@ public sealed class EnemyBehaviour : Behaviour
         {
             if (!projectile.IsDestroyed) SceneObject.Destroy(projectile);
         });
-        PlaySound(AudioId.GunAttack);
+        PlaySound(AudioId.Stun);
     }
 
     /// <summary>

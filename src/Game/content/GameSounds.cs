@@ -29,11 +29,16 @@ public static class GameSounds
             // Fights and the finale.
             Clip("whoosh", Whoosh()),
             Clip("enemy_hit", Thump(0.22f, 180f, 70f, 0.8f, 0.35f)),
-            Clip("hurt", Notes([(392.0f, 0f), (293.66f, 0.07f)], 0.35f, 0.3f, bell: false)),
             Clip("enemy_pop", Notes([(880f, 0f), (1318.5f, 0.05f)], 0.3f, 0.3f, bell: true)),
             Clip("crate_thud", Thump(0.18f, 140f, 90f, 0.6f, 0.6f)),
             Clip("cannon_boom", Thump(0.9f, 95f, 38f, 1f, 0.55f)),
             Clip("multiplier_reveal", Notes([(523.25f, 0f), (783.99f, 0.08f), (1046.5f, 0.16f), (1568.0f, 0.24f), (2093.0f, 0.32f)], 1.1f, 0.28f, bell: true)),
+            // Dressing and suit damage.
+            Clip("item_lift", Notes([(587.33f, 0f), (880.0f, 0.05f)], 0.25f, 0.3f, bell: true)),
+            Clip("suit_clank", Thump(0.2f, 320f, 180f, 0.6f, 0.5f)),
+            Clip("suit_fanfare", Notes([(523.25f, 0f), (659.25f, 0.1f), (783.99f, 0.2f), (1046.5f, 0.3f), (783.99f, 0.42f), (1046.5f, 0.5f)], 1.2f, 0.3f, bell: true)),
+            Clip("part_knocked", Thump(0.3f, 260f, 90f, 0.75f, 0.7f)),
+            Clip("wrench_ping", Notes([(1318.5f, 0f), (1760.0f, 0.06f), (2349.3f, 0.12f)], 0.5f, 0.28f, bell: true)),
         };
         var map = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         foreach (var c in list) map[c.Name] = c;

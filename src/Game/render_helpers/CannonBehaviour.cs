@@ -1,6 +1,5 @@
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
-using Brindlewick.Gildmoor.Managers;
 
 namespace Brindlewick.Fernwhistle.Behaviours.Game;
 
@@ -19,7 +18,5 @@ public sealed class CannonBehaviour : Behaviour
     {
         _shots++;
         shotEffect?.Play();
-        // The blast's boom and crackle, over the shot's own sound.
-        if (GameManager.Instance != null) GameManager.Audio.Play(AudioId.Fireworks);
     }
 }

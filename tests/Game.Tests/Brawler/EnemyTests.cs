@@ -196,7 +196,7 @@ public class EnemyTests
         var enemy = Enemy(WeaponType.Shuriken, Spot + new Vector3(0, 0, 7));
         TimeWhen(host, () => Flying().Count == 1);
         var audio = GameManager.Audio;
-        Assert.True(audio.IsPlaying(AudioId.GunAttack));
+        Assert.True(audio.IsPlaying(AudioId.Stun));
         TimeWhen(host, () => Flying().Count == 0, 2f);
         Assert.True(audio.IsPlaying(AudioId.DestroyBlock));
         enemy.ApplyDamage(character);
