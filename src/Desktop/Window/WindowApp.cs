@@ -38,7 +38,7 @@ public static class WindowApp
             try { game = start(host, options); }
             catch (ContentException e)
             {
-                Console.Error.WriteLine("brindlewick: " + e.Message);
+                foreach (var p in e.Problems) Console.Error.WriteLine(ContentCheck.OneLine(p));
                 return 1;
             }
             using (game) return Loop(host, Runtime.Require(), options);

@@ -29,7 +29,7 @@ public sealed class GameHost : IDisposable
         Pilot = options.Autoplay ? Pilot.For(options.Game) : null;
     }
 
-    /// <summary>Starts a game; throws <see cref="ContentException"/> when a data file is broken.</summary>
+    /// <summary>Starts a game; throws <see cref="ContentException"/> when any data file (any level or configuration) is broken.</summary>
     public static GameHost Start(GameHostOptions options)
     {
         if (!GameTitles.IsKnown(options.Game))
@@ -40,6 +40,7 @@ public sealed class GameHost : IDisposable
         GameManager.ResetStatics();
 
         var root = options.ResourceRoot ?? ResourceFolder.Root;
+        ContentCheck.Require(root);
         var configs = ConfigFiles.Load(root, options.Game);
 
         var dir = options.DataDirectory;
