@@ -1,6 +1,7 @@
 using Brindlewick.Content;
 using Brindlewick.Desktop.Services;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Services;
 using Brindlewick.Hosting;
 
 namespace Brindlewick.Desktop.Window;
@@ -18,6 +19,12 @@ public static class WindowApp
     /// </summary>
     internal static int Run(DesktopOptions options, Func<WindowHost, DesktopOptions, IDisposable> start)
     {
+        // Progress that could never be saved is refused before the window opens, as the headless run does.
+        if (options.DataDir != null && DataDirectory.Prepare(options.DataDir) is { } unusable)
+        {
+            Console.Error.WriteLine(unusable);
+            return 1;
+        }
         WindowHost host;
         try
         {
@@ -41,7 +48,20 @@ public static class WindowApp
                 foreach (var p in e.Problems) Console.Error.WriteLine(ContentCheck.OneLine(p));
                 return 1;
             }
-            using (game) return Loop(host, Runtime.Require(), options);
+            catch (SavedDataException e)
+            {
+                Console.Error.WriteLine(DataDirectory.Problem(options.DataDir ?? "", e.Message));
+                return 1;
+            }
+            int code;
+            using (game) code = Loop(host, Runtime.Require(), options);
+            // Disposing saved the game: progress that never reached the disk is not a clean exit.
+            if (game is GameHost { FlushError: { } flushError })
+            {
+                Console.Error.WriteLine(DataDirectory.Problem(options.DataDir ?? "", flushError));
+                return 1;
+            }
+            return code;
         }
     }
 

@@ -6,7 +6,8 @@ namespace Brindlewick.Engine.Services;
 
 /// <summary>
 /// Preferences kept in memory and written to one JSON file on <see cref="Save"/>.
-/// The file is replaced atomically; a damaged file is moved aside and the defaults apply.
+/// The file is replaced atomically; a damaged file is moved aside and the defaults apply; a file that
+/// cannot be read throws <see cref="SavedDataException"/>.
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
@@ -98,18 +99,24 @@ public sealed class FilePreferences : IPreferences
         w.WriteEndObject();
     }
 
+    /// <summary>A preferences file is a few kilobytes; anything far bigger is not ours.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private void Load()
     {
+        // A file that cannot be read is not damaged: setting it aside would throw away progress
+        // that is only locked (permissions, a directory in its place), so the game refuses to start.
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
+        if (RegularFile.Fault(FilePath, MaxFileBytes) is { } fault)
+            throw new SavedDataException($"{FilePath} cannot be read: {fault}");
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = RegularFile.ReadAll(FilePath, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside($"unreadable: {e.Message}");
-            return;
+            throw new SavedDataException($"{FilePath} cannot be read: {e.Message}", e);
         }
 
         try { Parse(bytes); }

@@ -18,4 +18,28 @@ public static class DataDirectory
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "brindlewick", game);
     }
+
+    /// <summary>The one line that says the data directory cannot be used.</summary>
+    public static string Problem(string directory, string reason) => $"Cannot use the data directory {directory}: {reason}";
+
+    /// <summary>
+    /// Makes the directory and proves it takes a file, so a game whose progress could never be saved
+    /// refuses to start; the problem line, or null when the directory is usable.
+    /// </summary>
+    public static string? Prepare(string directory)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            var probe = Path.Combine(directory, $".write-test-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            var prefs = Path.Combine(directory, "prefs.json");
+            if (Directory.Exists(prefs)) return Problem(directory, $"{prefs} is a directory, not a file");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Problem(directory, e.Message);
+        }
+    }
 }

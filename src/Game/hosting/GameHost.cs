@@ -134,7 +134,7 @@ public sealed class GameHost : IDisposable
     public void Flush()
     {
         Preferences.Save();
-        Analytics.SendBuffer();
+        Analytics.Sync();
         // The file services keep going after a failed write; the caller has to hear of it.
         string? error = null;
         if (Preferences is FilePreferences { LastSaveError: { } saveError } prefs)
@@ -154,6 +154,7 @@ public sealed class GameHost : IDisposable
         try { Flush(); }
         finally
         {
+            _analyticsFile?.Dispose();
             if (current)
             {
                 Runtime.Dispose();

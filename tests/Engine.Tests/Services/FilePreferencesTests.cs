@@ -106,4 +106,24 @@ public class FilePreferencesTests
         Assert.Null(prefs.LastSaveError);
         Assert.Equal(40, new FilePreferences(path).GetInt("TotalCoins"));
     }
+    public static TheoryData<string> Unusable => new() { "directory", "fifo", "endless device", "huge file" };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public async Task A_file_that_cannot_be_read_as_saved_data_is_refused_without_a_hang_and_left_in_place(string what)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        switch (what)
+        {
+            case "directory": Directory.CreateDirectory(path); break;
+            case "fifo": await System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExitAsync(); break;
+            case "endless device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "huge file": using (var f = File.Create(path)) f.SetLength(FilePreferences.MaxFileBytes + 1); break;
+        }
+        var open = Task.Run(() => new FilePreferences(path, () => Stamp));
+        var e = await Assert.ThrowsAsync<SavedDataException>(() => open.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Contains(path, e.Message);
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(dir.Path).Select(System.IO.Path.GetFileName));
+    }
 }
