@@ -19,12 +19,12 @@ public sealed partial class PhysicsWorld : RuntimeModule
     private readonly List<long> _kept = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _subtree = new();
+    /// <summary>Colliders whose transform or volume changed since they were last brought up to date.</summary>
+    private readonly List<Collider> _moved = new();
     private readonly List<List<Behaviour>> _receiverLists = new();
     private int _receiverDepth;
     internal readonly MoveScratch MoveScratch = new();
     private int _step;
-    private int _syncedFrame = -1;
-    private int _syncedStep = -1;
     private bool _attachDirty;
 
     public PhysicsWorld() : this(3f) { }
@@ -53,6 +53,8 @@ public sealed partial class PhysicsWorld : RuntimeModule
         c.HierarchyActive = c.SceneObject.ActiveInHierarchy;
         c.PoseStamp = c.HierarchyStamp = long.MinValue;
         c.ShapeDirty = true;
+        c.MoveQueued = false;
+        c.Transform.AddCollider(c);
         _attachDirty = true;
         RefreshPose(c);
     }
@@ -68,6 +70,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         _colliders.RemoveAt(_colliders.Count - 1);
         c.IsRegistered = false;
         c.Participating = false;
+        c.Transform.RemoveCollider(c);
         c.Index = -1;
         _attachDirty = true;
         if (c.IgnoreCount > 0) _ignored.RemoveWhere(k => (int)(k >> 32) == c.Id || (int)k == c.Id);
@@ -85,6 +88,8 @@ public sealed partial class PhysicsWorld : RuntimeModule
         _bodies.Remove(b);
         _attachDirty = true;
     }
+
+    internal void QueueMoved(Collider c) => _moved.Add(c);
 
     internal void MarkStateDirty(Collider c)
     {
@@ -124,25 +129,21 @@ public sealed partial class PhysicsWorld : RuntimeModule
     /// <summary>Brings a collider's world volume and broad-phase place up to date with its transform.</summary>
     internal void RefreshPose(Collider c)
     {
-        long pose = 17, ident = 17;
-        for (var t = c.Transform; t != null; t = t.Parent)
+        var t = c.Transform;
+        int hierarchy = t.HierarchyMark;
+        if (hierarchy != c.HierarchyStamp)
         {
-            pose = Collider.Mix(pose, t.Version);
-            ident = Collider.Mix(ident, Collider.Identity(t));
-        }
-        pose = Collider.Mix(pose, ident);
-        if (ident != c.HierarchyStamp)
-        {
-            c.HierarchyStamp = ident;
+            c.HierarchyStamp = hierarchy;
             c.HierarchyActive = c.SceneObject.ActiveInHierarchy;
             _attachDirty = true;
         }
         bool moved = false;
-        if (pose != c.PoseStamp || c.ShapeDirty)
+        // The transform's change mark moves with any change above it too, so one comparison tells.
+        if (t.ChangeMark != c.PoseStamp || c.ShapeDirty)
         {
-            c.PoseStamp = pose;
             c.ShapeDirty = false;
             c.Shape = c.BuildShape();
+            c.PoseStamp = t.ChangeMark;
             moved = true;
         }
         bool want = c.IsRegistered && c.WantsParticipation;
@@ -154,15 +155,17 @@ public sealed partial class PhysicsWorld : RuntimeModule
         else if (want && moved) _grid.Update(c);
     }
 
-    /// <summary>Refreshes every collider once per frame and step, so queries and moves see where things are.</summary>
+    /// <summary>Brings every collider moved since the last call up to date, so queries, moves and steps see every pose set before them.</summary>
     internal void Sync()
     {
-        int frame = Runtime.TimeState.FrameCount;
-        if (frame == _syncedFrame && _step == _syncedStep && !_attachDirty) return;
-        _syncedFrame = frame;
-        _syncedStep = _step;
-        EnsureAttachments();
-        for (int i = 0; i < _colliders.Count; i++) RefreshPose(_colliders[i]);
+        // By index: a refresh may queue nothing new, but stay safe if it does.
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var c = _moved[i];
+            c.MoveQueued = false;
+            if (c.IsRegistered) RefreshPose(c);
+        }
+        _moved.Clear();
         EnsureAttachments();
     }
 
