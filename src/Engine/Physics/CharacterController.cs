@@ -236,7 +236,8 @@ public sealed class CharacterController : Collider
                     _hit.Normal = rec.Normal;
                     _hit.MoveDirection = dir;
                     _hit.MoveLength = length;
-                    b.OnControllerHit(_hit);
+                    try { b.OnControllerHit(_hit); }
+                    catch (Exception e) { world.Runtime.Fault(b, nameof(Behaviour.OnControllerHit), e); }
                 }
             }
         }

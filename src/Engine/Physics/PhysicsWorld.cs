@@ -305,12 +305,16 @@ public sealed partial class PhysicsWorld : RuntimeModule
             {
                 var b = list[i];
                 if (!b.IsActiveAndEnabled) continue;
-                switch (kind)
+                try
                 {
-                    case ContactEventKind.Entered: b.OnTriggerEntered(other); break;
-                    case ContactEventKind.Staying: b.OnTriggerStaying(other); break;
-                    default: b.OnTriggerExited(other); break;
+                    switch (kind)
+                    {
+                        case ContactEventKind.Entered: b.OnTriggerEntered(other); break;
+                        case ContactEventKind.Staying: b.OnTriggerStaying(other); break;
+                        default: b.OnTriggerExited(other); break;
+                    }
                 }
+                catch (Exception e) { Runtime.Fault(b, "OnTrigger" + kind, e); }
             }
         }
         finally { ReleaseReceivers(list); }
@@ -329,7 +333,11 @@ public sealed partial class PhysicsWorld : RuntimeModule
                 Point = point, Normal = normal, RelativeVelocity = relVel,
             };
             for (int i = 0; i < list.Count; i++)
-                if (list[i].IsActiveAndEnabled) list[i].OnCollided(collision);
+            {
+                if (!list[i].IsActiveAndEnabled) continue;
+                try { list[i].OnCollided(collision); }
+                catch (Exception e) { Runtime.Fault(list[i], nameof(Behaviour.OnCollided), e); }
+            }
         }
         finally { ReleaseReceivers(list); }
     }
