@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld : RuntimeModule
     private readonly List<long> _kept = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _subtree = new();
+    private readonly List<Collider> _wakeCandidates = new();
+    /// <summary>Bodies asleep after the last step (an upper bound: some may have woken since).</summary>
+    private int _sleepingBodies;
     /// <summary>Colliders whose transform or volume changed since they were last brought up to date.</summary>
     private readonly List<Collider> _moved = new();
     private readonly List<List<Behaviour>> _receiverLists = new();
@@ -130,6 +133,9 @@ public sealed partial class PhysicsWorld : RuntimeModule
     internal void RefreshPose(Collider c)
     {
         var t = c.Transform;
+        // Where it was, if it was anywhere: a resting body there may lose its support.
+        var before = c.Participating ? c.Shape.Bounds : default;
+        bool wasIn = c.Participating;
         int hierarchy = t.HierarchyMark;
         if (hierarchy != c.HierarchyStamp)
         {
@@ -153,6 +159,31 @@ public sealed partial class PhysicsWorld : RuntimeModule
             if (want) _grid.Update(c); else _grid.Remove(c);
         }
         else if (want && moved) _grid.Update(c);
+        if (moved && _sleepingBodies > 0)
+        {
+            // Physics never moves a sleeping body: whoever moved it wants it to act again.
+            if (c.Attached is { IsSleeping: true } self) self.WakeUp();
+            if (c.Solid && (want || wasIn)) WakeSleepersNear(c, wasIn ? before : c.Shape.Bounds);
+        }
+    }
+
+    /// <summary>
+    /// A solid collider moved by its transform (a tween, a teleport, a controller): bodies resting at its old or
+    /// new place may have lost their support or been pushed, so they wake and the next step settles them again.
+    /// </summary>
+    private void WakeSleepersNear(Collider c, in Aabb before)
+    {
+        var self = c.Attached;
+        var now = c.Shape.Bounds;
+        var area = new Aabb(Vector3.Min(before.Min, now.Min), Vector3.Max(before.Max, now.Max)).Expanded(0.05f);
+        _wakeCandidates.Clear();
+        _grid.Query(area, _wakeCandidates, _colliders);
+        for (int i = 0; i < _wakeCandidates.Count; i++)
+        {
+            var body = _wakeCandidates[i].Attached;
+            if (body != null && body != self && body.IsSleeping) body.WakeUp();
+        }
+        _wakeCandidates.Clear();
     }
 
     /// <summary>Brings every collider moved since the last call up to date, so queries, moves and steps see every pose set before them.</summary>
@@ -265,6 +296,12 @@ public sealed partial class PhysicsWorld : RuntimeModule
             }
             _expired.Add(key);
             if (!c.Solid) _events.Add(new ContactEvent { Kind = ContactEventKind.Exited, A = c.A, B = c.B });
+            else
+            {
+                // What a resting body lay on went away (destroyed, disabled, hidden): it falls again.
+                if (Sleeping(c.A)) c.A.Attached!.WakeUp();
+                if (Sleeping(c.B)) c.B.Attached!.WakeUp();
+            }
         }
         for (int i = 0; i < _expired.Count; i++) _contacts.Remove(_expired[i]);
         for (int i = 0; i < _kept.Count; i++) CollectionsMarshal.GetValueRefOrNullRef(_contacts, _kept[i]).LastStep = _step;
