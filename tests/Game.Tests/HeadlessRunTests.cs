@@ -113,3 +113,25 @@ public class HeadlessRunTests
         Assert.Equal(expected, got);
     }
 }
+
+[Collection("runtime")]
+public class FatalExitTests
+{
+    [Fact]
+    public void A_fatal_exit_writes_saved_data_and_analytics_that_were_only_in_memory()
+    {
+        using var dir = new TempDir();
+        var host = GameHost.Start(new GameHostOptions { Game = "brawler", DataDirectory = dir.Path, Seed = 1 });
+        try
+        {
+            host.Step(5);
+            host.Preferences.SetInt("CrashProbe", 42);
+            host.Analytics.ReportEvent("crash_probe");
+            // What the process's unhandled-exception hook runs before the process dies.
+            host.OnFatalExit(null, EventArgs.Empty);
+            Assert.Contains("CrashProbe", File.ReadAllText(dir.File("prefs.json")));
+            Assert.Contains("crash_probe", File.ReadAllText(dir.File("analytics.jsonl")));
+        }
+        finally { host.Dispose(); }
+    }
+}

@@ -17,6 +17,9 @@ public abstract class Behaviour : Component
 
     internal bool FirstFrameDone { get; set; }
 
+    /// <summary>One of its moments threw and it was switched off; reported once.</summary>
+    internal bool Faulted { get; set; }
+
     protected internal virtual void OnFirstFrame() { }
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnAfterFrame() { }

@@ -78,7 +78,18 @@ internal sealed class CoroutineRunner(Runtime runtime)
         while (h.IsRunning && h.Stack.Count > 0)
         {
             var top = h.Stack.Peek();
-            if (!top.MoveNext()) { h.Stack.Pop(); continue; }
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                // The routine dies; its owner is switched off like any behaviour that throws.
+                h.IsRunning = false;
+                h.Stack.Clear();
+                if (h.Owner != null) runtime.Fault(h.Owner, "coroutine " + top.GetType().Name, e);
+                else runtime.Fault("A coroutine", null, e);
+                return;
+            }
+            if (!more) { h.Stack.Pop(); continue; }
             var ts = runtime.TimeState;
             switch (top.Current)
             {

@@ -77,6 +77,9 @@ public sealed class GameHost : IDisposable
             host.Dispose();
             throw;
         }
+        // An unhandled exception ends the process without running finally blocks: save first.
+        AppDomain.CurrentDomain.UnhandledException += host.OnFatalExit;
+        AppDomain.CurrentDomain.ProcessExit += host.OnFatalExit;
         return host;
     }
 
@@ -144,11 +147,21 @@ public sealed class GameHost : IDisposable
         FlushError = error;
     }
 
+    /// <summary>The process is going down (a crash, or an exit that skips Dispose): write what is in memory.</summary>
+    internal void OnFatalExit(object? sender, EventArgs e)
+    {
+        if (_disposed) return;
+        try { Flush(); }
+        catch (Exception error) { Console.Error.WriteLine($"brindlewick: could not save before exiting: {error.Message}"); }
+    }
+
     /// <summary>Flushes and ends the game.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        AppDomain.CurrentDomain.UnhandledException -= OnFatalExit;
+        AppDomain.CurrentDomain.ProcessExit -= OnFatalExit;
         // A newer host may have taken over the process: its runtime and manager are not ours to end.
         bool current = Engine.Runtime.Current == Runtime;
         try { Flush(); }
