@@ -55,6 +55,11 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Batches drawn instanced in the last frame.</summary>
     public int InstancedBatches { get; private set; }
 
+    /// <summary>Mesh draw calls of the last frame, shadow pass included (an instanced batch counts once).</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Mesh vertices sent in the last frame, shadow pass included.</summary>
+    public long Vertices { get; private set; }
+
     private sealed class Batch
     {
         public Mesh Mesh;
@@ -101,6 +106,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadowsOn = light != null && light.CastsShadows && settings.MainLightShadows && _shadowStrength > 0f;
 
         Gather(contents);
+        DrawCalls = 0; Vertices = 0;
         ShadowMapRedrawn = false;
         if (!_shadowsOn) { _lastCasterCount = -1; return; }
         if (ShadowInputsChanged(aspect)) { DrawShadows(aspect); ShadowMapRedrawn = true; }
@@ -187,6 +193,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in _batches)
         {
             if (b.Count == 0 || !b.CastsShadow) continue;
+            Count(b);
             if (b.Count >= InstancingThreshold) Raylib.DrawMeshInstanced(b.Mesh, _depthInstanced.Material, b.Transforms, b.Count);
             else for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(b.Mesh, _depth.Material, b.Transforms[i]);
         }
@@ -205,6 +212,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (b.Count == 0) continue;
             bool instanced = b.Count >= InstancingThreshold;
+            Count(b);
             var shader = instanced ? _litInstanced : _lit;
             SetMaterial(shader, b.Material, null, time);
             if (instanced) { Raylib.DrawMeshInstanced(b.Mesh, shader.Material, b.Transforms, b.Count); InstancedBatches++; }
@@ -230,11 +238,18 @@ internal sealed class SceneRenderer : IDisposable
         {
             var item = _blended[index];
             SetMaterial(_lit, item.Material, item.Second, time);
+            DrawCalls++; Vertices += item.Mesh.VertexCount;
             Raylib.DrawMesh(item.Mesh, _lit.Material, item.Transform);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         _lit.Set(_lit.WaterMode, 0);
+    }
+
+    private void Count(Batch b)
+    {
+        DrawCalls += b.Count >= InstancingThreshold ? 1 : b.Count;
+        Vertices += (long)b.Mesh.VertexCount * b.Count;
     }
 
     private static void SetMaterial(LitShader s, EngineMaterial m, EngineMaterial? second, float time)
