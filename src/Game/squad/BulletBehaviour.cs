@@ -61,6 +61,7 @@ public sealed class BulletBehaviour : Behaviour
     public Tween Fly(Vector3 to, float seconds)
     {
         _finish ??= Finish;
+        if (Vector3.DistanceSquared(Transform.Position, to) > 1e-6f) Transform.LookAt(to);
         return Transform.TweenPosition(to, seconds).SetEase(Ease.OutQuad).OnComplete(_finish);
     }
 
