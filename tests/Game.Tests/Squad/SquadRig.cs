@@ -11,9 +11,10 @@ namespace Brindlewick.Game.Tests.Squad;
 /// <summary>A squad game in its first arena, with helpers to start the level, make fighters and shoot at the squad.</summary>
 internal static class SquadRig
 {
-    public static GameHost Start()
+    /// <summary>The game on an empty arena (nothing in range), or on its first real arena.</summary>
+    public static GameHost Start(bool emptyArena = true)
     {
-        var host = Flow.Start("squad");
+        var host = emptyArena ? Flow.Start("squad", levels: 1) : Flow.Start("squad");
         host.Step(2);
         return host;
     }
