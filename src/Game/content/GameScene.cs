@@ -42,7 +42,7 @@ public static class GameScene
         controller.levelConfigs = configs.Levels;
         controller.levelContentContainer = level;
         controller.uiContainer = ui.SceneObject;
-        if (squad) PlayerSquadLook.Build(SquadStart);
+        if (squad) PlayerSquadLook.Build(SquadStart, ui.SceneObject.GetComponentInChildren<Engine.Interface.Joystick>(includeInactive: true)!);
         else controller.character = BuildCharacter();
     }
 

@@ -67,6 +67,7 @@ public sealed class GameHost : IDisposable
             ResourceFolder.Root = root;
             runtime.Module<AudioModule>().Backend = options.AudioBackend;
             LevelTemplates.Register();
+            SquadFighters.Register();
             var game = options.Game;
             Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs));
             Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs));
