@@ -60,7 +60,8 @@ public sealed class EventSystem : RuntimeModule
         _pressPosition = p;
         _lastPosition = p;
         var hit = InterfaceQuery.TopmostAt(p);
-        var start = hit?.SceneObject;
+        // Interface elements over the scene come first; elsewhere the press reaches the 3D object under it.
+        var start = hit?.SceneObject ?? WorldPointerTargets.ObjectAt(p);
         _upTarget = FindTarget(start, Kind.Up);
         _clickTarget = FindTarget(start, Kind.Click);
         _dragTarget = FindTarget(start, Kind.Drag);

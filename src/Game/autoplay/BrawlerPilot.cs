@@ -1,11 +1,179 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Interface;
+using Brindlewick.Engine.Rendering;
+using Brindlewick.Gildmoor.Behaviours.UI;
 using Brindlewick.Hosting;
+using Brindlewick.Marlowbrook.Behaviours.Game;
 
 namespace Brindlewick.Autoplay;
 
-/// <summary>Plays the brawler: dresses the character, runs the course, strikes, continues.</summary>
+/// <summary>
+/// Plays the brawler: drags each store item up onto the character, then steers the joystick down the course,
+/// letting go in front of enemies and crates so the character lunges, and presses continue on the end screen.
+/// </summary>
 public sealed class BrawlerPilot : Pilot
 {
+    /// <summary>How close (world units, ahead along z) a foe must be before the stick is let go for a lunge.</summary>
+    public const float StrikeDistance = 4.2f;
+
+    /// <summary>Frames a store drag takes from press to the top of its stroke.</summary>
+    public const int DragFrames = 24;
+
+    private readonly List<DraggableSuitBehaviour> _items = new();
+    private readonly List<ObstacleBehaviour> _obstacles = new();
+
+    private DraggableSuitBehaviour? _dragged;
+    private Vector2 _dragStart;
+    private int _dragFrame;
+    private bool _pressed;
+    private int _cooldown;
+    private bool _tapping;
+    private int _wait;
+
     public override void Drive(HostInput input)
     {
+        if (_wait > 0) { _wait--; return; }
+        if (Runtime.Current == null) return;
+        if (TryContinue(input)) return;
+
+        var character = Find.ObjectOfType<CharacterBehaviour>();
+        var camera = Camera.Main;
+        if (character == null || camera == null)
+        {
+            input.SetJoystick(Vector2.Zero, false);
+            return;
+        }
+
+        if (!character.IsLevelStarted)
+        {
+            input.SetJoystick(Vector2.Zero, false);
+            Dress(input, camera);
+            return;
+        }
+        if (_pressed) { input.Release(); _pressed = false; _dragged = null; }
+        if (character.IsDead) { input.SetJoystick(Vector2.Zero, false); return; }
+        Run(input, character);
+    }
+
+    // ---- end screen ----
+
+    private bool TryContinue(HostInput input)
+    {
+        var end = Find.ObjectOfType<GameEndUIBehaviour>();
+        var button = end?.continueButton;
+        if (button == null || !button.IsActiveAndEnabled || !button.Interactable || !VisibleEnough(button))
+        {
+            _tapping = false;
+            return false;
+        }
+        input.SetJoystick(Vector2.Zero, false);
+        var c = InterfaceQuery.ScreenCenter((RectTransform)button.Transform);
+        if (!_tapping)
+        {
+            input.Press(c.X, c.Y);
+            _tapping = true;
+        }
+        else
+        {
+            input.Release();
+            _tapping = false;
+            // Give the new game's loading screen time before looking again.
+            _wait = 30;
+        }
+        return true;
+    }
+
+    private static bool VisibleEnough(Button button) =>
+        button.TargetGraphic is not { } g || g.Color.A > 0.9f;
+
+    // ---- store ----
+
+    private void Dress(HostInput input, Camera camera)
+    {
+        if (_dragged != null)
+        {
+            if (_dragged.IsDestroyed || _dragged.Activated || !_dragged.IsActiveAndEnabled || _dragFrame > DragFrames + 20)
+            {
+                input.Release();
+                _pressed = false;
+                _dragged = null;
+                _wait = 6;
+                return;
+            }
+            _dragFrame++;
+            float t = Math.Min(1f, _dragFrame / (float)DragFrames);
+            // Past the top of the stroke the finger trembles a pixel, as a held finger does, so the drag goes on.
+            input.Move(_dragStart.X + (_dragFrame > DragFrames ? _dragFrame % 2 : 0), _dragStart.Y + t * 0.45f * Screen.Height);
+            return;
+        }
+
+        _items.Clear();
+        Find.ObjectsOfType(_items);
+        foreach (var item in _items)
+        {
+            if (item.Activated || !item.IsActiveAndEnabled) continue;
+            // Wait until the item stands still where it waits, so the press finds it.
+            if (Vector3.DistanceSquared(item.Transform.Position, item.InitialPosition) > 0.01f) continue;
+            if (!ScreenRays.WorldToScreen(camera, item.Transform.Position, out var p)) continue;
+            _dragged = item;
+            _dragStart = p;
+            _dragFrame = 0;
+            input.Press(p.X, p.Y);
+            _pressed = true;
+            return;
+        }
+    }
+
+    // ---- course ----
+
+    private void Run(HostInput input, CharacterBehaviour character)
+    {
+        if (_cooldown > 0)
+        {
+            _cooldown--;
+            // Let go for a frame to strike, then hold still a moment while the lunge runs.
+            input.SetJoystick(Vector2.Zero, false);
+            return;
+        }
+
+        var me = character.Transform.Position;
+        var foe = NearestFoeAhead(me);
+        Vector3 goal = foe ?? me + new Vector3(-me.X * 0.5f, 0f, 6f);
+        var to = goal - me;
+        to.Y = 0f;
+
+        if (foe != null && to.Z < StrikeDistance && to.Z > -0.5f && MathF.Abs(to.X) < 1.6f && !character.IsAttacking
+            && Vector3.Dot(Vector3.Normalize(character.LastDirection + new Vector3(0, 0, 1e-4f)), Vector3.Normalize(to)) > 0.6f)
+        {
+            input.SetJoystick(Vector2.Zero, false);
+            _cooldown = 30;
+            return;
+        }
+        var dir = to.LengthSquared() > 1e-6f ? Vector2.Normalize(new Vector2(to.X, to.Z)) : new Vector2(0f, 1f);
+        input.SetJoystick(dir, true);
+    }
+
+    /// <summary>The nearest living enemy or resting obstacle ahead of the character, within a little of its lane.</summary>
+    private Vector3? NearestFoeAhead(Vector3 me)
+    {
+        Vector3? best = null;
+        float bestZ = float.MaxValue;
+        _obstacles.Clear();
+        Find.ObjectsOfType(_obstacles);
+        foreach (var o in _obstacles)
+        {
+            var p = o.Transform.Position;
+            if (p.Y > 1.5f || p.Y < -0.5f) continue;
+            Consider(p);
+        }
+        return best;
+
+        void Consider(Vector3 p)
+        {
+            float dz = p.Z - me.Z;
+            if (dz < -0.5f || dz > 30f) return;
+            if (dz < bestZ) { bestZ = dz; best = p; }
+        }
     }
 }

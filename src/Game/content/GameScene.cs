@@ -43,23 +43,13 @@ public static class GameScene
         controller.levelContentContainer = level;
         controller.uiContainer = ui.SceneObject;
         if (squad) PlayerSquadLook.Build(SquadStart, ui.SceneObject.GetComponentInChildren<Engine.Interface.Joystick>(includeInactive: true)!);
-        else controller.character = BuildCharacter();
+        else controller.character = BrawlerScene.Build(ui);
     }
 
-    private static readonly Vector3 BrawlerStart = new(0, 0, 0.5f);
-    private static readonly Vector3 BrawlerCamera = new(0, 9f, -9f);
-    private static readonly Vector3 BrawlerLookAt = new(0, 0f, 10.5f);
+    private static readonly Vector3 BrawlerCamera = BrawlerStage.DressingCamera;
+    private static readonly Vector3 BrawlerLookAt = BrawlerStage.DressingLookAt;
 
     private static readonly Vector3 SquadStart = new(0, 0, -9f);
     private static readonly Vector3 SquadCamera = new(0, 19f, -24f);
     private static readonly Vector3 SquadLookAt = new(0, 0, -3f);
-
-    // The brawler stands on the course start, facing down the course, idling until the first swipe.
-    private static CharacterBehaviour BuildCharacter()
-    {
-        var o = new SceneObject("Character");
-        o.Transform.Position = BrawlerStart;
-        HumanoidRig.Build("Model", HumanoidLook.Brawler, CharacterAnimators.Brawler, o.Transform);
-        return o.AddComponent<CharacterBehaviour>();
-    }
 }

@@ -263,6 +263,6 @@ public class InterfaceTests
         using var host = Start(width: w, height: h);
         var camera = Camera.Main!;
         Assert.Equal(fov, camera.FieldOfView, 2);
-        Assert.Equal(9f + shift, camera.Transform.Position.Y, 3);
+        Assert.Equal(Brindlewick.Content.BrawlerStage.DressingCamera.Y + shift, camera.Transform.Position.Y, 3);
     }
 }

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Physics;
+using Brindlewick.Engine.Rendering;
+using Brindlewick.Engine.Services;
+using Brindlewick.Engine.Tweening;
+using Brindlewick.Gildmoor.Managers;
+
+namespace Brindlewick.Marlowbrook.Behaviours.Game;
+
+// Lunges, hits taken, suit parts lost and repaired, pick-ups and the game over.
+public sealed partial class CharacterBehaviour
+{
+    /// <summary>The state one lunge's tween callbacks share.</summary>
+    private sealed class AttackMotion
+    {
+        public float tweenProgress;
+        public Vector3 motionTarget;
+        public Vector3 totalMotion;
+    }
+
+    private Action _slowMotionOnKill = null!;
+
+    /// <summary>The slots in the order hits knock parts off; repairs walk it backwards.</summary>
+    private SceneObject[] LossOrder => _lossOrder ??=
+    [
+        helmetSlot, leftHandSlot, leftElbowSlot, leftShoulderSlot, rightHandSlot, rightElbowSlot, rightShoulderSlot,
+        leftHipSlot, leftKneeSlot, leftFootSlot, rightHipSlot, rightKneeSlot, rightFootSlot, torsoSlot,
+    ];
+    private SceneObject[]? _lossOrder;
+
+    /// <summary>The slot hidden and shown together with a listed slot (helmet cap, fingers), or null.</summary>
+    private SceneObject? CompanionOf(SceneObject slot) =>
+        slot == helmetSlot ? helmetCapSlot : slot == leftHandSlot ? leftFingersSlot : slot == rightHandSlot ? rightFingersSlot : null;
+
+    private void Attack()
+    {
+        var motion = new AttackMotion { tweenProgress = 0f, motionTarget = Vector3.Normalize(_lastDirection) * 5f, totalMotion = Vector3.Zero };
+
+        _isAttacking = true;
+        Tween.Kill(_transform);
+        Haptics.Pulse(HapticPulse.Medium);
+        GameManager.Audio.Play(AudioId.GunAttack);
+
+        KillAll(_timeScaleTweens);
+        SetTimeScale(1f);
+
+        var reach = attackCollider.Transform;
+        Tween.Kill(reach);
+        reach.LocalPosition = Vector3.Zero;
+        reach.TweenLocalPositionZ(1.5f, 0.45f).SetEase(Ease.OutSine).OnComplete(_resetReach ??= () => attackCollider.Transform.LocalPosition = Vector3.Zero);
+
+        // A store without an element step leaves no strike effect: the lunge still runs, just without one.
+        if (_currentAttackTrails != null)
+            foreach (var trail in _currentAttackTrails) trail.Play();
+        _currentAttackEffect?.Play();
+
+        Tween.Value(0f, 1f, 0.45f, p =>
+            {
+                motion.tweenProgress = p;
+                _isAttacking = true;
+                var delta = motion.motionTarget * motion.tweenProgress - motion.totalMotion;
+                motion.totalMotion += delta;
+                _characterController.Move(delta);
+            })
+            .SetEase(Ease.OutSine)
+            .SetTarget(this)
+            .OnComplete(_endLunge ??= EndLunge);
+
+        KillAll(_cameraTweens);
+        _cameraTweenDelay = 0.45f;
+        _cameraTweens.Add(Tween.To(_getCameraTweenDelay, _setCameraTweenDelay, 0f, 0.35f).SetDelay(0.5f).SetEase(Ease.Linear));
+        _cameraCorrectionY = 3f;
+        _cameraCorrectionZ = -2f;
+        _cameraTweens.Add(Tween.To(_getCameraCorrectionY, _setCameraCorrectionY, 0f, 1f).SetDelay(0.6f).SetEase(Ease.InOutSine));
+        _cameraTweens.Add(Tween.To(_getCameraCorrectionZ, _setCameraCorrectionZ, 0f, 1f).SetDelay(0.6f).SetEase(Ease.InOutSine));
+    }
+
+    private Action? _resetReach, _endLunge;
+
+    private void EndLunge()
+    {
+        _isAttacking = false;
+        if (_currentAttackTrails != null)
+            foreach (var trail in _currentAttackTrails) trail.Stop();
+    }
+
+    private static void KillAll(List<TweenHandle> tweens)
+    {
+        for (int i = 0; i < tweens.Count; i++) tweens[i].Kill();
+        tweens.Clear();
+    }
+
+    /// <summary>An obstacle in the attack reach: a lunge sends it flying along the run.</summary>
+    public void OnObstacleInRange(ObstacleBehaviour obstacle)
+    {
+        if (!_isAttacking) return;
+        var body = obstacle.GetComponent<RigidBody>();
+        if (body == null) return;
+        var d = Vector3.Normalize(_lastDirection);
+        float r = GameRandom.Range(0f, 1f);
+        bool resting = body.Velocity.LengthSquared() < 1f;
+        body.Velocity = new Vector3(d.X, d.Y + r, d.Z) * 20f;
+        if (resting) GameManager.Audio.Play(AudioId.DestroyBlock);
+    }
+
+    /// <summary>A hit from an enemy strike or projectile; ignored during a lunge and once control is over.</summary>
+    public void ApplyDamage()
+    {
+        if (_isAttacking || _isDead) return;
+        _timeScaleTweens.Add(Tween.To(_getTimeScale, _setTimeScale, 0.35f, 0.1f).SetEase(Ease.OutSine));
+        _timeScaleTweens.Add(Tween.To(_getTimeScale, _setTimeScale, 1f, 0.2f).SetDelay(0.3f).SetEase(Ease.OutSine));
+        receiveDamageEffect?.Play();
+        GameManager.Audio.Play(AudioId.Stun);
+        WasteSuitPart();
+    }
+
+    private void SlowMotionOnKill()
+    {
+        _timeScaleTweens.Add(Tween.To(_getTimeScale, _setTimeScale, 0.3f, 0.1f).SetEase(Ease.OutSine));
+        _timeScaleTweens.Add(Tween.To(_getTimeScale, _setTimeScale, 1f, 0.2f).SetDelay(0.3f).SetEase(Ease.OutSine));
+    }
+
+    private void WasteSuitPart()
+    {
+        foreach (var slot in LossOrder)
+        {
+            if (!ThrowSuitPart(slot)) continue;
+            CompanionOf(slot)?.SetActive(false);
+            return;
+        }
+        InitiateGameOver();
+    }
+
+    /// <summary>Knocks the part in <paramref name="slot"/> off: a copy drops and scatters, the slot hides.</summary>
+    private static bool ThrowSuitPart(SceneObject slot)
+    {
+        if (!slot.ActiveInHierarchy) return false;
+        var renderer = slot.GetComponentInChildren<MeshRenderer>();
+        if (renderer == null) return false;
+
+        var source = renderer.Transform;
+        var copy = Templates.Spawn(renderer.SceneObject, slot.Transform);
+        copy.Transform.LocalPosition = source.LocalPosition;
+        copy.Transform.LocalRotation = source.LocalRotation;
+        copy.Transform.LocalScale = source.LocalScale;
+        // The copy should keep the part's world pose, not its pose relative to the slot.
+        copy.Transform.Position = source.Position;
+        copy.Transform.Rotation = source.Rotation;
+        copy.Transform.DetachToRoot();
+        copy.Transform.LocalScale = source.LossyScale;
+        slot.SetActive(false);
+
+        float r1 = GameRandom.Range(0f, 1f), r2 = GameRandom.Range(1f, 3f), r3 = GameRandom.Range(0f, 1f), r4 = GameRandom.Range(1f, 3f);
+        var t = copy.Transform;
+        t.TweenPositionY(-0.1f, 0.35f).SetEase(Ease.InQuad);
+        t.TweenScale(0f, 0.5f).SetDelay(0.4f).SetEase(Ease.InSine).OnComplete(() => Destroy(copy));
+        var p = t.Position;
+        t.TweenPositionX(r1 > 0.5f ? p.X + r2 : p.X - r2, 0.35f).SetEase(Ease.OutQuad);
+        t.TweenPositionZ(r3 > 0.5f ? p.Z + r4 : p.Z - r4, 0.35f).SetEase(Ease.OutQuad);
+        return true;
+    }
+
+    private void RepairSuitPart()
+    {
+        pickupWrenchEffect?.Play();
+        LightVibrationWithMinDelay(0.1f);
+        GameManager.Audio.Play(AudioId.UpgradeSuccess);
+        var order = LossOrder;
+        for (int i = order.Length - 1; i >= 0; i--)
+        {
+            var slot = order[i];
+            if (slot.ActiveSelf) continue;
+            slot.SetActive(true);
+            CompanionOf(slot)?.SetActive(true);
+            return;
+        }
+    }
+
+    protected internal override void OnControllerHit(ControllerHit hit)
+    {
+        var touched = hit.SceneObject;
+        // A pick-up is taken on its first touch: a move reports every collider each sub-move met, and
+        // destruction waits for the frame's end, so a disabled collider marks what is already taken.
+        if (!hit.Collider.Enabled) return;
+
+        if (touched.GetComponent<CoinBehaviour>() != null)
+        {
+            hit.Collider.Enabled = false;
+            FlyAway(touched.Transform);
+            LightVibrationWithMinDelay(0.1f);
+            GameManager.Audio.Play(AudioId.CoinPickup);
+            GameManager.Events.RaiseCoinCollected();
+        }
+
+        if (touched.GetComponent<WrenchBehaviour>() != null)
+        {
+            hit.Collider.Enabled = false;
+            Destroy(touched);
+            RepairSuitPart();
+        }
+
+        if (touched.GetComponent<CollectibleItemBehaviour>() is { } item)
+        {
+            pickupWrenchEffect?.Play();
+            LightVibrationWithMinDelay(0.1f);
+            hit.Collider.Enabled = false;
+            FlyAway(touched.Transform);
+            GameManager.Audio.Play(AudioId.RewardEarned);
+            var data = GameManager.PlayerData;
+            data.UnlockedItems = data.UnlockedItems + item.Id;
+        }
+    }
+
+    private static void FlyAway(Transform t)
+    {
+        var o = t.SceneObject;
+        t.TweenPositionY(15f, 0.7f).SetEase(Ease.OutSine).OnComplete(() => Destroy(o));
+        t.TweenPositionZ(t.Position.Z + 3f, 0.5f).SetEase(Ease.OutSine);
+    }
+
+    private void InitiateGameOver()
+    {
+        _isDead = true;
+        joystick.SceneObject.SetActive(false);
+        _characterController.Enabled = false;
+        _animator.SetBool("Falling", true);
+        dyingEffect?.Play();
+        _transform.TweenPositionY(_transform.Position.Y - 1f, 1.5f).SetEase(Ease.Linear);
+        Tween.Delay(1.5f, () => GameManager.Events.RaiseLevelFailed(), unscaled: true);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Interface;
+using Brindlewick.Engine.Rendering;
+using Brindlewick.Engine.Tweening;
+using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Marlowbrook.Behaviours.Game.SuitParts;
+
+namespace Brindlewick.Marlowbrook.Behaviours.Game;
+
+/// <summary>A store item: pressed and dragged up toward the character, it flies on once close enough.</summary>
+public sealed class DraggableSuitBehaviour : Behaviour,
+    IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    /// <summary>World z the item must reach (toward the character) before it is put on.</summary>
+    public const float ActivationZ = -2.25f;
+
+    public string id = "";
+    /// <summary>The visual holder that spins while the item waits.</summary>
+    public SceneObject container = null!;
+    public ParticleEffect? idleEffect;
+
+    private Transform _transform = null!;
+    private Vector3 _initialPosition;
+    private CharacterBehaviour _characterBehaviour = null!;
+    private Vector3 _rotationVector;
+
+    public string Id => id;
+
+    /// <summary>Accepted and flying onto the character; pointer input is ignored from then on.</summary>
+    public bool Activated { get; set; }
+
+    /// <summary>World position at creation, where the item waits.</summary>
+    public Vector3 InitialPosition => _initialPosition;
+
+    protected internal override void OnCreated()
+    {
+        _transform = Transform;
+        _initialPosition = _transform.Position;
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        _characterBehaviour = Find.ObjectOfType<CharacterBehaviour>()!;
+        _rotationVector = GetComponentInChildren<HandBehaviour>() != null ? new Vector3(360, 0, 0) : new Vector3(0, 360, 0);
+        PlayIdleAnimations();
+    }
+
+    private void PlayIdleAnimations()
+    {
+        idleEffect?.Play();
+        container.Transform.TweenRotateAddWorld(_rotationVector, 4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+    }
+
+    private void StopIdleAnimations()
+    {
+        Tween.Kill(container.Transform);
+        Tween.Kill(_transform);
+        if (idleEffect != null)
+        {
+            idleEffect.Clear();
+            idleEffect.Stop();
+        }
+        container.Transform.TweenLocalRotation(Vector3.Zero, 0.3f);
+    }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (Activated) return;
+        GameManager.Events.RaiseStoreItemMoved();
+        StopIdleAnimations();
+        GameManager.Audio.Play(AudioId.PickupStair);
+        _transform.TweenPosition(_initialPosition + new Vector3(0f, 0.2f, 0.1f), 0.1f);
+    }
+
+    public void OnBeginDrag(PointerEvent e) { }
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (Activated) return;
+        float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
+        var p = e.Position;
+        var q = e.PressPosition;
+        float c = _characterBehaviour.Transform.Position.Z;
+        float i = _transform.Position.Z;
+        var to = new Vector3(
+            _initialPosition.X + (p.X - q.X) / w / 1.3f,
+            _initialPosition.Y + 0.2f + (p.Y - q.Y) / h,
+            _initialPosition.Z + 0.1f + (p.Y - q.Y) / h * (c - i));
+        _transform.TweenPosition(to, 0.2f);
+        CheckIfReadyToActivate();
+    }
+
+    public void OnEndDrag(PointerEvent e)
+    {
+        if (!Activated) GoToInitialPosition();
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        if (!Activated) GoToInitialPosition();
+    }
+
+    private void GoToInitialPosition()
+    {
+        Tween.Kill(_transform);
+        Tween.Kill(container.Transform);
+        _transform.TweenPosition(_initialPosition, 0.3f);
+        PlayIdleAnimations();
+    }
+
+    /// <summary>The pose the item flies to before it is put on: position and uniform scale, by what it holds (last match wins).</summary>
+    public (Vector3 Position, float Scale) FittingPose()
+    {
+        (Vector3, float) pose = GetComponentInChildren<FootBehaviour>() != null
+            ? (new Vector3(0f, 1.5f, -2f), 0.35f)
+            : (new Vector3(0f, 1.7f, -1.58f), 0.5f);
+        if (GetComponentInChildren<HelmetBaseBehaviour>() != null) pose = (new Vector3(0f, 1.93f, -1.24f), 0.5f);
+        if (GetComponentInChildren<HandBehaviour>() != null) pose = (new Vector3(0f, 1.7f, -1.54f), 0.45f);
+        if (GetComponentInChildren<ElementBehaviour>() != null) pose = (new Vector3(0f, 1.79f, -1.48f), 1f);
+        return pose;
+    }
+
+    private void CheckIfReadyToActivate()
+    {
+        var (position, scale) = FittingPose();
+        if (_transform.Position.Z < ActivationZ) return;
+        Activated = true;
+        _transform.TweenPosition(position, 0.2f).SetEase(Ease.Linear);
+        _transform.TweenScale(scale, 0.21f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            Tween.Kill(_transform);
+            Tween.Kill(container.Transform);
+            _characterBehaviour.ApplySuit(this);
+        });
+    }
+}

@@ -1,0 +1,8 @@
+using Brindlewick.Engine;
+
+namespace Brindlewick.Marlowbrook.Behaviours.Game.SuitParts;
+
+/// <summary>Marks the helmet's crest inside a suit item, so the character knows which slot it goes to.</summary>
+public sealed class HelmetCapBehaviour : Behaviour
+{
+}

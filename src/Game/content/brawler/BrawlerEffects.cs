@@ -1,0 +1,48 @@
+using Brindlewick.Engine;
+using Brindlewick.Engine.Rendering;
+
+namespace Brindlewick.Content;
+
+/// <summary>The brawler's own effects beside the shared library: a suit part clicking on, and a pick-up.</summary>
+public static class BrawlerEffects
+{
+    public const string Activation = "SuitActivation";
+    public const string Pickup = "Pickup";
+    /// <summary>The soft sparkle round a store item while it waits.</summary>
+    public const string Idle = "ItemIdle";
+
+    private static readonly ParticleSettings ActivationSettings = Tint(EffectPresets.HitSpark, Color.FromHex("#FFFFFF"), Color.FromHex("#5CE1FF"));
+    private static readonly ParticleSettings IdleSettings = Idling();
+    private static readonly ParticleSettings PickupSettings = Tint(EffectPresets.CoinBurst, Color.FromHex("#7CFF8A"), Color.FromHex("#2FE0C0"));
+
+    /// <summary>A brawler effect or one of the shared <see cref="Effects"/>.</summary>
+    public static ParticleEffect Create(string name, Transform? parent = null)
+    {
+        if (name != Activation && name != Pickup && name != Idle) return Effects.Create(name, parent);
+        var o = new SceneObject(name);
+        if (parent != null) o.Transform.SetParent(parent, keepWorldPose: false);
+        var fx = o.AddComponent<ParticleEffect>();
+        fx.Settings = name == Activation ? ActivationSettings : name == Idle ? IdleSettings : PickupSettings;
+        return fx;
+    }
+
+    private static ParticleSettings Idling()
+    {
+        var s = Tint(EffectPresets.GemTrail, Color.FromHex("#FFFFFF"), Color.FromHex("#FFE47A"));
+        s.RateOverTime = 14f;
+        s.Radius = 0.45f;
+        s.Lifetime = new(0.6f, 1f);
+        s.StartSpeed = new(0.1f, 0.4f);
+        s.GravityModifier = -0.1f;
+        s.StartSize = new(0.05f, 0.1f);
+        return s;
+    }
+
+    private static ParticleSettings Tint(ParticleSettings s, Color a, Color b)
+    {
+        var c = s.Clone();
+        c.StartColorA = a;
+        c.StartColorB = b;
+        return c;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Rendering;
+using Brindlewick.Marlowbrook.Behaviours.Game;
+using static Brindlewick.Engine.Rendering.MeshFactory;
+
+namespace Brindlewick.Content;
+
+/// <summary>The dressing store: five steps (body, hands, legs, helmet, element), each a row of items on stands in front of the character.</summary>
+public static class BrawlerStore
+{
+    /// <summary>Distance between the items of a step.</summary>
+    public const float Spacing = 0.9f;
+
+    public static StoreBehaviour Build()
+    {
+        var store = new SceneObject("Store");
+        var s = store.AddComponent<StoreBehaviour>();
+        var steps = new SceneObject[SuitItems.Steps.Length];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var step = new SceneObject($"DressingStep_{i + 1}");
+            step.Transform.SetParent(store.Transform, keepWorldPose: false);
+            var ids = SuitItems.Steps[i];
+            for (int k = 0; k < ids.Length; k++)
+            {
+                var at = new Vector3(X(k, ids.Length), BrawlerStage.StoreY, BrawlerStage.StoreZ);
+                Stand(step.Transform, at);
+                SuitItems.Build(ids[k], step.Transform, at);
+            }
+            steps[i] = step;
+        }
+        s.dressingSteps = steps;
+        return s;
+    }
+
+    /// <summary>The default item of a step stands in the middle; a locked variant to its right; four elements in a centred row.</summary>
+    private static float X(int k, int count) => count <= 2 ? k * Spacing : (k - (count - 1) / 2f) * Spacing;
+
+    private static void Stand(Transform step, Vector3 at)
+    {
+        var o = new SceneObject("Stand");
+        o.Transform.SetParent(step, keepWorldPose: false);
+        o.Transform.LocalPosition = new Vector3(at.X, 0.25f, at.Z);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Cached("store.stand", () => Merge("Stand",
+            (Cylinder(0.36f, 0.12f, 24), Place(new Vector3(0, 0.06f, 0)), Color.FromHex("#3A3F58")),
+            (Cylinder(0.3f, 0.02f, 24), Place(new Vector3(0, 0.13f, 0)), Color.FromHex("#66E0FF"))));
+        r.Material = LevelLook.VertexColoured;
+    }
+}
