@@ -41,19 +41,19 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; MarkWorldDirty(); }
+        set { _localPosition = value; Version++; if (!_worldDirty) MarkWorldDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Version++; MarkWorldDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); Version++; if (!_worldDirty) MarkWorldDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; MarkWorldDirty(); }
+        set { _localScale = value; Version++; if (!_worldDirty) MarkWorldDirty(); }
     }
 
     public Vector3 LocalEulerAngles
