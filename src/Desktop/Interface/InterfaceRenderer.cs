@@ -17,7 +17,7 @@ internal sealed class InterfaceRenderer : IDisposable
     private readonly TextDrawer _text;
     private readonly Dictionary<string, Texture2D> _sprites = new();
     private readonly List<RichText> _overlayText = new();
-    private readonly List<Component> _components = new();
+    private readonly List<Graphic> _graphics = new();
     private int _screenHeight;
 
     public InterfaceRenderer(TextDrawer text)
@@ -35,38 +35,12 @@ internal sealed class InterfaceRenderer : IDisposable
     public void Draw(Runtime rt, int width, int height)
     {
         _screenHeight = height;
-        var canvases = rt.Module<CanvasRegistry>().InDrawOrder;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (!c.IsActiveAndEnabled || IsNested(c)) continue;
-            Visit(c.Transform);
-        }
+        // The hit test's own list and order, so what is on top is what takes the touch.
+        InterfaceQuery.GraphicsInDrawOrder(_graphics);
+        for (int i = 0; i < _graphics.Count; i++)
+            if (_graphics[i].Transform is RectTransform rect) DrawGraphic(_graphics[i], rect);
+        _graphics.Clear();
         if (rt.FindModule<OverlayGuiModule>() is { } overlay) DrawOverlay(overlay.Gui);
-    }
-
-    private static bool IsNested(Canvas c)
-    {
-        for (var p = c.Transform.Parent; p != null; p = p.Parent)
-            if (p.SceneObject.GetComponent<Canvas>() != null) return true;
-        return false;
-    }
-
-    private void Visit(Transform t)
-    {
-        var obj = t.SceneObject;
-        if (!obj.ActiveSelf) return;
-        if (t is RectTransform rt)
-        {
-            _components.Clear();
-            obj.GetComponents(_components);
-            // Components of one object draw in order; copy out first since drawing never adds components.
-            int n = _components.Count;
-            for (int i = 0; i < n; i++)
-                if (_components[i] is Graphic { IsActiveAndEnabled: true } g) DrawGraphic(g, rt);
-        }
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i]);
     }
 
     private void DrawGraphic(Graphic g, RectTransform rt)

@@ -40,6 +40,8 @@ public abstract class Component : EngineObject
         c.CreatedFrame = 0;
         c.IsDestroyed = false;
         c.IsDestroyPending = false;
+        c.RegistryOwner = null;
+        c.RegistrySlot = -1;
         if (c is Behaviour b) { b.FirstFrameDone = false; b.Faulted = false; }
         return c;
     }

@@ -18,7 +18,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Behaviour> _live = new();
     private readonly List<Behaviour> _pendingFirst = new();
     private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<(EngineObject Target, float At)> _delayedDestroy = new();
+    private readonly List<(EngineObject Target, double At)> _delayedDestroy = new();
     private SceneLoadOperation? _load;
     /// <summary>Loads a later load replaced; they are told when it completes.</summary>
     private readonly List<SceneLoadOperation> _superseded = new();
@@ -180,9 +180,9 @@ public sealed class Runtime : IDisposable
         float real = Clock.NextFrameSeconds();
         ts.FrameCount++;
         ts.UnscaledDeltaTime = real;
-        ts.UnscaledTime += real;
+        ts.UnscaledTimeExact += real;
         ts.DeltaTime = real * ts.TimeScale;
-        ts.Time += ts.DeltaTime;
+        ts.TimeExact += ts.DeltaTime;
 
         Input.BeginFrame();
         StepPhase(FramePhase.Input);
@@ -263,7 +263,7 @@ public sealed class Runtime : IDisposable
 
     private void RunDestruction()
     {
-        float now = TimeState.Time;
+        double now = TimeState.TimeExact;
         for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
             if (_delayedDestroy[i].At > now) continue;
@@ -287,7 +287,7 @@ public sealed class Runtime : IDisposable
             target.IsDestroyPending = true;
             _destroyQueue.Add(target);
         }
-        else _delayedDestroy.Add((target, TimeState.Time + delay));
+        else _delayedDestroy.Add((target, TimeState.TimeExact + delay));
     }
 
     // ---- component life ----

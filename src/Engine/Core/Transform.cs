@@ -41,19 +41,19 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; MarkWorldDirty(); }
+        set { _localPosition = value; Version++; if (!_worldDirty) MarkWorldDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Version++; MarkWorldDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); Version++; if (!_worldDirty) MarkWorldDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; MarkWorldDirty(); }
+        set { _localScale = value; Version++; if (!_worldDirty) MarkWorldDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -253,7 +253,8 @@ public class Transform : Component
         if (parent != null) parent._children.Add(this);
         MarkHierarchyChanged();
 
-        var newScene = parent != null ? parent.SceneObject.Scene : (oldScene ?? Runtime.Current?.ActiveScene);
+        // A template stays a template at its own root: only a live parent brings an object into a scene.
+        var newScene = parent != null ? parent.SceneObject.Scene : oldScene;
         if (parent == null) newScene?.AddRoot(SceneObject);
         if (newScene != oldScene) Runtime.Current?.MoveToScene(SceneObject, newScene);
         // Leaving an inactive parent makes a sleeping object live: wake it now.

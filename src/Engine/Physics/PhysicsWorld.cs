@@ -10,7 +10,7 @@ namespace Brindlewick.Engine.Physics;
 public sealed partial class PhysicsWorld : RuntimeModule
 {
     private readonly List<Collider> _colliders = new();
-    private readonly List<RigidBody> _bodies = new();
+    private readonly SlotList<RigidBody> _bodies = new();
     private readonly SpatialHash _grid;
     private readonly Dictionary<long, Contact> _contacts = new();
     private readonly HashSet<long> _ignored = new();
@@ -58,7 +58,9 @@ public sealed partial class PhysicsWorld : RuntimeModule
         c.ShapeDirty = true;
         c.MoveQueued = false;
         c.Transform.AddCollider(c);
-        _attachDirty = true;
+        // A controller carries the colliders below it: those must look again. Others find their own body.
+        if (c is CharacterController) _attachDirty = true;
+        else if (!_attachDirty) Attach(c);
         RefreshPose(c);
     }
 
@@ -75,14 +77,15 @@ public sealed partial class PhysicsWorld : RuntimeModule
         c.Participating = false;
         c.Transform.RemoveCollider(c);
         c.Index = -1;
-        _attachDirty = true;
+        if (c is CharacterController) _attachDirty = true;
+        else { c.Attached?.Colliders.Remove(c); c.Attached = null; }
         if (c.IgnoreCount > 0) _ignored.RemoveWhere(k => (int)(k >> 32) == c.Id || (int)k == c.Id);
         // Its contacts end at the next step, so the survivors hear an exit.
     }
 
     internal void RegisterBody(RigidBody b)
     {
-        if (!_bodies.Contains(b)) _bodies.Add(b);
+        _bodies.Add(b);
         _attachDirty = true;
     }
 
@@ -111,10 +114,23 @@ public sealed partial class PhysicsWorld : RuntimeModule
             RefreshPose(c);
         }
         _subtree.Clear();
-        _attachDirty = true;
+        // Which body a collider belongs to does not depend on activity: attachments stand.
     }
 
-    /// <summary>Re-finds which body each collider belongs to after the hierarchy changed.</summary>
+    /// <summary>Finds the body and controller of one collider (after it registered or moved in the hierarchy).</summary>
+    private void Attach(Collider c)
+    {
+        var body = c.GetComponentInParent<RigidBody>();
+        if (body != c.Attached)
+        {
+            c.Attached?.Colliders.Remove(c);
+            c.Attached = body;
+            body?.Colliders.Add(c);
+        }
+        c.AttachedController = c as CharacterController ?? c.GetComponentInParent<CharacterController>();
+    }
+
+    /// <summary>Re-finds which body each collider belongs to after bodies or controllers came or went.</summary>
     internal void EnsureAttachments()
     {
         if (!_attachDirty) return;
@@ -141,7 +157,8 @@ public sealed partial class PhysicsWorld : RuntimeModule
         {
             c.HierarchyStamp = hierarchy;
             c.HierarchyActive = c.SceneObject.ActiveInHierarchy;
-            _attachDirty = true;
+            if (c is CharacterController) _attachDirty = true;
+            else if (!_attachDirty) Attach(c);
         }
         bool moved = false;
         // The transform's change mark moves with any change above it too, so one comparison tells.
