@@ -202,6 +202,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         _audio?.Dispose();
+        _input.Dispose();
         _target.Dispose();
         _ui.Dispose();
         _text.Dispose();
