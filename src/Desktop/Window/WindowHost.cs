@@ -45,6 +45,9 @@ public sealed class WindowHost : IDisposable
     internal GameFont Font => _text.Font;
     internal int SoundsPlaying => _audio?.PlayingCount ?? 0;
 
+    /// <summary>The sound device's backend (tests look at its voices).</summary>
+    internal DeviceAudio? Audio => _audio;
+
     /// <summary>The sound device as the engine's audio backend; null when there is none.</summary>
     public IAudioBackend? AudioBackend => _audio?.Enabled == true ? _audio : null;
 
