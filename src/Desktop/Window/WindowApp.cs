@@ -31,7 +31,7 @@ public static class WindowApp
             host = WindowHost.Open(new WindowSettings
             {
                 Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
-                Title = options.Game == "squad" ? "Squad Storm" : "Suit Smash",
+                Title = GameTitles.DisplayName(options.Game),
             });
         }
         catch (DisplayUnavailableException e)
