@@ -23,6 +23,11 @@ public sealed class QuickClickTests(WindowFixture window)
 
             player.Tap(Named("SettingsButton"));
             Assert.True(settings.settingsOpenedContainer.ActiveSelf, "a press and release inside one frame did not open the panel");
+            player.Frames(30);
+            var shot = player.Shot("quick_click_settings_open.png");
+            // The panel is drawn, not only switched on.
+            Assert.True(WindowPlayer.RectOf(settings.settingsOpenedContainer.GetComponent<Image>()!).Area > 10_000);
+            Assert.NotNull(shot);
 
             int before = game.Analytics.Events.Count;
             player.Tap(Named("SoundButton"), times: 3);
