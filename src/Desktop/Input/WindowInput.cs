@@ -82,6 +82,14 @@ internal sealed class WindowInput : IDisposable
         }
     }
 
+    /// <summary>Reads and forgets the clicks since the last frame (the pilot has the finger), so none arrive late.</summary>
+    public void DropClicks()
+    {
+        _edges.Clear();
+        _buttons?.Drain(_edges);
+        _edges.Clear();
+    }
+
     public void Dispose() => _buttons?.Dispose();
 
     /// <summary>Escape quits; F11 toggles full screen.</summary>

@@ -96,6 +96,12 @@ public static class WindowApp
                 Console.Error.WriteLine("brindlewick: " + e.Message);
                 return 1;
             }
+            catch (ContentException e)
+            {
+                // A data file changed under the running game: the same lines as at start, not a crash.
+                foreach (var p in e.Problems) Console.Error.WriteLine(ContentCheck.OneLine(p));
+                return 1;
+            }
             if (host.ScreenshotWritten)
             {
                 Console.WriteLine($"screenshot: {Path.GetFullPath(options.Screenshot!)}");

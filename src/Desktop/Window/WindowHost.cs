@@ -107,6 +107,7 @@ public sealed class WindowHost : IDisposable
             if (Autopilot != null)
             {
                 WindowInput.PollWindowKeys(rt);
+                _input.DropClicks();
                 Autopilot();
             }
             else _input.Poll(rt);
