@@ -19,7 +19,7 @@ public static class GameCommandLine
         public bool IsHelp => Options == null && Error == null;
     }
 
-    private static readonly Option<string> Game = new("--game") { Description = "Which game: brawler (Suit Smash) or squad (Squad Storm).", DefaultValueFactory = _ => GameTitles.Brawler };
+    private static readonly Option<string> Game = new("--game") { Description = $"Which game: {GameTitles.Brawler} ({GameTitles.DisplayName(GameTitles.Brawler)}) or {GameTitles.Squad} ({GameTitles.DisplayName(GameTitles.Squad)}).", DefaultValueFactory = _ => GameTitles.Brawler };
     private static readonly Option<int> Width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
     private static readonly Option<int> Height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
@@ -36,7 +36,7 @@ public static class GameCommandLine
 
     public static RootCommand Command()
     {
-        var root = new RootCommand("Brindlewick: Suit Smash and Squad Storm.");
+        var root = new RootCommand($"Brindlewick: {GameTitles.DisplayName(GameTitles.Brawler)} and {GameTitles.DisplayName(GameTitles.Squad)}.");
         foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay })
             root.Options.Add(o);
         return root;

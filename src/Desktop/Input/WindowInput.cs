@@ -8,10 +8,14 @@ namespace Brindlewick.Desktop.Input;
 /// Feeds the window's input to the runtime: the left mouse button is the finger (bottom-left pixel space),
 /// WASD, arrows and a gamepad's left stick are the joystick; Escape quits; F11 toggles full screen.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     private const float StickDeadZone = 0.2f;
     private Vector2 _lastPointer = new(float.NaN);
+    private X11ButtonEvents? _buttons;
+    private bool _buttonsTried;
+    private bool _down;
+    private readonly List<bool> _edges = new();
 
     /// <summary>Reads this frame's window input into <paramref name="rt"/>'s input queue.</summary>
     public void Poll(Runtime rt)
@@ -20,9 +24,19 @@ internal sealed class WindowInput
         var mouse = Raylib.GetMousePosition();
         // Screen pixels of the runtime, origin bottom-left.
         var p = new Vector2(mouse.X * rt.ScreenWidth / w, (h - mouse.Y) * rt.ScreenHeight / h);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { rt.Input.Press(p); _lastPointer = p; }
-        else if (Raylib.IsMouseButtonDown(MouseButton.Left) && p != _lastPointer) { rt.Input.Move(p); _lastPointer = p; }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) { rt.Input.Release(p); _lastPointer = new Vector2(float.NaN); }
+        if (!_buttonsTried)
+        {
+            _buttonsTried = true;
+            _buttons = X11ButtonEvents.TryOpen();
+        }
+        if (_buttons != null) PollEdges(rt, p);
+        else
+        {
+            // Without the X events only the state at each frame is known: a click inside one frame is lost.
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { rt.Input.Press(p); _lastPointer = p; }
+            else if (Raylib.IsMouseButtonDown(MouseButton.Left) && p != _lastPointer) { rt.Input.Move(p); _lastPointer = p; }
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) { rt.Input.Release(p); _lastPointer = new Vector2(float.NaN); }
+        }
 
         var keys = Vector2.Zero;
         if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) keys.X += 1f;
@@ -42,6 +56,41 @@ internal sealed class WindowInput
 
         PollWindowKeys(rt);
     }
+
+    // Every press and release since the last frame, in order, even when both fall inside one frame.
+    private void PollEdges(Runtime rt, Vector2 p)
+    {
+        if (_down && p != _lastPointer) { rt.Input.Move(p); _lastPointer = p; }
+        _edges.Clear();
+        _buttons!.Drain(_edges);
+        foreach (bool press in _edges)
+        {
+            if (press)
+            {
+                // Raw events come from the whole screen: only presses on our window are the finger.
+                if (_down || !Raylib.IsCursorOnScreen()) continue;
+                rt.Input.Press(p);
+                _down = true;
+                _lastPointer = p;
+            }
+            else if (_down)
+            {
+                rt.Input.Release(p);
+                _down = false;
+                _lastPointer = new Vector2(float.NaN);
+            }
+        }
+    }
+
+    /// <summary>Reads and forgets the clicks since the last frame (the pilot has the finger), so none arrive late.</summary>
+    public void DropClicks()
+    {
+        _edges.Clear();
+        _buttons?.Drain(_edges);
+        _edges.Clear();
+    }
+
+    public void Dispose() => _buttons?.Dispose();
 
     /// <summary>Escape quits; F11 toggles full screen.</summary>
     public static void PollWindowKeys(Runtime rt)

@@ -9,7 +9,7 @@ namespace Brindlewick.Desktop.Window;
 /// <summary>Runs the game in a window until the player quits; returns the exit code.</summary>
 public static class WindowApp
 {
-    /// <summary>Plays the chosen game: 0 when the player quits or a run limit is reached, 1 for broken content or a failed screenshot, 2 without a display.</summary>
+    /// <summary>Plays the chosen game: 0 when the player quits or a run limit is reached, 1 for broken content, unusable saved data or a failed screenshot, 2 without a display.</summary>
     public static int Run(DesktopOptions options) => Run(options, StartGame);
 
     /// <summary>
@@ -31,7 +31,7 @@ public static class WindowApp
             host = WindowHost.Open(new WindowSettings
             {
                 Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
-                Title = options.Game == "squad" ? "Squad Storm" : "Suit Smash",
+                Title = GameTitles.DisplayName(options.Game),
             });
         }
         catch (DisplayUnavailableException e)
@@ -94,6 +94,12 @@ public static class WindowApp
             catch (IOException e)
             {
                 Console.Error.WriteLine("brindlewick: " + e.Message);
+                return 1;
+            }
+            catch (ContentException e)
+            {
+                // A data file changed under the running game: the same lines as at start, not a crash.
+                foreach (var p in e.Problems) Console.Error.WriteLine(ContentCheck.OneLine(p));
                 return 1;
             }
             if (host.ScreenshotWritten)

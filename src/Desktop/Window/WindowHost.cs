@@ -45,6 +45,9 @@ public sealed class WindowHost : IDisposable
     internal GameFont Font => _text.Font;
     internal int SoundsPlaying => _audio?.PlayingCount ?? 0;
 
+    /// <summary>The sound device's backend (tests look at its voices).</summary>
+    internal DeviceAudio? Audio => _audio;
+
     /// <summary>The sound device as the engine's audio backend; null when there is none.</summary>
     public IAudioBackend? AudioBackend => _audio?.Enabled == true ? _audio : null;
 
@@ -104,6 +107,7 @@ public sealed class WindowHost : IDisposable
             if (Autopilot != null)
             {
                 WindowInput.PollWindowKeys(rt);
+                _input.DropClicks();
                 Autopilot();
             }
             else _input.Poll(rt);
@@ -202,6 +206,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         _audio?.Dispose();
+        _input.Dispose();
         _target.Dispose();
         _ui.Dispose();
         _text.Dispose();
