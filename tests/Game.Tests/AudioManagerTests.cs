@@ -133,9 +133,9 @@ public class AudioManagerTests
     {
         using var host = Hosts.Start();
         var audio = Boot(host);
-        audio.Play(AudioId.Fireworks);
-        audio.Stop(AudioId.Fireworks);
-        Assert.False(audio.IsPlaying(AudioId.Fireworks));
-        Assert.Null(audio.PoolOf(AudioId.Fireworks));
+        audio.Play(AudioId.BuildStair);
+        audio.Stop(AudioId.BuildStair);
+        Assert.False(audio.IsPlaying(AudioId.BuildStair));
+        Assert.Null(audio.PoolOf(AudioId.BuildStair));
     }
 }

@@ -22,6 +22,7 @@ public sealed class BrawlerPilot : Pilot
 
     private readonly List<DraggableSuitBehaviour> _items = new();
     private readonly List<ObstacleBehaviour> _obstacles = new();
+    private readonly List<EnemyBehaviour> _enemies = new();
 
     private DraggableSuitBehaviour? _dragged;
     private Vector2 _dragStart;
@@ -154,7 +155,7 @@ public sealed class BrawlerPilot : Pilot
         input.SetJoystick(dir, true);
     }
 
-    /// <summary>The nearest living enemy or resting obstacle ahead of the character, within a little of its lane.</summary>
+    /// <summary>The nearest living enemy or grounded obstacle ahead of the character, within a little of its lane.</summary>
     private Vector3? NearestFoeAhead(Vector3 me)
     {
         Vector3? best = null;
@@ -167,6 +168,10 @@ public sealed class BrawlerPilot : Pilot
             if (p.Y > 1.5f || p.Y < -0.5f) continue;
             Consider(p);
         }
+        _enemies.Clear();
+        Find.ObjectsOfType(_enemies);
+        foreach (var e in _enemies)
+            if (!e.IsDead) Consider(e.Transform.Position);
         return best;
 
         void Consider(Vector3 p)

@@ -1,5 +1,6 @@
 using Brindlewick.Engine;
 using Brindlewick.Engine.Physics;
+using Brindlewick.Fernwhistle.Behaviours.Game;
 
 namespace Brindlewick.Marlowbrook.Behaviours.Game;
 
@@ -15,6 +16,15 @@ public sealed class CharacterAttackRangeBehaviour : Behaviour
     {
         if (_character == null) return;
         var o = other.SceneObject;
+        if (o.GetComponent<EnemyBehaviour>() is { } enemy) _character.OnEnemyInRange(enemy);
         if (o.GetComponent<ObstacleBehaviour>() is { } obstacle) _character.OnObstacleInRange(obstacle);
+    }
+
+    protected internal override void OnTriggerEntered(Collider other)
+    {
+        if (_character == null) return;
+        // The walk to the loading spot can carry the reach out of the finish and back in: only the first reach counts.
+        if (other.SceneObject.GetComponent<FinishTriggerBehaviour>() is { } finish && finish.TryReach())
+            _character.InitiateGameEndSuccess();
     }
 }

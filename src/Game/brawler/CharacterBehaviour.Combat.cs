@@ -40,7 +40,7 @@ public sealed partial class CharacterBehaviour
         _isAttacking = true;
         Tween.Kill(_transform);
         Haptics.Pulse(HapticPulse.Medium);
-        GameManager.Audio.Play(AudioId.GunAttack);
+        GameManager.Audio.Play(AudioId.Stun);
 
         KillAll(_timeScaleTweens);
         SetTimeScale(1f);
@@ -111,7 +111,7 @@ public sealed partial class CharacterBehaviour
         _timeScaleTweens.Add(Tween.To(_getTimeScale, _setTimeScale, 0.35f, 0.1f).SetEase(Ease.OutSine));
         _timeScaleTweens.Add(Tween.To(_getTimeScale, _setTimeScale, 1f, 0.2f).SetDelay(0.3f).SetEase(Ease.OutSine));
         receiveDamageEffect?.Play();
-        GameManager.Audio.Play(AudioId.Stun);
+        GameManager.Audio.Play(AudioId.CloneMerge);
         WasteSuitPart();
     }
 
@@ -165,7 +165,7 @@ public sealed partial class CharacterBehaviour
     {
         pickupWrenchEffect?.Play();
         LightVibrationWithMinDelay(0.1f);
-        GameManager.Audio.Play(AudioId.UpgradeSuccess);
+        GameManager.Audio.Play(AudioId.GemPickup);
         var order = LossOrder;
         for (int i = order.Length - 1; i >= 0; i--)
         {

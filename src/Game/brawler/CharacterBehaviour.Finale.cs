@@ -87,12 +87,14 @@ public sealed partial class CharacterBehaviour
         GameManager.Audio.Play(AudioId.GunAttack);
         if (_cannon != null)
         {
+            _cannon.PlayShotEffect();
             var t = _cannon.Transform;
             float z0 = t.Position.Z;
             var recoil = Tween.Sequence();
             recoil.Append(t.TweenPositionZ(z0 - 0.15f, 0.1f));
             recoil.Append(t.TweenPositionZ(z0 + 0.15f, 0.1f).SetEase(Ease.Linear));
         }
+        _targetBehaviour?.PlayDamageEffect(numberOfBullets);
         Tween.Delay(1f, () => GameManager.Events.RaiseLevelCompleted(), unscaled: true);
     }
 }

@@ -31,6 +31,19 @@ public static class GameSounds
             Clip("coin_collect", Notes([(1975.5f, 0f), (2637.0f, 0.05f), (2349.3f, 0.11f), (3136.0f, 0.16f), (2637.0f, 0.22f), (3520.0f, 0.28f)], 0.8f, 0.26f, bell: true)),
             Clip("squad_wiped", Knock(0.35f, 140f, 0.7f)),
             Clip("reward_earned", Notes([(783.99f, 0f), (987.77f, 0.07f), (1174.7f, 0.14f), (1568.0f, 0.21f)], 0.9f, 0.3f, bell: true)),
+            // Fights and the finale.
+            Clip("whoosh", Whoosh()),
+            Clip("enemy_hit", Thump(0.22f, 180f, 70f, 0.8f, 0.35f)),
+            Clip("enemy_pop", Notes([(880f, 0f), (1318.5f, 0.05f)], 0.3f, 0.3f, bell: true)),
+            Clip("crate_thud", Thump(0.18f, 140f, 90f, 0.6f, 0.6f)),
+            Clip("cannon_boom", Thump(0.9f, 95f, 38f, 1f, 0.55f)),
+            Clip("multiplier_reveal", Notes([(523.25f, 0f), (783.99f, 0.08f), (1046.5f, 0.16f), (1568.0f, 0.24f), (2093.0f, 0.32f)], 1.1f, 0.28f, bell: true)),
+            // Dressing and suit damage.
+            Clip("item_lift", Notes([(587.33f, 0f), (880.0f, 0.05f)], 0.25f, 0.3f, bell: true)),
+            Clip("suit_clank", Thump(0.2f, 320f, 180f, 0.6f, 0.5f)),
+            Clip("suit_fanfare", Notes([(523.25f, 0f), (659.25f, 0.1f), (783.99f, 0.2f), (1046.5f, 0.3f), (783.99f, 0.42f), (1046.5f, 0.5f)], 1.2f, 0.3f, bell: true)),
+            Clip("part_knocked", Thump(0.3f, 260f, 90f, 0.75f, 0.7f)),
+            Clip("wrench_ping", Notes([(1318.5f, 0f), (1760.0f, 0.06f), (2349.3f, 0.12f)], 0.5f, 0.28f, bell: true)),
         };
         var map = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         foreach (var c in list) map[c.Name] = c;
@@ -86,6 +99,49 @@ public static class GameSounds
             float env = MathF.Exp(-t * 14f) * MathF.Min(1f, t / 0.002f);
             float thump = MathF.Sin(2 * MathF.PI * 90f * t) * MathF.Exp(-t * 20f);
             s[i] = env * (0.7f * low + 0.5f * thump);
+        }
+        return Fade(SoftClip(s));
+    }
+
+    // Band-passed noise swelling and fading: a blade or a swing cutting the air.
+    private static float[] Whoosh()
+    {
+        int n = (int)(0.28f * Rate);
+        var s = new float[n];
+        var noise = new Random(7);
+        float low = 0, band = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            float env = MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.28f));
+            float white = (float)(noise.NextDouble() * 2 - 1);
+            // The band climbs as the swing passes.
+            float cut = 0.04f + 0.12f * t / 0.28f;
+            low += cut * (white - low);
+            band += cut * (low - band);
+            s[i] = 2.2f * env * env * (low - band);
+        }
+        return Fade(SoftClip(s));
+    }
+
+    /// <summary>A falling sine thump under a burst of noise: a hit, a crate knock, or (long and low) the cannon.</summary>
+    private static float[] Thump(float seconds, float startFreq, float endFreq, float gain, float noiseMix)
+    {
+        int n = (int)(seconds * Rate);
+        var s = new float[n];
+        var noise = new Random(11);
+        double phase = 0;
+        float low = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            float k = t / seconds;
+            float freq = endFreq + (startFreq - endFreq) * MathF.Exp(-k * 6f);
+            phase += 2 * Math.PI * freq / Rate;
+            float env = MathF.Min(1f, t / 0.002f) * MathF.Exp(-k * 5f);
+            low += 0.2f * ((float)(noise.NextDouble() * 2 - 1) - low);
+            float crack = low * MathF.Exp(-t * 30f);
+            s[i] = gain * (env * (float)Math.Sin(phase) * (1 - noiseMix * 0.5f) + noiseMix * crack);
         }
         return Fade(SoftClip(s));
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Tweening;
 using Brindlewick.Gildmoor.Managers;
 using Brindlewick.Marlowbrook.Behaviours.Game;
+using Brindlewick.Marlowbrook.Behaviours.Game.SuitParts;
 using static Brindlewick.Game.Tests.Brawler.BrawlerRun;
 
 namespace Brindlewick.Game.Tests.Brawler;
@@ -20,6 +22,97 @@ public class StoreTests
         Assert.True(item.Activated);
         Assert.Equal(1, moved);
         Hosts.StepUntil(host, () => Store!.CurrentDressingStep == 2, 60);
-        Assert.Equal(Character!.torsoSlot.Transform, Find.ObjectOfType<Marlowbrook.Behaviours.Game.SuitParts.TorsoBehaviour>()!.Transform.Parent);
+        Assert.Equal(Character!.torsoSlot.Transform, Find.ObjectOfType<TorsoBehaviour>()!.Transform.Parent);
+        Assert.Equal(Character!.leftShoulderSlot.Transform, Find.ObjectsOfType<ShoulderBehaviour>()[0].Transform.Parent);
+
+        // Pressing the flown item again does nothing.
+        var p = ScreenOf(item.Transform.Position);
+        host.Input.Press(p.X, p.Y);
+        host.Step(1);
+        host.Input.Release();
+        host.Step(1);
+        Assert.Equal(1, moved);
+        Assert.Equal("hands_1", ShownItems().Single().Id);
+    }
+
+    [Fact]
+    public void An_item_let_go_short_of_the_character_goes_back_and_spins_again()
+    {
+        using var host = Start();
+        var item = ShownItems().Single();
+        Drag(host, item, 0.08f);
+        Assert.False(item.Activated);
+        host.Advance(0.4f);
+        Assert.True(Vector3.Distance(item.InitialPosition, item.Transform.Position) < 1e-3f);
+        Assert.True(Tween.IsTweening(item.container.Transform));
+        Assert.Equal(1, Store!.CurrentDressingStep);
+    }
+
+    [Theory]
+    // Offered by substring: "element_3" is in the default string, "body_1" inside "body_12".
+    [InlineData("body_12 hands_1 legs_1 helmet_1 element_3", new[] { "body_1", "hands_1", "legs_1", "helmet_1", "element_3" })]
+    [InlineData("body_1 body_2 hands_1 legs_2 helmet_1 element_1 element_4", new[] { "body_1 body_2", "hands_1", "legs_2", "helmet_1", "element_1 element_4" })]
+    public void Each_step_offers_the_items_whose_id_the_unlocked_string_contains(string unlocked, string[] perStep)
+    {
+        using var host = Start(unlocked: unlocked);
+        for (int step = 1; step <= 5; step++)
+        {
+            Assert.Equal(step, Store!.CurrentDressingStep);
+            var shown = ShownItems();
+            Assert.Equal(perStep[step - 1], string.Join(" ", shown.Select(i => i.Id)));
+            Drag(host, shown[^1], 0.45f);
+            Hosts.StepUntil(host, () => Store!.CurrentDressingStep == step + 1, 120);
+            host.Step(2);
+        }
+        Assert.All(Store!.dressingSteps, s => Assert.False(s.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_fitting_pose_is_chosen_by_what_the_item_holds_and_the_last_match_wins()
+    {
+        using var host = Start();
+        (Type[] Parts, Vector3 Position, float Scale)[] cases =
+        [
+            ([typeof(FootBehaviour)], new(0, 1.5f, -2f), 0.35f),
+            ([typeof(TorsoBehaviour)], new(0, 1.7f, -1.58f), 0.5f),
+            ([typeof(FootBehaviour), typeof(HelmetBaseBehaviour)], new(0, 1.93f, -1.24f), 0.5f),
+            ([typeof(HelmetBaseBehaviour), typeof(HandBehaviour)], new(0, 1.7f, -1.54f), 0.45f),
+            ([typeof(HandBehaviour), typeof(ElementBehaviour)], new(0, 1.79f, -1.48f), 1f),
+        ];
+        foreach (var (parts, position, scale) in cases)
+        {
+            var o = new SceneObject("Probe");
+            var item = o.AddComponent<DraggableSuitBehaviour>();
+            foreach (var part in parts)
+            {
+                var child = new SceneObject(part.Name);
+                child.Transform.SetParent(o.Transform, false);
+                typeof(SceneObject).GetMethod(nameof(SceneObject.AddComponent))!.MakeGenericMethod(part).Invoke(child, null);
+            }
+            Assert.Equal((position, scale), item.FittingPose());
+        }
+    }
+
+    [Fact]
+    public void Without_an_element_step_a_release_still_lunges_just_without_strike_effects()
+    {
+        // No element unlocked: the fifth step offers nothing, so dress four steps and let the store engage by hand.
+        using var host = Start(unlocked: "body_1 hands_1 legs_1 helmet_1");
+        for (int step = 1; step <= 4; step++)
+        {
+            Drag(host, ShownItems().Single(), 0.45f);
+            Hosts.StepUntil(host, () => Store!.CurrentDressingStep == step + 1, 120);
+            host.Step(2);
+        }
+        Assert.Empty(ShownItems());
+        GameManager.Events.RaiseDressingStepFinished();
+        Hosts.StepUntil(host, () => Character!.IsLevelStarted, 400);
+        var c = Character!;
+        Run(host, new System.Numerics.Vector2(0, 1), 6);
+        var before = c.Transform.Position;
+        LetGo(host);
+        Assert.True(c.IsAttacking);
+        host.Advance(0.5f);
+        Assert.Equal(5f, (c.Transform.Position - before).Z, 1);
     }
 }

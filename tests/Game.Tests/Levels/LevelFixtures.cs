@@ -5,19 +5,22 @@ internal static class LevelFixtures
 {
     public const string Brawler = """
     {
-      "course": { "length": 40, "width": 10 },
-      "ground": [ { "position": [0, 0, 20], "size": [10, 1, 40] } ],
-      "obstacles": [ { "kind": "crate", "position": [2, 0, 10] } ],
-      "coins": [ { "position": [-2, 0, 8], "count": 3, "step": [0, 0, 2] } ],
-      "wrenches": [ { "position": [0, 0, 14] } ],
-      "collectibles": [ { "id": "body_2", "position": [1, 0, 18] } ],
-      "enemies": [ { "weapon": "dagger", "position": [0, 0, 12] }, { "weapon": "bow", "position": [3, 0, 16], "yaw": 90 } ],
-      "finish": { "position": [0, 0, 30] },
-      "loadingSpot": { "position": [0, 0, 33] },
-      "cannon": { "position": [0, 0, 36] },
-      "target": { "position": [0, 0, 60] },
-      "water": [ { "position": [0, -0.5, 20], "size": [60, 80] } ],
-      "background": [ { "kind": "palm", "position": [12, 0, 10], "scale": 1.2 } ]
+      "course": { "length": 60, "width": 10 },
+      "ground": [ { "position": [0, 0, 30], "size": [10, 1, 60] } ],
+      "obstacles": [ { "kind": "crate", "position": [2, 0, 20] } ],
+      "coins": [ { "position": [-2, 0, 18], "count": 3, "step": [0, 0, 2] } ],
+      "wrenches": [ { "position": [0, 0, 24] } ],
+      "collectibles": [ { "id": "body_2", "position": [1, 0, 28] } ],
+      "enemies": [ { "weapon": "dagger", "position": [0, 0, 26] }, { "weapon": "bow", "position": [3, 0, 30], "yaw": 90, "notice": 12 } ],
+      "finish": { "position": [0, 0, 40] },
+      "loadingSpot": { "position": [0, 0, 45] },
+      "cannon": { "position": [0, 0, 48] },
+      "target": { "position": [0, 0, 70] },
+      "water": [ { "position": [0, -0.5, 30], "size": [60, 100], "drift": true } ],
+      "background": [
+        { "kind": "palm", "position": [12, 0, 10], "scale": 1.2 },
+        { "kind": "cloud", "position": [0, 15, 50], "slide": { "from": -10, "to": 10, "seconds": 60, "randomStart": true } }
+      ]
     }
     """;
 

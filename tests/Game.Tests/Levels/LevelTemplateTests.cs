@@ -1,7 +1,9 @@
 using System.Numerics;
 using Brindlewick.Content;
+using Brindlewick.Copperlane.Behaviours;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Animation;
+using Brindlewick.Engine.Physics;
 using Brindlewick.Engine.Rendering;
 using Brindlewick.Fernwhistle.Behaviours.Game;
 using Brindlewick.Gildmoor.Behaviours;
@@ -77,19 +79,48 @@ public class LevelTemplateTests
         Assert.Equal("fixture", root.Name);
         // A row of 3 coins, 2 apart, lifted to hip height.
         var coins = root.Transform.Find("Coins")!.Children;
-        Assert.Equal([new Vector3(-2, 1, 8), new Vector3(-2, 1, 10), new Vector3(-2, 1, 12)], coins.Select(c => c.LocalPosition));
+        Assert.Equal([new Vector3(-2, 1, 18), new Vector3(-2, 1, 20), new Vector3(-2, 1, 22)], coins.Select(c => c.LocalPosition));
         // Each enemy is a rigged model holding its weapon in hand.
         var bowman = root.Transform.Find("Enemies")!.Find("Enemy_2_Bow")!;
-        Assert.Equal(new Vector3(3, 0, 16), bowman.LocalPosition);
+        Assert.Equal(new Vector3(3, 0, 30), bowman.LocalPosition);
         Assert.NotNull(bowman.SceneObject.GetComponentInChildren<Animator>(includeInactive: true));
         Assert.NotNull(HumanoidRig.FindSlot(bowman.SceneObject, "Weapon"));
-        Assert.Equal(new Vector3(0, 0, 60), root.GetComponentInChildren<TargetBehaviour>(includeInactive: true)!.Transform.Position);
+        Assert.Equal(new Vector3(0, 0, 70), root.GetComponentInChildren<TargetBehaviour>(includeInactive: true)!.Transform.Position);
         var water = root.GetComponentInChildren<WaterSurface>(includeInactive: true)!;
-        Assert.Equal(new Vector3(0, -0.5f, 20), water.Transform.Position);
+        Assert.Equal(new Vector3(0, -0.5f, 30), water.Transform.Position);
         var (min, max) = water.Mesh!.Bounds;
         Assert.Equal(60f, max.X - min.X, 3);
-        Assert.Equal(80f, max.Z - min.Z, 3);
+        Assert.Equal(100f, max.Z - min.Z, 3);
         Assert.NotNull(root.Transform.Find("Collectibles")!.Find("Collectible_body_2"));
+
+        // The archer notices from its own range, a direct child trigger, and shoots arrows from its slot.
+        var archer = bowman.SceneObject.GetComponent<EnemyBehaviour>()!;
+        Assert.Equal(WeaponType.Bow, archer.weaponType);
+        var range = bowman.SceneObject.GetComponentInChildren<EnemyRangeBehaviour>(includeInactive: true)!;
+        Assert.Same(bowman, range.Transform.Parent);
+        Assert.True(range.GetComponent<SphereCollider>()!.IsTrigger);
+        Assert.Equal(12f, range.GetComponent<SphereCollider>()!.Radius);
+        Assert.NotNull(archer.shurikenStartSlot);
+        Assert.Equal("Arrow", archer.shurikenPrefab!.SceneObject.Name);
+        Assert.True(archer.shurikenPrefab.GetComponent<SphereCollider>()!.IsTrigger);
+        Assert.NotNull(archer.shurikenPrefab.SceneObject.GetComponentInChildren<MeshRenderer>(includeInactive: true));
+        var dagger = root.Transform.Find("Enemies")!.Find("Enemy_1_Dagger")!.SceneObject.GetComponent<EnemyBehaviour>()!;
+        Assert.Null(dagger.shurikenPrefab);
+        Assert.NotNull(dagger.SceneObject.GetComponentInChildren<DaggerBehaviour>(includeInactive: true));
+
+        // The finale: a finish trigger across the course, a cannon with its blast, a target with hidden holes.
+        var finish = root.GetComponentInChildren<FinishTriggerBehaviour>(includeInactive: true)!;
+        Assert.True(finish.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.Equal(10f, finish.GetComponent<BoxCollider>()!.Size.X);
+        Assert.NotNull(root.GetComponentInChildren<CannonBehaviour>(includeInactive: true)!.shotEffect);
+        var holes = root.GetComponentInChildren<TargetBehaviour>(includeInactive: true)!.holeParticles;
+        Assert.True(holes.Length >= 17);
+        Assert.All(holes, h => Assert.False(h.SceneObject.ActiveSelf));
+
+        // Drifting water and a sliding cloud.
+        Assert.NotNull(water.GetComponent<BgWaterBehaviour>());
+        var slide = root.GetComponentInChildren<SimpleAnimatorBehaviour>(includeInactive: true)!;
+        Assert.Equal((-10, 10, 60f, true), (slide.startPositionX, slide.endPositionX, slide.duration, slide.randomizeInitialPosition));
     }
 
     [Fact]

@@ -19,28 +19,36 @@ internal static class BrawlerLevelBuilder
 
         var obstacles = Child(t, "Obstacles", Vector3.Zero).Transform;
         for (int i = 0; i < level.Obstacles.Count; i++)
-            Obstacle(obstacles, $"{level.Obstacles[i].Kind}_{i + 1}", level.Obstacles[i]);
+            CoursePieces.Obstacle(obstacles, $"{level.Obstacles[i].Kind}_{i + 1}", level.Obstacles[i]);
 
         var coins = Child(t, "Coins", Vector3.Zero).Transform;
         int coin = 0;
         foreach (var row in level.Coins)
-            for (int k = 0; k < row.Count; k++) Coin(coins, $"Coin_{++coin}", row.Position + row.Step * k);
+            for (int k = 0; k < row.Count; k++) CoursePieces.Coin(coins, $"Coin_{++coin}", row.Position + row.Step * k);
 
         var wrenches = Child(t, "Wrenches", Vector3.Zero).Transform;
-        for (int i = 0; i < level.Wrenches.Count; i++) Wrench(wrenches, $"Wrench_{i + 1}", level.Wrenches[i].Position, level.Wrenches[i].Yaw);
+        for (int i = 0; i < level.Wrenches.Count; i++) CoursePieces.Wrench(wrenches, $"Wrench_{i + 1}", level.Wrenches[i].Position, level.Wrenches[i].Yaw);
 
         var collectibles = Child(t, "Collectibles", Vector3.Zero).Transform;
-        foreach (var c in level.Collectibles) Collectible(collectibles, $"Collectible_{c.Id}", c.Position);
+        foreach (var c in level.Collectibles) CoursePieces.Collectible(collectibles, $"Collectible_{c.Id}", c.Id, c.Position);
+
+        // Projectile templates stay hidden in the level; throwers clone them.
+        var templates = Child(t, "Templates", Vector3.Zero);
+        var shuriken = EnemyPieces.Shuriken(templates.Transform);
+        var arrow = EnemyPieces.Arrow(templates.Transform);
+        templates.SetActive(false);
 
         var enemies = Child(t, "Enemies", Vector3.Zero).Transform;
         for (int i = 0; i < level.Enemies.Count; i++)
-            Enemy(enemies, $"Enemy_{i + 1}_{level.Enemies[i].Weapon}", level.Enemies[i]);
+            EnemyPieces.Enemy(enemies, $"Enemy_{i + 1}_{level.Enemies[i].Weapon}", level.Enemies[i], shuriken, arrow);
 
         var finale = Child(t, "Finale", Vector3.Zero).Transform;
-        Finish(finale, level.Finish, level.Width);
-        LoadingSpot(finale, level.LoadingSpot);
-        Cannon(finale, level.Cannon);
-        Target(finale, level.Target);
+        FinalePieces.Finish(finale, level.Finish, level.Width);
+        FinalePieces.LoadingSpot(finale, level.LoadingSpot);
+        FinalePieces.Cannon(finale, level.Cannon);
+        FinalePieces.Target(finale, level.Target);
+
+        CoursePieces.Borders(t, level.Length, level.Width);
 
         var scenery = WaterAndBackground(t, level.Water, level.Background);
         HorizonScenery.Course(scenery, level.Length, level.Width);

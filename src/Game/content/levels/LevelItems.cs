@@ -19,20 +19,23 @@ public sealed record CoinRow(Vector3 Position, int Count, Vector3 Step);
 /// <summary>A suit item to pick up on the course, by its store id.</summary>
 public sealed record CollectibleItem(string Id, Vector3 Position);
 
-/// <summary>An enemy holding one weapon, facing <see cref="Yaw"/> degrees (180 faces the garage).</summary>
-public sealed record EnemyItem(WeaponType Weapon, Vector3 Position, float Yaw);
+/// <summary>An enemy holding one weapon, facing <see cref="Yaw"/> degrees (180 faces the garage), noticing the character within <see cref="Notice"/> units.</summary>
+public sealed record EnemyItem(WeaponType Weapon, Vector3 Position, float Yaw, float Notice = 10f);
 
 /// <summary>A marker object placed in the level.</summary>
 public sealed record Marker(Vector3 Position, float Yaw);
 
-/// <summary>A water plane; <see cref="Position"/> is its centre, <see cref="Size"/> its width (x) and depth (z).</summary>
-public sealed record WaterArea(Vector3 Position, Vector2 Size);
+/// <summary>A water plane; <see cref="Position"/> is its centre, <see cref="Size"/> its width (x) and depth (z); drifting water slides slowly along x.</summary>
+public sealed record WaterArea(Vector3 Position, Vector2 Size, bool Drift = false);
 
 /// <summary>Kinds of scenery around the play area.</summary>
 public enum BackgroundKind { Island, Palm, Rock, Cloud }
 
-/// <summary>A piece of scenery, scaled uniformly.</summary>
-public sealed record BackgroundItem(BackgroundKind Kind, Vector3 Position, float Scale);
+/// <summary>A piece of scenery, scaled uniformly, optionally sliding once along x.</summary>
+public sealed record BackgroundItem(BackgroundKind Kind, Vector3 Position, float Scale, SlideItem? Slide = null);
+
+/// <summary>A one-shot slide of a background piece from local x <see cref="From"/> to <see cref="To"/> over <see cref="Seconds"/>.</summary>
+public sealed record SlideItem(int From, int To, float Seconds, bool RandomStart);
 
 /// <summary>A stack of <see cref="Stack"/> boxes holding <see cref="Fighters"/> fighters who join whoever breaks it.</summary>
 public sealed record BoxItem(Vector3 Position, int Fighters, int Stack, float HitPoints);

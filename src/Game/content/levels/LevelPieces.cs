@@ -96,6 +96,7 @@ internal static class LevelPieces
         water.Mesh = Plane(area.Size.X, area.Size.Y, subdivisions);
         water.Materials = [LevelLook.WaterDeep(), LevelLook.WaterFoam()];
         water.CastShadows = false;
+        if (area.Drift) o.AddComponent<Fernwhistle.Behaviours.Game.BgWaterBehaviour>();
         return o;
     }
 
@@ -172,85 +173,6 @@ internal static class LevelPieces
         return o;
     }
 
-    /// <summary>An enemy on the humanoid rig, its weapon in hand.</summary>
-    public static SceneObject Enemy(Transform parent, string name, EnemyItem item)
-    {
-        var o = Child(parent, name, item.Position, item.Yaw);
-        var model = HumanoidRig.Build("Model", HumanoidLook.Enemy, CharacterAnimators.Enemy, o.Transform);
-        var socket = HumanoidRig.FindSlot(model, item.Weapon == WeaponType.Bow ? HumanoidSlots.OffHandSocket : HumanoidSlots.WeaponSocket) ?? model.Transform;
-        var weapon = Child(socket, "Weapon", Vector3.Zero);
-        Show(weapon, WeaponMesh(item.Weapon), LevelLook.VertexColoured);
-        return o;
-    }
-
-    private static Mesh WeaponMesh(WeaponType weapon) => weapon switch
-    {
-        WeaponType.Shuriken => Cached("level.shuriken", () => Merge("Shuriken",
-            (Box(0.42f, 0.04f, 0.1f), Place(new Vector3(0, 0, 0.1f), new Vector3(0, 45, 0)), LevelLook.Steel),
-            (Box(0.42f, 0.04f, 0.1f), Place(new Vector3(0, 0, 0.1f), new Vector3(0, -45, 0)), LevelLook.Steel),
-            (Cylinder(0.06f, 0.06f, 8), Place(new Vector3(0, 0, 0.1f)), LevelLook.Dark))),
-        WeaponType.Dagger => Cached("level.dagger", () => Merge("Dagger",
-            (Cylinder(0.035f, 0.16f, 8), Place(Vector3.Zero, new Vector3(90, 0, 0)), LevelLook.Wood),
-            (Box(0.18f, 0.04f, 0.04f), Place(new Vector3(0, 0, 0.09f)), LevelLook.Gold),
-            (Cone(0.05f, 0.4f, 6), Place(new Vector3(0, 0, 0.3f), new Vector3(90, 0, 0)), LevelLook.Steel))),
-        WeaponType.Bow => Cached("level.bow", () => Merge("Bow",
-            (Torus(0.42f, 0.035f, 16, 6), Place(new Vector3(0, 0, 0.1f), new Vector3(0, 0, 90), new Vector3(1, 1, 0.45f)), LevelLook.Wood),
-            (Cylinder(0.008f, 0.82f, 4), Place(new Vector3(0, 0, -0.08f)), LevelLook.Cloud))),
-        _ => Cached("level.hammer", () => Merge("Hammer",
-            (Cylinder(0.04f, 0.8f, 8), Place(new Vector3(0, 0, 0.3f), new Vector3(90, 0, 0)), LevelLook.Wood),
-            (RoundedBox(new Vector3(0.26f, 0.26f, 0.44f), 0.06f, 2), Place(new Vector3(0, 0, 0.72f), new Vector3(0, 90, 0)), LevelLook.Stone))),
-    };
-
-    /// <summary>The finish line across the course: a white strip between two posts under a banner.</summary>
-    public static SceneObject Finish(Transform parent, Marker m, float width)
-    {
-        var o = Child(parent, "Finish", m.Position, m.Yaw);
-        var mesh = Cached($"level.finish{width}", () => Merge("FinishArch",
-            (Box(width, 0.04f, 0.8f), Place(new Vector3(0, 0.02f, 0)), LevelLook.Finish),
-            (Cylinder(0.22f, 4f, 12), Place(new Vector3(-width / 2 - 0.3f, 2f, 0)), LevelLook.Barrel),
-            (Cylinder(0.22f, 4f, 12), Place(new Vector3(width / 2 + 0.3f, 2f, 0)), LevelLook.Barrel),
-            (RoundedBox(new Vector3(width + 1.2f, 0.9f, 0.3f), 0.15f, 2), Place(new Vector3(0, 4f, 0)), LevelLook.Gold)));
-        Show(o, mesh, LevelLook.VertexColoured);
-        return o;
-    }
-
-    public static SceneObject LoadingSpot(Transform parent, Marker m)
-    {
-        var o = Child(parent, "LoadingSpot", m.Position, m.Yaw);
-        o.AddComponent<LoadingSpotBehaviour>();
-        Show(Child(o.Transform, "Pad", new Vector3(0, 0.03f, 0)), Cylinder(1.2f, 0.06f, 24), LevelLook.Lit(LevelLook.Spot, 0.5f), shadows: false);
-        return o;
-    }
-
-    public static SceneObject Cannon(Transform parent, Marker m)
-    {
-        var o = Child(parent, "Cannon", m.Position, m.Yaw);
-        o.AddComponent<Fernwhistle.Behaviours.Game.CannonBehaviour>();
-        var mesh = Cached("level.cannon", () => Merge("Cannon",
-            (RoundedBox(new Vector3(1.6f, 0.7f, 2f), 0.2f, 3), Place(new Vector3(0, 0.35f, 0)), LevelLook.Wood),
-            (Cylinder(0.5f, 0.3f, 14), Place(new Vector3(-0.9f, 0.5f, 0), new Vector3(0, 0, 90)), LevelLook.Dark),
-            (Cylinder(0.5f, 0.3f, 14), Place(new Vector3(0.9f, 0.5f, 0), new Vector3(0, 0, 90)), LevelLook.Dark),
-            (Cylinder(0.45f, 2.6f, 16), Place(new Vector3(0, 1.4f, 0.5f), new Vector3(60, 0, 0)), LevelLook.Dark),
-            (Torus(0.45f, 0.1f, 16, 6), Place(new Vector3(0, 2.05f, 1.62f), new Vector3(-30, 0, 0)), LevelLook.Gold)));
-        Show(o, mesh, LevelLook.VertexColoured);
-        return o;
-    }
-
-    /// <summary>A round target standing upright, facing back along the course.</summary>
-    public static SceneObject Target(Transform parent, Marker m)
-    {
-        var o = Child(parent, "Target", m.Position, m.Yaw);
-        o.AddComponent<TargetBehaviour>();
-        var mesh = Cached("level.target", () => Merge("Target",
-            (Cylinder(3f, 0.3f, 28), Place(new Vector3(0, 3.4f, 0), new Vector3(90, 0, 0)), LevelLook.TargetRed),
-            (Cylinder(2.1f, 0.34f, 28), Place(new Vector3(0, 3.4f, 0), new Vector3(90, 0, 0)), LevelLook.Finish),
-            (Cylinder(1.2f, 0.38f, 28), Place(new Vector3(0, 3.4f, 0), new Vector3(90, 0, 0)), LevelLook.TargetRed),
-            (Cylinder(0.45f, 0.42f, 20), Place(new Vector3(0, 3.4f, 0), new Vector3(90, 0, 0)), LevelLook.Gold),
-            (Box(0.3f, 1f, 0.3f), Place(new Vector3(0, 0.2f, 0.4f)), LevelLook.Wood)));
-        Show(o, mesh, LevelLook.VertexColoured);
-        return o;
-    }
-
     public static SceneObject Background(Transform parent, string name, BackgroundItem item)
     {
         var o = Child(parent, name, item.Position);
@@ -269,7 +191,20 @@ internal static class LevelPieces
                 (Sphere(0.9f, 10, 6), Place(new Vector3(1.3f, -0.2f, 0)), LevelLook.Cloud),
                 (Sphere(0.8f, 10, 6), Place(new Vector3(-1.2f, -0.3f, 0.2f)), LevelLook.Cloud))),
         };
-        Show(o, mesh, LevelLook.VertexColoured, shadows: item.Kind != BackgroundKind.Cloud);
+        if (item.Slide is not { } slide)
+        {
+            Show(o, mesh, LevelLook.VertexColoured, shadows: item.Kind != BackgroundKind.Cloud);
+            return o;
+        }
+        // The sliding piece is a child, so its local x runs along the slide from the item's position.
+        var piece = Child(o.Transform, "Piece", Vector3.Zero);
+        var animator = o.AddComponent<Copperlane.Behaviours.SimpleAnimatorBehaviour>();
+        animator.targetRenderer = Show(piece, mesh, LevelLook.VertexColoured, shadows: item.Kind != BackgroundKind.Cloud);
+        animator.startPositionX = slide.From;
+        animator.endPositionX = slide.To;
+        animator.duration = slide.Seconds;
+        animator.randomizeInitialPosition = slide.RandomStart;
+        animator.animatePositionX = true;
         return o;
     }
 

@@ -14,6 +14,12 @@ public static class LevelReader
     private static readonly string[] Weapons = ["shuriken", "dagger", "bow", "hammer"];
     private static readonly string[] Obstacles = ["crate", "barrel", "wall"];
     private static readonly string[] Scenery = ["island", "palm", "rock", "cloud"];
+    private static readonly string[] ItemKinds = ["body", "hands", "legs", "helmet", "element"];
+
+    /// <summary>Where play begins: the walk-out of the garage ends here, so nothing of the course may stand before it.</summary>
+    public const float CourseStart = 14f;
+    /// <summary>The walk from the finish to the loading spot takes one second; farther than this it would be a dash.</summary>
+    public const float MaxFinishToLoadingSpot = 12f;
 
     /// <summary>Reads a brawler course; null when the file has problems (they are added to <paramref name="problems"/>).</summary>
     public static BrawlerLevel? ReadBrawler(string resourceRoot, string relative, List<ContentProblem> problems)
@@ -38,7 +44,8 @@ public static class LevelReader
         {
             if (length <= 0 || width <= 0) return;
             if (MathF.Abs(p.X) > width / 2) r.Problem($"{at}.position", $"x {p.X} is off the course (width {width})");
-            if (p.Z < 0 || p.Z > length) r.Problem($"{at}.position", $"z {p.Z} is outside the course (0..{length})");
+            if (p.Z > length) r.Problem($"{at}.position", $"z {p.Z} is outside the course ({CourseStart}..{length})");
+            else if (p.Z < CourseStart) r.Problem($"{at}.position", $"z {p.Z} is in the garage walk-out (the course starts at z {CourseStart})");
         }
 
         var ground = Items(r, root, "ground", true, (e, at) =>
@@ -86,6 +93,8 @@ public static class LevelReader
             var id = r.String(e, at, "id") ?? "";
             if (id.Length > 0 && (id.Trim().Length == 0 || id.Contains(' '))) r.Problem($"{at}.id", $"'{id}' must be one word (like body_2)");
             else if (id.Length == 0 && e.TryGetProperty("id", out _)) r.Problem($"{at}.id", "is empty");
+            else if (id.Length > 0 && !IsItemId(id))
+                r.Problem($"{at}.id", $"'{id}' is not a store item id (expected {string.Join("_N, ", ItemKinds)}_N with N a number)");
             var p = Position(r, e, at);
             OnCourse(p, at);
             return new CollectibleItem(id, p);
@@ -93,11 +102,17 @@ public static class LevelReader
 
         var enemies = Items(r, root, "enemies", false, (e, at) =>
         {
-            r.OnlyFields(e, at, "weapon", "position", "yaw");
+            r.OnlyFields(e, at, "weapon", "position", "yaw", "notice");
             int weapon = Choice(r, e, at, "weapon", Weapons, "weapon");
             var p = Position(r, e, at);
             OnCourse(p, at);
-            return new EnemyItem((WeaponType)Math.Max(weapon, 0), p, r.Float(e, at, "yaw", 180f));
+            float notice = r.Float(e, at, "notice", EnemyPieces.DefaultNoticeRadius);
+            if (notice < EnemyPieces.MinNoticeRadius || notice > EnemyPieces.MaxNoticeRadius)
+                r.Problem($"{at}.notice", $"{notice} is outside {EnemyPieces.MinNoticeRadius}..{EnemyPieces.MaxNoticeRadius} (it must reach beyond the attack reach and its 5-unit lunge)");
+            // An enemy that notices the character in the garage walk-out would fight it before play starts.
+            else if (p.Z >= CourseStart && p.Z - notice < CourseStart)
+                r.Problem($"{at}.position", $"z {p.Z} is too near the start: its notice range ({notice}) reaches back before z {CourseStart}");
+            return new EnemyItem((WeaponType)Math.Max(weapon, 0), p, r.Float(e, at, "yaw", 180f), notice);
         });
 
         var finish = Single(r, root, "finish");
@@ -108,6 +123,10 @@ public static class LevelReader
         // The finale plays out in this order along the course.
         if (finish != null && loading != null && loading.Position.Z < finish.Position.Z)
             r.Problem("loadingSpot.position", $"z {loading.Position.Z} is before the finish (z {finish.Position.Z})");
+        else if (finish != null && loading != null && Vector3.Distance(loading.Position, finish.Position) > MaxFinishToLoadingSpot)
+            r.Problem("loadingSpot.position", $"is {Vector3.Distance(loading.Position, finish.Position):0.#} from the finish; the one-second walk allows at most {MaxFinishToLoadingSpot}");
+        if (loading != null && cannon != null && cannon.Position.Z <= loading.Position.Z)
+            r.Problem("cannon.position", $"z {cannon.Position.Z} must be beyond the loading spot (z {loading.Position.Z})");
         if (cannon != null && target != null && target.Position.Z <= cannon.Position.Z)
             r.Problem("target.position", $"z {target.Position.Z} must be beyond the cannon (z {cannon.Position.Z})");
 
@@ -234,19 +253,46 @@ public static class LevelReader
     private static List<WaterArea> ReadWater(JsonReader r, JsonElement root) =>
         Items(r, root, "water", false, (e, at) =>
         {
-            r.OnlyFields(e, at, "position", "size");
-            return new WaterArea(Position(r, e, at), Size2(r, e, at));
+            r.OnlyFields(e, at, "position", "size", "drift");
+            return new WaterArea(Position(r, e, at), Size2(r, e, at), Bool(r, e, at, "drift", false));
         });
 
     private static List<BackgroundItem> ReadBackground(JsonReader r, JsonElement root) =>
         Items(r, root, "background", false, (e, at) =>
         {
-            r.OnlyFields(e, at, "kind", "position", "scale");
+            r.OnlyFields(e, at, "kind", "position", "scale", "slide");
             int kind = Choice(r, e, at, "kind", Scenery, "background piece");
             float scale = r.Float(e, at, "scale", 1f);
             if (scale <= 0) r.Problem($"{at}.scale", $"{scale} must be above 0");
-            return new BackgroundItem((BackgroundKind)Math.Max(kind, 0), Position(r, e, at), scale);
+            SlideItem? slide = null;
+            if (e.TryGetProperty("slide", out _) && Object(r, e, at, "slide") is { } sl)
+            {
+                var sat = $"{at}.slide";
+                r.OnlyFields(sl, sat, "from", "to", "seconds", "randomStart");
+                if (!sl.TryGetProperty("from", out _)) r.Problem($"{sat}.from", "missing");
+                if (!sl.TryGetProperty("to", out _)) r.Problem($"{sat}.to", "missing");
+                int from = r.Int(sl, sat, "from", 0), to = r.Int(sl, sat, "to", 0);
+                if (from == to && sl.TryGetProperty("from", out _) && sl.TryGetProperty("to", out _))
+                    r.Problem($"{sat}.to", $"{to} equals from: the piece would not move");
+                float seconds = Required(r, sl, sat, "seconds", 0.5f, 600f);
+                slide = new SlideItem(from, to, seconds, Bool(r, sl, sat, "randomStart", false));
+            }
+            return new BackgroundItem((BackgroundKind)Math.Max(kind, 0), Position(r, e, at), scale, slide);
         });
+
+    private static bool IsItemId(string id)
+    {
+        int cut = id.LastIndexOf('_');
+        return cut > 0 && cut < id.Length - 1 && Array.IndexOf(ItemKinds, id[..cut]) >= 0 && id[(cut + 1)..].All(char.IsAsciiDigit);
+    }
+
+    private static bool Bool(JsonReader r, JsonElement e, string at, string name, bool fallback)
+    {
+        if (!e.TryGetProperty(name, out var v)) return fallback;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        r.Problem($"{at}.{name}", $"must be true or false, not {v.GetRawText()}");
+        return fallback;
+    }
 
     private static Marker ReadMarker(JsonReader r, JsonElement e, string at)
     {

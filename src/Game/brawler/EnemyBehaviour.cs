@@ -1,0 +1,254 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Animation;
+using Brindlewick.Engine.Physics;
+using Brindlewick.Engine.Rendering;
+using Brindlewick.Engine.Tweening;
+using Brindlewick.Gildmoor.Managers;
+
+namespace Brindlewick.Marlowbrook.Behaviours.Game;
+
+/// <summary>
+/// An enemy of the course. Once the character has entered its notice range it faces the character for good:
+/// throwers stop and throw while the character is in range and chase it otherwise; melee enemies chase it to
+/// striking distance and strike. One hit of the character's attack kills it.
+/// </summary>
+public sealed class EnemyBehaviour : Behaviour
+{
+    /// <summary>Chase speed, world units per second.</summary>
+    public const float MovementSpeed = 6f;
+    /// <summary>Seconds of game time between two attacks.</summary>
+    public const float ShotDelay = 3f;
+    /// <summary>Melee enemies strike from this distance or closer.</summary>
+    public const float StrikeDistance = 1.5f;
+
+    public WeaponType weaponType;
+    /// <summary>Where thrown projectiles appear.</summary>
+    public SceneObject? shurikenStartSlot;
+    /// <summary>The projectile template: a shuriken for throwers, an arrow for archers.</summary>
+    public ShurikenBehaviour? shurikenPrefab;
+    /// <summary>The body darkened on death (the whole model darkens with it).</summary>
+    public MeshRenderer? bodyRenderer;
+    /// <summary>Played on death.</summary>
+    public ParticleEffect? receiveDamageEffect;
+
+    private static readonly Color DeadColour = new(0.22f, 0.22f, 0.22f, 1f);
+
+    private Transform _transform = null!;
+    private CharacterController? _characterController;
+    private Animator? _animator;
+    private CharacterBehaviour? _target;
+    private bool _targetInRange;
+    private float _timeOfLastShot;
+    private bool _isDead;
+    private readonly List<MeshRenderer> _renderers = new();
+
+    public bool IsDead => _isDead;
+    /// <summary>The character that entered the notice range; never cleared.</summary>
+    public CharacterBehaviour? Target => _target;
+    public bool TargetInRange => _targetInRange;
+    /// <summary>Game time at which the last attack started.</summary>
+    public float TimeOfLastShot => _timeOfLastShot;
+
+    protected internal override void OnCreated()
+    {
+        _transform = Transform;
+        _animator = GetComponentInChildren<Animator>();
+        _characterController = GetComponent<CharacterController>();
+    }
+
+    public void OnCharacterInRange(CharacterBehaviour character)
+    {
+        _target = character;
+        _targetInRange = true;
+    }
+
+    public void OnCharacterOutOfRange() => _targetInRange = false;
+
+    protected internal override void OnFrame()
+    {
+        if (_target == null || _isDead || _target.IsDead || _target.IsDestroyed) return;
+        var targetPosition = _target.Transform.Position;
+        _transform.LookAt(targetPosition);
+
+        float now = Time.Now;
+        bool ready = now - _timeOfLastShot >= ShotDelay;
+        switch (weaponType)
+        {
+            case WeaponType.Dagger:
+            case WeaponType.Hammer:
+                if (Vector3.Distance(_transform.Position, targetPosition) <= StrikeDistance)
+                {
+                    _animator?.SetBool("Running", false);
+                    if (ready)
+                    {
+                        _timeOfLastShot = now;
+                        if (weaponType == WeaponType.Hammer) AttackTargetWithHammer();
+                        else AttackTargetWithDagger();
+                    }
+                    return;
+                }
+                break;
+            default:
+                if (_targetInRange)
+                {
+                    _animator?.SetBool("Running", false);
+                    if (ready)
+                    {
+                        _timeOfLastShot = now;
+                        if (weaponType == WeaponType.Bow) AttackTargetWithBow();
+                        else AttackTargetWithShuriken();
+                    }
+                    return;
+                }
+                break;
+        }
+        Chase(targetPosition);
+    }
+
+    private void Chase(Vector3 targetPosition)
+    {
+        var d = targetPosition - _transform.Position;
+        if (d.LengthSquared() < 1e-8f) return;
+        var step = Vector3.Normalize(d) * Time.DeltaTime * MovementSpeed;
+        if (_characterController is { Enabled: true } controller) controller.Move(step);
+        else _transform.Position += step;
+        _animator?.SetBool("Running", true);
+    }
+
+    private void AttackTargetWithShuriken()
+    {
+        _animator?.SetBool("Running", false);
+        _animator?.SetTrigger("ShurikenThrow");
+        Tween.Delay(0.65f, () => Throw(spin: new Vector3(0, 360, 0), seconds: 8f), unscaled: true);
+    }
+
+    private void AttackTargetWithBow()
+    {
+        _animator?.SetBool("Running", false);
+        _animator?.SetTrigger("BowAttack");
+        Tween.Delay(0.85f, () => Throw(spin: new Vector3(0, 0, 360), seconds: 5f), unscaled: true);
+    }
+
+    private void AttackTargetWithDagger()
+    {
+        _animator?.SetTrigger("DaggerAttack");
+        PlaySound(AudioId.Stun);
+        var target = _target;
+        Tween.Delay(0.25f, () => Strike(target), unscaled: true);
+    }
+
+    private void AttackTargetWithHammer()
+    {
+        _animator?.SetTrigger("HammerAttack");
+        PlaySound(AudioId.Stun);
+        var target = _target;
+        Tween.Delay(0.35f, () => Strike(target), unscaled: true);
+    }
+
+    // A strike lands wherever the character is by then; it decides itself whether it is hurt.
+    private static void Strike(CharacterBehaviour? target)
+    {
+        if (target == null || target.IsDestroyed) return;
+        target.ApplyDamage();
+    }
+
+    private void Throw(Vector3 spin, float seconds)
+    {
+        // A throw scheduled before the enemy was removed still leaves the slot it was aimed from, if that remains.
+        if (shurikenPrefab == null || shurikenStartSlot == null || shurikenStartSlot.IsDestroyed) return;
+        var projectile = Templates.Spawn(shurikenPrefab.SceneObject, shurikenStartSlot.Transform);
+        var t = projectile.Transform;
+        t.DetachToRoot();
+        projectile.SetActive(true);
+
+        var start = t.Position;
+        var aimAt = _target != null && !_target.IsDestroyed ? _target.Transform.Position : start + _transform.Forward;
+        var d = aimAt - start;
+        d = d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : _transform.Forward;
+        var flat = new Vector3(d.X, 0, d.Z);
+        // Face the flight, so an arrow flies point first and a shuriken lies flat.
+        if (flat.LengthSquared() > 1e-8f) t.EulerAngles = new Vector3(0, MathF.Atan2(flat.X, flat.Z) * 180f / MathF.PI, 0);
+
+        if (projectile.GetComponentInChildren<MeshRenderer>() is { } mesh)
+            mesh.Transform.TweenRotateAddLocal(spin, 0.15f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        var destination = start + new Vector3(40f * d.X, 0, 40f * d.Z);
+        t.TweenPosition(destination, seconds).SetEase(Ease.OutSine).OnComplete(() =>
+        {
+            if (!projectile.IsDestroyed) SceneObject.Destroy(projectile);
+        });
+        PlaySound(AudioId.Stun);
+    }
+
+    /// <summary>
+    /// Kills the enemy: it is knocked back away from the character, darkens, shrinks away and is removed.
+    /// <paramref name="attacker"/> gives the knock-back direction for an enemy that never noticed anyone.
+    /// </summary>
+    public void ApplyDamage(CharacterBehaviour? attacker = null)
+    {
+        if (_isDead) return;
+        _isDead = true;
+        if (_characterController != null) _characterController.Enabled = false;
+        receiveDamageEffect?.Play();
+        _animator?.SetBool("Falling", true);
+        PlaySound(AudioId.EnemyHit);
+
+        Darken();
+
+        var from = attacker ?? _target ?? Find.ObjectOfType<CharacterBehaviour>();
+        var position = _transform.Position;
+        Vector3 d;
+        if (from != null && !from.IsDestroyed)
+        {
+            d = from.Transform.Position - position;
+            d = d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : -_transform.Forward;
+        }
+        else d = _transform.Forward; // no one to fly from: fall backwards
+        float r = Runtime.Require().Random.RangeFloat(3f, 6f);
+        _transform.TweenPosition(position - d * r, 0.5f);
+
+        var self = SceneObject;
+        Tween.Delay(1f, () =>
+        {
+            if (self.IsDestroyed) return;
+            PlaySound(AudioId.EnemyDestroy);
+            _transform.TweenScale(Vector3.Zero, 0.5f).OnComplete(() =>
+            {
+                if (!self.IsDestroyed) SceneObject.Destroy(self);
+            });
+        }, unscaled: true);
+    }
+
+    // Every body part fades to one dark grey; materials are copied first, as the template shares them.
+    private void Darken()
+    {
+        _renderers.Clear();
+        var model = _animator != null ? _animator.SceneObject : SceneObject;
+        model.GetComponentsInChildren(_renderers);
+        if (bodyRenderer != null && !_renderers.Contains(bodyRenderer)) _renderers.Add(bodyRenderer);
+        var copies = new Dictionary<Material, Material>();
+        foreach (var renderer in _renderers)
+        {
+            var materials = renderer.Materials;
+            for (int i = 0; i < materials.Length; i++)
+            {
+                var m = materials[i];
+                if (m == null || m.Shader is not (ShaderKind.Lit or ShaderKind.Unlit)) continue;
+                if (!copies.TryGetValue(m, out var copy))
+                {
+                    copy = m.Clone();
+                    copies[m] = copy;
+                    copy.TweenColor(DeadColour, 0.5f);
+                }
+                materials[i] = copy;
+            }
+            renderer.Materials = materials;
+        }
+        _renderers.Clear();
+    }
+
+    private static void PlaySound(AudioId id)
+    {
+        if (GameManager.Instance != null) GameManager.Audio.Play(id);
+    }
+}
