@@ -12,9 +12,9 @@ namespace Brindlewick.Content;
 internal static class EnemyPieces
 {
     /// <summary>Notice range radius when a level names none: beyond the character's reach plus its 5-unit lunge.</summary>
-    public const float DefaultNoticeRadius = 10f;
-    /// <summary>The least notice range a level may ask for: the attack reach (about 2.5 when pushed) plus the lunge, plus a margin.</summary>
-    public const float MinNoticeRadius = 8.5f;
+    public const float DefaultNoticeRadius = 11f;
+    /// <summary>The least notice range a level may ask for: the attack reach (about 4 from the character when pushed) plus the 5-unit lunge, plus a margin.</summary>
+    public const float MinNoticeRadius = 9.5f;
     public const float MaxNoticeRadius = 20f;
 
     private const float ThrowHeight = 1.1f;
@@ -39,10 +39,10 @@ internal static class EnemyPieces
         controller.Radius = 0.4f;
         controller.Height = 1.7f;
         controller.Center = new Vector3(0, 0.85f, 0);
+        var model = HumanoidRig.Build("Model", Look(item.Weapon), CharacterAnimators.Enemy, o.Transform);
+        // After the model: the enemy takes its animator when it is created.
         var enemy = o.AddComponent<EnemyBehaviour>();
         enemy.weaponType = item.Weapon;
-
-        var model = HumanoidRig.Build("Model", Look(item.Weapon), CharacterAnimators.Enemy, o.Transform);
         var socket = HumanoidRig.FindSlot(model, item.Weapon == WeaponType.Bow ? HumanoidSlots.OffHandSocket : HumanoidSlots.WeaponSocket) ?? model.Transform;
         var weapon = Child(socket, "Weapon", Vector3.Zero);
         Show(weapon, WeaponMesh(item.Weapon), LevelLook.VertexColoured);

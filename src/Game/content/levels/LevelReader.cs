@@ -17,7 +17,7 @@ public static class LevelReader
     private static readonly string[] ItemKinds = ["body", "hands", "legs", "helmet", "element"];
 
     /// <summary>Where play begins: the walk-out of the garage ends here, so nothing of the course may stand before it.</summary>
-    public const float CourseStart = 14f;
+    public const float CourseStart = BrawlerStage.CourseStartZ + 2.5f;
     /// <summary>The walk from the finish to the loading spot takes one second; farther than this it would be a dash.</summary>
     public const float MaxFinishToLoadingSpot = 12f;
 
