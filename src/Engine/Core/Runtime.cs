@@ -93,9 +93,10 @@ public sealed class Runtime : IDisposable
     {
         if (c is Behaviour b)
         {
+            b.Enabled = false;
+            // Switched back on and throwing again: off again, but the log already has it.
             if (b.Faulted) return;
             b.Faulted = true;
-            b.Enabled = false;
         }
         string owner;
         try { owner = PathOf(c.SceneObject); }

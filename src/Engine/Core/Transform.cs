@@ -13,9 +13,8 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     // World pose, cached until this transform or one above it changes.
-    private Matrix4x4 _world;
-    private Quaternion _worldRotation;
-    private Vector3 _worldScale;
+    // Kept apart, so the fields every pose write touches stay on one cache line.
+    private readonly WorldPose _cache = new();
     private bool _worldDirty = true;
     private int _changeMark;
     private int _hierarchyMark;
@@ -68,7 +67,7 @@ public class Transform : Component
         get
         {
             EnsureWorld();
-            return Parent == null ? _localPosition : _world.Translation;
+            return Parent == null ? _localPosition : _cache.Matrix.Translation;
         }
         set
         {
@@ -85,7 +84,7 @@ public class Transform : Component
         get
         {
             EnsureWorld();
-            return _worldRotation;
+            return _cache.Rotation;
         }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
@@ -102,7 +101,7 @@ public class Transform : Component
         get
         {
             EnsureWorld();
-            return _worldScale;
+            return _cache.Scale;
         }
     }
 
@@ -119,7 +118,7 @@ public class Transform : Component
         get
         {
             EnsureWorld();
-            return _world;
+            return _cache.Matrix;
         }
     }
 
@@ -139,14 +138,14 @@ public class Transform : Component
     internal Vector3 WorldToLocal(Vector3 world, Vector3 fallback)
     {
         EnsureWorld();
-        var s = _worldScale;
+        var s = _cache.Scale;
         if (MathF.Abs(s.X) >= DegenerateScale && MathF.Abs(s.Y) >= DegenerateScale && MathF.Abs(s.Z) >= DegenerateScale
-            && Matrix4x4.Invert(_world, out var inv))
+            && Matrix4x4.Invert(_cache.Matrix, out var inv))
         {
             var local = Vector3.Transform(world, inv);
             if (float.IsFinite(local.X) && float.IsFinite(local.Y) && float.IsFinite(local.Z)) return local;
         }
-        var d = Vector3.Transform(world - _world.Translation, Quaternion.Inverse(_worldRotation));
+        var d = Vector3.Transform(world - _cache.Matrix.Translation, Quaternion.Inverse(_cache.Rotation));
         return new Vector3(
             MathF.Abs(s.X) >= DegenerateScale ? d.X / s.X : fallback.X,
             MathF.Abs(s.Y) >= DegenerateScale ? d.Y / s.Y : fallback.Y,
@@ -159,16 +158,16 @@ public class Transform : Component
         var p = Parent;
         if (p == null)
         {
-            _world = LocalMatrix;
-            _worldRotation = _localRotation;
-            _worldScale = _localScale;
+            _cache.Matrix = LocalMatrix;
+            _cache.Rotation = _localRotation;
+            _cache.Scale = _localScale;
         }
         else
         {
             p.EnsureWorld();
-            _world = LocalMatrix * p._world;
-            _worldRotation = Quaternion.Normalize(p._worldRotation * _localRotation);
-            _worldScale = _localScale * p._worldScale;
+            _cache.Matrix = LocalMatrix * p._cache.Matrix;
+            _cache.Rotation = Quaternion.Normalize(p._cache.Rotation * _localRotation);
+            _cache.Scale = _localScale * p._cache.Scale;
         }
         _worldDirty = false;
     }
@@ -297,4 +296,12 @@ public class Transform : Component
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < DegenerateScale ? a : a / b;
+}
+
+/// <summary>A transform's cached world pose.</summary>
+internal sealed class WorldPose
+{
+    public Matrix4x4 Matrix;
+    public Quaternion Rotation;
+    public Vector3 Scale;
 }

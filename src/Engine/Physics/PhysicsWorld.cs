@@ -191,10 +191,10 @@ public sealed partial class PhysicsWorld : RuntimeModule
     private void WakeSleepersNear(Collider c, in Aabb before)
     {
         var self = c.Attached;
-        var now = c.Shape.Bounds;
-        var area = new Aabb(Vector3.Min(before.Min, now.Min), Vector3.Max(before.Max, now.Max)).Expanded(0.05f);
         _wakeCandidates.Clear();
-        _grid.Query(area, _wakeCandidates, _colliders);
+        // Old and new place apart: a teleport across the map is two small looks, not one huge one.
+        _grid.Query(before.Expanded(0.05f), _wakeCandidates, _colliders);
+        _grid.Query(c.Shape.Bounds.Expanded(0.05f), _wakeCandidates, _colliders);
         for (int i = 0; i < _wakeCandidates.Count; i++)
         {
             var body = _wakeCandidates[i].Attached;

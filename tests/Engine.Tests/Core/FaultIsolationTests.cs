@@ -74,6 +74,13 @@ public class FaultIsolationTests
         Assert.Contains("Enemies/Grunt", text);
         Assert.Contains("boom " + where, text);
         Assert.Single(text.Split('\n'), l => l.Contains("Enemies/Grunt"));
+
+        // Switched back on: a first frame never runs again; a moment that throws again switches it off, quietly.
+        thrower.Enabled = true;
+        rt.Step(5);
+        Assert.Equal(where is Moment.FirstFrame or Moment.Coroutine ? 1 : 2, thrower.Calls);
+        Assert.Equal(where is Moment.FirstFrame or Moment.Coroutine, thrower.Enabled);
+        Assert.Single(log.ToString().Split('\n'), l => l.Contains("Enemies/Grunt"));
     }
 
     [Fact]

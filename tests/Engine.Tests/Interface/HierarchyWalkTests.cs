@@ -35,3 +35,22 @@ public class HierarchyWalkTests
         Assert.Equal(3, Find.ObjectsOfType<Image>(includeInactive: true).Count);
     }
 }
+
+[Collection("runtime")]
+public class ZeroScaleHitTests
+{
+    [Fact]
+    public void An_element_shrunk_to_nothing_takes_no_hits_and_takes_them_again_when_grown()
+    {
+        using var rt = TestRuntime.Create();
+        var canvas = Ui.Canvas();
+        var label = Ui.Image(canvas, "popping_label", 500, 500, 300, 300);
+        rt.Step(1);
+        var rect = (RectTransform)label.Transform;
+        rect.LocalScale = Vector3.Zero;
+        Assert.Null(InterfaceQuery.TopmostAt(new Vector2(500, 500)));
+        Assert.Null(InterfaceQuery.TopmostAt(new Vector2(10, 1900)));
+        rect.LocalScale = Vector3.One;
+        Assert.Same(label, InterfaceQuery.TopmostAt(new Vector2(500, 500)));
+    }
+}
