@@ -60,14 +60,18 @@ internal sealed class SoundRecorder : IDisposable
 
     private static string? Probe()
     {
+        // Only a server that is already up: asking a missing one could spawn a stray one.
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (string.IsNullOrEmpty(runtime) || !File.Exists(Path.Combine(runtime, "pulse", "native")))
+            return "no sound server is running (scripts/test starts pulseaudio; it could not start here)";
         try
         {
             var info = new ProcessStartInfo("pactl", ["list", "short", "sinks"]) { RedirectStandardOutput = true, RedirectStandardError = true };
             using var p = Process.Start(info)!;
             var sinks = p.StandardOutput.ReadToEnd();
             p.WaitForExit(5000);
-            if (p.ExitCode != 0) return "no sound server answers (scripts/test starts one; it could not start here)";
-            if (!sinks.Contains("null", StringComparison.Ordinal)) return "the sound server has no null sink to record from";
+            if (p.ExitCode != 0) return "the sound server does not answer";
+            if (!sinks.Split('\n').Any(line => line.Split('\t') is [_, "null", ..])) return "the sound server has no null sink to record from";
             return null;
         }
         catch (System.ComponentModel.Win32Exception) { return "pulseaudio-utils (pactl, parec) are not installed"; }

@@ -19,7 +19,8 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
     private readonly ArrayBufferWriter<byte> _bytes = new(256);
     private byte[] _line = new byte[512];
     private Stream? _stream;
-    // The next write starts with a line break: the file ends in a torn line, or our last write may have torn.
+    // The next write starts with a line break: the file ended in a torn line when it was opened
+    // (a crash, or a write of ours that failed part-way; a failed write closes the file).
     private bool _freshLine;
 
     public FileAnalyticsSdk(string path, Func<DateTimeOffset>? now = null)
@@ -58,7 +59,6 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
                 at += Encoding.UTF8.GetBytes(line, 0, line.Length, bytes, at);
                 bytes[at++] = (byte)'\n';
                 // One unbuffered write a line: when it throws, every earlier line is in the file and this one is kept.
-                _freshLine = true;
                 stream.Write(bytes, 0, at);
                 _freshLine = false;
                 _buffer.RemoveAt(0);
@@ -94,7 +94,7 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        _freshLine = _freshLine || EndsTorn(FilePath);
+        _freshLine = EndsTorn(FilePath);
         return Opener?.Invoke(FilePath) ?? new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 

@@ -1,3 +1,5 @@
+using Brindlewick.Engine.Services;
+
 namespace Brindlewick.Hosting;
 
 /// <summary>Where a game's saved data lives.</summary>
@@ -32,9 +34,17 @@ public static class DataDirectory
         {
             Directory.CreateDirectory(directory);
             var probe = Path.Combine(directory, $".write-test-{Environment.ProcessId}");
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            try { using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { } }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Problem(directory, $"no file can be written in it ({(e is UnauthorizedAccessException ? "permission denied" : e.Message.Replace(probe, directory, StringComparison.Ordinal))})");
+            }
             var prefs = Path.Combine(directory, "prefs.json");
-            if (Directory.Exists(prefs)) return Problem(directory, $"{prefs} is a directory, not a file");
+            if (!File.Exists(prefs) && !Directory.Exists(prefs)) return null;
+            // Saved progress that is there but cannot be read is refused before anything starts (never set aside).
+            if (RegularFile.Fault(prefs, FilePreferences.MaxFileBytes) is { } fault) return Problem(directory, $"{prefs} cannot be read: {fault}");
+            try { using (new FileStream(prefs, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1)) { } }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Problem(directory, $"{prefs} cannot be read: {e.Message}"); }
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -108,6 +108,25 @@ public class FileAnalyticsSdkTests
         Assert.Equal(["one", "(torn)", "two", "three", "four"], Events(path));
     }
 
+    [Fact]
+    public void A_write_that_failed_before_any_byte_leaves_no_empty_line()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("analytics.jsonl");
+        var sdk = new FileAnalyticsSdk(path, () => Moment);
+        sdk.ReportEvent("one");
+        sdk.SendBuffer();
+        sdk.Dispose(); // the next send opens the file again, on a full disk
+        sdk.Opener = p => new FillsUp(new FileStream(p, FileMode.Append, FileAccess.Write), 0);
+        sdk.ReportEvent("two");
+        sdk.SendBuffer();
+        Assert.Equal(1, sdk.PendingCount);
+        sdk.Opener = null;
+        sdk.SendBuffer();
+        sdk.Dispose();
+        Assert.Equal(["one", "two"], Events(path));
+    }
+
     // Takes a number of bytes, writes what still fits of the next write and then fails, as a full disk does.
     private sealed class FillsUp(Stream inner, int room) : Stream
     {
