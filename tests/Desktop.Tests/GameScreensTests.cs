@@ -46,7 +46,8 @@ public sealed class GameScreensTests(WindowFixture window)
             // The white panel shows at its place in the top-right corner.
             Assert.True(panel.Left > w.Width / 2 && panel.Bottom < w.Height / 3, $"panel at {panel}");
             var gap = GapBetween(settings.soundButton, settings.vibrationButton);
-            Assert.True(gap.Count(shot, Color.White, 45) > gap.Area * 0.8, $"panel white in {gap}");
+            // The panel is 90% white, so over the garage's dark roof it reads a shade under pure white.
+            Assert.True(gap.Count(shot, Color.White, 60) > gap.Area * 0.8, $"panel white in {gap}");
             // The off mark's red bar crosses the sound button diagonally, and only that one.
             Assert.True(WindowPlayer.RectOf(settings.soundButton).Count(shot, InterfaceLook.OffMark, 60) > 150);
             Assert.Equal(("on", "on", "off", "off"), DiagonalReds(shot, WindowPlayer.RectOf(settings.soundButton)));

@@ -18,7 +18,7 @@ public sealed class BrawlerPilot : Pilot
     public const float StrikeDistance = 4.2f;
 
     /// <summary>Frames a store drag takes from press to the top of its stroke.</summary>
-    public const int DragFrames = 24;
+    public const int DragFrames = 40;
 
     private readonly List<DraggableSuitBehaviour> _items = new();
     private readonly List<ObstacleBehaviour> _obstacles = new();
@@ -29,6 +29,9 @@ public sealed class BrawlerPilot : Pilot
     private int _dragFrame;
     private bool _pressed;
     private int _cooldown;
+    private int _strikes;
+    private Component? _spared;
+    private CharacterBehaviour? _character;
     private bool _tapping;
     private int _wait;
 
@@ -38,7 +41,15 @@ public sealed class BrawlerPilot : Pilot
         if (Runtime.Current == null) return;
         if (TryContinue(input)) return;
 
-        var character = Find.ObjectOfType<CharacterBehaviour>();
+        var character = _character != null && !_character.IsDestroyed ? _character : Find.ObjectOfType<CharacterBehaviour>();
+        if (character != _character)
+        {
+            // A new game: a new course to play.
+            _character = character;
+            _strikes = 0;
+            _spared = null;
+            _cooldown = 0;
+        }
         var camera = Camera.Main;
         if (character == null || camera == null)
         {
@@ -99,7 +110,7 @@ public sealed class BrawlerPilot : Pilot
                 input.Release();
                 _pressed = false;
                 _dragged = null;
-                _wait = 6;
+                _wait = 20;
                 return;
             }
             _dragFrame++;
@@ -133,13 +144,17 @@ public sealed class BrawlerPilot : Pilot
         if (_cooldown > 0)
         {
             _cooldown--;
-            // Let go for a frame to strike, then hold still a moment while the lunge runs.
+            // Let go to strike, then stay off the stick while the lunge runs.
             input.SetJoystick(Vector2.Zero, false);
             return;
         }
 
         var me = character.Transform.Position;
-        var foe = NearestFoeAhead(me);
+        var foe = NearestFoeAhead(me, out var who);
+        // Like a player now and then, the pilot lets the second foe of a level through, so its strike lands.
+        if (who != null && _strikes == 1 && _spared == null && who is EnemyBehaviour) _spared = who;
+        if (who != null && who == _spared) foe = NearestFoeAhead(me, out who, skip: _spared);
+
         Vector3 goal = foe ?? me + new Vector3(-me.X * 0.5f, 0f, 6f);
         var to = goal - me;
         to.Y = 0f;
@@ -149,6 +164,7 @@ public sealed class BrawlerPilot : Pilot
         {
             input.SetJoystick(Vector2.Zero, false);
             _cooldown = 30;
+            _strikes++;
             return;
         }
         var dir = to.LengthSquared() > 1e-6f ? Vector2.Normalize(new Vector2(to.X, to.Z)) : new Vector2(0f, 1f);
@@ -156,9 +172,10 @@ public sealed class BrawlerPilot : Pilot
     }
 
     /// <summary>The nearest living enemy or grounded obstacle ahead of the character, within a little of its lane.</summary>
-    private Vector3? NearestFoeAhead(Vector3 me)
+    private Vector3? NearestFoeAhead(Vector3 me, out Component? who, Component? skip = null)
     {
         Vector3? best = null;
+        Component? bestWho = null;
         float bestZ = float.MaxValue;
         _obstacles.Clear();
         Find.ObjectsOfType(_obstacles);
@@ -166,19 +183,21 @@ public sealed class BrawlerPilot : Pilot
         {
             var p = o.Transform.Position;
             if (p.Y > 1.5f || p.Y < -0.5f) continue;
-            Consider(p);
+            Consider(o, p);
         }
         _enemies.Clear();
         Find.ObjectsOfType(_enemies);
         foreach (var e in _enemies)
-            if (!e.IsDead) Consider(e.Transform.Position);
+            if (!e.IsDead) Consider(e, e.Transform.Position);
+        who = bestWho;
         return best;
 
-        void Consider(Vector3 p)
+        void Consider(Component c, Vector3 p)
         {
+            if (c == skip) return;
             float dz = p.Z - me.Z;
             if (dz < -0.5f || dz > 30f) return;
-            if (dz < bestZ) { bestZ = dz; best = p; }
+            if (dz < bestZ) { bestZ = dz; best = p; bestWho = c; }
         }
     }
 }

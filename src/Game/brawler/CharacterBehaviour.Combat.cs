@@ -11,12 +11,32 @@ namespace Brindlewick.Marlowbrook.Behaviours.Game;
 // Lunges, hits taken, suit parts lost and repaired, pick-ups and the game over.
 public sealed partial class CharacterBehaviour
 {
-    /// <summary>The state one lunge's tween callbacks share.</summary>
+    /// <summary>The state one lunge's tween callbacks share; pooled, since lunges come every second or so.</summary>
     private sealed class AttackMotion
     {
         public float tweenProgress;
         public Vector3 motionTarget;
         public Vector3 totalMotion;
+        public bool inUse;
+        public readonly Action<float> onValue;
+        public readonly Action onComplete;
+
+        public AttackMotion(CharacterBehaviour owner)
+        {
+            onValue = p => owner.LungeStep(this, p);
+            onComplete = () => owner.EndLunge(this);
+        }
+    }
+
+    private readonly List<AttackMotion> _motions = new();
+
+    private AttackMotion RentMotion()
+    {
+        foreach (var m in _motions)
+            if (!m.inUse) { m.inUse = true; return m; }
+        var made = new AttackMotion(this) { inUse = true };
+        _motions.Add(made);
+        return made;
     }
 
     private Action _slowMotionOnKill = null!;
@@ -35,7 +55,10 @@ public sealed partial class CharacterBehaviour
 
     private void Attack()
     {
-        var motion = new AttackMotion { tweenProgress = 0f, motionTarget = Vector3.Normalize(_lastDirection) * 5f, totalMotion = Vector3.Zero };
+        var motion = RentMotion();
+        motion.tweenProgress = 0f;
+        motion.motionTarget = Vector3.Normalize(_lastDirection) * 5f;
+        motion.totalMotion = Vector3.Zero;
 
         _isAttacking = true;
         Tween.Kill(_transform);
@@ -55,17 +78,7 @@ public sealed partial class CharacterBehaviour
             foreach (var trail in _currentAttackTrails) trail.Play();
         _currentAttackEffect?.Play();
 
-        Tween.Value(0f, 1f, 0.45f, p =>
-            {
-                motion.tweenProgress = p;
-                _isAttacking = true;
-                var delta = motion.motionTarget * motion.tweenProgress - motion.totalMotion;
-                motion.totalMotion += delta;
-                _characterController.Move(delta);
-            })
-            .SetEase(Ease.OutSine)
-            .SetTarget(this)
-            .OnComplete(_endLunge ??= EndLunge);
+        Tween.Value(0f, 1f, 0.45f, motion.onValue).SetEase(Ease.OutSine).SetTarget(this).OnComplete(motion.onComplete);
 
         KillAll(_cameraTweens);
         _cameraTweenDelay = 0.45f;
@@ -76,10 +89,20 @@ public sealed partial class CharacterBehaviour
         _cameraTweens.Add(Tween.To(_getCameraCorrectionZ, _setCameraCorrectionZ, 0f, 1f).SetDelay(0.6f).SetEase(Ease.InOutSine));
     }
 
-    private Action? _resetReach, _endLunge;
+    private Action? _resetReach;
 
-    private void EndLunge()
+    private void LungeStep(AttackMotion motion, float progress)
     {
+        motion.tweenProgress = progress;
+        _isAttacking = true;
+        var delta = motion.motionTarget * motion.tweenProgress - motion.totalMotion;
+        motion.totalMotion += delta;
+        _characterController.Move(delta);
+    }
+
+    private void EndLunge(AttackMotion motion)
+    {
+        motion.inUse = false;
         _isAttacking = false;
         if (_currentAttackTrails != null)
             foreach (var trail in _currentAttackTrails) trail.Stop();
@@ -214,9 +237,10 @@ public sealed partial class CharacterBehaviour
 
     private static void FlyAway(Transform t)
     {
-        var o = t.SceneObject;
-        t.TweenPositionY(15f, 0.7f).SetEase(Ease.OutSine).OnComplete(() => Destroy(o));
+        // Gone when the rise ends: both run on game time, and no callback is needed per coin.
+        t.TweenPositionY(15f, 0.7f).SetEase(Ease.OutSine);
         t.TweenPositionZ(t.Position.Z + 3f, 0.5f).SetEase(Ease.OutSine);
+        Destroy(t.SceneObject, 0.7f);
     }
 
     private void InitiateGameOver()

@@ -13,13 +13,15 @@ public static class BrawlerGarage
 {
     private static readonly Color Wall = Color.FromHex("#7E8CF5");
     private static readonly Color WallDark = Color.FromHex("#5A66D6");
-    private static readonly Color Floor = Color.FromHex("#E9ECF7");
-    private static readonly Color FloorLine = Color.FromHex("#C9CFE6");
+    private static readonly Color Floor = Color.FromHex("#C7D0EE");
+    private static readonly Color FloorLine = Color.FromHex("#9AA6D6");
     private static readonly Color Door = Color.FromHex("#FF9F1C");
     private static readonly Color DoorStripe = Color.FromHex("#FFD166");
     private static readonly Color Trim = Color.FromHex("#3A3F58");
 
-    private const float Width = 6.4f, Height = 3.8f, Back = -4.2f, DoorZ = 0.9f;
+    private static readonly Color Band = Color.FromHex("#2E3A8C");
+
+    private const float Width = 6.4f, Height = 3.8f, Back = -4.2f, Front = -9f, DoorZ = 0.9f;
 
     public static GarageBehaviour Build()
     {
@@ -27,9 +29,13 @@ public static class BrawlerGarage
         var g = garage.AddComponent<GarageBehaviour>();
         var t = garage.Transform;
 
-        // Floor: a raised plate the character stands on, 0.25 above the course.
+        // Floor: a raised plate the character stands on, 0.25 above the course, reaching out under the camera,
+        // with a display band under the store's stands.
         var floorMesh = Cached("garage.floor", () => Merge("GarageFloor",
-            (RoundedBox(new Vector3(Width, 0.25f, DoorZ - Back + 0.4f), 0.06f, 2), Place(new Vector3(0, 0.125f, (DoorZ + Back) / 2)), Floor),
+            (RoundedBox(new Vector3(Width, 0.25f, DoorZ - Front), 0.06f, 2), Place(new Vector3(0, 0.125f, (DoorZ + Front) / 2)), Floor),
+            (RoundedBox(new Vector3(Width - 0.8f, 0.04f, 1.1f), 0.02f, 2), Place(new Vector3(0, 0.26f, BrawlerStage.StoreZ)), Band),
+            (Box(Width - 0.6f, 0.01f, 0.08f), Place(new Vector3(0, 0.255f, -5.2f)), FloorLine),
+            (Box(Width - 0.6f, 0.01f, 0.08f), Place(new Vector3(0, 0.255f, -7.0f)), FloorLine),
             (Box(Width - 0.6f, 0.01f, 0.08f), Place(new Vector3(0, 0.255f, -0.6f)), FloorLine),
             (Box(Width - 0.6f, 0.01f, 0.08f), Place(new Vector3(0, 0.255f, -2.9f)), FloorLine),
             (Cylinder(1.1f, 0.02f, 28), Place(new Vector3(0, 0.26f, BrawlerStage.CharacterStart.Z)), DoorStripe)));
@@ -62,7 +68,7 @@ public static class BrawlerGarage
         });
         Show(door, doorMesh, LevelLook.VertexColoured);
         var behaviour = door.AddComponent<GarageDoorBehaviour>();
-        var labelObject = Child(door.Transform, "LevelLabel", new Vector3(0, 3.0f, -0.2f));
+        var labelObject = Child(door.Transform, "LevelLabel", new Vector3(0, 3.55f, -0.25f));
         var label = labelObject.AddComponent<WorldLabel>();
         label.Size = 0.55f;
         label.Color = Color.White;
