@@ -18,6 +18,13 @@ internal static class EnemyPieces
     public const float MaxNoticeRadius = 20f;
 
     private const float ThrowHeight = 1.1f;
+    private static float WeaponScale(WeaponType weapon) => weapon switch
+    {
+        WeaponType.Dagger => 2.3f,
+        WeaponType.Shuriken => 2f,
+        WeaponType.Hammer => 1.3f,
+        _ => 1.6f,
+    };
 
     // Shirt colours tell the weapons apart at a glance.
     private static HumanoidLook Look(WeaponType weapon) => weapon switch
@@ -45,6 +52,8 @@ internal static class EnemyPieces
         enemy.weaponType = item.Weapon;
         var socket = HumanoidRig.FindSlot(model, item.Weapon == WeaponType.Bow ? HumanoidSlots.OffHandSocket : HumanoidSlots.WeaponSocket) ?? model.Transform;
         var weapon = Child(socket, "Weapon", Vector3.Zero);
+        // A size up from life, so the weapon reads at the course camera's distance.
+        weapon.Transform.LocalScale = new Vector3(WeaponScale(item.Weapon));
         Show(weapon, WeaponMesh(item.Weapon), LevelLook.VertexColoured);
         if (item.Weapon == WeaponType.Dagger) weapon.AddComponent<DaggerBehaviour>();
         enemy.bodyRenderer = FindRenderer(model, "Torso");
