@@ -231,6 +231,18 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour
 
     // ---- squad fights ----
 
+    protected internal override void OnTriggerEntered(Collider other)
+    {
+        var hit = _squad.TakeHit(other, this, freesSlots: true);
+        if (hit == SquadHit.Ignored) return;
+        if (hit == SquadHit.WipedOut) OnWipedOut();
+        UpdatePower(false);
+    }
+
+    private void OnWipedOut()
+    {
+    }
+
     /// <summary>The bot this squad fought was wiped out: the fight ends and the leader may move again.</summary>
     public void OnBotFightWon()
     {

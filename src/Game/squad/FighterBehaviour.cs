@@ -18,6 +18,8 @@ public sealed class FighterBehaviour : Behaviour
     private const string RunningFlag = "Running";
     private const string FiringFlag = "Firing";
     private const string FallingFlag = "Falling";
+    // Game time is summed in single precision: a shot due within this much is due now.
+    private const float DueSlack = 1e-4f;
 
     /// <summary>Current health; the owner's hit handler takes bullet power off it.</summary>
     public float hitPoints = 20f;
@@ -172,12 +174,15 @@ public sealed class FighterBehaviour : Behaviour
             incrementLabelSlot.Transform.Rotation = EulerMath.FromEuler(new Vector3(_mainCamera.Transform.EulerAngles.X, 0, 0));
     }
 
+    // Each pause counts from when the last shot was due, not from the frame it landed on, so the rhythm never drifts.
     private IEnumerator FiringRoutine()
     {
         var random = Runtime.Require().Random;
+        float due = Engine.Time.Now;
         while (_isFiring)
         {
-            yield return new WaitForSeconds(random.RangeFloat(bulletDelayMin, bulletDelayMax));
+            due += random.RangeFloat(bulletDelayMin, bulletDelayMax);
+            while (Engine.Time.Now < due - DueSlack) yield return null;
             if (!_isFiring) yield break;
             SingleFire();
         }

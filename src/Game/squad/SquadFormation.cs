@@ -55,20 +55,13 @@ public sealed class SquadFormation
     private readonly FighterSlot[] _fighterSlots = new FighterSlot[SlotCount];
     private List<FighterBehaviour>? _fighters;
     private readonly List<Collider> _ownColliders = new();
-    private readonly Func<Vector3> _getDirection;
-    private readonly Action<Vector3> _setDirection;
     private Material? _charMaterial;
-    private TweenHandle _directionTween;
+    private Vector3 _directionFrom;
+    private float _directionElapsed = DirectionSeconds;
 
     public SquadFormation()
     {
         for (int i = 0; i < SlotCount; i++) _fighterSlots[i] = new FighterSlot(new Vector3(SlotTable[i].X, 0, SlotTable[i].Y), i == 0);
-        _getDirection = () => CurrentDirection;
-        _setDirection = v =>
-        {
-            CurrentDirection = v;
-            if (!IsZero(v)) LastDirection = v;
-        };
     }
 
     /// <summary>The formation, local to the leader; slot 0 is the centre and starts taken.</summary>
@@ -107,7 +100,8 @@ public sealed class SquadFormation
     /// <summary>The last non-zero velocity the direction tween wrote.</summary>
     public Vector3 LastDirection { get; set; }
 
-    public TweenHandle DirectionTween => _directionTween;
+    /// <summary>True while the velocity is still easing toward <see cref="DirectionTweenTarget"/>.</summary>
+    public bool IsDirectionEasing => _directionElapsed < DirectionSeconds;
 
     /// <summary>The squad is shooting at something (a box, a chest or a squad).</summary>
     public bool IsInFight { get; set; }
@@ -277,7 +271,9 @@ public sealed class SquadFormation
 
     /// <summary>
     /// Turns the wanted velocity into the leader's eased velocity and the fighters' running: a fight halts the leader
-    /// at once; a new wanted velocity starts a 0.4 s out-quad tween and sets the running animations.
+    /// at once; a new wanted velocity eases the velocity to it over 0.4 s, out-quad, and sets the running animations.
+    /// The ease is stepped here, from the frame it is set: a finger that moves every frame retargets it every frame,
+    /// and a tween that only starts next frame would be replaced before it ever moved the leader.
     /// </summary>
     public void Steer(Vector3 wanted, bool inFight, float fullSpeed)
     {
@@ -286,18 +282,27 @@ public sealed class SquadFormation
             wanted = Vector3.Zero;
             DirectionTweenTarget = Vector3.Zero;
             CurrentDirection = Vector3.Zero;
+            _directionElapsed = DirectionSeconds;
         }
         wanted.Y = 0f;
-        if (Same(wanted, DirectionTweenTarget)) return;
-        DirectionTweenTarget = wanted;
-        _directionTween.Kill();
-        _directionTween = Tween.To(_getDirection, _setDirection, wanted, DirectionSeconds).SetEase(Ease.OutQuad);
-        float speed = 0.25f + CurrentDirection.Length() / fullSpeed;
-        var list = Fighters;
-        if (!IsZero(wanted))
-            for (int i = 0; i < list.Count; i++) list[i].PlayRunningAnimation(speed);
-        else
-            for (int i = 0; i < list.Count; i++) list[i].StopRunningAnimation();
+        if (!Same(wanted, DirectionTweenTarget))
+        {
+            DirectionTweenTarget = wanted;
+            _directionFrom = CurrentDirection;
+            _directionElapsed = 0f;
+            float speed = 0.25f + CurrentDirection.Length() / fullSpeed;
+            var list = Fighters;
+            if (!IsZero(wanted))
+                for (int i = 0; i < list.Count; i++) list[i].PlayRunningAnimation(speed);
+            else
+                for (int i = 0; i < list.Count; i++) list[i].StopRunningAnimation();
+        }
+        if (_directionElapsed >= DirectionSeconds) return;
+        _directionElapsed = MathF.Min(DirectionSeconds, _directionElapsed + Engine.Time.DeltaTime);
+        float k = Easing.Evaluate(Ease.OutQuad, _directionElapsed / DirectionSeconds);
+        var v = _directionElapsed >= DirectionSeconds ? DirectionTweenTarget : Vector3.Lerp(_directionFrom, DirectionTweenTarget, k);
+        CurrentDirection = v;
+        if (!IsZero(v)) LastDirection = v;
     }
 
     /// <summary>Turns every fighter toward a far point along the direction of travel.</summary>

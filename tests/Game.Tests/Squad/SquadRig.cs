@@ -8,12 +8,13 @@ using Brindlewick.Pennyrift.Behaviours.Game;
 
 namespace Brindlewick.Game.Tests.Squad;
 
-/// <summary>A squad game in its first arena, with helpers to start the level and to make fighters.</summary>
+/// <summary>A squad game in its first arena, with helpers to start the level, make fighters and shoot at the squad.</summary>
 internal static class SquadRig
 {
-    public static GameHost Start()
+    /// <summary>The game on an empty arena (nothing in range), or on its first real arena.</summary>
+    public static GameHost Start(bool emptyArena = true)
     {
-        var host = Flow.Start("squad");
+        var host = emptyArena ? Flow.Start("squad", levels: 1) : Flow.Start("squad");
         host.Step(2);
         return host;
     }
@@ -36,5 +37,31 @@ internal static class SquadRig
         f.Transform.Position = position;
         if (hitPoints is { } hp) f.hitPoints = hp;
         return f;
+    }
+
+    /// <summary>Adds fighters to the leader from just beside it.</summary>
+    public static List<FighterBehaviour> Add(CharacterBehaviourDuskwaltz leader, int count, float? hitPoints = null)
+    {
+        var added = new List<FighterBehaviour>();
+        for (int i = 0; i < count; i++)
+        {
+            var f = Fighter(leader.Transform.Position + new Vector3(4, 0, 0), hitPoints: hitPoints);
+            leader.AddFighter(f);
+            added.Add(f);
+        }
+        return added;
+    }
+
+    /// <summary>A bullet of another squad appears in the leader's body for two frames, the way a shot arrives.</summary>
+    public static BulletBehaviour Shoot(GameHost host, CharacterBehaviourDuskwaltz leader, float power, CharacterBehaviourDuskwaltz? owner = null)
+    {
+        var template = ResourceFolder.Load<SceneObject>("Squad/Bullets/Gun")!;
+        var bullet = Templates.Spawn(template).GetComponent<BulletBehaviour>()!;
+        bullet.Initialize(owner, power);
+        bullet.Transform.Position = leader.Transform.Position + new Vector3(0, 1, 0);
+        host.Step(3);
+        Engine.EngineObject.Destroy(bullet.SceneObject);
+        host.Step(1);
+        return bullet;
     }
 }
