@@ -87,7 +87,8 @@ public sealed class SquadPilot : Pilot
             input.SetJoystick(Vector2.Zero, false);
             return;
         }
-        var direction = _targets.AroundHoles(here, to / distance);
+        var direction = _targets.AwayFromBots(_leader, to / distance, _targets.Growing, goal);
+        direction = _targets.AroundHoles(here, direction);
         input.SetJoystick(direction, true);
     }
 
