@@ -32,6 +32,12 @@ internal static class ArenaRig
         return bullet;
     }
 
-    /// <summary>Moves an object out of everyone's way, far outside the arena.</summary>
-    public static void Park(Component c, float x) => c.Transform.Position = new Vector3(x, 0, 400);
+    /// <summary>Touches the screen where a player would, and waits out the camera intro.</summary>
+    public static void StartLevel(GameHost host)
+    {
+        host.Input.Press(540, 700);
+        host.Step(1);
+        host.Input.Release();
+        Hosts.StepUntil(host, () => Leader.LevelStartedFlag, 120);
+    }
 }

@@ -142,7 +142,7 @@ internal static class SquadPieces
     {
         var o = Child(inner.Transform, "HitPoints", normal * (InnerBoxSize / 2 + 0.03f));
         var label = o.AddComponent<WorldLabel>();
-        label.Size = 0.75f;
+        label.Size = 1.15f;
         label.Color = Color.White;
         label.OutlineColor = Color.FromHex("#1B4F8ACC");
         return label;
@@ -241,12 +241,12 @@ internal static class SquadPieces
 
         var container = Child(o.Transform, "PlayerNameContainer", new Vector3(0, 2.1f, 0.87f));
         var name = Child(container.Transform, "PlayerNameLabel", new Vector3(0, 0.55f, 0)).AddComponent<WorldLabel>();
-        name.Size = isBoss ? 0.5f : 0.42f;
+        name.Size = isBoss ? 0.8f : 0.6f;
         name.Color = isBoss ? Color.FromHex("#FFE14D") : Color.White;
         name.OutlineColor = LevelLook.Shade(colour, 0.6f).WithAlpha(0.9f);
         var power = Child(container.Transform, "PowerLabel", Vector3.Zero).AddComponent<WorldLabel>();
         power.Text = "0";
-        power.Size = 0.6f;
+        power.Size = isBoss ? 0.95f : 0.8f;
         power.Color = Color.White;
         power.OutlineColor = LevelLook.Shade(colour, 0.5f).WithAlpha(0.95f);
 
