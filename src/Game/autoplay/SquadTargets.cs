@@ -13,10 +13,21 @@ internal sealed class SquadTargets
     private readonly List<BoxBehaviour> _boxes = new();
     private readonly List<CoinChestBehaviour> _chests = new();
     private readonly List<GroundHoleBehaviour> _holes = new();
+    private readonly List<BotBehaviour> _bots = new();
     private readonly List<Collider> _colliders = new();
 
     /// <summary>The nearest box or chest still standing, else the nearest bot, the boss last; and whether it is a bot.</summary>
     public (Vector3? Goal, bool IsBot) Next(CharacterBehaviourDuskwaltz leader)
+    {
+        var next = NextTarget(leader);
+        Growing = next.Goal != null && !next.IsBot;
+        return next;
+    }
+
+    /// <summary>True while boxes or chests remain to be taken.</summary>
+    public bool Growing { get; private set; }
+
+    private (Vector3? Goal, bool IsBot) NextTarget(CharacterBehaviourDuskwaltz leader)
     {
         var here = leader.Transform.Position;
         Vector3? best = null;
@@ -33,7 +44,20 @@ internal sealed class SquadTargets
         return (NextBot(here), true);
     }
 
-    private Vector3? NextBot(Vector3 here) => null;
+    private Vector3? NextBot(Vector3 here)
+    {
+        Find.ObjectsOfType(_bots);
+        Vector3? best = null, boss = null;
+        float bestDistance = float.MaxValue;
+        foreach (var bot in _bots)
+        {
+            if (bot.IsBotDead || bot.IsDestroyed) continue;
+            if (bot.IsBoss) boss = bot.Transform.Position;
+            else Consider(bot.Transform.Position, here, ref best, ref bestDistance);
+        }
+        _bots.Clear();
+        return best ?? boss;
+    }
 
     private static void Consider(Vector3 p, Vector3 here, ref Vector3? best, ref float bestDistance)
     {
@@ -41,6 +65,38 @@ internal sealed class SquadTargets
         if (d >= bestDistance) return;
         bestDistance = d;
         best = p;
+    }
+
+    /// <summary>
+    /// Bends the heading away from bots the squad should not meet yet: any bot stronger than the squad while there are
+    /// still boxes or chests to grow on, and the boss while another bot stands.
+    /// </summary>
+    public Vector2 AwayFromBots(CharacterBehaviourDuskwaltz leader, Vector2 heading, bool growing, Vector3 goal)
+    {
+        var here = leader.Transform.Position;
+        int power = leader.Squad.Power();
+        Find.ObjectsOfType(_bots);
+        bool othersStand = false;
+        foreach (var bot in _bots)
+            if (!bot.IsBoss && !bot.IsBotDead && !bot.IsDestroyed) othersStand = true;
+        float reach = StandOff(leader) / 0.55f + 6f;
+        var push = Vector2.Zero;
+        foreach (var bot in _bots)
+        {
+            if (bot.IsBotDead || bot.IsDestroyed) continue;
+            bool avoid = (growing && bot.Squad.Power() >= power) || (bot.IsBoss && othersStand);
+            var p = bot.Transform.Position;
+            if (!avoid || Vector2.DistanceSquared(new Vector2(p.X, p.Z), new Vector2(goal.X, goal.Z)) < 1f) continue;
+            var away = new Vector2(here.X - p.X, here.Z - p.Z);
+            float d = away.Length();
+            if (d < 1e-3f || d > reach) continue;
+            push += away / d * ((reach - d) / reach) * 6f;
+        }
+        _bots.Clear();
+        // Close to one, running away matters more than the errand.
+        if (push.LengthSquared() > 9f) return Vector2.Normalize(push);
+        var bent = heading + push;
+        return bent.LengthSquared() > 1e-6f ? Vector2.Normalize(bent) : heading;
     }
 
     /// <summary>How close the squad walks to a box or chest before it stands and shoots: well inside its range.</summary>

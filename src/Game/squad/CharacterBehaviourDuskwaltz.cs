@@ -56,7 +56,8 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour
     private bool _movementStarted;
     private float _timeOfLastVibration = float.NegativeInfinity;
     private List<SavedFighter>? _savedFighters;
-    private Action? _raiseCompleted, _raiseFailed;
+    private Action? _raiseCompleted, _raiseFailed, _openFire;
+    private BotBehaviour? _currentBotEnemy;
 
     /// <summary>The squad machinery: slots, fighters, direction, fight flags.</summary>
     public SquadFormation Squad => _squad;
@@ -70,6 +71,9 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour
     public float CameraYCorrection => _cameraYCorrection;
     public float CameraZCorrection => _cameraZCorrection;
     public float CameraDefaultFieldOfView => _cameraDefaultFieldOfView;
+
+    /// <summary>The bot squad of the running squad fight, if any.</summary>
+    public BotBehaviour? CurrentBotEnemy => _currentBotEnemy;
 
     /// <summary>The snapshot taken on the win; null before.</summary>
     public IReadOnlyList<SavedFighter>? SavedFighters => _savedFighters;
@@ -239,18 +243,57 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour
         UpdatePower(false);
     }
 
+    // Only a squad fight can wipe the squad out; the bot it fought rests, and the level is lost.
     private void OnWipedOut()
     {
+        if (_currentBotEnemy == null) return;
+        _squad.SwitchOff(_characterRangeCollider?.SceneObject);
+        SquadSounds.Destroyed();
+        if (!_currentBotEnemy.IsDestroyed) _currentBotEnemy.OnBotFightWon();
+        ProcessLose();
     }
 
-    /// <summary>The bot this squad fought was wiped out: the fight ends and the leader may move again.</summary>
+    /// <summary>The sensor touched a bot squad not in a fight: both squads halt, and half a second later open fire.</summary>
+    public void OnBotFightStarted(BotBehaviour target)
+    {
+        _squad.IsInFight = true;
+        _squad.IsInBotFight = true;
+        _currentBotEnemy = target;
+        target.FightWithMe(this);
+        var fighters = _squad.Fighters;
+        for (int i = 0; i < fighters.Count; i++) fighters[i].StopRunningAnimation();
+        _openFire ??= OpenFire;
+        Tween.Delay(0.5f, _openFire, unscaled: true);
+        _cameraXCorrection = -0.5f * (Transform.Position.X - target.Transform.Position.X);
+        _mainCamera?.TweenFieldOfView(_cameraDefaultFieldOfView - 5f, 1f).SetEase(Ease.Linear);
+        LightVibrationWithMinDelay(0.1f);
+    }
+
+    private void OpenFire()
+    {
+        // The fight may have ended in the half second (the bot already gone, or this squad wiped out).
+        if (_currentBotEnemy == null || _currentBotEnemy.IsDestroyed || !_squad.IsInBotFight) return;
+        _squad.StartFiring(_currentBotEnemy.SceneObject);
+    }
+
+    /// <summary>The bot this squad fought was wiped out: a boss wins the level; any other bot lets the squad move on.</summary>
     public void OnBotFightWon()
     {
-        _squad.IsInFight = false;
-        _squad.IsInBotFight = false;
-        _squad.StopFiring();
-        Tween.To(() => _cameraXCorrection, v => _cameraXCorrection = v, 0f, 1f).SetEase(Ease.Linear).SetTarget(this);
-        _mainCamera?.TweenFieldOfView(_cameraDefaultFieldOfView, 1f).SetEase(Ease.Linear);
+        if (_currentBotEnemy != null && _currentBotEnemy.IsBoss)
+        {
+            _squad.IsInBotFight = false;
+            _squad.StopFiring();
+            ProcessWin();
+        }
+        else
+        {
+            _currentBotEnemy = null;
+            _squad.IsInFight = false;
+            _squad.IsInBotFight = false;
+            _squad.StopFiring();
+            Tween.To(() => _cameraXCorrection, v => _cameraXCorrection = v, 0f, 1f).SetEase(Ease.Linear).SetTarget(this);
+            _mainCamera?.TweenFieldOfView(_cameraDefaultFieldOfView, 1f).SetEase(Ease.Linear);
+        }
         LightVibrationWithMinDelay(0.1f);
     }
 

@@ -32,6 +32,10 @@ public sealed class CharacterRangeCollider : Behaviour
         {
             if (!chest.IsDestroyed) leader.OnEnemyInRange(o);
         }
+        else if (o.GetComponent<BotBehaviour>() is { IsInFight: false } bot && !bot.IsDestroyed)
+        {
+            leader.OnBotFightStarted(bot);
+        }
     }
 
     protected internal override void OnTriggerExited(Collider other)

@@ -49,7 +49,7 @@ public sealed class FighterTests
         // Bullets fly level at muzzle height toward the target's ground point.
         var bullet = Find.ObjectsOfType<BulletBehaviour>()[^1];
         var was = bullet.Transform.Position;
-        Assert.InRange(was.Y, 0.4f, 1.4f);
+        Assert.InRange(was.Y, 0.4f, 1.8f);
         host.Advance(1f);
         var now = bullet.Transform.Position;
         Assert.Equal(was.Y, now.Y, 4);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindlewick.Content;
 using Brindlewick.Duskwaltz.Behaviours.Game;
 using Brindlewick.Engine;
+using Brindlewick.Gildmoor.Configs;
 using Brindlewick.Game.Tests.LevelFlow;
 using Brindlewick.Hosting;
 using Brindlewick.Pennyrift.Behaviours.Game;
@@ -18,6 +19,31 @@ internal static class SquadRig
         host.Step(2);
         return host;
     }
+
+    /// <summary>The game on one made-up arena: floor, rim, and whatever the test puts on it.</summary>
+    public static GameHost StartArena(SquadLevel level, bool autoplay = false)
+    {
+        var host = GameHost.Start(new GameHostOptions { Game = "squad", Seed = 1, SceneLoadSeconds = 0.05f, Autoplay = autoplay });
+        var configs = ConfigFiles.Load(ResourceFolder.Root, "squad");
+        ResourceFolder.Register("Test/arena", () => SquadLevelBuilder.Build("arena", level));
+        var made = new GameConfigs
+        {
+            Levels = new LevelConfigs { configs = [new LevelConfig { path = "Test/arena" }] },
+            Themes = configs.Themes, Audio = configs.Audio, Upgrades = configs.Upgrades,
+        };
+        Scenes.Register(GameScene.BuildIndex, "Test", _ => GameScene.Build("squad", made));
+        Hosts.StepUntil(host, () => Flow.Controller?.LevelContent != null && host.Time.FrameCount > 0);
+        Hosts.StepUntil(host, () => !Hosts.LoadingScreen.SceneObject.ActiveSelf);
+        host.Step(2);
+        return host;
+    }
+
+    /// <summary>An arena with nothing but a boss of that many fighters, straight ahead of the player.</summary>
+    public static SquadLevel BossOnly(int fighters, float z = 4f) => new()
+    {
+        Width = 30, Depth = 34,
+        Boss = new BotItem("Boss", new Vector3(0, 0, z), fighters, 180),
+    };
 
     public static CharacterBehaviourDuskwaltz Leader => Find.ObjectOfType<CharacterBehaviourDuskwaltz>()!;
 

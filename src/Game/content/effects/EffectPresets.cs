@@ -31,7 +31,7 @@ public static class EffectPresets
     public static ParticleSettings ChestCoins { get; } = new()
     {
         Duration = 0.5f, Bursts = [new ParticleBurst(0f, 26), new ParticleBurst(0.12f, 14)], Lifetime = new(0.9f, 1.3f), StartSpeed = new(6f, 10f),
-        SpreadAngle = 40f, GravityModifier = 2f, StartSize = new(0.26f, 0.36f), SizeOverLife = PopShrink,
+        SpreadAngle = 40f, GravityModifier = 2f, StartSize = new(0.5f, 0.7f), SizeOverLife = PopShrink,
         StartColorA = Color.FromHex("#FFE03A"), StartColorB = Color.FromHex("#FFB000"), AngularVelocity = new(-420f, 420f),
         ColorOverLife = ParticleGradient.FadeOut(Color.White, 0.8f), Blend = ParticleBlend.Alpha, MaxParticles = 48,
         SimulationSpace = ParticleSpace.World,

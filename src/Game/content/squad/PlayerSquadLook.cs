@@ -46,21 +46,22 @@ internal static class PlayerSquadLook
         var ringMaterial = new Material("RangeRing", ShaderKind.LitTransparent) { Color = Color.FromHex("#FFFFFF59") };
         Show(ring, Torus(SensorRadius, 0.09f, 64, 6), ringMaterial, shadows: false);
 
-        var container = Child(o.Transform, "PlayerNameContainer", new Vector3(0, 2.1f, 0.87f));
-        var nameObject = Child(container.Transform, "PlayerNameLabel", new Vector3(0, 0.55f, 0));
+        var container = Child(o.Transform, "PlayerNameContainer", new Vector3(0, 2.4f, 0.87f));
+        var nameObject = Child(container.Transform, "PlayerNameLabel", new Vector3(0, 0.75f, 0));
         var name = nameObject.AddComponent<WorldLabel>();
         name.Text = PlayerName;
-        name.Size = 0.42f;
+        name.Size = 0.6f;
         name.Color = Color.White;
         name.OutlineColor = Color.FromHex("#1E1A2ECC");
         var powerObject = Child(container.Transform, "PowerLabel", Vector3.Zero);
         var power = powerObject.AddComponent<WorldLabel>();
         power.Text = "0";
-        power.Size = 0.6f;
+        power.Size = 0.85f;
         power.Color = Color.FromHex("#FFE14D");
         power.OutlineColor = Color.FromHex("#5A2E00E6");
-        var pen = Child(container.Transform, "PenIcon", new Vector3(0.95f, 0.58f, 0));
+        var pen = Child(container.Transform, "PenIcon", new Vector3(1.45f, 0.8f, 0));
         pen.Transform.LocalEulerAngles = new Vector3(0, 0, -45);
+        pen.Transform.LocalScale = new Vector3(1.8f);
         var penMaterial = new Material("PenIcon", ShaderKind.LitTransparent) { Color = Color.White };
         var penRenderer = Show(pen, PenMesh, penMaterial, shadows: false);
 

@@ -16,7 +16,7 @@ public static class SquadFighters
 {
     private const string Folder = "Squad/";
     private const string JoinLabelPath = Folder + "JoinLabel";
-    private const float FighterScale = 0.72f;
+    private const float FighterScale = 0.9f;
 
     /// <summary>Authored settings of one kind.</summary>
     public sealed record Kind(FighterType Type, float HitPoints, float BulletPower, float BulletDuration, float DelayMin, float DelayMax,
@@ -67,7 +67,7 @@ public static class SquadFighters
         var gun = gunObject.AddComponent<GunBehaviour>();
         var muzzle = Effects.Create(Effects.MuzzleFlash, gunObject.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0.05f, MuzzleZ(type));
-        var labelSlot = Child(o.Transform, "IncrementLabelSlot", new Vector3(0, 1.75f, 0));
+        var labelSlot = Child(o.Transform, "IncrementLabelSlot", new Vector3(0, 2.1f, 0));
 
         var f = o.AddComponent<FighterBehaviour>();
         f.type = type;
@@ -101,7 +101,7 @@ public static class SquadFighters
         var glow = new Material("Bullet", ShaderKind.Unlit) { Color = kind.BulletColor };
         var mesh = Child(o.Transform, "Slug", Vector3.Zero);
         mesh.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        Show(mesh, Capsule(0.09f, kind.BulletLength, 8, 2), glow, shadows: false);
+        Show(mesh, Capsule(0.15f, kind.BulletLength + 0.2f, 8, 2), glow, shadows: false);
         var body = o.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -119,7 +119,7 @@ public static class SquadFighters
         label.Text = "+0";
         label.Color = Color.FromHex("#7CFF4F");
         label.OutlineColor = Color.FromHex("#0B3D1ACC");
-        label.Size = 0.7f;
+        label.Size = 0.9f;
         return o;
     }
 

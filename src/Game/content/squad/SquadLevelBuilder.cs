@@ -31,8 +31,9 @@ internal static class SquadLevelBuilder
         for (int i = 0; i < level.Chests.Count; i++) SquadPieces.Chest(chests, $"Chest_{i + 1}", level.Chests[i]);
 
         var bots = Child(t, "Bots", Vector3.Zero).Transform;
-        foreach (var bot in level.Bots) Squad(bots, bot, HumanoidLook.BotFighter, LevelLook.BotOrange);
-        Squad(bots, level.Boss, HumanoidLook.BotFighter with { Top = LevelLook.BossPurple, Scale = 1.4f }, LevelLook.BossPurple).Tag = "Boss";
+        for (int i = 0; i < level.Bots.Count; i++)
+            SquadPieces.BotSquad(bots, level.Bots[i], BotColours[i % BotColours.Length], false, BotFighter);
+        SquadPieces.BotSquad(bots, level.Boss, LevelLook.BossPurple, true, BotFighter).SceneObject.Tag = "Boss";
 
         var scenery = WaterAndBackground(t, level.Water, level.Background);
         HorizonScenery.Arena(scenery, level.Width, level.Depth);
@@ -49,32 +50,13 @@ internal static class SquadLevelBuilder
         SquadFighters.Build(index % 5 == 4 ? FighterType.Sniper : index % 3 == 2 ? FighterType.MachineGun : FighterType.Gun,
             box, Vector3.Zero, WaitingLook, $"Fighter_{index + 1}");
 
-    /// <summary>A bot squad: its leader on the humanoid rig and its fighters in rings around it.</summary>
-    private static SceneObject Squad(Transform parent, BotItem bot, HumanoidLook look, Color fighters)
-    {
-        var o = Child(parent, bot.Name, bot.Position, bot.Yaw);
-        HumanoidRig.Build("Model", look, CharacterAnimators.Fighter, o.Transform);
-        Ring(Child(o.Transform, "Fighters", Vector3.Zero).Transform, bot.Fighters, 1.1f, fighters);
-        return o;
-    }
+    /// <summary>Each bot squad of an arena wears a colour of its own; the boss wears purple.</summary>
+    public static readonly Color[] BotColours =
+    [
+        LevelLook.BotOrange, Color.FromHex("#FF3D5A"), Color.FromHex("#2F8CFF"), Color.FromHex("#FFD23F"), Color.FromHex("#FF5FC8"), Color.FromHex("#14C9B8"),
+    ];
 
-    /// <summary>Small capsule fighters in rings of growing radius.</summary>
-    private static void Ring(Transform parent, int count, float firstRadius, Color color)
-    {
-        var material = LevelLook.Lit(color, 0.5f);
-        int placed = 0, ring = 0;
-        while (placed < count)
-        {
-            float radius = firstRadius + ring * 0.7f;
-            int perRing = Math.Max(1, (int)(2 * MathF.PI * radius / 0.7f));
-            if (ring == 0 && firstRadius < 0.6f && count == 1) { radius = 0; perRing = 1; }
-            for (int k = 0; k < perRing && placed < count; k++, placed++)
-            {
-                float a = 2 * MathF.PI * k / perRing;
-                var p = new Vector3(MathF.Sin(a) * radius, 0.45f, MathF.Cos(a) * radius);
-                Show(Child(parent, $"Fighter_{placed + 1}", p), Capsule(0.22f, 0.9f, 10, 3), material);
-            }
-            ring++;
-        }
-    }
+    private static FighterBehaviour BotFighter(Transform squad, int index, HumanoidLook look) =>
+        SquadFighters.Build(index % 5 == 4 ? FighterType.Sniper : index % 3 == 2 ? FighterType.MachineGun : FighterType.Gun,
+            squad, Vector3.Zero, look, $"Fighter_{index + 1}");
 }

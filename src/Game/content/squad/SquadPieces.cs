@@ -142,7 +142,7 @@ internal static class SquadPieces
     {
         var o = Child(inner.Transform, "HitPoints", normal * (InnerBoxSize / 2 + 0.03f));
         var label = o.AddComponent<WorldLabel>();
-        label.Size = 0.75f;
+        label.Size = 1.15f;
         label.Color = Color.White;
         label.OutlineColor = Color.FromHex("#1B4F8ACC");
         return label;
@@ -202,5 +202,60 @@ internal static class SquadPieces
         chest.coinsParticles.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
         chest.hitEffect = Effects.Create(Effects.HitSpark, o.Transform);
         return chest;
+    }
+
+    /// <summary>How far a bot's sensor reaches beyond its body.</summary>
+    public const float BotSensorMargin = 2.5f;
+
+    /// <summary>
+    /// A bot squad: its fighters in formation wearing the bot's own colour, a controller and a capsule for its body,
+    /// a range sensor, and its name and power above it. The boss is the same with a larger squad and its label.
+    /// </summary>
+    public static BotBehaviour BotSquad(Transform parent, BotItem item, Color colour, bool isBoss, Func<Transform, int, HumanoidLook, FighterBehaviour> fighter)
+    {
+        var o = Child(parent, item.Name, item.Position, item.Yaw);
+        float radius = SquadFormation.SizeBand(item.Fighters) switch { 0 => 0.5f, 1 => 1.6f, 2 => 2.3f, _ => 3f };
+        var controller = o.AddComponent<CharacterController>();
+        controller.Radius = radius;
+        controller.Height = 2f;
+        controller.Center = new Vector3(0, 1, 0);
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = 2f;
+        capsule.Center = new Vector3(0, 1, 0);
+        capsule.IsTrigger = true;
+
+        var look = SquadFighters.PlayerLook with { Top = colour, Bottom = LevelLook.Shade(colour, 0.45f), Scale = isBoss ? 0.8f : 0.72f };
+        var slots = new SquadFormation().FighterSlots;
+        for (int i = 0; i < item.Fighters; i++)
+        {
+            var f = fighter(o.Transform, i, look);
+            f.Transform.LocalPosition = slots[Math.Min(i, slots.Length - 1)].Position;
+        }
+
+        var sensor = Child(o.Transform, "RangeSensor", Vector3.Zero);
+        var sphere = sensor.AddComponent<SphereCollider>();
+        sphere.Radius = radius + BotSensorMargin;
+        sphere.IsTrigger = true;
+        sensor.AddComponent<BotRangeCollider>();
+
+        var container = Child(o.Transform, "PlayerNameContainer", new Vector3(0, 2.1f, 0.87f));
+        var name = Child(container.Transform, "PlayerNameLabel", new Vector3(0, 0.55f, 0)).AddComponent<WorldLabel>();
+        name.Size = isBoss ? 0.8f : 0.6f;
+        name.Color = isBoss ? Color.FromHex("#FFE14D") : Color.White;
+        name.OutlineColor = LevelLook.Shade(colour, 0.6f).WithAlpha(0.9f);
+        var power = Child(container.Transform, "PowerLabel", Vector3.Zero).AddComponent<WorldLabel>();
+        power.Text = "0";
+        power.Size = isBoss ? 0.95f : 0.8f;
+        power.Color = Color.White;
+        power.OutlineColor = LevelLook.Shade(colour, 0.5f).WithAlpha(0.95f);
+
+        var bot = o.AddComponent<BotBehaviour>();
+        bot.isBoss = isBoss;
+        bot.playerNameLabel = name;
+        bot.powerLabel = power;
+        bot.playerNameContainer = container;
+        bot.hitEffect = Effects.Create(Effects.HitSpark, o.Transform);
+        return bot;
     }
 }
