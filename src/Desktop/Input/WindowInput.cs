@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlewick.Desktop.Window;
 using Brindlewick.Engine;
 using Raylib_cs;
 
@@ -13,16 +14,22 @@ internal sealed class WindowInput
     private const float StickDeadZone = 0.2f;
     private Vector2 _lastPointer = new(float.NaN);
 
-    /// <summary>Reads this frame's window input into <paramref name="rt"/>'s input queue.</summary>
-    public void Poll(Runtime rt)
+    /// <summary>Reads this frame's window input into <paramref name="rt"/>'s input queue; the pointer maps through <paramref name="field"/>.</summary>
+    public void Poll(Runtime rt, Playfield field)
     {
-        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
         var mouse = Raylib.GetMousePosition();
-        // Screen pixels of the runtime, origin bottom-left.
-        var p = new Vector2(mouse.X * rt.ScreenWidth / w, (h - mouse.Y) * rt.ScreenHeight / h);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { rt.Input.Press(p); _lastPointer = p; }
-        else if (Raylib.IsMouseButtonDown(MouseButton.Left) && p != _lastPointer) { rt.Input.Move(p); _lastPointer = p; }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) { rt.Input.Release(p); _lastPointer = new Vector2(float.NaN); }
+        // Screen pixels of the runtime, origin bottom-left; a drag that leaves the playfield holds at its edge.
+        var p = field.ToScreen(mouse.X, mouse.Y);
+        p = new Vector2(p.X * rt.ScreenWidth / field.Width, p.Y * rt.ScreenHeight / field.Height);
+        bool down = !float.IsNaN(_lastPointer.X);
+        // A press on the bars beside the playfield touches nothing.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && field.Contains(mouse.X, mouse.Y)) { rt.Input.Press(p); _lastPointer = p; down = true; }
+        else if (down && Raylib.IsMouseButtonDown(MouseButton.Left) && p != _lastPointer) { rt.Input.Move(p); _lastPointer = p; }
+        if (down && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
+        {
+            rt.Input.Release(p);
+            _lastPointer = new Vector2(float.NaN);
+        }
 
         var keys = Vector2.Zero;
         if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) keys.X += 1f;
