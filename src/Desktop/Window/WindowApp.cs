@@ -58,6 +58,7 @@ public static class WindowApp
             AudioBackend = host.AudioBackend,
             HapticSink = GamepadHaptics.Pulse,
             Autoplay = options.Autoplay,
+            ShowFps = options.Fps,
         });
         host.Runtime = game.Runtime;
         if (game.Pilot != null) host.Autopilot = game.DriveAutoplay;

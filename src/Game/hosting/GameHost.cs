@@ -68,7 +68,7 @@ public sealed class GameHost : IDisposable
             LevelTemplates.Register();
             var game = options.Game;
             Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs));
-            Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs));
+            Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs, options.ShowFps));
             Scenes.Load(BootScene.BuildIndex);
         }
         catch
