@@ -35,6 +35,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>The game being shown; null shows an empty window.</summary>
     public Runtime? Runtime { get; set; }
 
+    /// <summary>
+    /// Whether losing the focus to another window pauses the game (minimising always does). Off for a bare
+    /// display without a window manager, where the focus follows the pointer.
+    /// </summary>
+    public bool PauseWhenUnfocused { get; set; } = true;
+
     /// <summary>Sets each frame's pointer and joystick input in place of the mouse and keys (autoplay); Escape and F11 still work.</summary>
     public Action? Autopilot { get; set; }
 
@@ -76,7 +82,8 @@ public sealed class WindowHost : IDisposable
     public static WindowHost Open(WindowSettings settings)
     {
         if (DisplayUnavailableException.NoDisplayInEnvironment()) throw new DisplayUnavailableException(DisplayUnavailableException.Advice);
-        var flags = ConfigFlags.ResizableWindow;
+        // Keeps frames coming while minimised (raylib would block in its event wait), so the game itself holds still and notices the restore.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.MsaaSamples > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BRINDLEWICK_GL_LOG") == "1" ? TraceLogLevel.All : TraceLogLevel.Warning);
@@ -205,7 +212,7 @@ public sealed class WindowHost : IDisposable
         bool focused = Raylib.IsWindowFocused();
         _everFocused |= focused;
         // Without a window manager nothing is ever focused; only a focus actually lost counts.
-        bool shown = !Raylib.IsWindowMinimized() && (focused || !_everFocused);
+        bool shown = !Raylib.IsWindowMinimized() && (focused || !_everFocused || !PauseWhenUnfocused);
         if (shown == _shown) return;
         _shown = shown;
         if (shown)
