@@ -65,10 +65,14 @@ public static class WindowApp
         return game;
     }
 
+    /// <summary>Set to 1, the window prints a line as it presents its first loading-screen frame and its first game frame, then exits (the startup bench).</summary>
+    public const string StartupMarksVariable = "BRINDLEWICK_STARTUP_MARKS";
+
     private static int Loop(WindowHost host, Runtime rt, DesktopOptions options)
     {
         host.ScreenshotPath = options.Screenshot;
         host.ScreenshotAt = options.At ?? 0f;
+        bool marks = Environment.GetEnvironmentVariable(StartupMarksVariable) == "1", loadingMarked = false;
         while (!host.ShouldClose)
         {
             try { host.Frame(); }
@@ -76,6 +80,12 @@ public static class WindowApp
             {
                 Console.Error.WriteLine("brindlewick: " + e.Message);
                 return 1;
+            }
+            if (marks)
+            {
+                int scene = rt.ActiveScene?.BuildIndex ?? -1;
+                if (!loadingMarked && scene == BootScene.BuildIndex) { Console.WriteLine("startup_mark: loading"); loadingMarked = true; }
+                if (scene == GameScene.BuildIndex) { Console.WriteLine("startup_mark: game"); return 0; }
             }
             if (host.ScreenshotWritten)
             {
