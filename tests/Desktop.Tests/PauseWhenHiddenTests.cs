@@ -85,7 +85,8 @@ public sealed partial class PauseWhenHiddenTests(WindowFixture window)
         Assert.Equal(from.Frame + 1, next.Frame);
         Assert.Equal(from.Time + 1f / 60f, next.Time, 1e-4f);
         Assert.Equal(from.Sound + 1f / 60f, next.Sound, 1e-4f);
-        player.Frames(10);
+        // The hand rests a moment at each end of its slide; within a few seconds it is on its way again.
+        for (int i = 0; i < 240 && now().Hand == from.Hand; i++) player.Frames(1);
         Assert.NotEqual(from.Hand, now().Hand);
     }
 
