@@ -25,7 +25,7 @@ internal static class SoakLevels
         var data = Directory.CreateTempSubdirectory($"brindlewick-soak-{game}-");
         int played = 0, won = 0, lost = 0, exceptions = 0, reloads = 0;
         long paid = 0;
-        long rssFirst = 0, rssLast = 0;
+        long rssFirst = 0, rssLast = 0, heapFirst = 0, heapLast = 0;
         string? stopped = null;
         var figures = new[]
         {
@@ -91,9 +91,10 @@ internal static class SoakLevels
                         {
                             GC.Collect();
                             GC.WaitForPendingFinalizers();
-                            long rss = Environment.WorkingSet;
-                            if (reloads == 1) rssFirst = rss;
+                            long rss = Environment.WorkingSet, heap = GC.GetTotalMemory(forceFullCollection: true);
+                            if (reloads == 1) { rssFirst = rss; heapFirst = heap; }
                             rssLast = rss;
+                            heapLast = heap;
                         }
                     }
                     level ??= host.Find<GameBehaviour>();
@@ -136,6 +137,8 @@ internal static class SoakLevels
         }
         Console.WriteLine($"rss_first_reload_mb: {rssFirst / (1024.0 * 1024.0):0.0}");
         Console.WriteLine($"rss_last_reload_mb: {rssLast / (1024.0 * 1024.0):0.0}");
+        Console.WriteLine($"managed_heap_first_reload_mb: {heapFirst / (1024.0 * 1024.0):0.0}");
+        Console.WriteLine($"managed_heap_last_reload_mb: {heapLast / (1024.0 * 1024.0):0.0}");
         Console.WriteLine($"wall_seconds: {watch.Elapsed.TotalSeconds:0.0}");
         Console.WriteLine($"result: {stopped ?? (ok && levelOk && coinsOk ? "ok" : "FAILED")}");
         Console.WriteLine();
