@@ -139,11 +139,12 @@ public sealed class InterfaceDrawingTests(WindowFixture window)
             var b = Find(host.Frame(capture: true)!, (0, 255, 0), 10).Centre;
             return (a, b);
         });
-        // 1080-wide reference scaled to the width: 540 px → half, 720 px → two thirds.
+        // 1080-wide reference scaled to the playfield's width: 540 px → half; a 720 x 800 window holds a
+        // centred 450 x 800 playfield, whose top-right corner the element keeps.
         Assert.Equal(540 - (30 + 120) * 0.5f, before.X, 1.5f);
         Assert.Equal((30 + 120) * 0.5f, before.Y, 1.5f);
-        Assert.Equal(720 - (30 + 120) * (720f / 1080f), after.X, 1.5f);
-        Assert.Equal((30 + 120) * (720f / 1080f), after.Y, 1.5f);
+        Assert.Equal(135 + 450 - (30 + 120) * (450f / 1080f), after.X, 1.5f);
+        Assert.Equal((30 + 120) * (450f / 1080f), after.Y, 1.5f);
     }
 
     [Fact]

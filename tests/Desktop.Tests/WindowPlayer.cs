@@ -36,11 +36,18 @@ internal sealed class WindowPlayer(WindowHost window, GameHost game) : IDisposab
         throw new Xunit.Sdk.XunitException("the game scene never came up from behind the loading screen");
     }
 
-    /// <summary>Moves the real pointer to a screen point (origin bottom-left), presses and releases the left button there.</summary>
+    /// <summary>Moves the real pointer to a game screen point (origin bottom-left of the playfield), presses and releases the left button there.</summary>
     public void Click(Vector2 screen)
     {
+        var field = window.Playfield;
+        ClickWindow(field.X + (int)MathF.Round(screen.X), field.Y + field.Height - (int)MathF.Round(screen.Y));
+    }
+
+    /// <summary>Clicks a window pixel (top row 0).</summary>
+    public void ClickWindow(int x, int y)
+    {
         var origin = Raylib.GetWindowPosition();
-        _x.MoveTo((int)origin.X + (int)MathF.Round(screen.X), (int)origin.Y + window.Height - (int)MathF.Round(screen.Y));
+        _x.MoveTo((int)origin.X + x, (int)origin.Y + y);
         Frames(2);
         _x.Button(true);
         Frames(2);

@@ -83,6 +83,18 @@ internal sealed unsafe class DeviceAudio : IAudioBackend, IDisposable
         _playing[source] = voice;
     }
 
+    /// <summary>Holds every sounding voice where it is (the window was hidden).</summary>
+    public void Pause()
+    {
+        foreach (var voice in _playing.Values) Raylib.PauseSound(voice.Sound);
+    }
+
+    /// <summary>Lets paused voices go on from where they were held.</summary>
+    public void Resume()
+    {
+        foreach (var voice in _playing.Values) Raylib.ResumeSound(voice.Sound);
+    }
+
     private static void Apply(ref Voice v, AudioSource s, bool force)
     {
         if (force || v.Volume != s.Volume || v.Mute != s.Mute)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlewick.Desktop.Window;
 using Brindlewick.Engine;
 using Raylib_cs;
 
@@ -17,25 +18,32 @@ internal sealed class WindowInput : IDisposable
     private bool _down;
     private readonly List<bool> _edges = new();
 
-    /// <summary>Reads this frame's window input into <paramref name="rt"/>'s input queue.</summary>
-    public void Poll(Runtime rt)
+    /// <summary>Reads this frame's window input into <paramref name="rt"/>'s input queue; the pointer maps through <paramref name="field"/>.</summary>
+    public void Poll(Runtime rt, Playfield field)
     {
-        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
         var mouse = Raylib.GetMousePosition();
-        // Screen pixels of the runtime, origin bottom-left.
-        var p = new Vector2(mouse.X * rt.ScreenWidth / w, (h - mouse.Y) * rt.ScreenHeight / h);
+        // Screen pixels of the runtime, origin bottom-left; a drag that leaves the playfield holds at its edge.
+        var p = field.ToScreen(mouse.X, mouse.Y);
+        p = new Vector2(p.X * rt.ScreenWidth / field.Width, p.Y * rt.ScreenHeight / field.Height);
+        // A press on the bars beside the playfield touches nothing.
+        bool onField = field.Contains(mouse.X, mouse.Y);
         if (!_buttonsTried)
         {
             _buttonsTried = true;
             _buttons = X11ButtonEvents.TryOpen();
         }
-        if (_buttons != null) PollEdges(rt, p);
+        if (_buttons != null) PollEdges(rt, p, onField);
         else
         {
             // Without the X events only the state at each frame is known: a click inside one frame is lost.
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { rt.Input.Press(p); _lastPointer = p; }
-            else if (Raylib.IsMouseButtonDown(MouseButton.Left) && p != _lastPointer) { rt.Input.Move(p); _lastPointer = p; }
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) { rt.Input.Release(p); _lastPointer = new Vector2(float.NaN); }
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && onField && !_down) { rt.Input.Press(p); _lastPointer = p; _down = true; }
+            else if (_down && Raylib.IsMouseButtonDown(MouseButton.Left) && p != _lastPointer) { rt.Input.Move(p); _lastPointer = p; }
+            if (_down && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
+            {
+                rt.Input.Release(p);
+                _down = false;
+                _lastPointer = new Vector2(float.NaN);
+            }
         }
 
         var keys = Vector2.Zero;
@@ -58,7 +66,7 @@ internal sealed class WindowInput : IDisposable
     }
 
     // Every press and release since the last frame, in order, even when both fall inside one frame.
-    private void PollEdges(Runtime rt, Vector2 p)
+    private void PollEdges(Runtime rt, Vector2 p, bool onField)
     {
         if (_down && p != _lastPointer) { rt.Input.Move(p); _lastPointer = p; }
         _edges.Clear();
@@ -68,7 +76,7 @@ internal sealed class WindowInput : IDisposable
             if (press)
             {
                 // Raw events come from the whole screen: only presses on our window are the finger.
-                if (_down || !Raylib.IsCursorOnScreen()) continue;
+                if (_down || !onField || !Raylib.IsCursorOnScreen()) continue;
                 rt.Input.Press(p);
                 _down = true;
                 _lastPointer = p;

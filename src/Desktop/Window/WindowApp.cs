@@ -72,22 +72,27 @@ public static class WindowApp
             Game = options.Game,
             DataDirectory = options.DataDir,
             Seed = options.Seed ?? 0,
-            ScreenWidth = host.Width,
-            ScreenHeight = host.Height,
+            ScreenWidth = host.Playfield.Width,
+            ScreenHeight = host.Playfield.Height,
             Clock = new RealClock(),
             AudioBackend = host.AudioBackend,
             HapticSink = GamepadHaptics.Pulse,
             Autoplay = options.Autoplay,
+            ShowFps = options.Fps,
         });
         host.Runtime = game.Runtime;
         if (game.Pilot != null) host.Autopilot = game.DriveAutoplay;
         return game;
     }
 
+    /// <summary>Set to 1, the window prints a line as it presents its first loading-screen frame and its first game frame, then exits (the startup bench).</summary>
+    public const string StartupMarksVariable = "BRINDLEWICK_STARTUP_MARKS";
+
     private static int Loop(WindowHost host, Runtime rt, DesktopOptions options)
     {
         host.ScreenshotPath = options.Screenshot;
         host.ScreenshotAt = options.At ?? 0f;
+        bool marks = Environment.GetEnvironmentVariable(StartupMarksVariable) == "1", loadingMarked = false;
         while (!host.ShouldClose)
         {
             try { host.Frame(); }
@@ -101,6 +106,12 @@ public static class WindowApp
                 // A data file changed under the running game: the same lines as at start, not a crash.
                 foreach (var p in e.Problems) Console.Error.WriteLine(ContentCheck.OneLine(p));
                 return 1;
+            }
+            if (marks)
+            {
+                int scene = rt.ActiveScene?.BuildIndex ?? -1;
+                if (!loadingMarked && scene == BootScene.BuildIndex) { Console.WriteLine("startup_mark: loading"); loadingMarked = true; }
+                if (scene == GameScene.BuildIndex) { Console.WriteLine("startup_mark: game"); return 0; }
             }
             if (host.ScreenshotWritten)
             {
