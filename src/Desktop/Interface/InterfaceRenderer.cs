@@ -16,6 +16,9 @@ internal sealed class InterfaceRenderer : IDisposable
 {
     private readonly TextDrawer _text;
     private readonly Dictionary<string, Texture2D> _sprites = new();
+    // Sprites handed in through AddSprite: owned here, freed when the next scene loads.
+    private readonly Dictionary<string, Texture2D> _added = new();
+    private readonly SceneLoadWatch _loads = new();
     private readonly List<RichText> _overlayText = new();
     private readonly List<Graphic> _graphics = new();
     private int _screenHeight;
@@ -24,16 +27,51 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         _text = text;
         // Sprites the interface can name: a soft disc, a top-down fade, the sunglasses face.
-        _sprites["circle"] = ProceduralTextures.SoftDot(64);
-        _sprites["fade_down"] = ProceduralTextures.FadeDown(128);
-        if (text.Emoji.TryGet(EmojiSprites.SmilingFaceWithSunglasses, out var face)) _sprites["emoji_sunglasses"] = face;
+        _circle = ProceduralTextures.SoftDot(64);
+        _fadeDown = ProceduralTextures.FadeDown(128);
+        RegisterBuiltIn();
     }
 
-    /// <summary>Registers a sprite the interface can name.</summary>
-    public void AddSprite(string name, Texture2D texture) => _sprites[name] = texture;
+    private readonly Texture2D _circle, _fadeDown;
+    private bool _watching;
+
+    // An added sprite may have taken a built-in name; freeing it brings the built-in one back.
+    private void RegisterBuiltIn()
+    {
+        _sprites["circle"] = _circle;
+        _sprites["fade_down"] = _fadeDown;
+        if (_text.Emoji.TryGet(EmojiSprites.SmilingFaceWithSunglasses, out var face)) _sprites["emoji_sunglasses"] = face;
+    }
+
+    /// <summary>Registers a sprite the interface can name; it is owned here and freed when another scene loads.</summary>
+    public void AddSprite(string name, Texture2D texture)
+    {
+        if (_added.Remove(name, out var old) && old.Id != texture.Id) Raylib.UnloadTexture(old);
+        _added[name] = texture;
+        _sprites[name] = texture;
+    }
+
+    /// <summary>Whether a sprite of that name can be drawn now.</summary>
+    public bool HasSprite(string name) => _sprites.ContainsKey(name);
+
+    /// <summary>Frees the added sprites; the built-in ones stay.</summary>
+    public void ReleaseAddedSprites()
+    {
+        foreach (var (name, texture) in _added)
+        {
+            _sprites.Remove(name);
+            Raylib.UnloadTexture(texture);
+        }
+        _added.Clear();
+        RegisterBuiltIn();
+    }
 
     public void Draw(Runtime rt, int width, int height)
     {
+        // Sprites added for the old scene go with it; the first call only notes the scenes.
+        bool first = !_watching;
+        _watching = true;
+        if (_loads.Changed(rt) && !first) ReleaseAddedSprites();
         _screenHeight = height;
         // The hit test's own list and order, so what is on top is what takes the touch.
         InterfaceQuery.GraphicsInDrawOrder(_graphics);
@@ -172,8 +210,10 @@ internal sealed class InterfaceRenderer : IDisposable
     public void Dispose()
     {
         // The emoji sprite belongs to the text drawer.
-        Raylib.UnloadTexture(_sprites["circle"]);
-        Raylib.UnloadTexture(_sprites["fade_down"]);
+        foreach (var texture in _added.Values) Raylib.UnloadTexture(texture);
+        _added.Clear();
+        Raylib.UnloadTexture(_circle);
+        Raylib.UnloadTexture(_fadeDown);
         _sprites.Clear();
     }
 }

@@ -41,6 +41,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<CasterBatch> _casterBatches = new();
     private readonly Dictionary<(int Mesh, bool Still), int> _casterIndex = new();
     private readonly CasterMotion _motion = new();
+    private readonly SceneLoadWatch _loads = new();
+    private readonly List<Engine.Rendering.Mesh> _inUse = new();
+    private readonly List<MeshRenderer> _sceneRenderers = new();
     private readonly List<Single> _blended = new();
     private readonly BackToFrontSorter _sorter = new();
     private Vector3 _lightDir, _lightColor;
@@ -379,6 +382,39 @@ internal sealed class SceneRenderer : IDisposable
         if (_blended.Count > 0) DrawBlended(time);
         Particles.Draw(rt, Camera3D);
         Raylib.EndMode3D();
+        if (_loads.Changed(rt)) ReleaseUnused(rt);
+    }
+
+    /// <summary>
+    /// After a scene load, frees the uploads no object of the loaded scenes uses (inactive ones included), and forgets
+    /// the old scenes' batches and casters; anything that comes back is uploaded again.
+    /// </summary>
+    public void ReleaseUnused(Brindlewick.Engine.Runtime rt)
+    {
+        _inUse.Clear();
+        var scenes = rt.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++) CollectMeshes(scenes[s]);
+        CollectMeshes(rt.Persistent);
+        Meshes.KeepOnly(_inUse);
+        _inUse.Clear();
+        _motion.Clear();
+        _batches.Clear(); _batchIndex.Clear();
+        _casterBatches.Clear(); _casterIndex.Clear();
+        _cacheValid = false;
+        _lastStill.Count = -1;
+    }
+
+    private void CollectMeshes(Brindlewick.Engine.Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            _sceneRenderers.Clear();
+            roots[i].GetComponentsInChildren(_sceneRenderers, includeInactive: true);
+            foreach (var r in _sceneRenderers)
+                for (var m = r.Mesh; m != null; m = m.Coarser) _inUse.Add(m);
+        }
+        _sceneRenderers.Clear();
     }
 
     private void DrawBlended(float time)

@@ -48,6 +48,7 @@ public sealed class WindowHost : IDisposable
     public bool SoundEnabled => _audio?.Enabled == true;
 
     internal SceneRenderer Scene => _scene;
+    internal InterfaceRenderer Interface => _ui;
     internal GameFont Font => _text.Font;
     internal int SoundsPlaying => _audio?.PlayingCount ?? 0;
 
