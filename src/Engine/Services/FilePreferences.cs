@@ -127,6 +127,19 @@ public sealed class FilePreferences : IPreferences
         }
     }
 
+    // A whole number past the int range (an overflowed or hand-edited counter) is held at the range's
+    // end rather than costing the rest of the file.
+    private static int ReadInt(JsonProperty p)
+    {
+        if (p.Value.ValueKind == JsonValueKind.Number)
+        {
+            if (p.Value.TryGetInt32(out int i)) return i;
+            if (p.Value.TryGetDecimal(out decimal d) && d == decimal.Truncate(d)) return d > 0 ? int.MaxValue : int.MinValue;
+            if (p.Value.TryGetDouble(out double big) && double.IsFinite(big) && Math.Abs(big) > int.MaxValue) return big > 0 ? int.MaxValue : int.MinValue;
+        }
+        throw new FormatException($"ints.{p.Name} is not a whole number");
+    }
+
     private void Parse(byte[] bytes)
     {
         using var doc = JsonDocument.Parse(bytes);
@@ -140,9 +153,7 @@ public sealed class FilePreferences : IPreferences
                 switch (section.Name)
                 {
                     case "ints":
-                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int i))
-                            throw new FormatException($"ints.{p.Name} is not a 32-bit integer");
-                        _ints[p.Name] = i;
+                        _ints[p.Name] = ReadInt(p);
                         break;
                     case "floats":
                         _floats[p.Name] = p.Value.ValueKind switch
