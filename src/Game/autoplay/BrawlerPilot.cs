@@ -33,6 +33,10 @@ public sealed class BrawlerPilot : Pilot
     private Component? _spared;
     private CharacterBehaviour? _character;
     private bool _tapping;
+    private int _endScreenFrames;
+
+    /// <summary>Frames the end screen is watched before continue is pressed.</summary>
+    public const int EndScreenFrames = 150;
     private int _wait;
 
     public override void Drive(HostInput input)
@@ -77,9 +81,12 @@ public sealed class BrawlerPilot : Pilot
         if (button == null || !button.IsActiveAndEnabled || !button.Interactable || !VisibleEnough(button))
         {
             _tapping = false;
+            _endScreenFrames = 0;
             return false;
         }
         input.SetJoystick(Vector2.Zero, false);
+        // Watch the coins count up for a moment, as a player would, before pressing on.
+        if (++_endScreenFrames < EndScreenFrames) return true;
         var c = InterfaceQuery.ScreenCenter((RectTransform)button.Transform);
         if (!_tapping)
         {
