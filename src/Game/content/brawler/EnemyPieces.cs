@@ -12,12 +12,19 @@ namespace Brindlewick.Content;
 internal static class EnemyPieces
 {
     /// <summary>Notice range radius when a level names none: beyond the character's reach plus its 5-unit lunge.</summary>
-    public const float DefaultNoticeRadius = 10f;
-    /// <summary>The least notice range a level may ask for: the attack reach (about 2.5 when pushed) plus the lunge, plus a margin.</summary>
-    public const float MinNoticeRadius = 8.5f;
+    public const float DefaultNoticeRadius = 11f;
+    /// <summary>The least notice range a level may ask for: the attack reach (about 4 from the character when pushed) plus the 5-unit lunge, plus a margin.</summary>
+    public const float MinNoticeRadius = 9.5f;
     public const float MaxNoticeRadius = 20f;
 
     private const float ThrowHeight = 1.1f;
+    private static float WeaponScale(WeaponType weapon) => weapon switch
+    {
+        WeaponType.Dagger => 2.3f,
+        WeaponType.Shuriken => 2f,
+        WeaponType.Hammer => 1.3f,
+        _ => 1.6f,
+    };
 
     // Shirt colours tell the weapons apart at a glance.
     private static HumanoidLook Look(WeaponType weapon) => weapon switch
@@ -39,12 +46,14 @@ internal static class EnemyPieces
         controller.Radius = 0.4f;
         controller.Height = 1.7f;
         controller.Center = new Vector3(0, 0.85f, 0);
+        var model = HumanoidRig.Build("Model", Look(item.Weapon), CharacterAnimators.Enemy, o.Transform);
+        // After the model: the enemy takes its animator when it is created.
         var enemy = o.AddComponent<EnemyBehaviour>();
         enemy.weaponType = item.Weapon;
-
-        var model = HumanoidRig.Build("Model", Look(item.Weapon), CharacterAnimators.Enemy, o.Transform);
         var socket = HumanoidRig.FindSlot(model, item.Weapon == WeaponType.Bow ? HumanoidSlots.OffHandSocket : HumanoidSlots.WeaponSocket) ?? model.Transform;
         var weapon = Child(socket, "Weapon", Vector3.Zero);
+        // A size up from life, so the weapon reads at the course camera's distance.
+        weapon.Transform.LocalScale = new Vector3(WeaponScale(item.Weapon));
         Show(weapon, WeaponMesh(item.Weapon), LevelLook.VertexColoured);
         if (item.Weapon == WeaponType.Dagger) weapon.AddComponent<DaggerBehaviour>();
         enemy.bodyRenderer = FindRenderer(model, "Torso");
@@ -52,6 +61,10 @@ internal static class EnemyPieces
         var fx = Effects.Create(Effects.HitSpark, o.Transform);
         fx.Transform.LocalPosition = new Vector3(0, 1f, 0);
         enemy.receiveDamageEffect = fx;
+        var puff = Effects.Create(Effects.Dust, o.Transform);
+        puff.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        puff.Transform.LocalScale = new Vector3(1.8f);
+        enemy.vanishEffect = puff;
 
         if (item.Weapon is WeaponType.Shuriken or WeaponType.Bow)
         {

@@ -20,7 +20,7 @@ public sealed record CoinRow(Vector3 Position, int Count, Vector3 Step);
 public sealed record CollectibleItem(string Id, Vector3 Position);
 
 /// <summary>An enemy holding one weapon, facing <see cref="Yaw"/> degrees (180 faces the garage), noticing the character within <see cref="Notice"/> units.</summary>
-public sealed record EnemyItem(WeaponType Weapon, Vector3 Position, float Yaw, float Notice = 10f);
+public sealed record EnemyItem(WeaponType Weapon, Vector3 Position, float Yaw, float Notice = 11f);
 
 /// <summary>A marker object placed in the level.</summary>
 public sealed record Marker(Vector3 Position, float Yaw);

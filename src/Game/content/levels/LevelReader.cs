@@ -14,10 +14,9 @@ public static class LevelReader
     private static readonly string[] Weapons = ["shuriken", "dagger", "bow", "hammer"];
     private static readonly string[] Obstacles = ["crate", "barrel", "wall"];
     private static readonly string[] Scenery = ["island", "palm", "rock", "cloud"];
-    private static readonly string[] ItemKinds = ["body", "hands", "legs", "helmet", "element"];
 
     /// <summary>Where play begins: the walk-out of the garage ends here, so nothing of the course may stand before it.</summary>
-    public const float CourseStart = 14f;
+    public const float CourseStart = BrawlerStage.CourseStartZ + 2.5f;
     /// <summary>The walk from the finish to the loading spot takes one second; farther than this it would be a dash.</summary>
     public const float MaxFinishToLoadingSpot = 12f;
 
@@ -93,8 +92,10 @@ public static class LevelReader
             var id = r.String(e, at, "id") ?? "";
             if (id.Length > 0 && (id.Trim().Length == 0 || id.Contains(' '))) r.Problem($"{at}.id", $"'{id}' must be one word (like body_2)");
             else if (id.Length == 0 && e.TryGetProperty("id", out _)) r.Problem($"{at}.id", "is empty");
-            else if (id.Length > 0 && !IsItemId(id))
-                r.Problem($"{at}.id", $"'{id}' is not a store item id (expected {string.Join("_N, ", ItemKinds)}_N with N a number)");
+            else if (id.Length > 0 && !IsStoreItem(id))
+                r.Problem($"{at}.id", $"'{id}' is not a store item (the store sells {string.Join(", ", SuitItems.Steps.SelectMany(s => s))})");
+            else if (id.Length > 0 && IsUnlockedFromStart(id))
+                r.Problem($"{at}.id", $"'{id}' is unlocked from the start; a collectible unlocks one of {string.Join(", ", LockedItems())}");
             var p = Position(r, e, at);
             OnCourse(p, at);
             return new CollectibleItem(id, p);
@@ -256,11 +257,17 @@ public static class LevelReader
             return new BackgroundItem((BackgroundKind)Math.Max(kind, 0), Position(r, e, at), scale, slide);
         });
 
-    private static bool IsItemId(string id)
+    private static bool IsStoreItem(string id)
     {
-        int cut = id.LastIndexOf('_');
-        return cut > 0 && cut < id.Length - 1 && Array.IndexOf(ItemKinds, id[..cut]) >= 0 && id[(cut + 1)..].All(char.IsAsciiDigit);
+        foreach (var step in SuitItems.Steps)
+            if (Array.IndexOf(step, id) >= 0) return true;
+        return false;
     }
+
+    private static bool IsUnlockedFromStart(string id) =>
+        Array.IndexOf(Gildmoor.Managers.PlayerDataManager.DefaultUnlockedItems.Split(' '), id) >= 0;
+
+    private static IEnumerable<string> LockedItems() => SuitItems.Steps.SelectMany(s => s).Where(id => !IsUnlockedFromStart(id));
 
     private static bool Bool(JsonReader r, JsonElement e, string at, string name, bool fallback)
     {

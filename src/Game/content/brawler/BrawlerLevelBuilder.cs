@@ -16,6 +16,8 @@ internal static class BrawlerLevelBuilder
 
         var ground = Child(t, "Ground", Vector3.Zero).Transform;
         for (int i = 0; i < level.Ground.Count; i++) Ground(ground, $"Ground_{i + 1}", level.Ground[i], LevelLook.CourseGround);
+        CoursePieces.Floor(ground, level.Length, level.Width);
+        CoursePieces.Borders(ground, level.Length, level.Width);
 
         var obstacles = Child(t, "Obstacles", Vector3.Zero).Transform;
         for (int i = 0; i < level.Obstacles.Count; i++)

@@ -1,0 +1,50 @@
+using Brindlewick.Content;
+using Brindlewick.Marlowbrook.Behaviours.Game;
+
+namespace Brindlewick.Game.Tests.Levels;
+
+/// <summary>The ten shipped brawler courses: whole, and harder one after another.</summary>
+public class ShippedCourseTests
+{
+    private static List<BrawlerLevel> Courses()
+    {
+        var problems = new List<ContentProblem>();
+        var courses = Enumerable.Range(1, 10)
+            .Select(i => LevelReader.ReadBrawler(Path.Combine(AppContext.BaseDirectory, "Resources"), $"Levels/brawler/level_{i:00}.json", problems))
+            .ToList();
+        Assert.Empty(problems);
+        return courses.Select(c => c!).ToList();
+    }
+
+    [Fact]
+    public void The_courses_rise_in_difficulty()
+    {
+        var courses = Courses();
+        var first = courses[0];
+        Assert.All(first.Enemies, e => Assert.Equal(WeaponType.Dagger, e.Weapon));
+        Assert.True(first.Wrenches.Count >= first.Enemies.Count, "the first course should have plenty of wrenches");
+        foreach (var later in courses.Skip(4))
+            Assert.Equal(4, later.Enemies.Select(e => e.Weapon).Distinct().Count());
+        for (int i = 1; i < courses.Count; i++)
+        {
+            Assert.True(courses[i].Enemies.Count >= courses[i - 1].Enemies.Count, $"course {i + 1} has fewer enemies than course {i}");
+            Assert.True(courses[i].Length >= courses[i - 1].Length, $"course {i + 1} is shorter than course {i}");
+            Assert.True(courses[i].Wrenches.Count <= courses[i - 1].Wrenches.Count, $"course {i + 1} has more wrenches than course {i}");
+        }
+        Assert.True(courses[^1].Obstacles.Count > 3 * first.Obstacles.Count);
+    }
+
+    [Fact]
+    public void Every_locked_store_item_can_be_found_on_a_course()
+    {
+        var found = Courses().SelectMany(c => c.Collectibles).Select(c => c.Id).ToHashSet();
+        Assert.Superset(new HashSet<string> { "body_2", "hands_2", "legs_2", "helmet_2" }, found);
+    }
+
+    [Fact]
+    public void Every_enemy_notices_the_character_before_its_lunge_can_reach_it()
+    {
+        foreach (var e in Courses().SelectMany(c => c.Enemies))
+            Assert.True(e.Notice >= EnemyPieces.MinNoticeRadius);
+    }
+}
