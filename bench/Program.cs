@@ -2,14 +2,17 @@ using System.Reflection;
 
 namespace Brindlewick.Bench;
 
-/// <summary>Runs one benchmark suite by name: every class named &lt;Suite&gt;Bench with a static Run(string[]).</summary>
+/// <summary>
+/// Runs one benchmark suite by name: every class named &lt;Suite&gt;Bench with a static Run(string[]); the suite's name
+/// is its words in lower case joined by dashes (RenderLevelBench is "render-level").
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         var suites = typeof(Program).Assembly.GetTypes()
             .Where(t => t.Name.EndsWith("Bench", StringComparison.Ordinal) && t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static) != null)
-            .ToDictionary(t => t.Name[..^"Bench".Length].ToLowerInvariant(), t => t);
+            .ToDictionary(t => SuiteName(t.Name[..^"Bench".Length]), t => t);
         if (args.Length == 0 || !suites.TryGetValue(args[0].ToLowerInvariant(), out var type))
         {
             Console.Error.WriteLine($"usage: dotnet run -c Release --project bench -- <{string.Join("|", suites.Keys.Order())}>");
@@ -17,5 +20,16 @@ public static class Program
         }
         var result = type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static)!.Invoke(null, new object[] { args[1..] });
         return result is int code ? code : 0;
+    }
+
+    private static string SuiteName(string pascal)
+    {
+        var name = new System.Text.StringBuilder();
+        for (int i = 0; i < pascal.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(pascal[i])) name.Append('-');
+            name.Append(char.ToLowerInvariant(pascal[i]));
+        }
+        return name.ToString();
     }
 }

@@ -18,4 +18,7 @@ public sealed record DesktopOptions
 
     /// <summary>The game plays itself through pointer and joystick input.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Shows the frame rate and render quality in the top-right corner.</summary>
+    public bool Fps { get; init; }
 }

@@ -19,7 +19,7 @@ public static class Program
         if (result.IsHelp) return result.Parsed.Invoke();
 
         var options = result.Options!;
-        if (options.CheckContent) return ContentCheck.Run(ResourceFolder.Root, Console.Out);
+        if (options.CheckContent) return ContentCheck.Run(ContentCheck.EditableRoot(ResourceFolder.Root), Console.Out);
         if (options.Headless)
             return HeadlessRun.Run(options.Game, options.DataDir!, options.Seed ?? 0, options.Seconds, options.Frames, Console.Out, Console.Error, options.Autoplay);
         return Window.WindowApp.Run(options);

@@ -97,6 +97,34 @@ public sealed class InterfaceDrawingTests(WindowFixture window)
     }
 
     [Fact]
+    public void A_nested_canvas_draws_where_the_hit_test_puts_it_above_a_later_sibling()
+    {
+        var (pixel, topName) = window.Run(_ =>
+        {
+            var outer = Canvas();
+            outer.SortOrder = 1;
+            var popupObj = new SceneObject("Popup", rectTransform: true);
+            popupObj.Transform.SetParent(outer.Transform, false);
+            popupObj.AddComponent<Canvas>().SortOrder = 20;
+            var green = Element(popupObj.GetComponent<Canvas>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 600f));
+            green.SceneObject.Name = "green";
+            green.SceneObject.AddComponent<Image>().Color = new Color(0f, 1f, 0f);
+            // Later in the outer canvas's hierarchy, but the popup's higher sort order keeps it below.
+            var red = Element(outer, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 600f));
+            red.SceneObject.Name = "red";
+            red.SceneObject.AddComponent<Image>().Color = new Color(1f, 0f, 0f);
+        }, (host, _) =>
+        {
+            host.Frame();
+            var shot = host.Frame(capture: true, savePath: Shots.PathOf("nested_canvas.png"))!;
+            var top = InterfaceQuery.TopmostAt(new Vector2(WindowFixture.Width / 2f, WindowFixture.Height / 2f));
+            return (shot[WindowFixture.Width / 2, WindowFixture.Height / 2], top?.Name);
+        });
+        Assert.Equal("green", topName);
+        Assert.Equal((0, 255, 0), (pixel.R, pixel.G, pixel.B));
+    }
+
+    [Fact]
     public void An_element_anchored_to_a_corner_stays_there_after_a_resize()
     {
         var (before, after) = window.Run(_ =>
@@ -111,11 +139,12 @@ public sealed class InterfaceDrawingTests(WindowFixture window)
             var b = Find(host.Frame(capture: true)!, (0, 255, 0), 10).Centre;
             return (a, b);
         });
-        // 1080-wide reference scaled to the width: 540 px → half, 720 px → two thirds.
+        // 1080-wide reference scaled to the playfield's width: 540 px → half; a 720 x 800 window holds a
+        // centred 450 x 800 playfield, whose top-right corner the element keeps.
         Assert.Equal(540 - (30 + 120) * 0.5f, before.X, 1.5f);
         Assert.Equal((30 + 120) * 0.5f, before.Y, 1.5f);
-        Assert.Equal(720 - (30 + 120) * (720f / 1080f), after.X, 1.5f);
-        Assert.Equal((30 + 120) * (720f / 1080f), after.Y, 1.5f);
+        Assert.Equal(135 + 450 - (30 + 120) * (450f / 1080f), after.X, 1.5f);
+        Assert.Equal((30 + 120) * (450f / 1080f), after.Y, 1.5f);
     }
 
     [Fact]

@@ -125,7 +125,7 @@ public sealed class SceneRenderingTests(WindowFixture window)
     [Fact]
     public void Many_copies_of_one_mesh_draw_as_one_instanced_batch_in_the_places_single_draws_put_them()
     {
-        (int Batches, Screenshot Shot) Draw(bool shareMaterial) => window.Run(_ =>
+        (int Batches, Screenshot Shot) Draw(bool alike) => window.Run(_ =>
         {
             Camera(Vector3.Zero, Vector3.UnitZ);
             Sun(new Vector3(40f, 30f, 0f));
@@ -135,13 +135,13 @@ public sealed class SceneRenderingTests(WindowFixture window)
             {
                 var r = Solid(mesh, new Vector3(-1.5f + (i % 5) * 0.75f, -2f + (i / 5) * 1.3f, 6f), Color.White);
                 r.Transform.EulerAngles = new Vector3(i * 7f, i * 11f, 0f);
-                // Own materials split the copies into single draws.
-                r.Material = shareMaterial ? shared : shared.Clone();
+                // Each copy has its own material, as rigs do; alike ones batch, a hair's difference in colour splits them.
+                r.Material = alike ? shared.Clone() : new Material("own") { Color = new Color(0f, 1f - i * 1e-4f, 0f) };
             }
         }, (host, _) => { var s = host.Frame(capture: true)!; return (host.Scene.InstancedBatches, s); });
 
-        var instanced = Draw(shareMaterial: true);
-        var single = Draw(shareMaterial: false);
+        var instanced = Draw(alike: true);
+        var single = Draw(alike: false);
         Assert.Equal(1, instanced.Batches);
         Assert.Equal(0, single.Batches);
         int differing = 0;

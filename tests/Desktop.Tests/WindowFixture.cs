@@ -26,6 +26,8 @@ public sealed class WindowFixture : IDisposable
             try
             {
                 _host = WindowHost.Open(new WindowSettings { Width = Width, Height = Height, VSync = false, MsaaSamples = 0, TargetFps = 0 });
+                // No window manager here: the focus follows the pointer, so only the pause test watches it.
+                _host.PauseWhenUnfocused = false;
             }
             catch (Exception e) { _openError = e; }
             opened.Set();

@@ -36,11 +36,18 @@ internal sealed class WindowPlayer(WindowHost window, GameHost game) : IDisposab
         throw new Xunit.Sdk.XunitException("the game scene never came up from behind the loading screen");
     }
 
-    /// <summary>Moves the real pointer to a screen point (origin bottom-left), presses and releases the left button there.</summary>
+    /// <summary>Moves the real pointer to a game screen point (origin bottom-left of the playfield), presses and releases the left button there.</summary>
     public void Click(Vector2 screen)
     {
+        var field = window.Playfield;
+        ClickWindow(field.X + (int)MathF.Round(screen.X), field.Y + field.Height - (int)MathF.Round(screen.Y));
+    }
+
+    /// <summary>Clicks a window pixel (top row 0).</summary>
+    public void ClickWindow(int x, int y)
+    {
         var origin = Raylib.GetWindowPosition();
-        _x.MoveTo((int)origin.X + (int)MathF.Round(screen.X), (int)origin.Y + window.Height - (int)MathF.Round(screen.Y));
+        _x.MoveTo((int)origin.X + x, (int)origin.Y + y);
         Frames(2);
         _x.Button(true);
         Frames(2);
@@ -49,6 +56,23 @@ internal sealed class WindowPlayer(WindowHost window, GameHost game) : IDisposab
     }
 
     public void Click(Component element) => Click(InterfaceQuery.ScreenCenter((RectTransform)element.Transform));
+
+    /// <summary>Presses and releases at once, with no frame between (a tap-to-click, a synthetic click), <paramref name="times"/> times a frame apart.</summary>
+    public void Tap(Component element, int times = 1)
+    {
+        var screen = InterfaceQuery.ScreenCenter((RectTransform)element.Transform);
+        var origin = Raylib.GetWindowPosition();
+        _x.MoveTo((int)origin.X + (int)MathF.Round(screen.X), (int)origin.Y + window.Height - (int)MathF.Round(screen.Y));
+        Frames(2);
+        for (int i = 0; i < times; i++)
+        {
+            _x.Button(true);
+            _x.Button(false);
+            Thread.Sleep(5);
+            Frames(1);
+        }
+        Frames(2);
+    }
 
     /// <summary>Draws a frame and writes it to the shots folder.</summary>
     public Screenshot Shot(string fileName) => window.Frame(capture: true, savePath: Shots.PathOf(fileName))!;

@@ -15,6 +15,21 @@ public class AudioManagerTests
     private static List<AudioSource> Sources(AudioManager audio, AudioId id) => audio.PoolOf(id)!.CurrentlyPlaying.ToList();
 
     [Fact]
+    public void A_burst_of_one_sound_is_capped_and_restarts_the_oldest_source()
+    {
+        using var host = Hosts.Start();
+        var audio = Boot(host);
+        audio.Play(AudioId.ButtonClick);
+        var first = Sources(audio, AudioId.ButtonClick)[0];
+        for (int i = 1; i < 3 * AudioPool.MaxSources; i++) audio.Play(AudioId.ButtonClick);
+        var sources = Sources(audio, AudioId.ButtonClick);
+        Assert.Equal(AudioPool.MaxSources, sources.Count);
+        Assert.Equal(AudioPool.MaxSources, audio.Transform.Children.Count(c => c.SceneObject.Name == "button_click"));
+        Assert.All(sources, s => Assert.True(s.IsPlaying));
+        Assert.Contains(first, sources);
+    }
+
+    [Fact]
     public void Sources_are_children_named_after_the_clip_and_the_oldest_idle_one_is_reused()
     {
         using var host = Hosts.Start();

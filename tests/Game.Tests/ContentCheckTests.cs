@@ -69,6 +69,95 @@ public class ContentCheckTests
         Assert.Null(Runtime.Current);
     }
 
+    [Theory]
+    [InlineData("Levels/brawler/level_02.json", "\"crate\"", "obstacles[0].kind")]          // a Latin-1 byte in a text
+    [InlineData("Levels/squad/arena_03.json", "\"arena\"", "(field 1)")]                    // and in a field name
+    [InlineData("Configs/audio.json", "\"ButtonClick\"", "configs[0].audioId")]
+    [InlineData("Configs/brawler/levels.json", "\"Levels/brawler/level_01\"", "configs[0].path")]
+    public void Text_that_is_not_utf8_is_one_problem_line_for_the_check_and_the_host(string file, string find, string field)
+    {
+        using var dir = CopyOfResources();
+        var text = File.ReadAllText(dir.File(file));
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, find);
+        // Insert a Latin-1 "é" (one byte 0xE9) just inside the quotes, as an old editor would save it.
+        var bytes = new List<byte>(System.Text.Encoding.UTF8.GetBytes(text[..(at + 1)])) { 0xE9 };
+        bytes.AddRange(System.Text.Encoding.UTF8.GetBytes(text[(at + 1)..]));
+        File.WriteAllBytes(dir.File(file), bytes.ToArray());
+        AssertRefused(dir.Path, file, field);
+    }
+
+    [Fact]
+    public void A_lone_surrogate_escape_is_refused()
+    {
+        using var dir = CopyOfResources();
+        var file = "Configs/squad/color_themes.json";
+        var text = File.ReadAllText(dir.File(file));
+        File.WriteAllText(dir.File(file), text.Replace("\"fogColor\"", "\"x\": \"\\ud800\", \"fogColor\""));
+        AssertRefused(dir.Path, file, "configs[0].x");
+    }
+
+    [Theory]
+    [InlineData("brawler", "Levels//brawler/level_01")]
+    [InlineData("brawler", "Levels/brawler/./level_01")]
+    [InlineData("brawler", "Levels/brawler//level_01")]
+    [InlineData("brawler", "Levels/squad/arena_01")]
+    [InlineData("squad", "Levels/brawler/level_01")]
+    public void A_level_path_the_game_would_not_load_is_refused(string game, string path)
+    {
+        using var dir = CopyOfResources();
+        var file = $"Configs/{game}/levels.json";
+        var text = File.ReadAllText(dir.File(file));
+        var first = game == "brawler" ? "Levels/brawler/level_01" : "Levels/squad/arena_01";
+        File.WriteAllText(dir.File(file), text.Replace($"\"{first}\"", $"\"{path}\""));
+        AssertRefused(dir.Path, file, "configs[0].path", game);
+    }
+
+    [Fact]
+    public void A_broken_level_the_player_has_not_reached_stops_the_host_from_starting()
+    {
+        using var dir = CopyOfResources();
+        var file = "Levels/brawler/level_07.json";
+        File.WriteAllText(dir.File(file), File.ReadAllText(dir.File(file)).Replace("\"crate\"", "\"tree\""));
+        foreach (var game in GameTitles.Games)
+        {
+            var e = Assert.Throws<ContentException>(() => GameHost.Start(new GameHostOptions { Game = game, ResourceRoot = dir.Path }));
+            Assert.Contains(e.Problems, p => p.File == file && p.Field.EndsWith(".kind", StringComparison.Ordinal));
+            Assert.Null(Runtime.Current);
+        }
+    }
+
+    [Fact]
+    public void The_check_reads_the_checkouts_resources_and_says_which_folder()
+    {
+        using var dir = new TempDir();
+        var source = Path.Combine(dir.Path, "src", "Game", "Resources");
+        var bin = Path.Combine(dir.Path, "src", "Desktop", "bin", "Release");
+        Directory.CreateDirectory(source);
+        Directory.CreateDirectory(bin);
+        Assert.Equal(Path.Combine(bin, "Resources"), ContentCheck.EditableRoot(Path.Combine(bin, "Resources"), bin));
+        File.WriteAllText(dir.File("Brindlewick.sln"), "");
+        Assert.Equal(source, ContentCheck.EditableRoot(Path.Combine(bin, "Resources"), bin));
+
+        using var copy = CopyOfResources();
+        File.WriteAllText(copy.File("Configs/upgrades.json"), "{");
+        var output = new StringWriter();
+        Assert.Equal(1, ContentCheck.Run(copy.Path, output));
+        Assert.EndsWith($"under {copy.Path}.", output.ToString().TrimEnd());
+    }
+
+    // The check lists the problem on one line and the host refuses to start with the same problem.
+    private static void AssertRefused(string root, string file, string field, string game = "brawler")
+    {
+        var output = new StringWriter();
+        Assert.Equal(1, ContentCheck.Run(root, output));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.StartsWith($"{file}: {field}: ", StringComparison.Ordinal));
+        var e = Assert.Throws<ContentException>(() => GameHost.Start(new GameHostOptions { Game = game, ResourceRoot = root }));
+        Assert.Contains(e.Problems, p => p.File == file && p.Field == field);
+        Assert.Null(Runtime.Current);
+    }
+
     [Fact]
     public void Every_level_path_loads_a_template()
     {

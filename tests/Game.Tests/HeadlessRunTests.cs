@@ -57,6 +57,36 @@ public class HeadlessRunTests
         Assert.Contains("data directory", error.ToString());
     }
 
+    [Fact]
+    public void Unreadable_saved_progress_is_not_set_aside_the_run_refuses_with_exit_1()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File("prefs.json"));
+        File.WriteAllText(dir.File("prefs.json/keep"), "progress");
+        var error = new StringWriter();
+        Assert.Equal(1, HeadlessRun.Run("brawler", dir.Path, 1, 1f, null, TextWriter.Null, error));
+        Assert.StartsWith($"Cannot use the data directory {dir.Path}: ", error.ToString());
+        Assert.Contains("prefs.json", error.ToString());
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+        Assert.Equal("progress", File.ReadAllText(dir.File("prefs.json/keep")));
+    }
+
+    [Fact]
+    public void A_win_and_a_pause_make_the_events_durable_and_ordinary_events_do_not_wait_for_the_disk()
+    {
+        using var host = Hosts.Start();
+        Hosts.StepUntil(host, () => Hosts.GameSceneActive(host));
+        host.Step(5);
+        int synced = host.Analytics.SyncCount;
+        Gildmoor.Managers.GameManager.Analytics.SoundSettingsChanged(false);
+        Assert.Equal(synced, host.Analytics.SyncCount);
+        Gildmoor.Managers.GameManager.Events.RaiseLevelStarted();
+        Gildmoor.Managers.GameManager.Events.RaiseLevelCompleted();
+        Assert.Equal(synced + 1, host.Analytics.SyncCount);
+        host.Social.SetShown(false);
+        Assert.Equal(synced + 2, host.Analytics.SyncCount);
+    }
+
     [Theory]
     [InlineData("prefs.json")]
     [InlineData("analytics.jsonl")]
@@ -81,5 +111,27 @@ public class HeadlessRunTests
         var explicitDir = flag == null ? null : "/abs/" + flag;
         var got = DataDirectory.Resolve("squad", explicitDir, name => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null });
         Assert.Equal(expected, got);
+    }
+}
+
+[Collection("runtime")]
+public class FatalExitTests
+{
+    [Fact]
+    public void A_fatal_exit_writes_saved_data_and_analytics_that_were_only_in_memory()
+    {
+        using var dir = new TempDir();
+        var host = GameHost.Start(new GameHostOptions { Game = "brawler", DataDirectory = dir.Path, Seed = 1 });
+        try
+        {
+            host.Step(5);
+            host.Preferences.SetInt("CrashProbe", 42);
+            host.Analytics.ReportEvent("crash_probe");
+            // What the process's unhandled-exception hook runs before the process dies.
+            host.OnFatalExit(null, EventArgs.Empty);
+            Assert.Contains("CrashProbe", File.ReadAllText(dir.File("prefs.json")));
+            Assert.Contains("crash_probe", File.ReadAllText(dir.File("analytics.jsonl")));
+        }
+        finally { host.Dispose(); }
     }
 }

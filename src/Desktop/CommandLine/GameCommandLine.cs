@@ -10,7 +10,7 @@ public static class GameCommandLine
 {
     public const string Usage =
         "Usage: Brindlewick [--game brawler|squad] [--width W] [--height H] [--fullscreen] [--seed N] [--data-dir DIR]\n" +
-        "                   [--headless --seconds S | --frames N] [--screenshot FILE --at SECONDS] [--check-content] [--autoplay] [--help]";
+        "                   [--headless --seconds S | --frames N] [--screenshot FILE --at SECONDS] [--check-content] [--autoplay] [--fps] [--help]";
 
     /// <summary>The outcome: options to run, a request for help or the version, or an error message.</summary>
     public sealed record Result(DesktopOptions? Options, string? Error, ParseResult Parsed)
@@ -19,7 +19,7 @@ public static class GameCommandLine
         public bool IsHelp => Options == null && Error == null;
     }
 
-    private static readonly Option<string> Game = new("--game") { Description = "Which game: brawler (Suit Smash) or squad (Squad Storm).", DefaultValueFactory = _ => GameTitles.Brawler };
+    private static readonly Option<string> Game = new("--game") { Description = $"Which game: {GameTitles.Brawler} ({GameTitles.DisplayName(GameTitles.Brawler)}) or {GameTitles.Squad} ({GameTitles.DisplayName(GameTitles.Squad)}).", DefaultValueFactory = _ => GameTitles.Brawler };
     private static readonly Option<int> Width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
     private static readonly Option<int> Height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
@@ -33,11 +33,12 @@ public static class GameCommandLine
     private static readonly Option<bool> CheckContent = new("--check-content") { Description = "Validate every data file and exit (1 lists the problems)." };
 
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "The game plays itself through pointer and joystick input (a demo)." };
+    private static readonly Option<bool> Fps = new("--fps") { Description = "Show the frame rate and render quality in the top-right corner." };
 
     public static RootCommand Command()
     {
-        var root = new RootCommand("Brindlewick: Suit Smash and Squad Storm.");
-        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay })
+        var root = new RootCommand($"Brindlewick: {GameTitles.DisplayName(GameTitles.Brawler)} and {GameTitles.DisplayName(GameTitles.Squad)}.");
+        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay, Fps })
             root.Options.Add(o);
         return root;
     }
@@ -105,6 +106,7 @@ public static class GameCommandLine
             At = at,
             CheckContent = check,
             Autoplay = parsed.GetValue(Autoplay),
+            Fps = parsed.GetValue(Fps),
         }, null, parsed);
     }
 

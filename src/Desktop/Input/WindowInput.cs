@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlewick.Desktop.Window;
 using Brindlewick.Engine;
 using Raylib_cs;
 
@@ -8,21 +9,42 @@ namespace Brindlewick.Desktop.Input;
 /// Feeds the window's input to the runtime: the left mouse button is the finger (bottom-left pixel space),
 /// WASD, arrows and a gamepad's left stick are the joystick; Escape quits; F11 toggles full screen.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     private const float StickDeadZone = 0.2f;
     private Vector2 _lastPointer = new(float.NaN);
+    private X11ButtonEvents? _buttons;
+    private bool _buttonsTried;
+    private bool _down;
+    private readonly List<bool> _edges = new();
 
-    /// <summary>Reads this frame's window input into <paramref name="rt"/>'s input queue.</summary>
-    public void Poll(Runtime rt)
+    /// <summary>Reads this frame's window input into <paramref name="rt"/>'s input queue; the pointer maps through <paramref name="field"/>.</summary>
+    public void Poll(Runtime rt, Playfield field)
     {
-        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
         var mouse = Raylib.GetMousePosition();
-        // Screen pixels of the runtime, origin bottom-left.
-        var p = new Vector2(mouse.X * rt.ScreenWidth / w, (h - mouse.Y) * rt.ScreenHeight / h);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { rt.Input.Press(p); _lastPointer = p; }
-        else if (Raylib.IsMouseButtonDown(MouseButton.Left) && p != _lastPointer) { rt.Input.Move(p); _lastPointer = p; }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) { rt.Input.Release(p); _lastPointer = new Vector2(float.NaN); }
+        // Screen pixels of the runtime, origin bottom-left; a drag that leaves the playfield holds at its edge.
+        var p = field.ToScreen(mouse.X, mouse.Y);
+        p = new Vector2(p.X * rt.ScreenWidth / field.Width, p.Y * rt.ScreenHeight / field.Height);
+        // A press on the bars beside the playfield touches nothing.
+        bool onField = field.Contains(mouse.X, mouse.Y);
+        if (!_buttonsTried)
+        {
+            _buttonsTried = true;
+            _buttons = X11ButtonEvents.TryOpen();
+        }
+        if (_buttons != null) PollEdges(rt, p, onField);
+        else
+        {
+            // Without the X events only the state at each frame is known: a click inside one frame is lost.
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && onField && !_down) { rt.Input.Press(p); _lastPointer = p; _down = true; }
+            else if (_down && Raylib.IsMouseButtonDown(MouseButton.Left) && p != _lastPointer) { rt.Input.Move(p); _lastPointer = p; }
+            if (_down && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
+            {
+                rt.Input.Release(p);
+                _down = false;
+                _lastPointer = new Vector2(float.NaN);
+            }
+        }
 
         var keys = Vector2.Zero;
         if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) keys.X += 1f;
@@ -42,6 +64,41 @@ internal sealed class WindowInput
 
         PollWindowKeys(rt);
     }
+
+    // Every press and release since the last frame, in order, even when both fall inside one frame.
+    private void PollEdges(Runtime rt, Vector2 p, bool onField)
+    {
+        if (_down && p != _lastPointer) { rt.Input.Move(p); _lastPointer = p; }
+        _edges.Clear();
+        _buttons!.Drain(_edges);
+        foreach (bool press in _edges)
+        {
+            if (press)
+            {
+                // Raw events come from the whole screen: only presses on our window are the finger.
+                if (_down || !onField || !Raylib.IsCursorOnScreen()) continue;
+                rt.Input.Press(p);
+                _down = true;
+                _lastPointer = p;
+            }
+            else if (_down)
+            {
+                rt.Input.Release(p);
+                _down = false;
+                _lastPointer = new Vector2(float.NaN);
+            }
+        }
+    }
+
+    /// <summary>Reads and forgets the clicks since the last frame (the pilot has the finger), so none arrive late.</summary>
+    public void DropClicks()
+    {
+        _edges.Clear();
+        _buttons?.Drain(_edges);
+        _edges.Clear();
+    }
+
+    public void Dispose() => _buttons?.Dispose();
 
     /// <summary>Escape quits; F11 toggles full screen.</summary>
     public static void PollWindowKeys(Runtime rt)

@@ -16,57 +16,69 @@ internal sealed class InterfaceRenderer : IDisposable
 {
     private readonly TextDrawer _text;
     private readonly Dictionary<string, Texture2D> _sprites = new();
+    // Sprites handed in through AddSprite: owned here, freed when the next scene loads.
+    private readonly Dictionary<string, Texture2D> _added = new();
+    private readonly SceneLoadWatch _loads = new();
     private readonly List<RichText> _overlayText = new();
-    private readonly List<Component> _components = new();
+    private readonly List<Graphic> _graphics = new();
     private int _screenHeight;
 
     public InterfaceRenderer(TextDrawer text)
     {
         _text = text;
         // Sprites the interface can name: a soft disc, a top-down fade, the sunglasses face.
-        _sprites["circle"] = ProceduralTextures.SoftDot(64);
-        _sprites["fade_down"] = ProceduralTextures.FadeDown(128);
-        if (text.Emoji.TryGet(EmojiSprites.SmilingFaceWithSunglasses, out var face)) _sprites["emoji_sunglasses"] = face;
+        _circle = ProceduralTextures.SoftDot(64);
+        _fadeDown = ProceduralTextures.FadeDown(128);
+        RegisterBuiltIn();
     }
 
-    /// <summary>Registers a sprite the interface can name.</summary>
-    public void AddSprite(string name, Texture2D texture) => _sprites[name] = texture;
+    private readonly Texture2D _circle, _fadeDown;
+    private bool _watching;
+
+    // An added sprite may have taken a built-in name; freeing it brings the built-in one back.
+    private void RegisterBuiltIn()
+    {
+        _sprites["circle"] = _circle;
+        _sprites["fade_down"] = _fadeDown;
+        if (_text.Emoji.TryGet(EmojiSprites.SmilingFaceWithSunglasses, out var face)) _sprites["emoji_sunglasses"] = face;
+    }
+
+    /// <summary>Registers a sprite the interface can name; it is owned here and freed when another scene loads.</summary>
+    public void AddSprite(string name, Texture2D texture)
+    {
+        if (_added.Remove(name, out var old) && old.Id != texture.Id) Raylib.UnloadTexture(old);
+        _added[name] = texture;
+        _sprites[name] = texture;
+    }
+
+    /// <summary>Whether a sprite of that name can be drawn now.</summary>
+    public bool HasSprite(string name) => _sprites.ContainsKey(name);
+
+    /// <summary>Frees the added sprites; the built-in ones stay.</summary>
+    public void ReleaseAddedSprites()
+    {
+        foreach (var (name, texture) in _added)
+        {
+            _sprites.Remove(name);
+            Raylib.UnloadTexture(texture);
+        }
+        _added.Clear();
+        RegisterBuiltIn();
+    }
 
     public void Draw(Runtime rt, int width, int height)
     {
+        // Sprites added for the old scene go with it; the first call only notes the scenes.
+        bool first = !_watching;
+        _watching = true;
+        if (_loads.Changed(rt) && !first) ReleaseAddedSprites();
         _screenHeight = height;
-        var canvases = rt.Module<CanvasRegistry>().InDrawOrder;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (!c.IsActiveAndEnabled || IsNested(c)) continue;
-            Visit(c.Transform);
-        }
+        // The hit test's own list and order, so what is on top is what takes the touch.
+        InterfaceQuery.GraphicsInDrawOrder(_graphics);
+        for (int i = 0; i < _graphics.Count; i++)
+            if (_graphics[i].Transform is RectTransform rect) DrawGraphic(_graphics[i], rect);
+        _graphics.Clear();
         if (rt.FindModule<OverlayGuiModule>() is { } overlay) DrawOverlay(overlay.Gui);
-    }
-
-    private static bool IsNested(Canvas c)
-    {
-        for (var p = c.Transform.Parent; p != null; p = p.Parent)
-            if (p.SceneObject.GetComponent<Canvas>() != null) return true;
-        return false;
-    }
-
-    private void Visit(Transform t)
-    {
-        var obj = t.SceneObject;
-        if (!obj.ActiveSelf) return;
-        if (t is RectTransform rt)
-        {
-            _components.Clear();
-            obj.GetComponents(_components);
-            // Components of one object draw in order; copy out first since drawing never adds components.
-            int n = _components.Count;
-            for (int i = 0; i < n; i++)
-                if (_components[i] is Graphic { IsActiveAndEnabled: true } g) DrawGraphic(g, rt);
-        }
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i]);
     }
 
     private void DrawGraphic(Graphic g, RectTransform rt)
@@ -198,8 +210,10 @@ internal sealed class InterfaceRenderer : IDisposable
     public void Dispose()
     {
         // The emoji sprite belongs to the text drawer.
-        Raylib.UnloadTexture(_sprites["circle"]);
-        Raylib.UnloadTexture(_sprites["fade_down"]);
+        foreach (var texture in _added.Values) Raylib.UnloadTexture(texture);
+        _added.Clear();
+        Raylib.UnloadTexture(_circle);
+        Raylib.UnloadTexture(_fadeDown);
         _sprites.Clear();
     }
 }

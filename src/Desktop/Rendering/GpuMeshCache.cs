@@ -1,22 +1,111 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = Brindlewick.Engine.Rendering.Mesh;
 
 namespace Brindlewick.Desktop.Rendering;
 
-/// <summary>Uploads each engine mesh to the GPU once, converted to render space, and keeps it by id.</summary>
+/// <summary>
+/// Uploads each engine mesh to the GPU once, converted to render space. Meshes with the same vertex data share one
+/// upload (every rig builds its own copies of the same parts), so their copies batch into one instanced draw.
+/// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    private readonly Dictionary<int, Mesh> _meshes = new();
-
-    public Mesh Get(EngineMesh mesh)
+    /// <summary>One upload and the engine meshes that use it.</summary>
+    private sealed class Shared
     {
-        if (_meshes.TryGetValue(mesh.Id, out var gpu)) return gpu;
-        gpu = Upload(mesh);
-        _meshes[mesh.Id] = gpu;
-        return gpu;
+        public Mesh Gpu;
+        public int Key;
+        public EngineMesh Source = null!;
+        public int Users;
     }
 
-    public int Count => _meshes.Count;
+    private readonly Dictionary<int, Shared> _byMesh = new();
+    private readonly Dictionary<int, List<Shared>> _byContent = new();
+    private readonly HashSet<int> _keep = new();
+    private readonly List<int> _drop = new();
+    private int _nextKey;
+
+    /// <summary>The upload for the mesh; <paramref name="key"/> is the same for every mesh with the same data.</summary>
+    public Mesh Get(EngineMesh mesh, out int key)
+    {
+        if (!_byMesh.TryGetValue(mesh.Id, out var shared))
+        {
+            shared = Find(mesh);
+            shared.Users++;
+            _byMesh[mesh.Id] = shared;
+        }
+        key = shared.Key;
+        return shared.Gpu;
+    }
+
+    public Mesh Get(EngineMesh mesh) => Get(mesh, out _);
+
+    /// <summary>Distinct uploads held now.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var list in _byContent.Values) n += list.Count;
+            return n;
+        }
+    }
+
+    /// <summary>Engine meshes known now (several may share one upload).</summary>
+    public int MeshCount => _byMesh.Count;
+
+    /// <summary>Whether the mesh has an upload now.</summary>
+    public bool Holds(EngineMesh mesh) => _byMesh.ContainsKey(mesh.Id);
+
+    /// <summary>Frees every upload no mesh in <paramref name="inUse"/> needs; the rest upload again if they come back.</summary>
+    public void KeepOnly(IEnumerable<EngineMesh> inUse)
+    {
+        _keep.Clear();
+        foreach (var m in inUse) _keep.Add(m.Id);
+        _drop.Clear();
+        foreach (var id in _byMesh.Keys)
+            if (!_keep.Contains(id)) _drop.Add(id);
+        foreach (var id in _drop)
+        {
+            var shared = _byMesh[id];
+            _byMesh.Remove(id);
+            if (--shared.Users > 0) continue;
+            var hash = ContentHash(shared.Source);
+            var list = _byContent[hash];
+            list.Remove(shared);
+            if (list.Count == 0) _byContent.Remove(hash);
+            Raylib.UnloadMesh(shared.Gpu);
+        }
+    }
+
+    private Shared Find(EngineMesh mesh)
+    {
+        int hash = ContentHash(mesh);
+        if (!_byContent.TryGetValue(hash, out var list)) _byContent[hash] = list = new List<Shared>(1);
+        foreach (var s in list)
+            if (SameData(s.Source, mesh)) return s;
+        var shared = new Shared { Gpu = Upload(mesh), Key = ++_nextKey, Source = mesh };
+        list.Add(shared);
+        return shared;
+    }
+
+    private static int ContentHash(EngineMesh m)
+    {
+        var h = new HashCode();
+        h.AddBytes(MemoryMarshal.AsBytes(m.Vertices.AsSpan()));
+        h.AddBytes(MemoryMarshal.AsBytes(m.Normals.AsSpan()));
+        h.AddBytes(MemoryMarshal.AsBytes(m.Indices.AsSpan()));
+        if (m.Uvs != null) h.AddBytes(MemoryMarshal.AsBytes(m.Uvs.AsSpan()));
+        if (m.Colors != null) h.AddBytes(MemoryMarshal.AsBytes(m.Colors.AsSpan()));
+        return h.ToHashCode();
+    }
+
+    private static bool SameData(EngineMesh a, EngineMesh b) =>
+        a.Vertices.AsSpan().SequenceEqual(b.Vertices) && a.Normals.AsSpan().SequenceEqual(b.Normals)
+        && a.Indices.AsSpan().SequenceEqual(b.Indices) && Same(a.Uvs, b.Uvs) && Same(a.Colors, b.Colors);
+
+    private static bool Same<T>(T[]? a, T[]? b) where T : unmanaged =>
+        a == null ? b == null : b != null && MemoryMarshal.AsBytes(a.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(b.AsSpan()));
 
     private static Mesh Upload(EngineMesh m)
     {
@@ -62,7 +151,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
-        _meshes.Clear();
+        foreach (var list in _byContent.Values)
+            foreach (var s in list) Raylib.UnloadMesh(s.Gpu);
+        _byContent.Clear();
+        _byMesh.Clear();
     }
 }

@@ -22,25 +22,29 @@ internal sealed class SceneContents
     private void Walk(Scene scene)
     {
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i].Transform);
+        var sorter = new Sorter { Contents = this };
+        for (int i = 0; i < roots.Count; i++) HierarchyWalk.Walk(roots[i].Transform, ref sorter);
     }
 
-    private void Visit(Transform t)
+    private struct Sorter : IHierarchyVisitor
     {
-        var obj = t.SceneObject;
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        _components.Clear();
-        obj.GetComponents(_components);
-        for (int i = 0; i < _components.Count; i++)
+        public SceneContents Contents;
+
+        public bool Visit(SceneObject obj)
         {
-            switch (_components[i])
+            var c = Contents;
+            c._components.Clear();
+            obj.GetComponents(c._components);
+            for (int i = 0; i < c._components.Count; i++)
             {
-                case MeshRenderer r: Renderers.Add(r); break;
-                case WorldLabel l: WorldLabels.Add(l); break;
-                case Light l: Lights.Add(l); break;
+                switch (c._components[i])
+                {
+                    case MeshRenderer r: c.Renderers.Add(r); break;
+                    case WorldLabel l: c.WorldLabels.Add(l); break;
+                    case Light l: c.Lights.Add(l); break;
+                }
             }
+            return true;
         }
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i]);
     }
 }

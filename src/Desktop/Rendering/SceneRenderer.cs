@@ -29,23 +29,40 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The most the haze covers (0..1): far water and land keep some of their own colour.</summary>
     public float HazeMax = 0.65f;
     private Vector3 _fogColor;
+    /// <summary>A coarser version of a mesh stands in once it strays less than this many pixels from the full one.</summary>
+    public float DetailPixels = 0.5f;
+    // Pixels per world unit at unit view depth, and the camera's forward axis (engine space), for picking mesh detail.
+    private float _pixelsAtUnitDepth;
+    private Vector3 _eye, _forward;
 
     private readonly LitShader _lit, _litInstanced, _depth, _depthInstanced;
     private readonly List<Batch> _batches = new();
-    private readonly Dictionary<(int Mesh, EngineMaterial Material, bool Shadow), int> _batchIndex = new();
+    private readonly Dictionary<BatchKey, int> _batchIndex = new();
+    private readonly List<CasterBatch> _casterBatches = new();
+    private readonly Dictionary<(int Mesh, bool Still), int> _casterIndex = new();
+    private readonly CasterMotion _motion = new();
+    private readonly SceneLoadWatch _loads = new();
+    private readonly List<Engine.Rendering.Mesh> _inUse = new();
+    private readonly List<MeshRenderer> _sceneRenderers = new();
     private readonly List<Single> _blended = new();
     private readonly BackToFrontSorter _sorter = new();
     private Vector3 _lightDir, _lightColor;
     private float _shadowStrength;
     private bool _shadowsOn;
-    // What the shadow map was last drawn from; an unchanged scene reuses it.
-    private Matrix4x4[] _casters = new Matrix4x4[64], _lastCasters = new Matrix4x4[64];
-    private int _casterCount, _lastCasterCount = -1;
+    // What the shadow map and its cache of still casters were last drawn from; unchanged casters reuse them.
+    private CasterList _still = new(), _lastStill = new(), _moving = new(), _lastMoving = new();
+    private bool _lastShadowsOn, _cacheValid;
     private Vector3 _lastLightDir, _lastEye, _lastTarget;
     private float _lastAspect, _lastFov;
+    // The view frustum (engine space) for culling: camera axes, half-angle tangents and clip range.
+    private Vector3 _right, _up;
+    private float _tanH, _tanV, _near, _far;
 
     /// <summary>Whether the last frame redrew the shadow map (false when nothing that casts had moved).</summary>
     public bool ShadowMapRedrawn { get; private set; }
+
+    /// <summary>Whether the last frame redrew the cache of still casters.</summary>
+    public bool ShadowCacheRedrawn { get; private set; }
 
     /// <summary>The raylib camera of the last frame (render space), for billboards and projection.</summary>
     public Camera3D Camera3D { get; private set; }
@@ -55,14 +72,57 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Batches drawn instanced in the last frame.</summary>
     public int InstancedBatches { get; private set; }
 
+    /// <summary>Mesh draw calls of the last frame, shadow pass included (an instanced batch counts once).</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Mesh vertices sent in the last frame, shadow pass included.</summary>
+    public long Vertices { get; private set; }
+
+    /// <summary>
+    /// What makes copies drawable together: the same uploaded data and a material that looks the same (rigs build
+    /// their own meshes and materials, alike from one rig to the next).
+    /// </summary>
+    private readonly record struct BatchKey(int Mesh, ShaderKind Shader, EngineColor Color, float Smoothness, float Metallic);
+
     private sealed class Batch
     {
         public Mesh Mesh;
-        public int MeshId;
+        public BatchKey Key;
         public EngineMaterial Material = null!;
-        public bool CastsShadow;
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = m;
+        }
+    }
+
+    /// <summary>Copies of one mesh in the depth pass; materials do not matter there.</summary>
+    private sealed class CasterBatch
+    {
+        public Mesh Mesh;
+        public int MeshKey;
+        public bool Still;
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
+    }
+
+    /// <summary>The casters of one kind in drawing order, each as its model matrix with the mesh riding in a spare cell.</summary>
+    private sealed class CasterList
+    {
+        public Matrix4x4[] Items = new Matrix4x4[64];
+        public int Count;
+
+        public void Add(in Matrix4x4 model, int mesh)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            var signature = model;
+            signature.M41 += mesh * 7919f;
+            Items[Count++] = signature;
+        }
+
+        public bool SameAs(CasterList other) => Count == other.Count && Items.AsSpan(0, Count).SequenceEqual(other.Items.AsSpan(0, Count));
     }
 
     private struct Single
@@ -100,27 +160,49 @@ internal sealed class SceneRenderer : IDisposable
         _shadowStrength = light?.ShadowStrength ?? 0f;
         _shadowsOn = light != null && light.CastsShadows && settings.MainLightShadows && _shadowStrength > 0f;
 
+        float target = Raylib.GetScreenHeight() * Math.Clamp(settings.RenderScale, 0.25f, 2f);
+        _tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        _tanH = _tanV * aspect;
+        _pixelsAtUnitDepth = target / (2f * _tanV);
+        _eye = t.Position;
+        _forward = t.Forward;
+        _right = t.Right;
+        _up = t.Up;
+        _near = Math.Max(0.01f, camera.NearClip);
+        _far = Math.Max(_near + 1f, camera.FarClip);
+        if (_shadowsOn) Shadows.Fit(Camera3D, aspect, _lightDir);
         Gather(contents);
+        DrawCalls = 0; Vertices = 0;
         ShadowMapRedrawn = false;
-        if (!_shadowsOn) { _lastCasterCount = -1; return; }
-        if (ShadowInputsChanged(aspect)) { DrawShadows(aspect); ShadowMapRedrawn = true; }
-        (_casters, _lastCasters) = (_lastCasters, _casters);
-        _lastCasterCount = _casterCount;
+        ShadowCacheRedrawn = false;
+        bool fitChanged = FitChanged(aspect) || !_lastShadowsOn;
+        _lastShadowsOn = _shadowsOn;
+        if (!_shadowsOn) { _cacheValid = false; return; }
+        bool stillChanged = fitChanged || !_still.SameAs(_lastStill);
+        if (stillChanged) _cacheValid = false;
+        if (stillChanged || !_moving.SameAs(_lastMoving)) DrawShadows(fitChanged);
+        (_still, _lastStill) = (_lastStill, _still);
+        (_moving, _lastMoving) = (_lastMoving, _moving);
     }
 
     private void Gather(SceneContents contents)
     {
         foreach (var b in _batches) b.Count = 0;
+        foreach (var b in _casterBatches) b.Count = 0;
         _blended.Clear();
-        _casterCount = 0;
+        _still.Count = 0;
+        _moving.Count = 0;
+        _motion.NextFrame();
         var renderers = contents.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.Enabled || r.Mesh == null || r.Materials.Length == 0 || r.Materials[0] == null) continue;
             var material = r.Materials[0];
-            var gpu = Meshes.Get(r.Mesh);
-            var model = CoordinateSystem.ToRaylibModel(r.Transform.LocalToWorld);
+            var world = r.Transform.LocalToWorld;
+            var mesh = Detail(r.Mesh, world);
+            var gpu = Meshes.Get(mesh, out int meshKey);
+            var model = CoordinateSystem.ToRaylibModel(world);
             if (r is WaterSurface || material.Shader == ShaderKind.Water)
             {
                 var second = r.Materials.Length > 1 ? r.Materials[1] : null;
@@ -132,27 +214,73 @@ internal sealed class SceneRenderer : IDisposable
                 _blended.Add(new Single { Mesh = gpu, Transform = model, Material = material });
                 continue;
             }
-            var key = (r.Mesh.Id, material, r.CastShadows);
+            var (center, radius) = WorldSphere(mesh, world);
+            if (r.CastShadows && _shadowsOn && Shadows.Contains(CoordinateSystem.ToRender(center), radius))
+                AddCaster(r, gpu, meshKey, model);
+            if (!InView(center, radius)) continue;
+            var key = new BatchKey(meshKey, material.Shader, material.Color, material.GetFloat("_Smoothness", 0.35f), material.GetFloat("_Metallic", 0f));
             if (!_batchIndex.TryGetValue(key, out int index))
             {
                 index = _batches.Count;
-                _batches.Add(new Batch { Mesh = gpu, MeshId = r.Mesh.Id, Material = material, CastsShadow = r.CastShadows });
+                _batches.Add(new Batch { Mesh = gpu, Key = key });
                 _batchIndex[key] = index;
             }
-            if (r.CastShadows)
-            {
-                if (_casterCount == _casters.Length) Array.Resize(ref _casters, _casterCount * 2);
-                // The mesh id rides in a spare cell so a swapped mesh also counts as a change.
-                var signature = model;
-                signature.M41 += r.Mesh.Id * 7919f;
-                _casters[_casterCount++] = signature;
-            }
             var batch = _batches[index];
-            if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
-            batch.Transforms[batch.Count++] = model;
+            // Any material of the look will do; the latest keeps no old material alive.
+            batch.Material = material;
+            batch.Add(model);
         }
         // Forget batches whose material went away, so old materials are not kept alive.
         if (_batches.Count > 256) DropEmptyBatches();
+        if (_casterBatches.Count > 256) DropEmptyCasterBatches();
+    }
+
+    private void AddCaster(MeshRenderer r, Mesh gpu, int meshKey, in Matrix4x4 model)
+    {
+        bool still = _motion.IsStill(r, model, meshKey);
+        (still ? _still : _moving).Add(model, meshKey);
+        if (!_casterIndex.TryGetValue((meshKey, still), out int index))
+        {
+            index = _casterBatches.Count;
+            _casterBatches.Add(new CasterBatch { Mesh = gpu, MeshKey = meshKey, Still = still });
+            _casterIndex[(meshKey, still)] = index;
+        }
+        var b = _casterBatches[index];
+        if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
+        b.Transforms[b.Count++] = model;
+    }
+
+    /// <summary>A sphere (engine world space) around the mesh as placed.</summary>
+    private static (Vector3 Center, float Radius) WorldSphere(Engine.Rendering.Mesh mesh, in Matrix4x4 world)
+    {
+        var (min, max) = mesh.Bounds;
+        var center = Vector3.Transform((min + max) * 0.5f, world);
+        return (center, (max - min).Length() * 0.5f * MathF.Sqrt(MaxScale2(world)));
+    }
+
+    private static float MaxScale2(in Matrix4x4 m) => MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+
+    /// <summary>Whether a sphere reaches into the camera's view; what lies wholly outside would draw no pixel.</summary>
+    private bool InView(Vector3 center, float radius)
+    {
+        var v = center - _eye;
+        float z = Vector3.Dot(v, _forward);
+        if (z < _near - radius || z > _far + radius) return false;
+        float x = MathF.Abs(Vector3.Dot(v, _right)), y = MathF.Abs(Vector3.Dot(v, _up));
+        if ((x - z * _tanH) > radius * MathF.Sqrt(1f + _tanH * _tanH)) return false;
+        return (y - z * _tanV) <= radius * MathF.Sqrt(1f + _tanV * _tanV);
+    }
+
+    /// <summary>The coarsest version of the mesh that still strays less than <see cref="DetailPixels"/> on screen.</summary>
+    private Engine.Rendering.Mesh Detail(Engine.Rendering.Mesh mesh, in Matrix4x4 world)
+    {
+        if (mesh.Coarser == null) return mesh;
+        float depth = Vector3.Dot(world.Translation - _eye, _forward);
+        if (depth <= 0.01f) return mesh;
+        float pixelsPerUnit = MathF.Sqrt(MaxScale2(world)) * _pixelsAtUnitDepth / depth;
+        while (mesh.Coarser != null && mesh.CoarserError * pixelsPerUnit < DetailPixels) mesh = mesh.Coarser;
+        return mesh;
     }
 
     private void DropEmptyBatches()
@@ -164,33 +292,73 @@ internal sealed class SceneRenderer : IDisposable
             var b = _batches[i];
             if (b.Count == 0) continue;
             _batches[write] = b;
-            _batchIndex[(b.MeshId, b.Material, b.CastsShadow)] = write;
+            _batchIndex[b.Key] = write;
             write++;
         }
         _batches.RemoveRange(write, _batches.Count - write);
     }
 
-    private bool ShadowInputsChanged(float aspect)
+    private void DropEmptyCasterBatches()
+    {
+        _casterIndex.Clear();
+        int write = 0;
+        for (int i = 0; i < _casterBatches.Count; i++)
+        {
+            var b = _casterBatches[i];
+            if (b.Count == 0) continue;
+            _casterBatches[write] = b;
+            _casterIndex[(b.MeshKey, b.Still)] = write;
+            write++;
+        }
+        _casterBatches.RemoveRange(write, _casterBatches.Count - write);
+    }
+
+    private bool FitChanged(float aspect)
     {
         var c = Camera3D;
-        bool same = _casterCount == _lastCasterCount && _lightDir == _lastLightDir && c.Position == _lastEye
-            && c.Target == _lastTarget && aspect == _lastAspect && c.FovY == _lastFov
-            && _casters.AsSpan(0, _casterCount).SequenceEqual(_lastCasters.AsSpan(0, _casterCount));
+        bool same = _lightDir == _lastLightDir && c.Position == _lastEye && c.Target == _lastTarget && aspect == _lastAspect && c.FovY == _lastFov;
         _lastLightDir = _lightDir; _lastEye = c.Position; _lastTarget = c.Target; _lastAspect = aspect; _lastFov = c.FovY;
-        if (_lastCasters.Length < _casters.Length) Array.Resize(ref _lastCasters, _casters.Length);
         return !same;
     }
 
-    private void DrawShadows(float aspect)
+    /// <summary>
+    /// Redraws the shadow map. While the light box moves, every caster is drawn afresh; once it holds still, the still
+    /// casters are drawn once into the cache and each later map starts as a copy of it, with only the moving ones drawn.
+    /// </summary>
+    private void DrawShadows(bool fitChanged)
     {
-        Shadows.Begin(Camera3D, aspect, _lightDir);
-        foreach (var b in _batches)
+        ShadowMapRedrawn = true;
+        if (fitChanged || _moving.Count == 0 || _still.Count == 0)
         {
-            if (b.Count == 0 || !b.CastsShadow) continue;
+            Shadows.Begin(fromCache: false);
+            DrawCasters(still: true);
+            DrawCasters(still: false);
+            Shadows.End();
+            return;
+        }
+        if (!_cacheValid)
+        {
+            Shadows.BeginCache();
+            DrawCasters(still: true);
+            Shadows.End();
+            _cacheValid = true;
+            ShadowCacheRedrawn = true;
+        }
+        Shadows.Begin(fromCache: true);
+        DrawCasters(still: false);
+        Shadows.End();
+    }
+
+    private void DrawCasters(bool still)
+    {
+        foreach (var b in _casterBatches)
+        {
+            if (b.Count == 0 || b.Still != still) continue;
+            DrawCalls += b.Count >= InstancingThreshold ? 1 : b.Count;
+            Vertices += (long)b.Mesh.VertexCount * b.Count;
             if (b.Count >= InstancingThreshold) Raylib.DrawMeshInstanced(b.Mesh, _depthInstanced.Material, b.Transforms, b.Count);
             else for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(b.Mesh, _depth.Material, b.Transforms[i]);
         }
-        Shadows.End();
     }
 
     /// <summary>Draws the scene into the current target; the caller has cleared it.</summary>
@@ -205,6 +373,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (b.Count == 0) continue;
             bool instanced = b.Count >= InstancingThreshold;
+            Count(b);
             var shader = instanced ? _litInstanced : _lit;
             SetMaterial(shader, b.Material, null, time);
             if (instanced) { Raylib.DrawMeshInstanced(b.Mesh, shader.Material, b.Transforms, b.Count); InstancedBatches++; }
@@ -213,6 +382,39 @@ internal sealed class SceneRenderer : IDisposable
         if (_blended.Count > 0) DrawBlended(time);
         Particles.Draw(rt, Camera3D);
         Raylib.EndMode3D();
+        if (_loads.Changed(rt)) ReleaseUnused(rt);
+    }
+
+    /// <summary>
+    /// After a scene load, frees the uploads no object of the loaded scenes uses (inactive ones included), and forgets
+    /// the old scenes' batches and casters; anything that comes back is uploaded again.
+    /// </summary>
+    public void ReleaseUnused(Brindlewick.Engine.Runtime rt)
+    {
+        _inUse.Clear();
+        var scenes = rt.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++) CollectMeshes(scenes[s]);
+        CollectMeshes(rt.Persistent);
+        Meshes.KeepOnly(_inUse);
+        _inUse.Clear();
+        _motion.Clear();
+        _batches.Clear(); _batchIndex.Clear();
+        _casterBatches.Clear(); _casterIndex.Clear();
+        _cacheValid = false;
+        _lastStill.Count = -1;
+    }
+
+    private void CollectMeshes(Brindlewick.Engine.Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            _sceneRenderers.Clear();
+            roots[i].GetComponentsInChildren(_sceneRenderers, includeInactive: true);
+            foreach (var r in _sceneRenderers)
+                for (var m = r.Mesh; m != null; m = m.Coarser) _inUse.Add(m);
+        }
+        _sceneRenderers.Clear();
     }
 
     private void DrawBlended(float time)
@@ -230,11 +432,18 @@ internal sealed class SceneRenderer : IDisposable
         {
             var item = _blended[index];
             SetMaterial(_lit, item.Material, item.Second, time);
+            DrawCalls++; Vertices += item.Mesh.VertexCount;
             Raylib.DrawMesh(item.Mesh, _lit.Material, item.Transform);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         _lit.Set(_lit.WaterMode, 0);
+    }
+
+    private void Count(Batch b)
+    {
+        DrawCalls += b.Count >= InstancingThreshold ? 1 : b.Count;
+        Vertices += (long)b.Mesh.VertexCount * b.Count;
     }
 
     private static void SetMaterial(LitShader s, EngineMaterial m, EngineMaterial? second, float time)

@@ -6,7 +6,8 @@ namespace Brindlewick.Desktop.Rendering;
 /// <summary>
 /// Depth-only render target seen from the main light through an orthographic box that
 /// follows the camera's visible area (a bounding sphere of the view frustum slice, snapped to texels
-/// so shadows do not shimmer while the camera moves).
+/// so shadows do not shimmer while the camera moves). A second depth target keeps the casters that stand still, so a
+/// frame where only a few things moved copies it and draws just those on top.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -20,13 +21,29 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Shadow map depth (0..1) across one texel's width of world distance: the unit of the slope bias.</summary>
     public float TexelDepth { get; private set; }
 
-    private readonly RenderTexture2D _target;
+    private readonly RenderTexture2D _target, _cache;
     private bool _inPass;
+    private Matrix4x4 _view, _projection;
+    // The light box of the last fit (render space): centre, axes, half size, and depth range from the light's eye.
+    private Vector3 _boxCenter, _boxRight, _boxUp, _boxDir, _boxEye;
+    private float _boxRadius, _boxFar;
+    private const float Near = 0.1f;
 
     public ShadowMap(int size)
     {
         if (size < 16) throw new ArgumentOutOfRangeException(nameof(size), "Shadow map must be at least 16 px.");
         Size = size;
+        _target = CreateTarget(size);
+        try { _cache = CreateTarget(size); }
+        catch
+        {
+            Unload(_target);
+            throw;
+        }
+    }
+
+    private static RenderTexture2D CreateTarget(int size)
+    {
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) throw new InvalidOperationException("Could not create the shadow framebuffer.");
         Rlgl.EnableFramebuffer(fbo);
@@ -42,7 +59,7 @@ internal sealed class ShadowMap : IDisposable
         }
         var tex = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1 };
         // Depth-only target: raylib's texture mode handles viewport/projection size for us.
-        _target = new RenderTexture2D { Id = fbo, Texture = tex, Depth = tex };
+        return new RenderTexture2D { Id = fbo, Texture = tex, Depth = tex };
     }
 
     /// <summary>The depth texture to sample.</summary>
@@ -51,25 +68,53 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Fits the light box to the camera and starts the depth pass; draw casters, then call <see cref="End"/>.</summary>
     public void Begin(Camera3D camera, float aspect, Vector3 lightDirection)
     {
+        Fit(camera, aspect, lightDirection);
+        Begin(fromCache: false);
+    }
+
+    /// <summary>Fits the light box to the camera for the next passes and for <see cref="Contains"/>.</summary>
+    public void Fit(Camera3D camera, float aspect, Vector3 lightDirection) =>
+        FitLight(camera, aspect, Vector3.Normalize(lightDirection), out _view, out _projection);
+
+    /// <summary>Whether a sphere (render space) reaches into the light box of the last fit, so it can cast into the map.</summary>
+    public bool Contains(Vector3 center, float radius)
+    {
+        var d = center - _boxCenter;
+        if (MathF.Abs(Vector3.Dot(d, _boxRight)) > _boxRadius + radius || MathF.Abs(Vector3.Dot(d, _boxUp)) > _boxRadius + radius) return false;
+        float z = Vector3.Dot(center - _boxEye, _boxDir);
+        return z > Near - radius && z < _boxFar + radius;
+    }
+
+    /// <summary>Starts drawing the still casters into the cache, fitted as the last <see cref="Fit"/>; end with <see cref="End"/>.</summary>
+    public void BeginCache() => BeginPass(_cache, clear: true);
+
+    /// <summary>Starts the depth pass fitted as the last <see cref="Fit"/>: cleared, or starting from the cached still casters.</summary>
+    public void Begin(bool fromCache)
+    {
+        BeginPass(_target, clear: !fromCache);
+        if (!fromCache) return;
+        DepthBlit.Copy(_cache.Id, _target.Id, Size);
+    }
+
+    private void BeginPass(RenderTexture2D target, bool clear)
+    {
         if (_inPass) throw new InvalidOperationException("Shadow pass already begun.");
         _inPass = true;
-        FitLight(camera, aspect, Vector3.Normalize(lightDirection), out var view, out var projection);
-
-        Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(Color.White);
+        Raylib.BeginTextureMode(target);
+        if (clear) Raylib.ClearBackground(Color.White);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(projection);
+        Rlgl.MultMatrixf(_projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(view);
+        Rlgl.MultMatrixf(_view);
         Rlgl.EnableDepthTest();
         // Light-facing surfaces cast, so shadows start right where a foot meets the ground; the lit
         // shader's normal offset and slope bias keep those same surfaces from shadowing themselves.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
-        LightViewProjection = Raymath.MatrixMultiply(view, projection);
+        LightViewProjection = Raymath.MatrixMultiply(_view, _projection);
     }
 
     public void End()
@@ -122,14 +167,21 @@ internal sealed class ShadowMap : IDisposable
         float back = radius + 20f; // room for casters outside the view (tall things, off-screen)
         var eye = center - lightDir * back;
         view = Raymath.MatrixLookAt(eye, center, lightUp);
-        const float near = 0.1f;
-        projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, near, back + radius);
-        TexelDepth = texel / (back + radius - near);
+        projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, Near, back + radius);
+        TexelDepth = texel / (back + radius - Near);
+        _boxCenter = center; _boxRight = right; _boxUp = lightUp; _boxDir = lightDir; _boxEye = eye;
+        _boxRadius = radius; _boxFar = back + radius;
+    }
+
+    private static void Unload(RenderTexture2D target)
+    {
+        Rlgl.UnloadTexture(target.Depth.Id);
+        Rlgl.UnloadFramebuffer(target.Id);
     }
 
     public void Dispose()
     {
-        Rlgl.UnloadTexture(_target.Depth.Id);
-        Rlgl.UnloadFramebuffer(_target.Id);
+        Unload(_target);
+        Unload(_cache);
     }
 }

@@ -4,13 +4,16 @@ using Raylib_cs;
 namespace Brindlewick.Desktop.Text;
 
 /// <summary>
-/// The game's font, baked with only the codepoints its texts use (keeps the CJK atlas small).
-/// A text with a glyph not yet baked grows the set and rebakes once.
+/// The game's font, baked with only the codepoints its texts use (keeps the CJK atlas small, and a
+/// rebake quick): ASCII, the game's own characters and every character of its data files, all at start. A text
+/// with a glyph not yet baked grows the set and rebakes once, from the font bytes kept in memory
+/// (reading the 4.6 MB file again would drop a frame).
 /// </summary>
 internal sealed class GameFont : IDisposable
 {
     public const int BakeSize = 96;
     private readonly string _path;
+    private readonly byte[] _bytes;
     private readonly SortedSet<int> _codepoints = new();
     private readonly HashSet<int> _known = new();
     private bool _dirty;
@@ -26,9 +29,27 @@ internal sealed class GameFont : IDisposable
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"Font file not found: {path}", path);
         _path = path;
+        _bytes = File.ReadAllBytes(path);
         for (int c = 32; c < 127; c++) Add(c);
         if (File.Exists(GlyphListPath)) Require(File.ReadAllText(GlyphListPath));
+        RequireDataFiles(Path.Combine(AppContext.BaseDirectory, "Resources"));
         Bake();
+    }
+
+    /// <summary>How many times the atlas was baked.</summary>
+    public int Bakes { get; private set; }
+
+    // Names in level files (bots, bosses) are shown on screen: their characters are baked up front.
+    private void RequireDataFiles(string root)
+    {
+        if (!Directory.Exists(root)) return;
+        foreach (var file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
+        {
+            string text;
+            try { text = File.ReadAllText(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            foreach (var c in text) if (c >= 0x80) { Require(text); break; }
+        }
     }
 
     /// <summary>Codepoints in the atlas now.</summary>
@@ -65,7 +86,8 @@ internal sealed class GameFont : IDisposable
         _dirty = false;
         var list = new int[_codepoints.Count];
         _codepoints.CopyTo(list);
-        var font = Raylib.LoadFontEx(_path, BakeSize, list, list.Length);
+        var font = Raylib.LoadFontFromMemory(Path.GetExtension(_path), _bytes, BakeSize, list, list.Length);
+        Bakes++;
         if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             throw new InvalidOperationException($"Could not load font {_path}.");
         var texture = font.Texture;

@@ -20,5 +20,8 @@ internal sealed class RealClock : IClock
         return Clamp((now - last) / (float)Stopwatch.Frequency);
     }
 
+    /// <summary>The next frame is a plain 1/60 s, whatever time passed since the last.</summary>
+    public void Restart() => _last = -1;
+
     public static float Clamp(float seconds) => Math.Clamp(seconds, 0f, MaxFrameSeconds);
 }

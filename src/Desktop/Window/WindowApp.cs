@@ -1,6 +1,7 @@
 using Brindlewick.Content;
 using Brindlewick.Desktop.Services;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Services;
 using Brindlewick.Hosting;
 
 namespace Brindlewick.Desktop.Window;
@@ -8,7 +9,7 @@ namespace Brindlewick.Desktop.Window;
 /// <summary>Runs the game in a window until the player quits; returns the exit code.</summary>
 public static class WindowApp
 {
-    /// <summary>Plays the chosen game: 0 when the player quits or a run limit is reached, 1 for broken content or a failed screenshot, 2 without a display.</summary>
+    /// <summary>Plays the chosen game: 0 when the player quits or a run limit is reached, 1 for broken content, unusable saved data or a failed screenshot, 2 without a display.</summary>
     public static int Run(DesktopOptions options) => Run(options, StartGame);
 
     /// <summary>
@@ -18,13 +19,19 @@ public static class WindowApp
     /// </summary>
     internal static int Run(DesktopOptions options, Func<WindowHost, DesktopOptions, IDisposable> start)
     {
+        // Progress that could never be saved is refused before the window opens, as the headless run does.
+        if (options.DataDir != null && DataDirectory.Prepare(options.DataDir) is { } unusable)
+        {
+            Console.Error.WriteLine(unusable);
+            return 1;
+        }
         WindowHost host;
         try
         {
             host = WindowHost.Open(new WindowSettings
             {
                 Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
-                Title = options.Game == "squad" ? "Squad Storm" : "Suit Smash",
+                Title = GameTitles.DisplayName(options.Game),
             });
         }
         catch (DisplayUnavailableException e)
@@ -38,10 +45,23 @@ public static class WindowApp
             try { game = start(host, options); }
             catch (ContentException e)
             {
-                Console.Error.WriteLine("brindlewick: " + e.Message);
+                foreach (var p in e.Problems) Console.Error.WriteLine(ContentCheck.OneLine(p));
                 return 1;
             }
-            using (game) return Loop(host, Runtime.Require(), options);
+            catch (SavedDataException e)
+            {
+                Console.Error.WriteLine(DataDirectory.Problem(options.DataDir ?? "", e.Message));
+                return 1;
+            }
+            int code;
+            using (game) code = Loop(host, Runtime.Require(), options);
+            // Disposing saved the game: progress that never reached the disk is not a clean exit.
+            if (game is GameHost { FlushError: { } flushError })
+            {
+                Console.Error.WriteLine(DataDirectory.Problem(options.DataDir ?? "", flushError));
+                return 1;
+            }
+            return code;
         }
     }
 
@@ -52,22 +72,27 @@ public static class WindowApp
             Game = options.Game,
             DataDirectory = options.DataDir,
             Seed = options.Seed ?? 0,
-            ScreenWidth = host.Width,
-            ScreenHeight = host.Height,
+            ScreenWidth = host.Playfield.Width,
+            ScreenHeight = host.Playfield.Height,
             Clock = new RealClock(),
             AudioBackend = host.AudioBackend,
             HapticSink = GamepadHaptics.Pulse,
             Autoplay = options.Autoplay,
+            ShowFps = options.Fps,
         });
         host.Runtime = game.Runtime;
         if (game.Pilot != null) host.Autopilot = game.DriveAutoplay;
         return game;
     }
 
+    /// <summary>Set to 1, the window prints a line as it presents its first loading-screen frame and its first game frame, then exits (the startup bench).</summary>
+    public const string StartupMarksVariable = "BRINDLEWICK_STARTUP_MARKS";
+
     private static int Loop(WindowHost host, Runtime rt, DesktopOptions options)
     {
         host.ScreenshotPath = options.Screenshot;
         host.ScreenshotAt = options.At ?? 0f;
+        bool marks = Environment.GetEnvironmentVariable(StartupMarksVariable) == "1", loadingMarked = false;
         while (!host.ShouldClose)
         {
             try { host.Frame(); }
@@ -75,6 +100,18 @@ public static class WindowApp
             {
                 Console.Error.WriteLine("brindlewick: " + e.Message);
                 return 1;
+            }
+            catch (ContentException e)
+            {
+                // A data file changed under the running game: the same lines as at start, not a crash.
+                foreach (var p in e.Problems) Console.Error.WriteLine(ContentCheck.OneLine(p));
+                return 1;
+            }
+            if (marks)
+            {
+                int scene = rt.ActiveScene?.BuildIndex ?? -1;
+                if (!loadingMarked && scene == BootScene.BuildIndex) { Console.WriteLine("startup_mark: loading"); loadingMarked = true; }
+                if (scene == GameScene.BuildIndex) { Console.WriteLine("startup_mark: game"); return 0; }
             }
             if (host.ScreenshotWritten)
             {

@@ -35,6 +35,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>The game being shown; null shows an empty window.</summary>
     public Runtime? Runtime { get; set; }
 
+    /// <summary>
+    /// Whether losing the focus to another window pauses the game (minimising always does). Off for a bare
+    /// display without a window manager, where the focus follows the pointer.
+    /// </summary>
+    public bool PauseWhenUnfocused { get; set; } = true;
+
     /// <summary>Sets each frame's pointer and joystick input in place of the mouse and keys (autoplay); Escape and F11 still work.</summary>
     public Action? Autopilot { get; set; }
 
@@ -42,8 +48,12 @@ public sealed class WindowHost : IDisposable
     public bool SoundEnabled => _audio?.Enabled == true;
 
     internal SceneRenderer Scene => _scene;
+    internal InterfaceRenderer Interface => _ui;
     internal GameFont Font => _text.Font;
     internal int SoundsPlaying => _audio?.PlayingCount ?? 0;
+
+    /// <summary>The sound device's backend (tests look at its voices).</summary>
+    internal DeviceAudio? Audio => _audio;
 
     /// <summary>The sound device as the engine's audio backend; null when there is none.</summary>
     public IAudioBackend? AudioBackend => _audio?.Enabled == true ? _audio : null;
@@ -55,6 +65,9 @@ public sealed class WindowHost : IDisposable
 
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>Where the game is drawn in the window now; the runtime's screen is this size.</summary>
+    public Playfield Playfield => Playfield.Fit(Width, Height);
 
     /// <summary>True once the player closed the window or the game asked to quit.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose() || Runtime?.IsQuitRequested == true;
@@ -73,7 +86,8 @@ public sealed class WindowHost : IDisposable
     public static WindowHost Open(WindowSettings settings)
     {
         if (DisplayUnavailableException.NoDisplayInEnvironment()) throw new DisplayUnavailableException(DisplayUnavailableException.Advice);
-        var flags = ConfigFlags.ResizableWindow;
+        // Keeps frames coming while minimised (raylib would block in its event wait), so the game itself holds still and notices the restore.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.MsaaSamples > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BRINDLEWICK_GL_LOG") == "1" ? TraceLogLevel.All : TraceLogLevel.Warning);
@@ -95,26 +109,32 @@ public sealed class WindowHost : IDisposable
     public Screenshot? Frame(bool capture = false, string? savePath = null)
     {
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        var field = Playfield.Fit(w, h);
         var rt = Runtime;
         if (rt != null)
         {
             if (_wired != rt) Wire(rt);
-            rt.SetScreenSize(w, h);
+            rt.SetScreenSize(field.Width, field.Height);
             ReportVisibility(rt);
-            if (Autopilot != null)
+            // Hidden or out of focus, the game holds still: no input, no frame of game or real time, no sound.
+            if (_shown)
             {
-                WindowInput.PollWindowKeys(rt);
-                Autopilot();
+                if (Autopilot != null)
+                {
+                    WindowInput.PollWindowKeys(rt);
+                    _input.DropClicks();
+                    Autopilot();
+                }
+                else _input.Poll(rt, field);
+                rt.Tick();
             }
-            else _input.Poll(rt);
-            rt.Tick();
             if (ScreenshotPath != null && !ScreenshotWritten && rt.TimeState.UnscaledTime >= ScreenshotAt)
             {
                 savePath = ScreenshotPath;
                 ScreenshotWritten = true;
             }
         }
-        return Draw(rt, w, h, capture, savePath);
+        return Draw(rt, field, w, h, capture, savePath);
     }
 
     private void Wire(Runtime rt)
@@ -130,12 +150,13 @@ public sealed class WindowHost : IDisposable
     /// <summary>Asks the window for a new size; it takes effect over the next frames.</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
-    private Screenshot? Draw(Runtime? rt, int w, int h, bool capture, string? savePath)
+    private Screenshot? Draw(Runtime? rt, Playfield field, int windowWidth, int windowHeight, bool capture, string? savePath)
     {
         _text.Font.Refresh();
         if (rt != null) _contents.Collect(rt);
         var camera = rt != null ? EngineCamera.Main : null;
         var settings = RenderPipelineSettings.Current;
+        int w = field.Width, h = field.Height;
         float aspect = w / (float)h;
         if (camera != null)
         {
@@ -145,30 +166,33 @@ public sealed class WindowHost : IDisposable
 
         Raylib.BeginDrawing();
         var background = SceneRenderer.ToRaylib(camera?.BackgroundColor ?? new Engine.Color(0.2f, 0.22f, 0.3f));
+        float time = rt?.TimeState.Time ?? 0f;
+        bool direct = MathF.Abs(settings.RenderScale - 1f) < 0.01f && (settings.MsaaSampleCount > 0) == _windowMsaa;
+        if (camera != null && !direct)
+        {
+            // Drawn before the playfield is entered: the target has its own viewport.
+            _target.Ensure(w, h, settings.RenderScale);
+            _target.Begin();
+            ClearSky(background, _target.Width, _target.Height);
+            _scene.Draw(rt!, camera, aspect, time);
+            _target.End();
+        }
+        bool bars = field.HasBars(windowWidth, windowHeight);
+        if (bars) Bars.Draw(background, windowWidth, windowHeight);
+        Bars.Enter(field, windowHeight, clip: bars);
         if (camera != null)
         {
-            float time = rt!.TimeState.Time;
-            float scale = settings.RenderScale;
-            bool direct = MathF.Abs(scale - 1f) < 0.01f && (settings.MsaaSampleCount > 0) == _windowMsaa;
             if (direct)
             {
                 ClearSky(background, w, h);
-                _scene.Draw(rt, camera, aspect, time);
+                _scene.Draw(rt!, camera, aspect, time);
             }
-            else
-            {
-                _target.Ensure(w, h, scale);
-                _target.Begin();
-                ClearSky(background, _target.Width, _target.Height);
-                _scene.Draw(rt, camera, aspect, time);
-                _target.End();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                _target.DrawToScreen(w, h);
-            }
+            else _target.DrawToScreen(w, h);
             _labels.Draw(_contents, _scene.Camera3D, w, h);
         }
         else Raylib.ClearBackground(background);
         if (rt != null) _ui.Draw(rt, w, h);
+        Bars.Leave(windowWidth, windowHeight, clip: bars);
 
         Screenshot? shot = capture ? Screenshot.FromBackBuffer() : null;
         if (savePath != null) Screenshot.SaveBackBuffer(savePath);
@@ -193,15 +217,26 @@ public sealed class WindowHost : IDisposable
         bool focused = Raylib.IsWindowFocused();
         _everFocused |= focused;
         // Without a window manager nothing is ever focused; only a focus actually lost counts.
-        bool shown = !Raylib.IsWindowMinimized() && (focused || !_everFocused);
+        bool shown = !Raylib.IsWindowMinimized() && (focused || !_everFocused || !PauseWhenUnfocused);
         if (shown == _shown) return;
         _shown = shown;
+        if (shown)
+        {
+            // The time spent away is not a frame: the game goes on from where it stopped.
+            if (rt.Clock is RealClock clock) clock.Restart();
+            _audio?.Resume();
+        }
+        else _audio?.Pause();
         social.SetShown(shown);
     }
+
+    /// <summary>Whether the game runs: false while the window is minimised or another window has the focus.</summary>
+    public bool Shown => _shown;
 
     public void Dispose()
     {
         _audio?.Dispose();
+        _input.Dispose();
         _target.Dispose();
         _ui.Dispose();
         _text.Dispose();

@@ -3,7 +3,7 @@ namespace Brindlewick.Engine.Animation;
 /// <summary>Steps every live animator once a frame, after tweens.</summary>
 public sealed class AnimationModule : RuntimeModule
 {
-    private readonly List<Animator> _animators = new();
+    private readonly SlotList<Animator> _animators = new();
 
     public override FramePhase Phases => FramePhase.Animation;
 
@@ -11,7 +11,7 @@ public sealed class AnimationModule : RuntimeModule
 
     internal void Add(Animator animator)
     {
-        if (!_animators.Contains(animator)) _animators.Add(animator);
+        _animators.Add(animator);
     }
 
     internal void Remove(Animator animator) => _animators.Remove(animator);

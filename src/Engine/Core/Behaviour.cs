@@ -1,6 +1,36 @@
 namespace Brindlewick.Engine;
 
 /// <summary>A component with per-frame moments and an enable switch.</summary>
+/// <remarks>
+/// <para>The moments, in frame order:</para>
+/// <code>
+/// moment                     when                                              runs for
+/// ------------------------   -----------------------------------------------   ---------------------------------------
+/// OnCreated                  at once, when the object is live (in a scene,     every component, once; objects built
+///                            active up its parents); templates never           while a scene loads or a spawn builds
+///                                                                              wake together after the build
+/// -- each frame --
+/// pointer handlers           input phase, first                                live, enabled
+/// OnFirstFrame               before the first OnFrame, from the frame after    live, enabled; once, even if it threw
+///                            OnCreated                                         or is disabled and enabled again
+/// OnTriggerEntered/Staying/  each fixed step (0, 1 or more a frame), after     live, enabled, on either collider's
+///   Exited, OnCollided       the step's motion                                 object
+/// OnControllerHit            inside CharacterController.Move, before it        live, enabled, on the mover's object
+///                            returns
+/// OnFrame                    every frame                                       live, enabled, first frame done
+/// coroutines                 after OnFrame                                     while the owner is live
+/// tweens, then animators     after coroutines
+/// OnAfterFrame               after tweens and animators                        live, enabled, first frame done
+/// scene activation           a pending load whose activation is allowed
+/// OnOverlayGui               render phase                                      live, enabled, first frame done
+/// OnDestroyed                end of frame (or when its delay is up), children  components whose OnCreated ran
+///                            before parents
+/// </code>
+/// <para>Created mid-frame (spawned in OnFrame, in a trigger call, in a tween callback): OnCreated runs at once,
+/// OnFirstFrame, OnFrame and OnAfterFrame from the next frame (contact calls from its collider's next fixed step).
+/// A moment that throws is reported once (object path and exception) and the behaviour is switched off;
+/// the rest of the frame goes on.</para>
+/// </remarks>
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
@@ -16,6 +46,9 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.IsLive;
 
     internal bool FirstFrameDone { get; set; }
+
+    /// <summary>One of its moments threw and it was switched off; reported once.</summary>
+    internal bool Faulted { get; set; }
 
     protected internal virtual void OnFirstFrame() { }
     protected internal virtual void OnFrame() { }

@@ -40,7 +40,9 @@ public abstract class Component : EngineObject
         c.CreatedFrame = 0;
         c.IsDestroyed = false;
         c.IsDestroyPending = false;
-        if (c is Behaviour b) b.FirstFrameDone = false;
+        c.RegistryOwner = null;
+        c.RegistrySlot = -1;
+        if (c is Behaviour b) { b.FirstFrameDone = false; b.Faulted = false; }
         return c;
     }
 

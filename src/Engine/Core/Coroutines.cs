@@ -19,7 +19,7 @@ public sealed class CoroutineHandle
 {
     internal readonly Stack<IEnumerator> Stack = new();
     internal Behaviour? Owner;
-    internal float WaitUntil = float.NegativeInfinity;
+    internal double WaitUntil = double.NegativeInfinity;
     internal bool WaitUnscaled;
     internal CoroutineHandle? WaitFor;
 
@@ -63,7 +63,7 @@ internal sealed class CoroutineRunner(Runtime runtime)
             if (h.WaitFor != null && h.WaitFor.IsRunning) continue;
             h.WaitFor = null;
             var ts = runtime.TimeState;
-            if ((h.WaitUnscaled ? ts.UnscaledTime : ts.Time) < h.WaitUntil) continue;
+            if ((h.WaitUnscaled ? ts.UnscaledTimeExact : ts.TimeExact) < h.WaitUntil) continue;
             Advance(h);
         }
         int write = 0;
@@ -74,17 +74,28 @@ internal sealed class CoroutineRunner(Runtime runtime)
 
     private void Advance(CoroutineHandle h)
     {
-        h.WaitUntil = float.NegativeInfinity;
+        h.WaitUntil = double.NegativeInfinity;
         while (h.IsRunning && h.Stack.Count > 0)
         {
             var top = h.Stack.Peek();
-            if (!top.MoveNext()) { h.Stack.Pop(); continue; }
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                // The routine dies; its owner is switched off like any behaviour that throws.
+                h.IsRunning = false;
+                h.Stack.Clear();
+                if (h.Owner != null) runtime.Fault(h.Owner, "coroutine " + top.GetType().Name, e);
+                else runtime.Fault("A coroutine", null, e);
+                return;
+            }
+            if (!more) { h.Stack.Pop(); continue; }
             var ts = runtime.TimeState;
             switch (top.Current)
             {
                 case null: return;
-                case WaitForSeconds w: h.WaitUnscaled = false; h.WaitUntil = ts.Time + w.Seconds; return;
-                case WaitForSecondsRealtime w: h.WaitUnscaled = true; h.WaitUntil = ts.UnscaledTime + w.Seconds; return;
+                case WaitForSeconds w: h.WaitUnscaled = false; h.WaitUntil = ts.TimeExact + w.Seconds; return;
+                case WaitForSecondsRealtime w: h.WaitUnscaled = true; h.WaitUntil = ts.UnscaledTimeExact + w.Seconds; return;
                 case CoroutineHandle other: h.WaitFor = other; return;
                 case IEnumerator nested: h.Stack.Push(nested); continue;
                 default: return;

@@ -19,4 +19,8 @@ public abstract class EngineObject
     }
 
     internal abstract void DestroyNow();
+
+    /// <summary>The <see cref="SlotList{T}"/> this object is in, and where.</summary>
+    internal object? RegistryOwner;
+    internal int RegistrySlot = -1;
 }

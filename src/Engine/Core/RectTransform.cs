@@ -69,6 +69,9 @@ public sealed class RectTransform : Transform
     /// <summary>True when a world point (screen pixels for interface) lies inside this rectangle.</summary>
     public bool ContainsWorldPoint(Vector2 world)
     {
+        // Shrunk to nothing (popping in or out), it covers nothing.
+        var s = LossyScale;
+        if (MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f) return false;
         var local = InverseTransformPoint(new Vector3(world, 0));
         var (min, size) = LocalRect;
         return local.X >= min.X && local.Y >= min.Y && local.X <= min.X + size.X && local.Y <= min.Y + size.Y;

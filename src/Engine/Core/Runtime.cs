@@ -18,8 +18,10 @@ public sealed class Runtime : IDisposable
     private readonly List<Behaviour> _live = new();
     private readonly List<Behaviour> _pendingFirst = new();
     private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<(EngineObject Target, float At)> _delayedDestroy = new();
+    private readonly List<(EngineObject Target, double At)> _delayedDestroy = new();
     private SceneLoadOperation? _load;
+    /// <summary>Loads a later load replaced; they are told when it completes.</summary>
+    private readonly List<SceneLoadOperation> _superseded = new();
     private int _loadStartFrame;
     private int _suspendWake;
 
@@ -78,6 +80,57 @@ public sealed class Runtime : IDisposable
     /// <summary>Every created behaviour, in creation order; destroyed ones drop out at end of frame.</summary>
     public IReadOnlyList<Behaviour> LiveBehaviours => _live;
 
+    /// <summary>Where a throwing behaviour, callback or module is reported (standard error unless a host redirects it).</summary>
+    public TextWriter ErrorLog { get; set; } = Console.Error;
+
+    private readonly HashSet<RuntimeModule> _faultedModules = new();
+
+    /// <summary>
+    /// A component's moment threw: report it once with the object's path, and switch a behaviour off so the
+    /// rest of the frame, and later frames, go on without it.
+    /// </summary>
+    internal void Fault(Component c, string moment, Exception e)
+    {
+        if (c is Behaviour b)
+        {
+            b.Enabled = false;
+            // Switched back on and throwing again: off again, but the log already has it.
+            if (b.Faulted) return;
+            b.Faulted = true;
+        }
+        string owner;
+        try { owner = PathOf(c.SceneObject); }
+        catch (InvalidOperationException) { owner = "(detached)"; }
+        ErrorLog.WriteLine($"{c.GetType().Name}.{moment} on '{owner}' threw; {(c is Behaviour ? "it is disabled" : "it goes on")}: {e}");
+    }
+
+    /// <summary>A callback not owned by a component (a tween's, a load's) threw: report it with what it was for.</summary>
+    internal void Fault(string what, object? target, Exception e)
+    {
+        string on = target switch
+        {
+            Component c when !c.IsDestroyed => $" on '{PathOf(c.SceneObject)}'",
+            SceneObject o => $" on '{PathOf(o)}'",
+            _ => "",
+        };
+        ErrorLog.WriteLine($"{what}{on} threw: {e}");
+    }
+
+    private void Fault(RuntimeModule m, Exception e)
+    {
+        // A module that keeps failing would fill the log every frame: once is enough.
+        if (!_faultedModules.Add(m)) return;
+        ErrorLog.WriteLine($"{m.GetType().Name} threw; the frame goes on: {e}");
+    }
+
+    /// <summary>"Root/Child/Object": where an object sits, for error reports.</summary>
+    public static string PathOf(SceneObject obj)
+    {
+        var path = obj.Name;
+        for (var t = obj.Transform.Parent; t != null; t = t.Parent) path = t.SceneObject.Name + "/" + path;
+        return path;
+    }
+
     public bool IsQuitRequested { get; private set; }
     public void Quit() => IsQuitRequested = true;
 
@@ -107,7 +160,11 @@ public sealed class Runtime : IDisposable
     private void StepPhase(FramePhase phase)
     {
         var list = _phaseModules[PhaseIndex(phase)];
-        for (int i = 0; i < list.Count; i++) list[i].Step(phase);
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i].Step(phase); }
+            catch (Exception e) { Fault(list[i], e); }
+        }
     }
 
     private static int PhaseIndex(FramePhase p) => p switch
@@ -124,9 +181,9 @@ public sealed class Runtime : IDisposable
         float real = Clock.NextFrameSeconds();
         ts.FrameCount++;
         ts.UnscaledDeltaTime = real;
-        ts.UnscaledTime += real;
+        ts.UnscaledTimeExact += real;
         ts.DeltaTime = real * ts.TimeScale;
-        ts.Time += ts.DeltaTime;
+        ts.TimeExact += ts.DeltaTime;
 
         Input.BeginFrame();
         StepPhase(FramePhase.Input);
@@ -154,8 +211,10 @@ public sealed class Runtime : IDisposable
             if (b.IsDestroyed || b.IsDestroyPending || b.SceneObject.IsDestroyPending) continue;
             if (b.CreatedFrame < frame && b.IsActiveAndEnabled)
             {
+                // Marked done first: a first frame that threw never runs again.
                 b.FirstFrameDone = true;
-                b.OnFirstFrame();
+                try { b.OnFirstFrame(); }
+                catch (Exception e) { Fault(b, nameof(Behaviour.OnFirstFrame), e); }
             }
             else _pendingFirst[write++] = b;
         }
@@ -195,13 +254,17 @@ public sealed class Runtime : IDisposable
         {
             var b = _live[i];
             if (!b.FirstFrameDone || !b.IsActiveAndEnabled) continue;
-            if (after) b.OnAfterFrame(); else b.OnFrame();
+            try
+            {
+                if (after) b.OnAfterFrame(); else b.OnFrame();
+            }
+            catch (Exception e) { Fault(b, after ? nameof(Behaviour.OnAfterFrame) : nameof(Behaviour.OnFrame), e); }
         }
     }
 
     private void RunDestruction()
     {
-        float now = TimeState.Time;
+        double now = TimeState.TimeExact;
         for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
             if (_delayedDestroy[i].At > now) continue;
@@ -225,7 +288,7 @@ public sealed class Runtime : IDisposable
             target.IsDestroyPending = true;
             _destroyQueue.Add(target);
         }
-        else _delayedDestroy.Add((target, TimeState.Time + delay));
+        else _delayedDestroy.Add((target, TimeState.TimeExact + delay));
     }
 
     // ---- component life ----
@@ -240,7 +303,8 @@ public sealed class Runtime : IDisposable
             _live.Add(b);
             _pendingFirst.Add(b);
         }
-        c.OnCreated();
+        try { c.OnCreated(); }
+        catch (Exception e) { Fault(c, nameof(Component.OnCreated), e); }
     }
 
     internal void WakeHierarchy(SceneObject obj)
@@ -277,13 +341,22 @@ public sealed class Runtime : IDisposable
     internal void NotifyActivationChanged(SceneObject obj)
     {
         if (obj.Scene == null) return;
-        for (int i = 0; i < _modules.Count; i++) _modules[i].OnActivationChanged(obj);
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            try { _modules[i].OnActivationChanged(obj); }
+            catch (Exception e) { Fault(_modules[i], e); }
+        }
     }
 
     internal void RunDestroyed(Component c)
     {
-        c.OnDestroyed();
-        for (int i = 0; i < _modules.Count; i++) _modules[i].OnComponentDestroyed(c);
+        try { c.OnDestroyed(); }
+        catch (Exception e) { Fault(c, nameof(Component.OnDestroyed), e); }
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            try { _modules[i].OnComponentDestroyed(c); }
+            catch (Exception e) { Fault(_modules[i], e); }
+        }
     }
 
     internal void MoveToScene(SceneObject obj, Scene? scene)
@@ -314,6 +387,12 @@ public sealed class Runtime : IDisposable
     {
         if (!_sceneBuilders.ContainsKey(buildIndex))
             throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene is registered at build index {buildIndex}.");
+        if (_load is { IsDone: false } pending)
+        {
+            // Only one scene can end up active: the newer load takes over, the older one completes with it.
+            pending.IsSuperseded = true;
+            _superseded.Add(pending);
+        }
         _load = new SceneLoadOperation(buildIndex, SceneLoadSeconds);
         _loadStartFrame = TimeState.FrameCount;
         return _load;
@@ -332,12 +411,22 @@ public sealed class Runtime : IDisposable
         if (op == null || op.IsDone) return;
         if (TimeState.FrameCount > _loadStartFrame) op.Elapsed += TimeState.UnscaledDeltaTime;
         op.Progress = op.LoadSeconds <= 0 ? 0.9f : MathF.Min(0.9f, 0.9f * op.Elapsed / op.LoadSeconds);
+        for (int i = 0; i < _superseded.Count; i++)
+            _superseded[i].Progress = MathF.Max(_superseded[i].Progress, op.Progress);
         if (op.Progress < 0.9f || !op.AllowActivation) return;
         ReplaceScenes(op.BuildIndex);
+        _load = null;
+        for (int i = 0; i < _superseded.Count; i++) Complete(_superseded[i]);
+        _superseded.Clear();
+        Complete(op);
+    }
+
+    private void Complete(SceneLoadOperation op)
+    {
         op.Progress = 1f;
         op.IsDone = true;
-        _load = null;
-        op.RaiseCompleted();
+        try { op.RaiseCompleted(); }
+        catch (Exception e) { Fault("A scene load's completion callback", null, e); }
     }
 
     private Scene ReplaceScenes(int buildIndex)

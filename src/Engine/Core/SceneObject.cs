@@ -90,22 +90,21 @@ public sealed class SceneObject : EngineObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
-        return FirstInSubtree<T>(includeInactive);
+        var first = new FirstFinder<T>();
+        HierarchyWalk.Walk(Transform, ref first, includeInactive);
+        return first.Found;
     }
 
-    private T? FirstInSubtree<T>(bool includeInactive) where T : class
+    private struct FirstFinder<T> : IHierarchyVisitor where T : class
     {
-        var own = GetComponent<T>();
-        if (own != null) return own;
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i].SceneObject;
-            if (!includeInactive && !child._activeSelf) continue;
-            var found = child.FirstInSubtree<T>(includeInactive);
-            if (found != null) return found;
-        }
-        return null;
+        public T? Found;
+        public bool Visit(SceneObject obj) => (Found = obj.GetComponent<T>()) == null;
+    }
+
+    private struct Collector<T> : IHierarchyVisitor where T : class
+    {
+        public List<T> Results;
+        public bool Visit(SceneObject obj) { obj.GetComponents(Results); return true; }
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
@@ -120,18 +119,8 @@ public sealed class SceneObject : EngineObject
     {
         // An object under an inactive parent is inactive too.
         if (!includeInactive && !ActiveInHierarchy) return;
-        CollectSubtree(results, includeInactive);
-    }
-
-    private void CollectSubtree<T>(List<T> results, bool includeInactive) where T : class
-    {
-        GetComponents(results);
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i].SceneObject;
-            if (includeInactive || child._activeSelf) child.CollectSubtree(results, includeInactive);
-        }
+        var collector = new Collector<T> { Results = results };
+        HierarchyWalk.Walk(Transform, ref collector, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -24,9 +24,13 @@ public sealed class TimeState
 {
     internal static readonly TimeState Idle = new();
 
-    public float Time { get; internal set; }
+    /// <summary>Game seconds since start; kept in double so a day of play does not fall behind.</summary>
+    public float Time => (float)TimeExact;
     public float DeltaTime { get; internal set; }
-    public float UnscaledTime { get; internal set; }
+    public float UnscaledTime => (float)UnscaledTimeExact;
+    /// <summary>The game clock at full precision (single-precision sums of frame times drift by minutes a day).</summary>
+    public double TimeExact { get; internal set; }
+    public double UnscaledTimeExact { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; }
     public float TimeScale { get; set; } = 1f;
     public float FixedDeltaTime { get; set; } = 0.02f;

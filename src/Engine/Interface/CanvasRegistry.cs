@@ -4,6 +4,7 @@ namespace Brindlewick.Engine.Interface;
 public sealed class CanvasRegistry : RuntimeModule
 {
     private readonly List<Canvas> _canvases = new();
+    private readonly HashSet<Canvas> _members = new();
     private long _next;
 
     public override FramePhase Phases => FramePhase.None;
@@ -11,12 +12,16 @@ public sealed class CanvasRegistry : RuntimeModule
 
     internal void Add(Canvas canvas)
     {
-        if (_canvases.Contains(canvas)) return;
+        if (_members.Contains(canvas)) return;
         canvas.Sequence = _next++;
+        _members.Add(canvas);
         _canvases.Add(canvas);
     }
 
-    internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Remove(Canvas canvas)
+    {
+        if (_members.Remove(canvas)) _canvases.Remove(canvas);
+    }
 
     /// <summary>Every canvas, bottom first: ascending sort order, then creation order. Includes inactive ones.</summary>
     public IReadOnlyList<Canvas> InDrawOrder

@@ -134,6 +134,14 @@ public sealed class EventSystem : RuntimeModule
         {
             var c = comps[i];
             if (!Usable(c, activeOnly)) continue;
+            try { Deliver(c, kind, e); }
+            catch (Exception ex) { Runtime.Current?.Fault(c, "OnPointer" + kind, ex); }
+        }
+    }
+
+    private static void Deliver(Component c, Kind kind, PointerEvent e)
+    {
+        {
             switch (kind)
             {
                 case Kind.Down: if (c is IPointerDownHandler d) d.OnPointerDown(e); break;

@@ -29,7 +29,22 @@ public static class InterfaceQuery
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c.IsActiveAndEnabled) Collect(c.Transform, results, isRoot: true);
+            if (!c.IsActiveAndEnabled) continue;
+            var collector = new GraphicCollector { Results = results };
+            HierarchyWalk.Walk(c.Transform, ref collector, stopAtNestedCanvases: true);
+        }
+    }
+
+    private struct GraphicCollector : IHierarchyVisitor
+    {
+        public List<Graphic> Results;
+
+        public bool Visit(SceneObject obj)
+        {
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed) Results.Add(g);
+            return true;
         }
     }
 
@@ -48,20 +63,4 @@ public static class InterfaceQuery
         return hit;
     }
 
-    private static void Collect(Transform t, List<Graphic> results, bool isRoot)
-    {
-        var obj = t.SceneObject;
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        var comps = obj.Components;
-        if (!isRoot)
-        {
-            // A nested canvas draws as a canvas of its own.
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Canvas) return;
-        }
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed) results.Add(g);
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i], results, isRoot: false);
-    }
 }

@@ -17,7 +17,9 @@ public sealed class OverlayGuiModule : RuntimeModule
         {
             var b = live[i];
             // Like OnFrame: only behaviours that are running and have had their first frame.
-            if (b.FirstFrameDone && b.IsActiveAndEnabled) b.OnOverlayGui(Gui);
+            if (!b.FirstFrameDone || !b.IsActiveAndEnabled) continue;
+            try { b.OnOverlayGui(Gui); }
+            catch (Exception e) { Runtime.Fault(b, nameof(Behaviour.OnOverlayGui), e); }
         }
     }
 }

@@ -163,6 +163,8 @@ public sealed class CharacterController : Collider
                 var o = near[i];
                 if (!o.Solid || !o.Participating || !world.MayInteract(this, o)) continue;
                 if (!ShapeQueries.Penetration(shape, o.Shape, out var n, out float depth, out var point)) continue;
+                // Walking into a resting body shoves it: it wakes and the next step moves it out of the way.
+                if (o.Attached is { IsSleeping: true, IsKinematic: false } resting) resting.WakeUp();
                 Vector3 push;
                 if (n.Y > WalkableNormalY)
                 {
@@ -236,7 +238,8 @@ public sealed class CharacterController : Collider
                     _hit.Normal = rec.Normal;
                     _hit.MoveDirection = dir;
                     _hit.MoveLength = length;
-                    b.OnControllerHit(_hit);
+                    try { b.OnControllerHit(_hit); }
+                    catch (Exception e) { world.Runtime.Fault(b, nameof(Behaviour.OnControllerHit), e); }
                 }
             }
         }

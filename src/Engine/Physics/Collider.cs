@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Brindlewick.Engine.Physics;
 
@@ -64,6 +63,7 @@ public abstract class Collider : Component
     internal int CellMinX, CellMinY, CellMinZ, CellMaxX, CellMaxY, CellMaxZ;
     internal bool InGrid, Oversized;
     internal int IgnoreCount;
+    internal bool MoveQueued;
 
     /// <summary>The moving thing this collider belongs to: its rigid body, or its character controller.</summary>
     internal Component? Body => (Component?)Attached ?? AttachedController;
@@ -78,7 +78,19 @@ public abstract class Collider : Component
     /// <summary>The volume in world space for the object's present pose.</summary>
     internal abstract WorldShape BuildShape();
 
-    protected void ShapeChanged() => ShapeDirty = true;
+    protected void ShapeChanged()
+    {
+        ShapeDirty = true;
+        TransformChanged();
+    }
+
+    /// <summary>The transform's world pose (or the volume) changed: refresh before the next query, move or step.</summary>
+    internal void TransformChanged()
+    {
+        if (MoveQueued || !IsRegistered || World == null) return;
+        MoveQueued = true;
+        World.QueueMoved(this);
+    }
 
     private protected void StateChanged() => World?.MarkStateDirty(this);
 
@@ -95,14 +107,10 @@ public abstract class Collider : Component
         // A clone is a new collider: its own identity and no borrowed registration.
         Id = Interlocked.Increment(ref s_nextId);
         World = null; IsRegistered = false; Index = -1; InGrid = false; Participating = false;
-        PoseStamp = HierarchyStamp = long.MinValue; ShapeDirty = true; IgnoreCount = 0;
+        PoseStamp = HierarchyStamp = long.MinValue; ShapeDirty = true; IgnoreCount = 0; MoveQueued = false;
         Attached = null; AttachedController = null;
     }
 
     /// <summary>Largest absolute component, for radii under non-uniform scale.</summary>
     private protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
-
-    internal static long Mix(long h, long v) => unchecked((h ^ v) * 0x100000001B3L + (long)0x9E3779B97F4A7C15UL);
-
-    internal static int Identity(object o) => RuntimeHelpers.GetHashCode(o);
 }

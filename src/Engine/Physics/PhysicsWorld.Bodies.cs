@@ -18,6 +18,10 @@ public sealed partial class PhysicsWorld
             if (!body.Simulated) continue;
             StepBody(body, dt);
         }
+        int sleeping = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].IsSleeping) sleeping++;
+        _sleepingBodies = sleeping;
     }
 
     private void StepBody(RigidBody body, float dt)

@@ -10,7 +10,7 @@ namespace Brindlewick.Engine.Physics;
 public sealed partial class PhysicsWorld : RuntimeModule
 {
     private readonly List<Collider> _colliders = new();
-    private readonly List<RigidBody> _bodies = new();
+    private readonly SlotList<RigidBody> _bodies = new();
     private readonly SpatialHash _grid;
     private readonly Dictionary<long, Contact> _contacts = new();
     private readonly HashSet<long> _ignored = new();
@@ -19,12 +19,15 @@ public sealed partial class PhysicsWorld : RuntimeModule
     private readonly List<long> _kept = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _subtree = new();
+    private readonly List<Collider> _wakeCandidates = new();
+    /// <summary>Bodies asleep after the last step (an upper bound: some may have woken since).</summary>
+    private int _sleepingBodies;
+    /// <summary>Colliders whose transform or volume changed since they were last brought up to date.</summary>
+    private readonly List<Collider> _moved = new();
     private readonly List<List<Behaviour>> _receiverLists = new();
     private int _receiverDepth;
     internal readonly MoveScratch MoveScratch = new();
     private int _step;
-    private int _syncedFrame = -1;
-    private int _syncedStep = -1;
     private bool _attachDirty;
 
     public PhysicsWorld() : this(3f) { }
@@ -53,7 +56,11 @@ public sealed partial class PhysicsWorld : RuntimeModule
         c.HierarchyActive = c.SceneObject.ActiveInHierarchy;
         c.PoseStamp = c.HierarchyStamp = long.MinValue;
         c.ShapeDirty = true;
-        _attachDirty = true;
+        c.MoveQueued = false;
+        c.Transform.AddCollider(c);
+        // A controller carries the colliders below it: those must look again. Others find their own body.
+        if (c is CharacterController) _attachDirty = true;
+        else if (!_attachDirty) Attach(c);
         RefreshPose(c);
     }
 
@@ -68,15 +75,17 @@ public sealed partial class PhysicsWorld : RuntimeModule
         _colliders.RemoveAt(_colliders.Count - 1);
         c.IsRegistered = false;
         c.Participating = false;
+        c.Transform.RemoveCollider(c);
         c.Index = -1;
-        _attachDirty = true;
+        if (c is CharacterController) _attachDirty = true;
+        else { c.Attached?.Colliders.Remove(c); c.Attached = null; }
         if (c.IgnoreCount > 0) _ignored.RemoveWhere(k => (int)(k >> 32) == c.Id || (int)k == c.Id);
         // Its contacts end at the next step, so the survivors hear an exit.
     }
 
     internal void RegisterBody(RigidBody b)
     {
-        if (!_bodies.Contains(b)) _bodies.Add(b);
+        _bodies.Add(b);
         _attachDirty = true;
     }
 
@@ -85,6 +94,8 @@ public sealed partial class PhysicsWorld : RuntimeModule
         _bodies.Remove(b);
         _attachDirty = true;
     }
+
+    internal void QueueMoved(Collider c) => _moved.Add(c);
 
     internal void MarkStateDirty(Collider c)
     {
@@ -103,10 +114,23 @@ public sealed partial class PhysicsWorld : RuntimeModule
             RefreshPose(c);
         }
         _subtree.Clear();
-        _attachDirty = true;
+        // Which body a collider belongs to does not depend on activity: attachments stand.
     }
 
-    /// <summary>Re-finds which body each collider belongs to after the hierarchy changed.</summary>
+    /// <summary>Finds the body and controller of one collider (after it registered or moved in the hierarchy).</summary>
+    private void Attach(Collider c)
+    {
+        var body = c.GetComponentInParent<RigidBody>();
+        if (body != c.Attached)
+        {
+            c.Attached?.Colliders.Remove(c);
+            c.Attached = body;
+            body?.Colliders.Add(c);
+        }
+        c.AttachedController = c as CharacterController ?? c.GetComponentInParent<CharacterController>();
+    }
+
+    /// <summary>Re-finds which body each collider belongs to after bodies or controllers came or went.</summary>
     internal void EnsureAttachments()
     {
         if (!_attachDirty) return;
@@ -124,25 +148,25 @@ public sealed partial class PhysicsWorld : RuntimeModule
     /// <summary>Brings a collider's world volume and broad-phase place up to date with its transform.</summary>
     internal void RefreshPose(Collider c)
     {
-        long pose = 17, ident = 17;
-        for (var t = c.Transform; t != null; t = t.Parent)
+        var t = c.Transform;
+        // Where it was, if it was anywhere: a resting body there may lose its support.
+        var before = c.Participating ? c.Shape.Bounds : default;
+        bool wasIn = c.Participating;
+        int hierarchy = t.HierarchyMark;
+        if (hierarchy != c.HierarchyStamp)
         {
-            pose = Collider.Mix(pose, t.Version);
-            ident = Collider.Mix(ident, Collider.Identity(t));
-        }
-        pose = Collider.Mix(pose, ident);
-        if (ident != c.HierarchyStamp)
-        {
-            c.HierarchyStamp = ident;
+            c.HierarchyStamp = hierarchy;
             c.HierarchyActive = c.SceneObject.ActiveInHierarchy;
-            _attachDirty = true;
+            if (c is CharacterController) _attachDirty = true;
+            else if (!_attachDirty) Attach(c);
         }
         bool moved = false;
-        if (pose != c.PoseStamp || c.ShapeDirty)
+        // The transform's change mark moves with any change above it too, so one comparison tells.
+        if (t.ChangeMark != c.PoseStamp || c.ShapeDirty)
         {
-            c.PoseStamp = pose;
             c.ShapeDirty = false;
             c.Shape = c.BuildShape();
+            c.PoseStamp = t.ChangeMark;
             moved = true;
         }
         bool want = c.IsRegistered && c.WantsParticipation;
@@ -152,17 +176,44 @@ public sealed partial class PhysicsWorld : RuntimeModule
             if (want) _grid.Update(c); else _grid.Remove(c);
         }
         else if (want && moved) _grid.Update(c);
+        if (moved && _sleepingBodies > 0)
+        {
+            // Physics never moves a sleeping body: whoever moved it wants it to act again.
+            if (c.Attached is { IsSleeping: true } self) self.WakeUp();
+            if (c.Solid && (want || wasIn)) WakeSleepersNear(c, wasIn ? before : c.Shape.Bounds);
+        }
     }
 
-    /// <summary>Refreshes every collider once per frame and step, so queries and moves see where things are.</summary>
+    /// <summary>
+    /// A solid collider moved by its transform (a tween, a teleport, a controller): bodies resting at its old or
+    /// new place may have lost their support or been pushed, so they wake and the next step settles them again.
+    /// </summary>
+    private void WakeSleepersNear(Collider c, in Aabb before)
+    {
+        var self = c.Attached;
+        _wakeCandidates.Clear();
+        // Old and new place apart: a teleport across the map is two small looks, not one huge one.
+        _grid.Query(before.Expanded(0.05f), _wakeCandidates, _colliders);
+        _grid.Query(c.Shape.Bounds.Expanded(0.05f), _wakeCandidates, _colliders);
+        for (int i = 0; i < _wakeCandidates.Count; i++)
+        {
+            var body = _wakeCandidates[i].Attached;
+            if (body != null && body != self && body.IsSleeping) body.WakeUp();
+        }
+        _wakeCandidates.Clear();
+    }
+
+    /// <summary>Brings every collider moved since the last call up to date, so queries, moves and steps see every pose set before them.</summary>
     internal void Sync()
     {
-        int frame = Runtime.TimeState.FrameCount;
-        if (frame == _syncedFrame && _step == _syncedStep && !_attachDirty) return;
-        _syncedFrame = frame;
-        _syncedStep = _step;
-        EnsureAttachments();
-        for (int i = 0; i < _colliders.Count; i++) RefreshPose(_colliders[i]);
+        // By index: a refresh may queue nothing new, but stay safe if it does.
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var c = _moved[i];
+            c.MoveQueued = false;
+            if (c.IsRegistered) RefreshPose(c);
+        }
+        _moved.Clear();
         EnsureAttachments();
     }
 
@@ -262,6 +313,12 @@ public sealed partial class PhysicsWorld : RuntimeModule
             }
             _expired.Add(key);
             if (!c.Solid) _events.Add(new ContactEvent { Kind = ContactEventKind.Exited, A = c.A, B = c.B });
+            else
+            {
+                // What a resting body lay on went away (destroyed, disabled, hidden): it falls again.
+                if (Sleeping(c.A)) c.A.Attached!.WakeUp();
+                if (Sleeping(c.B)) c.B.Attached!.WakeUp();
+            }
         }
         for (int i = 0; i < _expired.Count; i++) _contacts.Remove(_expired[i]);
         for (int i = 0; i < _kept.Count; i++) CollectionsMarshal.GetValueRefOrNullRef(_contacts, _kept[i]).LastStep = _step;
@@ -302,12 +359,16 @@ public sealed partial class PhysicsWorld : RuntimeModule
             {
                 var b = list[i];
                 if (!b.IsActiveAndEnabled) continue;
-                switch (kind)
+                try
                 {
-                    case ContactEventKind.Entered: b.OnTriggerEntered(other); break;
-                    case ContactEventKind.Staying: b.OnTriggerStaying(other); break;
-                    default: b.OnTriggerExited(other); break;
+                    switch (kind)
+                    {
+                        case ContactEventKind.Entered: b.OnTriggerEntered(other); break;
+                        case ContactEventKind.Staying: b.OnTriggerStaying(other); break;
+                        default: b.OnTriggerExited(other); break;
+                    }
                 }
+                catch (Exception e) { Runtime.Fault(b, "OnTrigger" + kind, e); }
             }
         }
         finally { ReleaseReceivers(list); }
@@ -326,7 +387,11 @@ public sealed partial class PhysicsWorld : RuntimeModule
                 Point = point, Normal = normal, RelativeVelocity = relVel,
             };
             for (int i = 0; i < list.Count; i++)
-                if (list[i].IsActiveAndEnabled) list[i].OnCollided(collision);
+            {
+                if (!list[i].IsActiveAndEnabled) continue;
+                try { list[i].OnCollided(collision); }
+                catch (Exception e) { Runtime.Fault(list[i], nameof(Behaviour.OnCollided), e); }
+            }
         }
         finally { ReleaseReceivers(list); }
     }

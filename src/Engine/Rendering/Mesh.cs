@@ -24,6 +24,20 @@ public sealed class Mesh
     public Color[]? Colors { get; }
     public (Vector3 Min, Vector3 Max) Bounds { get; }
 
+    /// <summary>The same shape with fewer vertices, for when this one is small on screen; null when there is none.</summary>
+    public Mesh? Coarser { get; private set; }
+
+    /// <summary>How far (mesh units) the <see cref="Coarser"/> shape strays from this one at most.</summary>
+    public float CoarserError { get; private set; }
+
+    /// <summary>Links a lower-detail version of this shape that strays at most <paramref name="error"/> from it.</summary>
+    public void SetCoarser(Mesh coarser, float error)
+    {
+        if (coarser == this) throw new ArgumentException("A mesh cannot be its own coarser version.", nameof(coarser));
+        Coarser = coarser;
+        CoarserError = error;
+    }
+
     /// <summary>Unique id the renderer keys its uploaded copy on.</summary>
     public int Id { get; } = Interlocked.Increment(ref _nextId);
     private static int _nextId;

@@ -3,7 +3,7 @@ namespace Brindlewick.Engine;
 /// <summary>A loaded scene: a set of root objects.</summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _roots = new();
+    private readonly SlotList<SceneObject> _roots = new();
 
     public string Name { get; }
 
@@ -18,10 +18,7 @@ public sealed class Scene
         BuildIndex = buildIndex;
     }
 
-    internal void AddRoot(SceneObject obj)
-    {
-        if (!_roots.Contains(obj)) _roots.Add(obj);
-    }
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
 

@@ -20,6 +20,9 @@ public sealed class SceneLoadOperation
 
     public bool IsDone { get; internal set; }
 
+    /// <summary>True when a later load replaced this one before it finished; it completes together with that load.</summary>
+    public bool IsSuperseded { get; internal set; }
+
     /// <summary>While false, the load holds at 0.9 and the old scene stays.</summary>
     public bool AllowActivation { get; set; } = true;
 

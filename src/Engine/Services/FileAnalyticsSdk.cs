@@ -7,9 +7,9 @@ namespace Brindlewick.Engine.Services;
 
 /// <summary>
 /// Buffers events as JSON lines (time, event, params in insertion order) and appends them to a
-/// file when the buffer is sent.
+/// file, kept open, when the buffer is sent.
 /// </summary>
-public sealed class FileAnalyticsSdk : IAnalyticsSdk
+public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
 {
     // A file that cannot be written must not grow the buffer without end.
     private const int MaxBufferedLines = 1000;
@@ -17,6 +17,11 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk
     private readonly List<string> _buffer = new();
     private readonly Func<DateTimeOffset> _now;
     private readonly ArrayBufferWriter<byte> _bytes = new(256);
+    private byte[] _line = new byte[512];
+    private Stream? _stream;
+    // The next write starts with a line break: the file ended in a torn line when it was opened
+    // (a crash, or a write of ours that failed part-way; a failed write closes the file).
+    private bool _freshLine;
 
     public FileAnalyticsSdk(string path, Func<DateTimeOffset>? now = null)
     {
@@ -33,25 +38,83 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk
 
     public void ReportEvent(string name, OrderedDictionary<string, object> parameters) => Buffer(name, parameters);
 
+    /// <summary>
+    /// Appends the buffered lines to the file without waiting for the disk (a kill cannot lose them,
+    /// only a power cut); <see cref="Sync"/> makes them durable. A line that reached the file is never
+    /// written again, and a torn last line (a crash mid-append) never has the next line glued to it.
+    /// </summary>
     public void SendBuffer()
     {
         if (_buffer.Count == 0) return;
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            using var writer = new StreamWriter(stream, new UTF8Encoding(false));
-            foreach (var line in _buffer) writer.Write(line + "\n");
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
-            _buffer.Clear();
+            var stream = _stream ??= OpenForAppend();
+            while (_buffer.Count > 0)
+            {
+                var line = _buffer[0];
+                int n = Encoding.UTF8.GetByteCount(line);
+                var bytes = _line.Length >= n + 2 ? _line : _line = new byte[n * 2 + 2];
+                int at = 0;
+                if (_freshLine) bytes[at++] = (byte)'\n';
+                at += Encoding.UTF8.GetBytes(line, 0, line.Length, bytes, at);
+                bytes[at++] = (byte)'\n';
+                // One unbuffered write a line: when it throws, every earlier line is in the file and this one is kept.
+                stream.Write(bytes, 0, at);
+                _freshLine = false;
+                _buffer.RemoveAt(0);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Kept for the next send.
+            // Kept for the next send, which reopens the file and starts on a fresh line if this one tore.
+            Close();
             Console.Error.WriteLine($"Could not write {FilePath}: {e.Message}");
         }
+    }
+
+    /// <summary>Sends the buffer and waits until the file is on the disk (at level end, pause and exit).</summary>
+    public void Sync()
+    {
+        SendBuffer();
+        try { (_stream as FileStream)?.Flush(flushToDisk: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Close();
+            Console.Error.WriteLine($"Could not write {FilePath}: {e.Message}");
+        }
+    }
+
+    /// <summary>Closes the file (it reopens on the next send).</summary>
+    public void Dispose() => Close();
+
+    /// <summary>Opens the file for appending; tests hand in streams that fail.</summary>
+    internal Func<string, Stream>? Opener { get; set; }
+
+    private Stream OpenForAppend()
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        _freshLine = EndsTorn(FilePath);
+        return Opener?.Invoke(FilePath) ?? new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    }
+
+    // True when the file's last byte is not a line break: the previous writer died mid-line.
+    private static bool EndsTorn(string path)
+    {
+        if (!File.Exists(path)) return false;
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        long length = RandomAccess.GetLength(handle);
+        if (length == 0) return false;
+        Span<byte> last = stackalloc byte[1];
+        return RandomAccess.Read(handle, last, length - 1) == 1 && last[0] != (byte)'\n';
+    }
+
+    private void Close()
+    {
+        var stream = _stream;
+        _stream = null;
+        try { stream?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private void Buffer(string name, OrderedDictionary<string, object>? parameters)

@@ -6,7 +6,8 @@ namespace Brindlewick.Engine.Services;
 
 /// <summary>
 /// Preferences kept in memory and written to one JSON file on <see cref="Save"/>.
-/// The file is replaced atomically; a damaged file is moved aside and the defaults apply.
+/// The file is replaced atomically; a damaged file is moved aside and the defaults apply; a file that
+/// cannot be read throws <see cref="SavedDataException"/>.
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
@@ -98,18 +99,24 @@ public sealed class FilePreferences : IPreferences
         w.WriteEndObject();
     }
 
+    /// <summary>A preferences file is a few kilobytes; anything far bigger is not ours.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private void Load()
     {
+        // A file that cannot be read is not damaged: setting it aside would throw away progress
+        // that is only locked (permissions, a directory in its place), so the game refuses to start.
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
+        if (RegularFile.Fault(FilePath, MaxFileBytes) is { } fault)
+            throw new SavedDataException($"{FilePath} cannot be read: {fault}");
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = RegularFile.ReadAll(FilePath, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside($"unreadable: {e.Message}");
-            return;
+            throw new SavedDataException($"{FilePath} cannot be read: {e.Message}", e);
         }
 
         try { Parse(bytes); }
@@ -118,6 +125,19 @@ public sealed class FilePreferences : IPreferences
             _ints.Clear(); _floats.Clear(); _strings.Clear();
             SetAside(e.Message);
         }
+    }
+
+    // A whole number past the int range (an overflowed or hand-edited counter) is held at the range's
+    // end rather than costing the rest of the file.
+    private static int ReadInt(JsonProperty p)
+    {
+        if (p.Value.ValueKind == JsonValueKind.Number)
+        {
+            if (p.Value.TryGetInt32(out int i)) return i;
+            if (p.Value.TryGetDecimal(out decimal d) && d == decimal.Truncate(d)) return d > 0 ? int.MaxValue : int.MinValue;
+            if (p.Value.TryGetDouble(out double big) && double.IsFinite(big) && Math.Abs(big) > int.MaxValue) return big > 0 ? int.MaxValue : int.MinValue;
+        }
+        throw new FormatException($"ints.{p.Name} is not a whole number");
     }
 
     private void Parse(byte[] bytes)
@@ -133,9 +153,7 @@ public sealed class FilePreferences : IPreferences
                 switch (section.Name)
                 {
                     case "ints":
-                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int i))
-                            throw new FormatException($"ints.{p.Name} is not a 32-bit integer");
-                        _ints[p.Name] = i;
+                        _ints[p.Name] = ReadInt(p);
                         break;
                     case "floats":
                         _floats[p.Name] = p.Value.ValueKind switch

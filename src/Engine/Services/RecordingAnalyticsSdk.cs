@@ -36,6 +36,17 @@ public sealed class RecordingAnalyticsSdk(IAnalyticsSdk? inner = null) : IAnalyt
         inner?.SendBuffer();
     }
 
+    /// <summary>How many times the events were made durable.</summary>
+    public int SyncCount { get; private set; }
+
+    public void Sync()
+    {
+        SyncCount++;
+        SendCount++;
+        UnsentCount = 0;
+        inner?.Sync();
+    }
+
     /// <summary>How many events of this name were reported.</summary>
     public int Count(string name)
     {

@@ -104,11 +104,24 @@ public sealed class TweenRunner : RuntimeModule
         {
             while (true)
             {
-                bool stepped = RunHot(n, scaled, unscaled);
-                int i = _walk;
-                if (i >= n) break;
-                StepObject(i, stepped, frame, scaled, unscaled);
-                _walk = i + 1;
+                try
+                {
+                    while (true)
+                    {
+                        bool stepped = RunHot(n, scaled, unscaled);
+                        int i = _walk;
+                        if (i >= n) break;
+                        StepObject(i, stepped, frame, scaled, unscaled);
+                        _walk = i + 1;
+                    }
+                    break;
+                }
+                catch (Exception e) when (_walk < n && _active[_walk] is { } failed)
+                {
+                    // A callback threw: that tween ends (reported once), the rest of the pass goes on.
+                    Runtime.Fault("A tween callback", failed.Target, e);
+                    failed.Kill();
+                }
             }
         }
         finally

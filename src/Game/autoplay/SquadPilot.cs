@@ -1,11 +1,113 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Interface;
+using Brindlewick.Gildmoor.Behaviours.UI;
+using Brindlewick.Gildmoor.Managers;
 using Brindlewick.Hosting;
+using Brindlewick.Pennyrift.Behaviours.Game;
 
 namespace Brindlewick.Autoplay;
 
-/// <summary>Plays the squad game: the first touch, then the joystick toward boxes, chests, bots and the boss.</summary>
+/// <summary>
+/// Plays the squad game: the first touch starts the level, then the joystick walks the squad to the boxes and chests
+/// first, then to the bots, the boss last; on the end screen it presses continue. It only reads the scene and gives
+/// input; it never calls a behaviour.
+/// </summary>
 public sealed class SquadPilot : Pilot
 {
+    private const int ReplanFrames = 10;
+    private const float EndScreenPause = 1.5f;
+    private readonly SquadTargets _targets = new();
+    private CharacterBehaviourDuskwaltz? _leader;
+    private bool _touched;
+    private bool _pressing;
+    private int _frame;
+    private Vector3? _goal;
+    private bool _goalIsBot;
+    private float? _endSeen;
+
+    /// <summary>Where the pilot is heading, if anywhere.</summary>
+    public Vector3? Goal => _goal;
+
     public override void Drive(HostInput input)
     {
+        _frame++;
+        if (_pressing)
+        {
+            // A tap is a press one frame and a release the next.
+            input.Release();
+            _pressing = false;
+            return;
+        }
+        var manager = GameManager.Instance;
+        if (manager == null || manager.loadingScreen == null || manager.loadingScreen.SceneObject.ActiveSelf)
+        {
+            Idle(input);
+            return;
+        }
+        if (_leader == null || _leader.IsDestroyed)
+        {
+            _leader = Find.ObjectOfType<CharacterBehaviourDuskwaltz>();
+            _touched = false;
+            _goal = null;
+            if (_leader == null) return;
+        }
+
+        if (Find.ObjectOfType<GameEndUIBehaviour>() is { } end && end.continueButton is { } button
+            && button.SceneObject.ActiveInHierarchy && button.Interactable)
+        {
+            input.SetJoystick(Vector2.Zero, false);
+            // Look at the result a moment, as a player would, before going on.
+            float now = Runtime.Require().TimeState.UnscaledTime;
+            _endSeen ??= now;
+            if (now - _endSeen.Value >= EndScreenPause)
+            {
+                _endSeen = null;
+                Tap(input, button);
+            }
+            return;
+        }
+        _endSeen = null;
+        if (_leader.LevelCompletedFlag) { Idle(input); return; }
+
+        if (!_leader.LevelStartedFlag)
+        {
+            input.SetJoystick(Vector2.Zero, false);
+            if (_touched) return;
+            _touched = true;
+            input.Press(Screen.Width * 0.5f, Screen.Height * 0.35f);
+            _pressing = true;
+            return;
+        }
+
+        if (_goal == null || _frame % ReplanFrames == 0) (_goal, _goalIsBot) = _targets.Next(_leader);
+        Steer(input);
     }
+
+    private void Steer(HostInput input)
+    {
+        if (_leader == null || _goal is not { } goal) { input.SetJoystick(Vector2.Zero, false); return; }
+        var here = _leader.Transform.Position;
+        var to = new Vector2(goal.X - here.X, goal.Z - here.Z);
+        float distance = to.Length();
+        // Stand and shoot once a box or chest is well inside the range; run right into a bot's squad.
+        float stop = _goalIsBot ? 0f : _targets.StandOff(_leader);
+        if (_leader.Squad.IsInBotFight || distance <= stop || distance < 1e-3f)
+        {
+            input.SetJoystick(Vector2.Zero, false);
+            return;
+        }
+        var direction = _targets.AwayFromBots(_leader, to / distance, _targets.Growing, goal);
+        direction = _targets.AroundHoles(here, direction);
+        input.SetJoystick(direction, true);
+    }
+
+    private void Tap(HostInput input, Button button)
+    {
+        var c = InterfaceQuery.ScreenCenter((RectTransform)button.Transform);
+        input.Press(c.X, c.Y);
+        _pressing = true;
+    }
+
+    private static void Idle(HostInput input) => input.SetJoystick(Vector2.Zero, false);
 }

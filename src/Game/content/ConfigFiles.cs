@@ -25,7 +25,7 @@ public static class ConfigFiles
         var problems = new List<ContentProblem>();
         var configs = new GameConfigs
         {
-            Levels = ReadLevels(resourceRoot, Resolve(resourceRoot, game, Levels, problems), problems),
+            Levels = ReadLevels(resourceRoot, Resolve(resourceRoot, game, Levels, problems), problems, [game]),
             Themes = ReadThemes(resourceRoot, Resolve(resourceRoot, game, ColorThemes, problems), problems),
             Audio = ReadAudio(resourceRoot, Resolve(resourceRoot, game, Audio, problems), problems),
             Upgrades = ReadUpgrades(resourceRoot, Resolve(resourceRoot, game, Upgrades, problems), problems),
@@ -39,12 +39,20 @@ public static class ConfigFiles
     {
         switch (Path.GetFileName(relative))
         {
-            case Levels: ReadLevels(resourceRoot, relative, problems); return true;
+            case Levels: ReadLevels(resourceRoot, relative, problems, GamesUsing(resourceRoot, relative)); return true;
             case ColorThemes: ReadThemes(resourceRoot, relative, problems); return true;
             case Audio: ReadAudio(resourceRoot, relative, problems); return true;
             case Upgrades: ReadUpgrades(resourceRoot, relative, problems); return true;
             default: return false;
         }
+    }
+
+    // The games that read a configuration file: its own game, or every game without a file of its own.
+    private static string[] GamesUsing(string resourceRoot, string relative)
+    {
+        var parts = relative.Split('/');
+        if (parts.Length == 3 && GameTitles.IsKnown(parts[1])) return [parts[1]];
+        return GameTitles.Games.Where(g => !File.Exists(Path.Combine(resourceRoot, $"Configs/{g}/{parts[^1]}"))).ToArray();
     }
 
     /// <summary>The relative path of a game's configuration file, or null (and a problem) when neither exists.</summary>
@@ -67,7 +75,7 @@ public static class ConfigFiles
         return read(r, doc.RootElement);
     }
 
-    private static LevelConfigs ReadLevels(string root, string? relative, List<ContentProblem> problems) =>
+    private static LevelConfigs ReadLevels(string root, string? relative, List<ContentProblem> problems, string[] games) =>
         Read(root, relative, problems, new LevelConfigs(), (r, obj) =>
         {
             r.OnlyFields(obj, "", "configs");
@@ -79,7 +87,12 @@ public static class ConfigFiles
                 if (path == null) return null;
                 if (path.Trim().Length == 0) r.Problem($"{at}.path", "is empty");
                 else if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) r.Problem($"{at}.path", $"'{path}' leaves the resources folder");
+                else if (LevelPathFault(path) is { } fault) r.Problem($"{at}.path", fault);
                 else if (!LevelExists(root, path)) r.Problem($"{at}.path", $"'{path}' names no level template (no {path}.json under Resources)");
+                else
+                    foreach (var game in games)
+                        if (!path.StartsWith($"{LevelTemplates.Folder}{game}/", StringComparison.Ordinal))
+                            r.Problem($"{at}.path", $"'{path}' is not a level of the {game} game (its levels live in {LevelTemplates.Folder}{game}/)");
                 return new LevelConfig { path = path };
             });
             // The level cycling skips the first three records after the first pass.
@@ -88,6 +101,19 @@ public static class ConfigFiles
         });
 
     private static bool LevelExists(string root, string path) => LevelTemplates.Exists(root, path);
+
+    // The game loads a level by exactly this text, so it must be the plain Levels/<game>/<name> form.
+    private static string? LevelPathFault(string path)
+    {
+        if (path.Contains('\\')) return $"'{path}' must use / between folders";
+        var parts = path.Split('/');
+        if (parts.Length != 3 || parts[0] + "/" != LevelTemplates.Folder)
+            return $"'{path}' must have the form {LevelTemplates.Folder}<game>/<name>";
+        foreach (var part in parts)
+            if (part.Length == 0 || part == "." || part.Trim() != part)
+                return $"'{path}' must have the form {LevelTemplates.Folder}<game>/<name> (no empty, '.' or padded folder names)";
+        return null;
+    }
 
     private static ColorThemeConfigs ReadThemes(string root, string? relative, List<ContentProblem> problems) =>
         Read(root, relative, problems, new ColorThemeConfigs(), (r, obj) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlewick.Copperlane.Behaviours;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
 using Brindlewick.Gildmoor.Behaviours;
@@ -11,7 +12,7 @@ public static class GameScene
 {
     public const int BuildIndex = 1;
 
-    public static void Build(string game, GameConfigs configs)
+    public static void Build(string game, GameConfigs configs, bool showFps = false)
     {
         bool squad = game == GameTitles.Squad;
 
@@ -42,8 +43,11 @@ public static class GameScene
         controller.levelConfigs = configs.Levels;
         controller.levelContentContainer = level;
         controller.uiContainer = ui.SceneObject;
-        if (squad) PlayerSquadLook.Build(SquadStart);
+        if (squad) PlayerSquadLook.Build(SquadStart, ui.SceneObject.GetComponentInChildren<Engine.Interface.Joystick>(includeInactive: true)!);
         else controller.character = BrawlerScene.Build(ui);
+
+        // Holds the frame rate by trading render scale; its read-out only with --fps.
+        new SceneObject("Performance Optimizer").AddComponent<PerformanceOptimizerBehaviour>().showFps = showFps;
     }
 
     private static readonly Vector3 BrawlerCamera = BrawlerStage.DressingCamera;

@@ -25,6 +25,14 @@ public static class GameSounds
             // Falling minor steps with a soft, round tone: a gentle "try again".
             Clip("level_failed", Notes([(392.0f, 0f), (311.13f, 0.2f), (261.63f, 0.4f)], 1.2f, 0.38f, bell: false)),
             Clip("upgrade_success", Notes([(659.25f, 0f), (880.0f, 0.08f), (1318.5f, 0.16f)], 0.7f, 0.34f, bell: true)),
+            // Squad shooter: a wooden knock per hit, a crunch when a box breaks, a shower of coins from a chest.
+            Clip("box_hit", Knock(0.07f, 520f, 0.45f)),
+            Clip("box_break", Crunch(0.32f)),
+            Clip("coin_collect", Notes([(1975.5f, 0f), (2637.0f, 0.05f), (2349.3f, 0.11f), (3136.0f, 0.16f), (2637.0f, 0.22f), (3520.0f, 0.28f)], 0.8f, 0.26f, bell: true)),
+            Clip("squad_wiped", Knock(0.35f, 140f, 0.7f)),
+            // A fighter's shot: a short bright snap; a fighter joining: a quick rising pair of notes.
+            Clip("gun_shot", Snap(0.09f)),
+            Clip("fighter_join", Notes([(880.0f, 0f), (1318.5f, 0.05f)], 0.3f, 0.28f, bell: true)),
             Clip("reward_earned", Notes([(783.99f, 0f), (987.77f, 0.07f), (1174.7f, 0.14f), (1568.0f, 0.21f)], 0.9f, 0.3f, bell: true)),
             // Fights and the finale.
             Clip("whoosh", Whoosh()),
@@ -62,6 +70,60 @@ public static class GameSounds
             s[i] = 0.6f * env * (float)(Math.Sin(phase) + 0.25 * Math.Sin(2 * phase));
         }
         return Fade(s);
+    }
+
+    // A short pitched knock: a falling sine with a fast decay.
+    private static float[] Knock(float seconds, float freq, float gain)
+    {
+        int n = (int)(seconds * Rate);
+        var s = new float[n];
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            phase += 2 * Math.PI * freq * (1f - 0.4f * t / seconds) / Rate;
+            float env = MathF.Exp(-t * 9f / seconds) * MathF.Min(1f, t / 0.002f);
+            s[i] = gain * env * (float)(Math.Sin(phase) + 0.3 * Math.Sin(3 * phase));
+        }
+        return Fade(s);
+    }
+
+    // Bright noise with a fast decay over a tiny low pop: a toy gun's crack.
+    private static float[] Snap(float seconds)
+    {
+        int n = (int)(seconds * Rate);
+        var s = new float[n];
+        var random = new Random(11);
+        float high = 0, last = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            float noise = (float)random.NextDouble() * 2f - 1f;
+            high = 0.6f * (high + noise - last);
+            last = noise;
+            float env = MathF.Exp(-t * 55f) * MathF.Min(1f, t / 0.001f);
+            float pop = MathF.Sin(2 * MathF.PI * 180f * t) * MathF.Exp(-t * 40f);
+            s[i] = 0.45f * env * high + 0.35f * pop;
+        }
+        return Fade(SoftClip(s));
+    }
+
+    // Filtered noise with a dull thump under it: something wooden breaking.
+    private static float[] Crunch(float seconds)
+    {
+        int n = (int)(seconds * Rate);
+        var s = new float[n];
+        var random = new Random(7);
+        float low = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            low += 0.25f * ((float)random.NextDouble() * 2f - 1f - low);
+            float env = MathF.Exp(-t * 14f) * MathF.Min(1f, t / 0.002f);
+            float thump = MathF.Sin(2 * MathF.PI * 90f * t) * MathF.Exp(-t * 20f);
+            s[i] = env * (0.7f * low + 0.5f * thump);
+        }
+        return Fade(SoftClip(s));
     }
 
     // Band-passed noise swelling and fading: a blade or a swing cutting the air.

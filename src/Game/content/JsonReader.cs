@@ -13,13 +13,54 @@ internal sealed class JsonReader(string file, List<ContentProblem> problems)
     /// <summary>Parses the file; null (and a problem) when it is unreadable or not JSON.</summary>
     public JsonDocument? Open(string fullPath)
     {
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(System.IO.File.ReadAllBytes(fullPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(System.IO.File.ReadAllBytes(fullPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
-        catch (JsonException e) { Problem("(file)", $"not valid JSON: {e.Message}"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Problem("(file)", $"cannot be read: {e.Message}"); }
+        catch (JsonException e) { Problem("(file)", $"not valid JSON: {e.Message}"); return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Problem("(file)", $"cannot be read: {e.Message}"); return null; }
+        // The parser leaves text undecoded until it is read: a Latin-1 byte or a lone surrogate
+        // would throw from deep inside a reader, so every text is decoded once here.
+        int before = problems.Count;
+        CheckTexts(doc.RootElement, "");
+        if (problems.Count == before) return doc;
+        doc.Dispose();
         return null;
+    }
+
+    private void CheckTexts(JsonElement e, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                int i = 0;
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name;
+                    try { name = p.Name; }
+                    catch (InvalidOperationException)
+                    {
+                        Problem(path == "" ? $"(field {i + 1})" : $"{path}.(field {i + 1})", "the field name is not valid UTF-8 text (a lone surrogate or a byte of another encoding)");
+                        i++;
+                        continue;
+                    }
+                    CheckTexts(p.Value, Join(path, name));
+                    i++;
+                }
+                break;
+            case JsonValueKind.Array:
+                int n = 0;
+                foreach (var item in e.EnumerateArray()) CheckTexts(item, $"{path}[{n++}]");
+                break;
+            case JsonValueKind.String:
+                try { _ = e.GetString(); }
+                catch (InvalidOperationException)
+                {
+                    Problem(path == "" ? "(root)" : path, "is not valid UTF-8 text (a lone surrogate or a byte of another encoding; save the file as UTF-8)");
+                }
+                break;
+        }
     }
 
     /// <summary>Reports fields the schema does not know (usually a typo).</summary>

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Brindlewick.Content;
 
 namespace Brindlewick.Hosting;
@@ -46,15 +45,61 @@ public static class ContentCheck
         return problems;
     }
 
-    /// <summary>Prints one line per problem; 0 when none, else 1.</summary>
+    /// <summary>Prints one line per problem, then which folder was checked; 0 when none, else 1.</summary>
     public static int Run(string resourceRoot, TextWriter output)
     {
         var problems = Check(resourceRoot);
         foreach (var p in problems) output.WriteLine(OneLine(p));
-        if (problems.Count > 0) return 1;
+        if (problems.Count > 0)
+        {
+            output.WriteLine($"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} in the data files under {resourceRoot}.");
+            return 1;
+        }
         int count = Directory.GetFiles(resourceRoot, "*.json", SearchOption.AllDirectories).Length;
         output.WriteLine($"All {count} data files under {resourceRoot} are valid.");
         return 0;
+    }
+
+    /// <summary>
+    /// The folder a player edits: src/Game/Resources of the checkout the program was built from, when
+    /// it runs from one; else the copy shipped beside the program.
+    /// </summary>
+    public static string EditableRoot(string shipped, string? startDirectory = null)
+    {
+        for (var dir = new DirectoryInfo(startDirectory ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var source = Path.Combine(dir.FullName, "src", "Game", "Resources");
+            if (File.Exists(Path.Combine(dir.FullName, "Brindlewick.sln")) && Directory.Exists(source)) return source;
+        }
+        return shipped;
+    }
+
+    private static readonly Dictionary<string, (string Stamp, List<ContentProblem> Problems)> Checked = new();
+
+    /// <summary>
+    /// Validates every data file before a game starts, so a broken level is refused at launch rather than
+    /// when it is reached; a folder whose files have not changed since its last check is not read again.
+    /// </summary>
+    public static void Require(string resourceRoot)
+    {
+        var stamp = Stamp(resourceRoot);
+        List<ContentProblem> problems;
+        lock (Checked)
+        {
+            if (!Checked.TryGetValue(resourceRoot, out var last) || last.Stamp != stamp)
+                Checked[resourceRoot] = last = (stamp, Check(resourceRoot));
+            problems = last.Problems;
+        }
+        if (problems.Count > 0) throw new ContentException(problems);
+    }
+
+    private static string Stamp(string root)
+    {
+        if (!Directory.Exists(root)) return "";
+        var b = new System.Text.StringBuilder();
+        foreach (var f in new DirectoryInfo(root).EnumerateFiles("*.json", SearchOption.AllDirectories).OrderBy(f => f.FullName, StringComparer.Ordinal))
+            b.Append(f.FullName).Append('|').Append(f.Length).Append('|').Append(f.LastWriteTimeUtc.Ticks).Append('\n');
+        return b.ToString();
     }
 
     /// <summary>The problem on one line: a line break inside a file's key or value is shown escaped.</summary>
@@ -81,11 +126,6 @@ public static class ContentCheck
 
     private static void CheckWellFormed(string full, string relative, List<ContentProblem> problems)
     {
-        try
-        {
-            using var _ = JsonDocument.Parse(File.ReadAllBytes(full), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e) { problems.Add(new ContentProblem(relative, "(file)", $"not valid JSON: {e.Message}")); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problems.Add(new ContentProblem(relative, "(file)", $"cannot be read: {e.Message}")); }
+        using var _ = new JsonReader(relative, problems).Open(full);
     }
 }

@@ -29,7 +29,7 @@ public sealed class GameHost : IDisposable
         Pilot = options.Autoplay ? Pilot.For(options.Game) : null;
     }
 
-    /// <summary>Starts a game; throws <see cref="ContentException"/> when a data file is broken.</summary>
+    /// <summary>Starts a game; throws <see cref="ContentException"/> when any data file (any level or configuration) is broken.</summary>
     public static GameHost Start(GameHostOptions options)
     {
         if (!GameTitles.IsKnown(options.Game))
@@ -40,6 +40,7 @@ public sealed class GameHost : IDisposable
         GameManager.ResetStatics();
 
         var root = options.ResourceRoot ?? ResourceFolder.Root;
+        ContentCheck.Require(root);
         var configs = ConfigFiles.Load(root, options.Game);
 
         var dir = options.DataDirectory;
@@ -66,9 +67,10 @@ public sealed class GameHost : IDisposable
             ResourceFolder.Root = root;
             runtime.Module<AudioModule>().Backend = options.AudioBackend;
             LevelTemplates.Register();
+            SquadFighters.Register();
             var game = options.Game;
             Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs));
-            Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs));
+            Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs, options.ShowFps));
             Scenes.Load(BootScene.BuildIndex);
         }
         catch
@@ -76,6 +78,9 @@ public sealed class GameHost : IDisposable
             host.Dispose();
             throw;
         }
+        // An unhandled exception ends the process without running finally blocks: save first.
+        AppDomain.CurrentDomain.UnhandledException += host.OnFatalExit;
+        AppDomain.CurrentDomain.ProcessExit += host.OnFatalExit;
         return host;
     }
 
@@ -133,7 +138,7 @@ public sealed class GameHost : IDisposable
     public void Flush()
     {
         Preferences.Save();
-        Analytics.SendBuffer();
+        Analytics.Sync();
         // The file services keep going after a failed write; the caller has to hear of it.
         string? error = null;
         if (Preferences is FilePreferences { LastSaveError: { } saveError } prefs)
@@ -143,16 +148,27 @@ public sealed class GameHost : IDisposable
         FlushError = error;
     }
 
+    /// <summary>The process is going down (a crash, or an exit that skips Dispose): write what is in memory.</summary>
+    internal void OnFatalExit(object? sender, EventArgs e)
+    {
+        if (_disposed) return;
+        try { Flush(); }
+        catch (Exception error) { Console.Error.WriteLine($"brindlewick: could not save before exiting: {error.Message}"); }
+    }
+
     /// <summary>Flushes and ends the game.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        AppDomain.CurrentDomain.UnhandledException -= OnFatalExit;
+        AppDomain.CurrentDomain.ProcessExit -= OnFatalExit;
         // A newer host may have taken over the process: its runtime and manager are not ours to end.
         bool current = Engine.Runtime.Current == Runtime;
         try { Flush(); }
         finally
         {
+            _analyticsFile?.Dispose();
             if (current)
             {
                 Runtime.Dispose();

@@ -38,6 +38,9 @@ public sealed class GameHostOptions
     /// <summary>Plays the game by itself through pointer and joystick input (see <see cref="Autoplay.Pilot"/>).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Shows the frame-rate and quality read-out in the top-right corner.</summary>
+    public bool ShowFps { get; init; }
+
     /// <summary>Unscaled seconds an asynchronous scene load takes; null keeps the engine's default.</summary>
     public float? SceneLoadSeconds { get; init; }
 }

@@ -1,4 +1,5 @@
 using Brindlewick.Content;
+using Brindlewick.Engine.Services;
 
 namespace Brindlewick.Hosting;
 
@@ -8,13 +9,9 @@ public static class HeadlessRun
     /// <summary>Exit code: 0 after a clean run, 1 when the game's data files are broken or the data directory cannot be used.</summary>
     public static int Run(string game, string dataDirectory, int seed, float? seconds, int? frames, TextWriter output, TextWriter error, bool autoplay = false)
     {
-        try
+        if (DataDirectory.Prepare(dataDirectory) is { } unusable)
         {
-            Directory.CreateDirectory(dataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine($"Cannot use the data directory {dataDirectory}: {e.Message}");
+            error.WriteLine(unusable);
             return 1;
         }
 
@@ -28,6 +25,11 @@ public static class HeadlessRun
             foreach (var p in e.Problems) error.WriteLine(ContentCheck.OneLine(p));
             return 1;
         }
+        catch (SavedDataException e)
+        {
+            error.WriteLine(DataDirectory.Problem(dataDirectory, e.Message));
+            return 1;
+        }
 
         string ran;
         using (host)
@@ -39,7 +41,7 @@ public static class HeadlessRun
         // Dispose flushed: a run whose data never reached the disk did not succeed.
         if (host.FlushError != null)
         {
-            error.WriteLine($"Cannot use the data directory {dataDirectory}: {host.FlushError}");
+            error.WriteLine(DataDirectory.Problem(dataDirectory, host.FlushError));
             return 1;
         }
         output.WriteLine(ran);

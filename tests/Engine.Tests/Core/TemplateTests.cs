@@ -23,6 +23,44 @@ public class TemplateTests
         public int Id;
     }
 
+    private sealed class WakeProbe : Behaviour
+    {
+        public int Wakes, Frames;
+        protected internal override void OnCreated() => Wakes++;
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_template_part_moved_to_the_root_stays_a_template_and_never_wakes(bool keepWorldPose)
+    {
+        using var rt = TestRuntime.Create();
+        WakeProbe? probe = null;
+        var template = Templates.Build(() =>
+        {
+            var root = new SceneObject("enemy");
+            var hat = new SceneObject("hat");
+            hat.Transform.SetParent(root.Transform, false);
+            probe = hat.AddComponent<WakeProbe>();
+            return root;
+        });
+        var hatObj = probe!.SceneObject;
+        hatObj.Transform.SetParent(null, keepWorldPose);
+        rt.Step(3);
+
+        Assert.Null(hatObj.Scene);
+        Assert.DoesNotContain(hatObj, Scenes.Active!.Roots);
+        Assert.Equal(0, probe.Wakes);
+        Assert.Equal(0, probe.Frames);
+        Assert.Null(Find.ObjectOfType<WakeProbe>());
+        // Spawning from it still makes a live copy.
+        var copy = Templates.Spawn(hatObj);
+        rt.Step(2);
+        Assert.Equal(1, copy.GetComponent<WakeProbe>()!.Wakes);
+        GC.KeepAlive(template);
+    }
+
     [Fact]
     public void Spawn_remaps_arrays_and_lists_keeps_outside_references_and_drops_delegates()
     {

@@ -43,6 +43,21 @@ public class ParticleEffectTests
         Assert.False(fx.IsAlive);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_burst_at_zero_fires_once_when_the_start_delay_ends_on_a_frame_boundary(int delayFrames)
+    {
+        var s = Burst(5, 5f, 5f);
+        var (rt, fx) = Build(s);
+        using var _ = rt;
+        s.StartDelay = delayFrames * ((FixedClock)rt.Clock).FrameSeconds;
+        fx.Play();
+        rt.Step(delayFrames + 6);
+        Assert.Equal(5, fx.ParticleCount);
+    }
+
     [Fact]
     public void Burst_is_capped_by_max_particles()
     {

@@ -66,4 +66,87 @@ public class FileAnalyticsSdkTests
         sdk.SendBuffer();
         Assert.Single(File.ReadAllLines(path));
     }
+    private static string[] Events(string path) =>
+        File.ReadAllLines(path).Select(l =>
+        {
+            try { return JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!; }
+            catch (JsonException) { return "(torn)"; }
+        }).ToArray();
+
+    [Fact]
+    public void A_torn_last_line_from_a_crash_gets_no_event_glued_to_it()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("analytics.jsonl");
+        File.WriteAllText(path, "{\"time\":\"2026-01-02T03:04:05.678Z\",\"event\":\"whole\"}\n{\"time\":\"2026-01-0");
+        var sdk = new FileAnalyticsSdk(path, () => Moment);
+        sdk.ReportEvent("next");
+        sdk.ReportEvent("after");
+        sdk.SendBuffer();
+        sdk.Dispose();
+        Assert.Equal(["whole", "(torn)", "next", "after"], Events(path));
+    }
+
+    [Fact]
+    public void A_failed_append_is_retried_without_writing_any_line_twice()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("analytics.jsonl");
+        var sdk = new FileAnalyticsSdk(path, () => Moment);
+        // The disk fills part-way through the second line.
+        int lineBytes = "{\"time\":\"2026-01-02T03:04:05.678Z\",\"event\":\"one\"}\n".Length;
+        sdk.Opener = p => new FillsUp(new FileStream(p, FileMode.Append, FileAccess.Write), lineBytes + 10);
+        foreach (var name in new[] { "one", "two", "three" }) sdk.ReportEvent(name);
+        sdk.SendBuffer();
+        Assert.Equal(2, sdk.PendingCount);
+
+        sdk.Opener = null;
+        sdk.ReportEvent("four");
+        sdk.SendBuffer();
+        sdk.Dispose();
+        Assert.Equal(0, sdk.PendingCount);
+        Assert.Equal(["one", "(torn)", "two", "three", "four"], Events(path));
+    }
+
+    [Fact]
+    public void A_write_that_failed_before_any_byte_leaves_no_empty_line()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("analytics.jsonl");
+        var sdk = new FileAnalyticsSdk(path, () => Moment);
+        sdk.ReportEvent("one");
+        sdk.SendBuffer();
+        sdk.Dispose(); // the next send opens the file again, on a full disk
+        sdk.Opener = p => new FillsUp(new FileStream(p, FileMode.Append, FileAccess.Write), 0);
+        sdk.ReportEvent("two");
+        sdk.SendBuffer();
+        Assert.Equal(1, sdk.PendingCount);
+        sdk.Opener = null;
+        sdk.SendBuffer();
+        sdk.Dispose();
+        Assert.Equal(["one", "two"], Events(path));
+    }
+
+    // Takes a number of bytes, writes what still fits of the next write and then fails, as a full disk does.
+    private sealed class FillsUp(Stream inner, int room) : Stream
+    {
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            int fits = Math.Min(room, count);
+            inner.Write(buffer, offset, fits);
+            inner.Flush();
+            room -= fits;
+            if (fits < count) throw new IOException("No space left on device");
+        }
+        protected override void Dispose(bool disposing) { if (disposing) inner.Dispose(); base.Dispose(disposing); }
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
 }

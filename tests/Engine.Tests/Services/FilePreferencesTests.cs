@@ -48,7 +48,7 @@ public class FilePreferencesTests
         { "random bytes", [0xFF, 0xFE, 0x00, 0x9C, 0x13, 0x80, 0xC3, 0x28, 0x7B] },
         { "truncated", Encoding.UTF8.GetBytes("{\"ints\": {\"CurrentLevel\": 4, \"TotalCo") },
         { "string where an int belongs", Encoding.UTF8.GetBytes("{\"ints\": {\"CurrentLevel\": \"four\"}}") },
-        { "int too large", Encoding.UTF8.GetBytes("{\"ints\": {\"TotalCoins\": 99999999999}}") },
+        { "fraction where an int belongs", Encoding.UTF8.GetBytes("{\"ints\": {\"TotalCoins\": 2.5}}") },
         { "top level array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "empty", [] },
     };
@@ -73,6 +73,25 @@ public class FilePreferencesTests
         prefs.Save();
         using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
         Assert.Equal(2, doc.RootElement.GetProperty("ints").GetProperty("CurrentLevel").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("99999999999", int.MaxValue)]
+    [InlineData("-99999999999", int.MinValue)]
+    [InlineData("1e30", int.MaxValue)]
+    [InlineData("2147483648", int.MaxValue)]
+    public void A_counter_past_the_int_range_is_held_at_its_end_and_the_rest_of_the_file_kept(string number, int expected)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, $"{{\"ints\": {{\"CurrentLevel\": {number}, \"TotalCoins\": 420}}, \"strings\": {{\"UnlockedItems\": \"body_1\"}}}}");
+
+        var prefs = new FilePreferences(path, () => Stamp);
+
+        Assert.Equal(expected, prefs.GetInt("CurrentLevel"));
+        Assert.Equal(420, prefs.GetInt("TotalCoins"));
+        Assert.Equal("body_1", prefs.GetString("UnlockedItems"));
+        Assert.True(File.Exists(path), "the file was set aside");
     }
 
     [Fact]
@@ -105,5 +124,25 @@ public class FilePreferencesTests
         prefs.Save();
         Assert.Null(prefs.LastSaveError);
         Assert.Equal(40, new FilePreferences(path).GetInt("TotalCoins"));
+    }
+    public static TheoryData<string> Unusable => new() { "directory", "fifo", "endless device", "huge file" };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public async Task A_file_that_cannot_be_read_as_saved_data_is_refused_without_a_hang_and_left_in_place(string what)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        switch (what)
+        {
+            case "directory": Directory.CreateDirectory(path); break;
+            case "fifo": await System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExitAsync(); break;
+            case "endless device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "huge file": using (var f = File.Create(path)) f.SetLength(FilePreferences.MaxFileBytes + 1); break;
+        }
+        var open = Task.Run(() => new FilePreferences(path, () => Stamp));
+        var e = await Assert.ThrowsAsync<SavedDataException>(() => open.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Contains(path, e.Message);
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(dir.Path).Select(System.IO.Path.GetFileName));
     }
 }

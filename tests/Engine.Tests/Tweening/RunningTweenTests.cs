@@ -56,9 +56,10 @@ public class RunningTweenTests
     }
 
     [Fact]
-    public void A_setter_that_throws_loses_no_tween_and_steps_none_twice()
+    public void A_setter_that_throws_ends_its_tween_and_the_pass_goes_on_stepping_none_twice()
     {
         using var rt = TestRuntime.Create();
+        rt.ErrorLog = TextWriter.Null;
         float before = 0f, after = 0f;
         int calls = 0;
         bool ended = false;
@@ -69,15 +70,15 @@ public class RunningTweenTests
         Tween.To(() => after, v => after = v, 1f, 1f).SetEase(Ease.Linear);
         rt.Step(19);
         Assert.False(ended);
-        Assert.Throws<InvalidOperationException>(() => rt.Tick());
+        rt.Tick();
         Assert.True(ended);
-        // The tween before the throw stepped this frame; the one after it did not.
+        // Both neighbours of the throw stepped this frame, once each.
         Assert.Equal(20f / 60f, before, 4);
-        Assert.Equal(19f / 60f, after, 4);
+        Assert.Equal(20f / 60f, after, 4);
         rt.Step(5);
         Assert.Equal(25f / 60f, before, 4);
-        Assert.Equal(24f / 60f, after, 4);
-        Assert.Equal(25, calls);
-        Assert.Equal(3, TweenRunner.Current.ActiveCount);
+        Assert.Equal(25f / 60f, after, 4);
+        Assert.Equal(20, calls);
+        Assert.Equal(2, TweenRunner.Current.ActiveCount);
     }
 }

@@ -38,6 +38,48 @@ public class InterfaceTests
     }
 
     [Fact]
+    public void An_end_screen_shown_twice_fades_back_to_its_authored_look_and_counts_up_without_going_back()
+    {
+        using var host = Start();
+        var graphics = End.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true);
+        var authored = graphics.Select(g => g.Color.A).ToArray();
+        End.ShowLevelCompleted(10);
+        host.Step(2);
+        End.ShowLevelCompleted(50);
+        var shown = new List<int>();
+        for (int i = 0; i < 100; i++)
+        {
+            host.Step(1);
+            shown.Add(int.Parse(End.coinsCollectedLabel.Text.TrimStart('+')));
+        }
+        Assert.Equal(shown.Order(), shown);
+        Assert.Equal(50, shown[^1]);
+        Assert.Equal(authored, graphics.Select(g => g.Color.A).ToArray());
+        Assert.Contains(authored, a => a > 0.5f);
+    }
+
+    [Fact]
+    public void A_second_coin_count_up_replaces_the_first_and_goes_on_from_the_number_shown()
+    {
+        using var host = Start(prefs: p => p.SetInt("TotalCoins", 1500));
+        GameManager.PlayerData.TotalCoins = 1600;
+        Ui.UpdateCoinsBar();
+        host.Step(10);
+        GameManager.PlayerData.TotalCoins = 1700;
+        Ui.UpdateCoinsBar();
+        var shown = new List<int> { int.Parse(Top.coinsLabel.Text, System.Globalization.NumberStyles.AllowThousands) };
+        for (int i = 0; i < 100; i++)
+        {
+            host.Step(1);
+            shown.Add(int.Parse(Top.coinsLabel.Text, System.Globalization.NumberStyles.AllowThousands));
+        }
+        Assert.Equal(shown.Order(), shown);
+        Assert.Equal(1700, shown[^1]);
+        // No leap to where the first one was headed.
+        Assert.True(shown[1] - shown[0] < 20, $"{shown[0]} then {shown[1]}");
+    }
+
+    [Fact]
     public void A_large_count_ends_on_the_short_form_and_a_loss_shows_no_coins()
     {
         using var host = Start();

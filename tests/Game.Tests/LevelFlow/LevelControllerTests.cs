@@ -32,6 +32,28 @@ public class LevelControllerTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(-7)]
+    [InlineData(int.MinValue)]
+    public void A_saved_counter_below_1_plays_the_first_level(int saved)
+    {
+        using var host = Start(currentLevel: saved, levels: 10, themes: [Theme(1), Theme(2)]);
+        Assert.Equal(1, GameManager.PlayerData.CurrentLevel);
+        Assert.Equal(1, Controller!.LevelNumber);
+        Assert.Equal("level_1", Controller.LevelContent!.SceneObject.Name);
+    }
+
+    [Fact]
+    public void A_win_at_the_top_of_the_counter_does_not_wrap_it()
+    {
+        using var host = Start(currentLevel: int.MaxValue, prefs: p => p.SetInt("NumberOfGameStarts", int.MaxValue));
+        GameManager.Events.RaiseLevelStarted();
+        GameManager.Events.RaiseLevelCompleted();
+        Assert.Equal(int.MaxValue, GameManager.PlayerData.CurrentLevel);
+        Assert.Equal(int.MaxValue, GameManager.PlayerData.NumberOfGameStarts);
+    }
+
+    [Theory]
     [InlineData(1, 1)]
     [InlineData(3, 3)]
     [InlineData(11, 2)] // themes follow the counter, not the cycled record

@@ -78,7 +78,10 @@ public static class MeshFactory
                         b.AddQuad(a, a + 1, a + n + 2, a + n + 1);
                     }
             }
-            return b.ToMesh("RoundedBox");
+            var mesh = b.ToMesh("RoundedBox");
+            // About `segments` steps round each quarter of an edge.
+            if (segments > 1) mesh.SetCoarser(RoundedBox(size, radius, segments / 2), ArcError(radius, MathF.PI / 2 / (segments / 2)));
+            return mesh;
         });
 
     public static Mesh Sphere(float radius = 0.5f, int segments = 16, int rings = 10) =>
@@ -96,7 +99,13 @@ public static class MeshFactory
                 }
             }
             Grid(b, 0, segments, rings);
-            return b.ToMesh("Sphere");
+            var mesh = b.ToMesh("Sphere");
+            if (segments > 10 && rings > 6)
+            {
+                int s2 = segments / 2, r2 = rings / 2;
+                mesh.SetCoarser(Sphere(radius, s2, r2), ArcError(radius, MathF.Max(2 * MathF.PI / s2, MathF.PI / r2)));
+            }
+            return mesh;
         });
 
     /// <summary>A capsule along y: total height includes both hemispheres.</summary>
@@ -120,7 +129,13 @@ public static class MeshFactory
                 }
             }
             Grid(b, 0, segments, rings);
-            return b.ToMesh("Capsule");
+            var mesh = b.ToMesh("Capsule");
+            if (segments > 8 && capRings > 2)
+            {
+                int s2 = segments / 2, c2 = capRings / 2 + 1;
+                mesh.SetCoarser(Capsule(radius, height, s2, c2), ArcError(radius, MathF.Max(2 * MathF.PI / s2, MathF.PI / 2 / c2)));
+            }
+            return mesh;
         });
 
     public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 16) =>
@@ -226,6 +241,9 @@ public static class MeshFactory
         var v = Vector3.Cross(n, u);
         return (u, v);
     }
+
+    /// <summary>Most a chord strays from an arc of <paramref name="radius"/> it cuts across <paramref name="step"/> radians.</summary>
+    private static float ArcError(float radius, float step) => radius * (1f - MathF.Cos(step / 2f));
 
     private static float Bunch(float x)
     {

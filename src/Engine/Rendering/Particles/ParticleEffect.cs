@@ -16,6 +16,9 @@ public sealed class ParticleEffect : Behaviour
     private bool _playing;
     private float _time;
     private float _delayLeft;
+    // True until the current cycle's first emitting step: bursts at time 0 fire on that step only,
+    // even when it is empty (a start delay that ends exactly on a frame boundary).
+    private bool _cycleFresh;
     private float _rateCarry;
     private GameRandom? _random;
     private Vector3 _lastOrigin;
@@ -126,6 +129,7 @@ public sealed class ParticleEffect : Behaviour
         _time = 0f;
         _rateCarry = 0f;
         _delayLeft = _settings.StartDelay;
+        _cycleFresh = true;
         _hasLastOrigin = false;
     }
 
@@ -199,9 +203,10 @@ public sealed class ParticleEffect : Behaviour
             {
                 float bt = bursts[b].Time;
                 // A burst at 0 fires on the first step of a cycle; later ones when the cycle passes them.
-                if (bt >= from && (bt < end || (bt == 0f && from == 0f)))
+                if (bt <= 0f ? _cycleFresh : bt >= from && bt < end)
                     Spawn(s, bursts[b].Count, toWorld, rotation, travel, world);
             }
+            _cycleFresh = false;
             if (s.RateOverTime > 0f)
             {
                 _rateCarry += s.RateOverTime * MathF.Max(0f, end - from);
@@ -223,6 +228,7 @@ public sealed class ParticleEffect : Behaviour
             to -= duration;
             from = 0f;
             _time = 0f;
+            _cycleFresh = true;
             if (to <= 0f) return;
         }
         _time = MathF.Min(to, duration);

@@ -3,7 +3,8 @@ namespace Brindlewick.Engine.Rendering;
 /// <summary>Simulates every live particle effect once a frame, after tweens, on game time.</summary>
 public sealed class ParticleModule : RuntimeModule
 {
-    private readonly List<ParticleEffect> _effects = new();
+    private readonly SlotList<ParticleEffect> _effects = new();
+    private readonly List<ParticleEffect> _hidden = new();
 
     public override FramePhase Phases => FramePhase.Animation;
 
@@ -12,7 +13,7 @@ public sealed class ParticleModule : RuntimeModule
 
     internal void Add(ParticleEffect effect)
     {
-        if (!_effects.Contains(effect)) _effects.Add(effect);
+        _effects.Add(effect);
     }
 
     internal void Remove(ParticleEffect effect) => _effects.Remove(effect);
@@ -33,12 +34,17 @@ public sealed class ParticleModule : RuntimeModule
     }
 
     // A hidden effect drops what it was showing, so showing it again later starts clean.
+    // Only the changed object's subtree can have been hidden.
     public override void OnActivationChanged(SceneObject obj)
     {
-        for (int i = 0; i < _effects.Count; i++)
+        if (_effects.Count == 0 || obj.ActiveInHierarchy) return;
+        _hidden.Clear();
+        obj.GetComponentsInChildren(_hidden, includeInactive: true);
+        for (int i = 0; i < _hidden.Count; i++)
         {
-            var e = _effects[i];
-            if (!e.IsDestroyed && !e.SceneObject.ActiveInHierarchy) e.StopAndClearSelf();
+            var e = _hidden[i];
+            if (!e.IsDestroyed && _effects.Contains(e)) e.StopAndClearSelf();
         }
+        _hidden.Clear();
     }
 }

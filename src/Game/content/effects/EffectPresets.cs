@@ -27,6 +27,37 @@ public static class EffectPresets
         SimulationSpace = ParticleSpace.World,
     };
 
+    /// <summary>A fountain of coins thrown high out of a chest that bursts open.</summary>
+    public static ParticleSettings ChestCoins { get; } = new()
+    {
+        Duration = 0.5f, Bursts = [new ParticleBurst(0f, 26), new ParticleBurst(0.12f, 14)], Lifetime = new(0.9f, 1.3f), StartSpeed = new(6f, 10f),
+        SpreadAngle = 40f, GravityModifier = 2f, StartSize = new(0.5f, 0.7f), SizeOverLife = PopShrink,
+        StartColorA = Color.FromHex("#FFE03A"), StartColorB = Color.FromHex("#FFB000"), AngularVelocity = new(-420f, 420f),
+        ColorOverLife = ParticleGradient.FadeOut(Color.White, 0.8f), Blend = ParticleBlend.Alpha, MaxParticles = 48,
+        SimulationSpace = ParticleSpace.World,
+    };
+
+    /// <summary>Soft golden motes rising around a chest that waits to be opened.</summary>
+    public static ParticleSettings GlowRays { get; } = new()
+    {
+        Looping = true, PlayOnStart = true, Duration = 1f, Bursts = [new ParticleBurst(0f, 4)], RateOverTime = 10f, Lifetime = new(0.9f, 1.4f), StartSpeed = new(0.8f, 1.6f),
+        Shape = EmitterShape.Cone, Radius = 0.9f, SpreadAngle = 8f, StartSize = new(0.35f, 0.6f), SizeOverLife = Taper,
+        StartColorA = Color.FromHex("#FFF3B0"), StartColorB = Color.FromHex("#FFD23F"),
+        ColorOverLife = ParticleGradient.FadeOut(new Color(1f, 1f, 1f, 0.7f), 0.4f), Blend = ParticleBlend.Additive, MaxParticles = 32,
+        SimulationSpace = ParticleSpace.World,
+    };
+
+    /// <summary>Chunky shards of a broken box, tumbling down.</summary>
+    public static ParticleSettings BoxShatter { get; } = new()
+    {
+        Duration = 0.3f, Bursts = [new ParticleBurst(0f, 22)], Lifetime = new(0.5f, 0.8f), StartSpeed = new(3f, 7f),
+        Shape = EmitterShape.Sphere, Radius = 0.7f, GravityModifier = 2.2f, Drag = 1f, StartSize = new(0.2f, 0.42f), SizeOverLife = PopShrink,
+        StartRotation = new(0f, 360f), AngularVelocity = new(-360f, 360f),
+        StartColorA = Color.FromHex("#4CC9F0"), StartColorB = Color.FromHex("#FFFFFF"),
+        ColorOverLife = ParticleGradient.FadeOut(Color.White, 0.7f), Blend = ParticleBlend.Alpha, MaxParticles = 32,
+        SimulationSpace = ParticleSpace.World,
+    };
+
     public static ParticleSettings Dust { get; } = new()
     {
         Duration = 0.3f, Bursts = [new ParticleBurst(0f, 8)], Lifetime = new(0.4f, 0.7f), StartSpeed = new(0.6f, 1.4f),

@@ -20,11 +20,14 @@ public static class Effects
     public const string FireTrail = "FireTrail";
     public const string LightningTrail = "LightningTrail";
     public const string IceTrail = "IceTrail";
+    public const string ChestCoins = "ChestCoins";
+    public const string GlowRays = "GlowRays";
+    public const string BoxShatter = "BoxShatter";
 
     public static readonly string[] Names =
     [
         HitSpark, CoinBurst, Dust, Smoke, Confetti, MuzzleFlash,
-        GemStrike, FireStrike, LightningStrike, IceStrike, GemTrail, FireTrail, LightningTrail, IceTrail,
+        GemStrike, FireStrike, LightningStrike, IceStrike, GemTrail, FireTrail, LightningTrail, IceTrail, ChestCoins, GlowRays, BoxShatter,
     ];
 
     /// <summary>A new effect object named <paramref name="name"/> under <paramref name="parent"/> (or at the root), not playing.</summary>
@@ -59,6 +62,9 @@ public static class Effects
         FireTrail => EffectPresets.FireTrail,
         LightningTrail => EffectPresets.LightningTrail,
         IceTrail => EffectPresets.IceTrail,
+        ChestCoins => EffectPresets.ChestCoins,
+        GlowRays => EffectPresets.GlowRays,
+        BoxShatter => EffectPresets.BoxShatter,
         _ => throw new ArgumentException($"No effect named '{name}'. Known: {string.Join(", ", Names)}.", nameof(name)),
     };
 

@@ -22,6 +22,8 @@ public static class GameInterface
             var area = Stretch("DragArea", t, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One);
             area.AddComponent<HitArea>();
             area.AddComponent<DragAreaBehaviour>();
+            // Above the drag area: hidden until the level's intro ends, then it takes every touch.
+            Stretch("Joystick", t, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One).AddComponent<Joystick>();
         }
 
         var ui = root.AddComponent<UIBehaviour>();

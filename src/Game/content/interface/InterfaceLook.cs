@@ -17,7 +17,7 @@ public static class InterfaceLook
     public static readonly Color Red = Color.FromHex("#FF5A5F");
     public static readonly Color RedDark = Color.FromHex("#A8232B");
     public static readonly Color OffMark = Color.FromHex("#E8262B");
-    public static readonly Color Panel = Color.FromHex("#FFFFFFE6");
+    public static readonly Color Panel = Color.FromHex("#FFFFFFFA");
     public static readonly Color HintPanel = Color.FromHex("#24335E");
     public static readonly Color Skin = Color.FromHex("#FFDDBE");
     public static readonly Color SkinLine = Color.FromHex("#5A3A28");

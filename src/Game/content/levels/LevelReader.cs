@@ -218,6 +218,7 @@ public static class LevelReader
 
         var water = ReadWater(r, root);
         var background = ReadBackground(r, root);
+        if (problems.Count == before && boss != null) NoOverlaps(r, boxes, chests, bots, boss, holes);
 
         if (problems.Count > before || boss == null) return null;
         return new SquadLevel
@@ -225,6 +226,29 @@ public static class LevelReader
             Width = width, Depth = depth, Boxes = boxes, Chests = chests, Bots = bots, Boss = boss, Holes = holes,
             Water = water, Background = background,
         };
+    }
+
+    /// <summary>How far a squad of that size reaches from its leader: the band its body grows to, and a step more.</summary>
+    public static float SquadReach(int fighters) => (fighters <= 1 ? 0.5f : fighters <= 9 ? 1.6f : fighters <= 23 ? 2.3f : 3f) + 1f;
+
+    // Boxes, chests, squads and holes each need their own ground: a piece standing in another cannot be reached or breaks the other.
+    private static void NoOverlaps(JsonReader r, List<BoxItem> boxes, List<Marker> chests, List<BotItem> bots, BotItem boss, List<HoleItem> holes)
+    {
+        var pieces = new List<(string At, Vector2 Centre, Vector2 Half)>();
+        static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+        for (int i = 0; i < boxes.Count; i++) pieces.Add(($"boxes[{i}]", Flat(boxes[i].Position), new Vector2(1.1f)));
+        for (int i = 0; i < chests.Count; i++) pieces.Add(($"chests[{i}]", Flat(chests[i].Position), new Vector2(0.9f)));
+        for (int i = 0; i < bots.Count; i++) pieces.Add(($"bots[{i}]", Flat(bots[i].Position), new Vector2(SquadReach(bots[i].Fighters))));
+        pieces.Add(("boss", Flat(boss.Position), new Vector2(SquadReach(boss.Fighters))));
+        for (int i = 0; i < holes.Count; i++) pieces.Add(($"holes[{i}]", Flat(holes[i].Position), holes[i].Size / 2));
+        for (int i = 0; i < pieces.Count; i++)
+            for (int k = 0; k < i; k++)
+            {
+                var a = pieces[i];
+                var b = pieces[k];
+                var gap = Vector2.Abs(a.Centre - b.Centre) - a.Half - b.Half;
+                if (gap.X < 0 && gap.Y < 0) r.Problem($"{a.At}.position", $"overlaps {b.At}");
+            }
     }
 
     private static List<WaterArea> ReadWater(JsonReader r, JsonElement root) =>

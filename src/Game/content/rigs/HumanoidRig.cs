@@ -132,7 +132,8 @@ public static class HumanoidRig
         var t = Joint(name, parent, localPosition);
         if (euler is { } e) t.LocalEulerAngles = e;
         if (scale is { } s) t.LocalScale = s;
-        var r = t.SceneObject.AddComponent<MeshRenderer>();
+        // The torso is the rig's skinned body: squads find their shirt colour on it.
+        var r = name == "Torso" ? t.SceneObject.AddComponent<SkinnedMeshRenderer>() : t.SceneObject.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
     }

@@ -149,7 +149,7 @@ public sealed class GameBehaviour : Behaviour
     private void OnLevelStarted()
     {
         var data = GameManager.PlayerData;
-        data.NumberOfGameStarts += 1;
+        if (data.NumberOfGameStarts < int.MaxValue) data.NumberOfGameStarts += 1;
         _levelStarted = true;
         _levelStartTime = Time.Now;
         GameManager.Analytics.LevelStarted(data.CurrentLevel, data.NumberOfGameStarts, _levelNumber, _levelLoop);
@@ -162,7 +162,8 @@ public sealed class GameBehaviour : Behaviour
         _isGameEnd = true;
         var data = GameManager.PlayerData;
         GameManager.Analytics.LevelCompleted(data.CurrentLevel, data.NumberOfGameStarts, _levelNumber, timeSpent, 1f, _levelLoop);
-        data.CurrentLevel += 1;
+        // The counter stops at the top of the int range rather than wrapping to a negative level.
+        if (data.CurrentLevel < int.MaxValue) data.CurrentLevel += 1;
         _uiBehaviour.ProcessLevelCompleted(_coinsCollected);
     }
 

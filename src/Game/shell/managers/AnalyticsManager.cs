@@ -23,7 +23,12 @@ public sealed class AnalyticsManager : Behaviour
     protected internal override void OnFirstFrame()
     {
         var social = Services.Social;
-        social.Initialize(social.ActivateApp, shown => Time.TimeScale = shown ? 1f : 0f);
+        social.Initialize(social.ActivateApp, shown =>
+        {
+            Time.TimeScale = shown ? 1f : 0f;
+            // A hidden game may never come back: its events go to the disk now.
+            if (!shown) Services.Analytics.Sync();
+        });
     }
 
     public void LevelStarted(int levelName, int levelCount, int levelNumber, int levelLoop)
@@ -39,11 +44,17 @@ public sealed class AnalyticsManager : Behaviour
         SendEvent("level_start", p);
     }
 
-    public void LevelCompleted(int levelName, int levelCount, int levelNumber, float timeSpent, float progress, int levelLoop) =>
+    public void LevelCompleted(int levelName, int levelCount, int levelNumber, float timeSpent, float progress, int levelLoop)
+    {
         SendEvent("level_finish", LevelFinish(levelName, levelCount, levelNumber, "win", timeSpent, progress, levelLoop));
+        Services.Analytics.Sync();
+    }
 
-    public void LevelFailed(int levelName, int levelCount, int levelNumber, float timeSpent, float progress, int levelLoop) =>
+    public void LevelFailed(int levelName, int levelCount, int levelNumber, float timeSpent, float progress, int levelLoop)
+    {
         SendEvent("level_finish", LevelFinish(levelName, levelCount, levelNumber, "lose", timeSpent, progress, levelLoop));
+        Services.Analytics.Sync();
+    }
 
     public void VideoAdsAvailable(string adType, string adPlacement, string result) =>
         SendEvent("video_ads_available", AdParams(adType, adPlacement, result));

@@ -28,7 +28,10 @@ public sealed class AudioPool
     /// <summary>Idle sources waiting for reuse.</summary>
     public int IdleCount => _pool.Count;
 
-    /// <summary>A source ready to play: the oldest idle one, or a new one.</summary>
+    /// <summary>Most sources one clip gets: a burst of plays beyond it restarts the oldest instead of growing without end.</summary>
+    public const int MaxSources = 16;
+
+    /// <summary>A source ready to play: the oldest idle one, a new one, or (at the cap) the oldest playing one.</summary>
     public AudioSource Get()
     {
         if (_lastCheckFrame != Time.FrameCount)
@@ -38,6 +41,14 @@ public sealed class AudioPool
         }
 
         AudioSource source;
+        if (_pool.Count == 0 && _inUse.Count >= MaxSources)
+        {
+            var oldest = _inUse.First!;
+            _inUse.RemoveFirst();
+            oldest.Value.Stop();
+            _inUse.AddLast(oldest);
+            return oldest.Value;
+        }
         if (_pool.Count > 0) source = _pool.Dequeue();
         else
         {

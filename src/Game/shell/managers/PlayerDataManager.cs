@@ -14,8 +14,8 @@ public sealed class PlayerDataManager : Behaviour
 
     private static IPreferences Store => Runtime.Require().Services.Preferences;
 
-    /// <summary>1-based number of the level to play next.</summary>
-    public int CurrentLevel { get => Store.GetInt("CurrentLevel", 1); set => Store.SetInt("CurrentLevel", value); }
+    /// <summary>1-based number of the level to play next; a stored value below 1 (a hand-edited file) reads as 1.</summary>
+    public int CurrentLevel { get => Math.Max(1, Store.GetInt("CurrentLevel", 1)); set => Store.SetInt("CurrentLevel", value); }
 
     /// <summary>How many levels were begun in all.</summary>
     public int NumberOfGameStarts { get => Store.GetInt("NumberOfGameStarts", 0); set => Store.SetInt("NumberOfGameStarts", value); }

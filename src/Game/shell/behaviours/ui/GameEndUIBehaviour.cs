@@ -24,6 +24,7 @@ public sealed class GameEndUIBehaviour : Behaviour
     public const string SuccessCaption = "完成！";
 
     private Action? _onContinueClicked;
+    private TweenHandle _countUp;
 
     public void ShowLevelCompleted(int numberOfTotalCoinsCollected)
     {
@@ -73,10 +74,12 @@ public sealed class GameEndUIBehaviour : Behaviour
 
     private void PlayCoinsCollectedAnimation(int numberOfTotalCoinsCollected)
     {
+        // A second showing restarts the count-up; the first one must not keep writing the label.
+        _countUp.Kill();
         int counter = 0;
         var label = coinsCollectedLabel;
         label.Text = string.Format("{0}", counter);
-        Tween.To(() => counter, v => counter = v, numberOfTotalCoinsCollected, 1.5f)
+        _countUp = Tween.To(() => counter, v => counter = v, numberOfTotalCoinsCollected, 1.5f)
             .SetEase(Ease.OutQuad)
             .SetTarget(label)
             .OnUpdate(() => label.Text = "+" + counter.FormatNumber());

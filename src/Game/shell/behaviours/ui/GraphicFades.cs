@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Engine.Tweening;
@@ -11,20 +12,24 @@ internal static class GraphicFades
     private static readonly List<Image> Images = new();
     private static readonly List<TextLabel> Labels = new();
 
+    // Each graphic's alpha as authored, noted the first time a fade touches it: a fade-in goes back to it
+    // even when it starts from a half-done or finished fade.
+    private static readonly ConditionalWeakTable<Graphic, StrongBox<float>> Authored = new();
+
     /// <summary>Tweens each one to transparent.</summary>
     public static void FadeOut(SceneObject root, float seconds)
     {
         Images.Clear();
         root.GetComponentsInChildren(Images);
-        foreach (var image in Images) image.TweenAlpha(0f, seconds);
+        foreach (var image in Images) { Remember(image); image.TweenAlpha(0f, seconds); }
         Labels.Clear();
         root.GetComponentsInChildren(Labels);
-        foreach (var label in Labels) label.TweenAlpha(0f, seconds);
+        foreach (var label in Labels) { Remember(label); label.TweenAlpha(0f, seconds); }
         Images.Clear();
         Labels.Clear();
     }
 
-    /// <summary>Makes each one transparent and tweens it back to the alpha it had.</summary>
+    /// <summary>Makes each one transparent and tweens it to its authored alpha.</summary>
     public static void FadeInFromClear(SceneObject root, float seconds)
     {
         Images.Clear();
@@ -39,8 +44,12 @@ internal static class GraphicFades
 
     private static void FadeIn(Graphic graphic, float seconds)
     {
-        float alpha = graphic.Color.A;
+        float alpha = Remember(graphic);
+        // A fade still running (an earlier showing) would fight this one.
+        Tween.Kill(graphic);
         graphic.Color = graphic.Color.WithAlpha(0f);
         graphic.TweenAlpha(alpha, seconds);
     }
+
+    private static float Remember(Graphic graphic) => Authored.GetValue(graphic, g => new StrongBox<float>(g.Color.A)).Value;
 }

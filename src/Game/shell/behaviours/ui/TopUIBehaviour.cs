@@ -17,6 +17,8 @@ public sealed class TopUIBehaviour : Behaviour
     public SceneObject settingsContainer = null!;
 
     private int _currentCoinsNumber;
+    private int _shownCoinsNumber;
+    private TweenHandle _countUp;
 
     /// <summary>The total the label was last told to reach.</summary>
     public int CurrentCoinsNumber => _currentCoinsNumber;
@@ -45,17 +47,23 @@ public sealed class TopUIBehaviour : Behaviour
         int total = GameManager.PlayerData.TotalCoins;
         if (!withTween)
         {
-            _currentCoinsNumber = total;
+            _countUp.Kill();
+            _currentCoinsNumber = _shownCoinsNumber = total;
             coinsLabel.Text = total.FormatNumber();
             return;
         }
-        // Each count-up runs on its own from the last target; overlapping ones all write the label until done.
-        int counter = _currentCoinsNumber;
+        // A new count-up replaces a running one and goes on from the number on show, so two never fight over the label.
+        _countUp.Kill();
+        int counter = _shownCoinsNumber;
         var label = coinsLabel;
-        Tween.To(() => counter, v => counter = v, total, 1.5f)
+        _countUp = Tween.To(() => counter, v => counter = v, total, 1.5f)
             .SetEase(Ease.OutQuad)
             .SetTarget(label)
-            .OnUpdate(() => label.Text = counter.FormatNumber());
+            .OnUpdate(() =>
+            {
+                _shownCoinsNumber = counter;
+                label.Text = counter.FormatNumber();
+            });
         _currentCoinsNumber = total;
     }
 

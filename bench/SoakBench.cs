@@ -1,0 +1,45 @@
+using System.Globalization;
+
+namespace Brindlewick.Bench;
+
+/// <summary>
+/// Long runs under autoplay, headless. <c>soak [--levels N] [--quick] [--game brawler|squad] [--level-timeout S]</c>
+/// plays N levels of each game and checks that nothing piles up from one level to the next;
+/// <c>soak --kill N</c> kills the game N times at random moments and checks its saved data survives.
+/// Exit code 0 when every check passed, 1 when one failed or no level finished, 2 for a bad argument.
+/// </summary>
+public static class SoakBench
+{
+    public static int Run(string[] args)
+    {
+        int levels = 1000, kills = 0, seed = 1;
+        float timeout = 300f;
+        bool quick = false;
+        var games = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? next = i + 1 < args.Length ? args[i + 1] : null;
+            switch (a)
+            {
+                case "--quick": quick = true; break;
+                case "--levels" when int.TryParse(next, out var n) && n > 0: levels = n; i++; break;
+                case "--kill" when int.TryParse(next, out var k) && k > 0: kills = k; i++; break;
+                case "--seed" when int.TryParse(next, out var s): seed = s; i++; break;
+                case "--level-timeout" when float.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) && t > 0: timeout = t; i++; break;
+                case "--game" when next is "brawler" or "squad": games.Add(next); i++; break;
+                default:
+                    Console.Error.WriteLine($"soak: bad argument '{a}'");
+                    Console.Error.WriteLine("usage: soak [--levels N] [--quick] [--game brawler|squad] [--level-timeout SECONDS] [--seed N] | soak --kill N [--seed N]");
+                    return 2;
+            }
+        }
+        if (quick) levels = Math.Max(1, levels / 10);
+        if (games.Count == 0) games.AddRange(["brawler", "squad"]);
+        if (kills > 0) return SoakKills.Run(kills, seed);
+
+        bool ok = true;
+        foreach (var game in games) ok &= SoakLevels.Run(game, levels, timeout, seed);
+        return ok ? 0 : 1;
+    }
+}

@@ -1,0 +1,186 @@
+using System.Reflection;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Physics;
+using Brindlewick.Engine.Rendering;
+using Brindlewick.Engine.Tweening;
+using Brindlewick.Gildmoor.Behaviours;
+using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Hosting;
+
+namespace Brindlewick.Bench;
+
+/// <summary>
+/// Plays levels of one game under autoplay and, at every reload of the game scene, counts what lives in the
+/// runtime: each figure must be the same at every reload, or something of a level outlived it.
+/// </summary>
+internal static class SoakLevels
+{
+    private sealed record Figure(string Name, Func<int> Read)
+    {
+        public readonly List<int> Seen = new();
+    }
+
+    public static bool Run(string game, int levels, float levelTimeout, int seed)
+    {
+        var data = Directory.CreateTempSubdirectory($"brindlewick-soak-{game}-");
+        int played = 0, won = 0, lost = 0, exceptions = 0, reloads = 0;
+        long paid = 0;
+        long rssFirst = 0, rssLast = 0, heapFirst = 0, heapLast = 0;
+        string? stopped = null;
+        var figures = new[]
+        {
+            new Figure("live_scene_objects", LiveObjects),
+            new Figure("running_tweens", () => TweenRunner.Current.ActiveCount),
+            new Figure("event_bus_subscribers", Subscribers),
+            new Figure("physics_colliders", () => Find.ObjectsOfType<Collider>().Count),
+            new Figure("particle_effects", () => Find.ObjectsOfType<ParticleEffect>().Count),
+        };
+        int startLevel = 0, startCoins = 0, endLevel = 0, endCoins = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            GameHost? host = null;
+            try
+            {
+                host = Start(game, data.FullName, seed);
+                startLevel = GameManager.PlayerData.CurrentLevel;
+                startCoins = GameManager.PlayerData.TotalCoins;
+                Scene? scene = null;
+                GameBehaviour? level = null;
+                int levelCoins = 0, seenEvents = 0;
+                float levelStarted = host.Time.UnscaledTime;
+                while (played < levels)
+                {
+                    try { host.Step(1); }
+                    catch (Exception e)
+                    {
+                        exceptions++;
+                        Console.WriteLine($"exception: {e.GetType().Name}: {e.Message}");
+                        Console.WriteLine(e.StackTrace);
+                        // The runtime may be in any state now: start over on the same saved data.
+                        host.Dispose();
+                        host = Start(game, data.FullName, seed + exceptions);
+                        scene = null; level = null; levelCoins = 0; seenEvents = 0;
+                        levelStarted = host.Time.UnscaledTime;
+                        if (exceptions >= 20) { stopped = "stopped after 20 exceptions"; break; }
+                        continue;
+                    }
+
+                    var events = host.Analytics.Events;
+                    for (; seenEvents < events.Count; seenEvents++)
+                    {
+                        var ev = events[seenEvents];
+                        if (ev.Name != "level_finish") continue;
+                        played++;
+                        if (ev.Parameters != null && ev.Parameters.TryGetValue("result", out var r) && r as string == "win") won++;
+                        else lost++;
+                        levelStarted = host.Time.UnscaledTime;
+                    }
+
+                    var active = host.Runtime.ActiveScene;
+                    if (active != scene && active?.BuildIndex == 1)
+                    {
+                        // A new game scene: what the last level paid is final.
+                        paid += levelCoins;
+                        levelCoins = 0;
+                        scene = active;
+                        level = null;
+                        reloads++;
+                        foreach (var f in figures) f.Seen.Add(f.Read());
+                        if (reloads == 1 || played >= levels - 1)
+                        {
+                            GC.Collect();
+                            GC.WaitForPendingFinalizers();
+                            long rss = Environment.WorkingSet, heap = GC.GetTotalMemory(forceFullCollection: true);
+                            if (reloads == 1) { rssFirst = rss; heapFirst = heap; }
+                            rssLast = rss;
+                            heapLast = heap;
+                        }
+                    }
+                    level ??= host.Find<GameBehaviour>();
+                    if (level != null && !level.IsDestroyed) levelCoins = level.CoinsCollected;
+
+                    if (host.Time.UnscaledTime - levelStarted > levelTimeout)
+                    {
+                        stopped = played == 0
+                            ? $"no level finished within {levelTimeout:0} s of game time"
+                            : $"level {played + 1} did not finish within {levelTimeout:0} s of game time";
+                        break;
+                    }
+                }
+                paid += levelCoins;
+                endLevel = GameManager.PlayerData.CurrentLevel;
+                endCoins = GameManager.PlayerData.TotalCoins;
+            }
+            finally { host?.Dispose(); }
+        }
+        finally { data.Delete(recursive: true); }
+
+        bool ok = stopped == null && exceptions == 0;
+        Console.WriteLine($"game: {game}");
+        Console.WriteLine($"levels_played: {played} of {levels}");
+        Console.WriteLine($"levels_won: {won}");
+        Console.WriteLine($"levels_lost: {lost}");
+        Console.WriteLine($"exceptions: {exceptions}");
+        bool levelOk = endLevel == startLevel + won;
+        Console.WriteLine($"level_counter: {endLevel} (from {startLevel} + {won} won) {(levelOk ? "ok" : "WRONG")}");
+        bool coinsOk = endCoins - startCoins == paid;
+        Console.WriteLine($"coin_total: {endCoins} (from {startCoins} + {paid} the levels paid) {(coinsOk ? "ok" : "WRONG")}");
+        Console.WriteLine($"reloads: {reloads}");
+        foreach (var f in figures)
+        {
+            if (f.Seen.Count == 0) { Console.WriteLine($"{f.Name}: no reload seen"); continue; }
+            int first = f.Seen[0], min = f.Seen.Min(), max = f.Seen.Max();
+            bool same = min == max;
+            ok &= same;
+            Console.WriteLine(same ? $"{f.Name}: {first} at every reload ok" : $"{f.Name}: {first} at the first reload, {f.Seen[^1]} at the last, {min}..{max} WRONG");
+        }
+        Console.WriteLine($"rss_first_reload_mb: {rssFirst / (1024.0 * 1024.0):0.0}");
+        Console.WriteLine($"rss_last_reload_mb: {rssLast / (1024.0 * 1024.0):0.0}");
+        Console.WriteLine($"managed_heap_first_reload_mb: {heapFirst / (1024.0 * 1024.0):0.0}");
+        Console.WriteLine($"managed_heap_last_reload_mb: {heapLast / (1024.0 * 1024.0):0.0}");
+        Console.WriteLine($"wall_seconds: {watch.Elapsed.TotalSeconds:0.0}");
+        Console.WriteLine($"result: {stopped ?? (ok && levelOk && coinsOk ? "ok" : "FAILED")}");
+        Console.WriteLine();
+        return ok && levelOk && coinsOk;
+    }
+
+    private static GameHost Start(string game, string data, int seed) =>
+        GameHost.Start(new GameHostOptions { Game = game, DataDirectory = data, Seed = seed, Autoplay = true });
+
+    private static int LiveObjects()
+    {
+        var rt = Runtime.Require();
+        int n = Count(rt.Persistent.Roots);
+        foreach (var s in rt.LoadedScenes) n += Count(s.Roots);
+        return n;
+    }
+
+    private static int Count(IReadOnlyList<SceneObject> roots)
+    {
+        int n = 0;
+        foreach (var r in roots) n += Count(r.Transform);
+        return n;
+    }
+
+    private static int Count(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += Count(t.GetChild(i));
+        return n;
+    }
+
+    // The event bus's events are plain C# events; their backing delegates hold the subscribers.
+    private static readonly FieldInfo[] EventFields = typeof(EventsManager)
+        .GetFields(BindingFlags.Instance | BindingFlags.NonPublic)
+        .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType)).ToArray();
+
+    private static int Subscribers()
+    {
+        var bus = GameManager.Events;
+        int n = 0;
+        foreach (var f in EventFields)
+            if (f.GetValue(bus) is Delegate d) n += d.GetInvocationList().Length;
+        return n;
+    }
+}

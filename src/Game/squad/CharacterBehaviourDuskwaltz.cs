@@ -1,0 +1,335 @@
+using System.Numerics;
+using Brindlewick.Duskwaltz.Behaviours.Game;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Interface;
+using Brindlewick.Engine.Physics;
+using Brindlewick.Engine.Rendering;
+using Brindlewick.Engine.Services;
+using Brindlewick.Engine.Tweening;
+using Brindlewick.Gildmoor.Managers;
+
+namespace Brindlewick.Pennyrift.Behaviours.Game;
+
+/// <summary>
+/// The player's squad leader: steered by the joystick, its squad runs along in formation, shoots at boxes and
+/// chests in range and fights bot squads to the end. It also runs the level's camera: the intro, the follow with
+/// a little look-ahead, the rise as the squad grows, and the shift and zoom of a squad fight.
+/// </summary>
+public sealed class CharacterBehaviourDuskwaltz : Behaviour
+{
+    /// <summary>Full speed in world units per second.</summary>
+    public const float MovementSpeed = 8f;
+
+    private static readonly Vector3 IntroCameraPosition = new(0, 22f, -11.4f);
+    private static readonly Vector3 IntroCameraAngles = new(62.81f, 0, 0);
+
+    /// <summary>Per squad size band: camera rise, camera pull-back, range sensor scale.</summary>
+    private static readonly (float Y, float Z, float Sensor)[] CameraBands =
+    [
+        (0f, 0f, 1f), (2.3f, -1.15f, 1.2f), (3.8f, -1.9f, 1.3f), (5.8f, -2.9f, 1.4f),
+    ];
+
+    public Joystick joystick = null!;
+    /// <summary>The pencil beside the name; it fades out when the level starts.</summary>
+    public MeshRenderer? playerNamePenIcon;
+    public WorldLabel powerLabel = null!;
+    public WorldLabel playerNameLabel = null!;
+    public SceneObject playerNameContainer = null!;
+    public FighterBehaviour? gunFighterPrefab;
+    public FighterBehaviour? machineGunFighterPrefab;
+    public FighterBehaviour? sniperFighterPrefab;
+    /// <summary>Played where a bullet wounds the squad.</summary>
+    public ParticleEffect? hitEffect;
+
+    private readonly SquadFormation _squad = new();
+    private Transform _transform = null!;
+    private CharacterRangeCollider? _characterRangeCollider;
+    private Camera? _mainCamera;
+    private Vector3 _cameraDefaultPosition;
+    private Vector3 _cameraDelta;
+    private float _cameraDefaultFieldOfView;
+    private float _cameraXCorrection;
+    private float _cameraYCorrection;
+    private float _cameraZCorrection;
+    private bool _levelStarted;
+    private bool _levelCompleted;
+    private bool _movementStarted;
+    private float _timeOfLastVibration = float.NegativeInfinity;
+    private List<SavedFighter>? _savedFighters;
+    private Action? _raiseCompleted, _raiseFailed, _openFire;
+    private BotBehaviour? _currentBotEnemy;
+
+    /// <summary>The squad machinery: slots, fighters, direction, fight flags.</summary>
+    public SquadFormation Squad => _squad;
+
+    /// <summary>True while the squad shoots at something or fights a squad.</summary>
+    public bool IsInFight => _squad.IsInFight || _squad.IsInBotFight;
+
+    public bool LevelStartedFlag => _levelStarted;
+    public bool LevelCompletedFlag => _levelCompleted;
+    public float CameraXCorrection => _cameraXCorrection;
+    public float CameraYCorrection => _cameraYCorrection;
+    public float CameraZCorrection => _cameraZCorrection;
+    public float CameraDefaultFieldOfView => _cameraDefaultFieldOfView;
+
+    /// <summary>The bot squad of the running squad fight, if any.</summary>
+    public BotBehaviour? CurrentBotEnemy => _currentBotEnemy;
+
+    /// <summary>The snapshot taken on the win; null before.</summary>
+    public IReadOnlyList<SavedFighter>? SavedFighters => _savedFighters;
+
+    protected internal override void OnCreated()
+    {
+        _squad.CharacterController = GetComponent<CharacterController>();
+        _squad.BodyCollider = GetComponent<CapsuleCollider>();
+        if (GameManager.Instance != null) GameManager.Events.LevelStarted += OnLevelStarted;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (GameManager.Instance != null) GameManager.Events.LevelStarted -= OnLevelStarted;
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        _transform = Transform;
+        _mainCamera = Camera.Main;
+        if (_mainCamera != null)
+        {
+            _cameraDefaultPosition = _mainCamera.Transform.Position;
+            _cameraDelta = _cameraDefaultPosition - _transform.Position;
+            _cameraDefaultFieldOfView = _mainCamera.FieldOfView;
+        }
+        _characterRangeCollider = GetComponentInChildren<CharacterRangeCollider>();
+        _squad.HitEffect = hitEffect;
+        joystick.SceneObject.SetActive(false);
+        InitializeFighters();
+        UpdatePower(false);
+    }
+
+    /// <summary>Takes a fighter released by a box into the squad and walks it to its slot.</summary>
+    public void AddFighter(FighterBehaviour fighter)
+    {
+        var slot = _squad.Adopt(fighter, this, Transform);
+        UpdateCamera(false);
+        UpdatePower(false);
+        _squad.WalkToSlot(fighter, slot);
+    }
+
+    /// <summary>Stores the squad colour and gives it to every fighter once the squad exists.</summary>
+    public void ApplyMaterial(Material material) => _squad.ApplyMaterial(material);
+
+    private void InitializeFighters()
+    {
+        _squad.InitializeFighters(_transform);
+        var fighters = _squad.Fighters;
+        if (fighters.Count == 0) throw new InvalidOperationException($"Squad leader '{Name}' has no fighters.");
+        if (_squad.CharMaterial != null) fighters[0].ApplyMaterial(_squad.CharMaterial);
+        for (int i = 0; i < fighters.Count; i++) fighters[i].Initialize(this);
+        UpdateCamera(true);
+    }
+
+    // withTween is kept for the callers' sake; the label is never animated.
+    private void UpdatePower(bool withTween) => _squad.UpdatePower(powerLabel);
+
+    // ---- level start and camera ----
+
+    private void OnLevelStarted()
+    {
+        if (playerNamePenIcon?.Material is { } pen) pen.TweenAlpha(0f, 0.25f);
+        if (_mainCamera != null)
+        {
+            var camera = _mainCamera.Transform;
+            camera.TweenPosition(new Vector3(0, 22f + _cameraYCorrection, -11.4f + _cameraZCorrection), 0.6f).SetEase(Ease.OutSine);
+            camera.TweenLocalRotation(IntroCameraAngles, 0.6f).SetEase(Ease.OutSine).OnComplete(() =>
+            {
+                _cameraDefaultPosition = IntroCameraPosition;
+                _cameraDelta = IntroCameraPosition - Transform.Position;
+                _cameraDefaultFieldOfView = _mainCamera.FieldOfView;
+                _levelStarted = true;
+                if (!_levelCompleted) joystick.SceneObject.SetActive(true);
+            });
+        }
+        else
+        {
+            _levelStarted = true;
+            joystick.SceneObject.SetActive(true);
+        }
+        UpdatePower(false);
+    }
+
+    protected internal override void OnFrame()
+    {
+        SquadFormation.TiltNameContainer(playerNameContainer, _mainCamera);
+        if (_levelStarted && !_levelCompleted) ProcessMovement();
+    }
+
+    private void ProcessMovement()
+    {
+        var stick = joystick.Direction;
+        var wanted = new Vector3(MovementSpeed * stick.X, 0, MovementSpeed * stick.Y);
+        _squad.Steer(wanted, _squad.IsInBotFight, MovementSpeed);
+        if (joystick.IsHeld && !SquadFormation.IsZero(_squad.CurrentDirection))
+        {
+            if (!_movementStarted)
+            {
+                _movementStarted = true;
+                GameManager.Events.RaiseMovementStarted();
+            }
+            if (!_squad.IsInFight) _squad.FaceTravel();
+        }
+        _squad.Move();
+    }
+
+    protected internal override void OnAfterFrame()
+    {
+        if (!_levelStarted || _levelCompleted || _mainCamera == null) return;
+        var p = _transform.Position;
+        var target = new Vector3(
+            _cameraDelta.X + p.X + _cameraXCorrection,
+            _cameraDefaultPosition.Y + _cameraYCorrection,
+            _cameraDelta.Z + p.Z + _cameraZCorrection);
+        var camera = _mainCamera.Transform;
+        if (SquadFormation.Same(camera.Position, target)) return;
+        var last = _squad.LastDirection;
+        var ahead = SquadFormation.IsZero(last) ? Vector3.Zero : Vector3.Normalize(last) * 0.2f;
+        camera.TweenPosition(target + ahead, 0.3f).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Sizes the labels, body, camera corrections and range sensor to the squad; a shrinking squad keeps its size.</summary>
+    private void UpdateCamera(bool instantly)
+    {
+        _squad.ApplySizing(playerNameContainer, instantly ? 0f : 0.8f);
+        var band = CameraBands[SquadFormation.SizeBand(_squad.Fighters.Count)];
+        if (instantly)
+        {
+            _cameraYCorrection = band.Y;
+            _cameraZCorrection = band.Z;
+            if (_characterRangeCollider != null) _characterRangeCollider.Transform.LocalScale = new Vector3(band.Sensor);
+            return;
+        }
+        Tween.To(() => _cameraYCorrection, v => _cameraYCorrection = v, band.Y, 0.8f).SetEase(Ease.Linear).SetTarget(this);
+        Tween.To(() => _cameraZCorrection, v => _cameraZCorrection = v, band.Z, 0.8f).SetEase(Ease.Linear).SetTarget(this);
+        _characterRangeCollider?.Transform.TweenScale(band.Sensor, 1f).SetEase(Ease.Linear);
+    }
+
+    // ---- box and chest fights ----
+
+    /// <summary>The sensor found a box or chest: the squad opens fire at it.</summary>
+    public void OnEnemyInRange(SceneObject target)
+    {
+        _squad.IsInFight = true;
+        _squad.StartFiring(target);
+        LightVibrationWithMinDelay(0.1f);
+    }
+
+    public void OnEnemyOutOfRange()
+    {
+        _squad.IsInFight = false;
+        _squad.StopFiring();
+        LightVibrationWithMinDelay(0.1f);
+    }
+
+    /// <summary>The box or chest the squad shot at broke.</summary>
+    public void OnEnemyDestroyed() => OnEnemyOutOfRange();
+
+    // ---- squad fights ----
+
+    protected internal override void OnTriggerEntered(Collider other)
+    {
+        var hit = _squad.TakeHit(other, this, freesSlots: true);
+        if (hit == SquadHit.Ignored) return;
+        if (hit == SquadHit.WipedOut) OnWipedOut();
+        UpdatePower(false);
+    }
+
+    // Only a squad fight can wipe the squad out; the bot it fought rests, and the level is lost.
+    private void OnWipedOut()
+    {
+        if (_currentBotEnemy == null) return;
+        _squad.SwitchOff(_characterRangeCollider?.SceneObject);
+        SquadSounds.Destroyed();
+        if (!_currentBotEnemy.IsDestroyed) _currentBotEnemy.OnBotFightWon();
+        ProcessLose();
+    }
+
+    /// <summary>The sensor touched a bot squad not in a fight: both squads halt, and half a second later open fire.</summary>
+    public void OnBotFightStarted(BotBehaviour target)
+    {
+        _squad.IsInFight = true;
+        _squad.IsInBotFight = true;
+        _currentBotEnemy = target;
+        target.FightWithMe(this);
+        var fighters = _squad.Fighters;
+        for (int i = 0; i < fighters.Count; i++) fighters[i].StopRunningAnimation();
+        _openFire ??= OpenFire;
+        Tween.Delay(0.5f, _openFire, unscaled: true);
+        _cameraXCorrection = -0.5f * (Transform.Position.X - target.Transform.Position.X);
+        _mainCamera?.TweenFieldOfView(_cameraDefaultFieldOfView - 5f, 1f).SetEase(Ease.Linear);
+        LightVibrationWithMinDelay(0.1f);
+    }
+
+    private void OpenFire()
+    {
+        // The fight may have ended in the half second (the bot already gone, or this squad wiped out).
+        if (_currentBotEnemy == null || _currentBotEnemy.IsDestroyed || !_squad.IsInBotFight) return;
+        _squad.StartFiring(_currentBotEnemy.SceneObject);
+    }
+
+    /// <summary>The bot this squad fought was wiped out: a boss wins the level; any other bot lets the squad move on.</summary>
+    public void OnBotFightWon()
+    {
+        if (_currentBotEnemy != null && _currentBotEnemy.IsBoss)
+        {
+            _squad.IsInBotFight = false;
+            _squad.StopFiring();
+            ProcessWin();
+        }
+        else
+        {
+            _currentBotEnemy = null;
+            _squad.IsInFight = false;
+            _squad.IsInBotFight = false;
+            _squad.StopFiring();
+            Tween.To(() => _cameraXCorrection, v => _cameraXCorrection = v, 0f, 1f).SetEase(Ease.Linear).SetTarget(this);
+            _mainCamera?.TweenFieldOfView(_cameraDefaultFieldOfView, 1f).SetEase(Ease.Linear);
+        }
+        LightVibrationWithMinDelay(0.1f);
+    }
+
+    // ---- outcome ----
+
+    private void ProcessWin()
+    {
+        _levelCompleted = true;
+        joystick.SceneObject.SetActive(false);
+        SaveFighters();
+        _raiseCompleted ??= () => GameManager.Events.RaiseLevelCompleted();
+        Tween.Delay(1f, _raiseCompleted, unscaled: true);
+    }
+
+    private void ProcessLose()
+    {
+        _levelCompleted = true;
+        joystick.SceneObject.SetActive(false);
+        _raiseFailed ??= () => GameManager.Events.RaiseLevelFailed();
+        Tween.Delay(1f, _raiseFailed, unscaled: true);
+    }
+
+    private void SaveFighters()
+    {
+        var list = new List<SavedFighter>(_squad.Fighters.Count);
+        foreach (var f in _squad.Fighters)
+            list.Add(new SavedFighter { Type = f.Type, Health = f.hitPoints, LocalPosition = f.Transform.LocalPosition });
+        _savedFighters = list;
+    }
+
+    /// <summary>A light haptic pulse, at most one per <paramref name="minDelay"/> seconds of game time.</summary>
+    public void LightVibrationWithMinDelay(float minDelay)
+    {
+        float now = Engine.Time.Now;
+        if (now - _timeOfLastVibration <= minDelay) return;
+        _timeOfLastVibration = now;
+        Runtime.Require().Services.Haptics.Pulse(HapticPulse.Light);
+    }
+}

@@ -1,0 +1,18 @@
+using Brindlewick.Engine;
+using Brindlewick.Engine.Rendering;
+
+namespace Brindlewick.Duskwaltz.Behaviours.Game;
+
+/// <summary>The rim around the arena: bots that touch it turn back toward the middle; its material can be swapped.</summary>
+public sealed class GroundBorderBehaviour : Behaviour
+{
+    private MeshRenderer? _renderer;
+
+    protected internal override void OnCreated() => _renderer = GetComponent<MeshRenderer>() ?? GetComponentInChildren<MeshRenderer>(includeInactive: true);
+
+    /// <summary>Gives the rim's renderer this material.</summary>
+    public void ApplyMaterial(Material material)
+    {
+        if (_renderer != null) _renderer.Material = material;
+    }
+}
