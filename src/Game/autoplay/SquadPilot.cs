@@ -16,6 +16,7 @@ namespace Brindlewick.Autoplay;
 public sealed class SquadPilot : Pilot
 {
     private const int ReplanFrames = 10;
+    private const float EndScreenPause = 1.5f;
     private readonly SquadTargets _targets = new();
     private CharacterBehaviourDuskwaltz? _leader;
     private bool _touched;
@@ -23,6 +24,7 @@ public sealed class SquadPilot : Pilot
     private int _frame;
     private Vector3? _goal;
     private bool _goalIsBot;
+    private float? _endSeen;
 
     /// <summary>Where the pilot is heading, if anywhere.</summary>
     public Vector3? Goal => _goal;
@@ -55,9 +57,17 @@ public sealed class SquadPilot : Pilot
             && button.SceneObject.ActiveInHierarchy && button.Interactable)
         {
             input.SetJoystick(Vector2.Zero, false);
-            Tap(input, button);
+            // Look at the result a moment, as a player would, before going on.
+            float now = Runtime.Require().TimeState.UnscaledTime;
+            _endSeen ??= now;
+            if (now - _endSeen.Value >= EndScreenPause)
+            {
+                _endSeen = null;
+                Tap(input, button);
+            }
             return;
         }
+        _endSeen = null;
         if (_leader.LevelCompletedFlag) { Idle(input); return; }
 
         if (!_leader.LevelStartedFlag)

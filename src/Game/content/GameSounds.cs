@@ -30,6 +30,9 @@ public static class GameSounds
             Clip("box_break", Crunch(0.32f)),
             Clip("coin_collect", Notes([(1975.5f, 0f), (2637.0f, 0.05f), (2349.3f, 0.11f), (3136.0f, 0.16f), (2637.0f, 0.22f), (3520.0f, 0.28f)], 0.8f, 0.26f, bell: true)),
             Clip("squad_wiped", Knock(0.35f, 140f, 0.7f)),
+            // A fighter's shot: a short bright snap; a fighter joining: a quick rising pair of notes.
+            Clip("gun_shot", Snap(0.09f)),
+            Clip("fighter_join", Notes([(880.0f, 0f), (1318.5f, 0.05f)], 0.3f, 0.28f, bell: true)),
             Clip("reward_earned", Notes([(783.99f, 0f), (987.77f, 0.07f), (1174.7f, 0.14f), (1568.0f, 0.21f)], 0.9f, 0.3f, bell: true)),
         };
         var map = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
@@ -70,6 +73,26 @@ public static class GameSounds
             s[i] = gain * env * (float)(Math.Sin(phase) + 0.3 * Math.Sin(3 * phase));
         }
         return Fade(s);
+    }
+
+    // Bright noise with a fast decay over a tiny low pop: a toy gun's crack.
+    private static float[] Snap(float seconds)
+    {
+        int n = (int)(seconds * Rate);
+        var s = new float[n];
+        var random = new Random(11);
+        float high = 0, last = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            float noise = (float)random.NextDouble() * 2f - 1f;
+            high = 0.6f * (high + noise - last);
+            last = noise;
+            float env = MathF.Exp(-t * 55f) * MathF.Min(1f, t / 0.001f);
+            float pop = MathF.Sin(2 * MathF.PI * 180f * t) * MathF.Exp(-t * 40f);
+            s[i] = 0.45f * env * high + 0.35f * pop;
+        }
+        return Fade(SoftClip(s));
     }
 
     // Filtered noise with a dull thump under it: something wooden breaking.

@@ -176,6 +176,7 @@ public sealed class SquadFormation
     {
         IsInFight = false;
         fighter.PlayIncrementAnimation();
+        SquadSounds.Joined();
         var facing = EulerMath.ToEuler(Fighters[0].Transform.LocalRotation);
         float delay = Runtime.Require().Random.RangeFloat(0f, 0.3f);
         fighter.Transform.TweenLocalPosition(slot, WalkSeconds).SetEase(Ease.Linear).SetDelay(delay).OnComplete(() =>

@@ -10,11 +10,14 @@ internal static class SquadSounds
     private const float HitSpacing = 0.08f;
     private static float _lastShot = float.NegativeInfinity;
     private static float _lastHit = float.NegativeInfinity;
+    private static float _lastJoin = float.NegativeInfinity;
     private static Runtime? _runtime;
 
     public static void Shot() => Play(AudioId.GunAttack, ref _lastShot, ShotSpacing);
 
     public static void Hit() => Play(AudioId.EnemyHit, ref _lastHit, HitSpacing);
+
+    public static void Joined() => Play(AudioId.PlayerConnected, ref _lastJoin, HitSpacing);
 
     public static void Destroyed()
     {
@@ -26,7 +29,7 @@ internal static class SquadSounds
         var runtime = Runtime.Current;
         if (runtime == null || GameManager.Instance == null) return;
         // A new run starts its clock from zero.
-        if (_runtime != runtime) { _runtime = runtime; _lastShot = _lastHit = float.NegativeInfinity; }
+        if (_runtime != runtime) { _runtime = runtime; _lastShot = _lastHit = _lastJoin = float.NegativeInfinity; }
         float now = runtime.TimeState.UnscaledTime;
         if (now - last < spacing) return;
         last = now;

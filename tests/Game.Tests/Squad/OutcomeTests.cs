@@ -3,6 +3,7 @@ using Brindlewick.Duskwaltz.Behaviours.Game;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
 using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Content;
 using Xunit;
 
 namespace Brindlewick.Game.Tests.Squad;
@@ -75,5 +76,79 @@ public sealed class OutcomeTests
         Assert.Null(completedAt);
         Hosts.StepUntil(host, () => completedAt != null, 120);
         Assert.InRange(completedAt!.Value - wonAt, 1f - 1e-3f, 1f + 1f / 60f + 1e-3f);
+    }
+}
+
+public sealed class LeaderCameraTests
+{
+    [Fact]
+    public void The_intro_brings_the_camera_to_its_play_pose_and_then_the_camera_follows()
+    {
+        using var host = SquadRig.Start();
+        var leader = SquadRig.Leader;
+        var camera = Camera.Main!.Transform;
+        var authored = camera.Position;
+        SquadRig.StartLevel(host);
+        Assert.NotEqual(authored, camera.Position);
+        Assert.True(Vector3.Distance(camera.Position, new Vector3(0, 22, -11.4f)) < 0.05f, $"camera at {camera.Position}");
+        Assert.Equal(62.81f, camera.EulerAngles.X, 1);
+        host.Input.SetJoystick(new Vector2(1, 0), true);
+        host.Advance(1f);
+        host.Input.SetJoystick(Vector2.Zero, false);
+        host.Advance(1f);
+        float moved = leader.Transform.Position.X;
+        Assert.True(moved > 4f);
+        Assert.InRange(camera.Position.X, moved - 0.3f, moved + 0.3f);
+    }
+
+    [Fact]
+    public void Beating_a_bot_ends_the_fight_restores_the_camera_and_lets_the_squad_move_on()
+    {
+        var level = new SquadLevel
+        {
+            Width = 30, Depth = 34,
+            Bots = [new BotItem("Scout", new Vector3(0, 0, 0), 1, 180)],
+            Boss = new BotItem("Boss", new Vector3(12, 0, 14), 9, 180),
+        };
+        using var host = SquadRig.StartArena(level);
+        var leader = SquadRig.Leader;
+        SquadRig.StartLevel(host);
+        SquadRig.Add(leader, 9);
+        host.Advance(1f);
+        float fov = Camera.Main!.FieldOfView;
+        var scout = Find.ObjectsOfType<BotBehaviour>().First(b => !b.IsBoss);
+        Hosts.StepUntil(host, () =>
+        {
+            var d = scout.Transform.Position - leader.Transform.Position;
+            host.Input.SetJoystick(Vector2.Normalize(new Vector2(d.X, d.Z)), true);
+            return leader.Squad.IsInBotFight;
+        }, 900);
+        host.Input.SetJoystick(Vector2.Zero, false);
+        Hosts.StepUntil(host, () => scout.IsBotDead, 900);
+        Assert.False(leader.IsInFight);
+        Assert.Null(leader.CurrentBotEnemy);
+        Assert.False(leader.LevelCompletedFlag);
+        host.Advance(1.05f);
+        Assert.Equal(0f, leader.CameraXCorrection, 3);
+        Assert.Equal(fov, Camera.Main!.FieldOfView, 2);
+        var at = leader.Transform.Position;
+        host.Input.SetJoystick(new Vector2(0, -1), true);
+        host.Advance(0.5f);
+        Assert.True(at.Z - leader.Transform.Position.Z > 2f);
+    }
+
+    [Fact]
+    public void Haptic_pulses_are_spaced_by_more_than_the_minimum_delay()
+    {
+        using var host = SquadRig.Start();
+        var leader = SquadRig.Leader;
+        int before = host.Haptics.Pulses.Count;
+        leader.LightVibrationWithMinDelay(0.1f);
+        host.Advance(0.05f);
+        leader.LightVibrationWithMinDelay(0.1f);
+        Assert.Equal(before + 1, host.Haptics.Pulses.Count);
+        host.Advance(0.1f);
+        leader.LightVibrationWithMinDelay(0.1f);
+        Assert.Equal(before + 2, host.Haptics.Pulses.Count);
     }
 }

@@ -59,8 +59,9 @@ internal static class PlayerSquadLook
         power.Size = 0.85f;
         power.Color = Color.FromHex("#FFE14D");
         power.OutlineColor = Color.FromHex("#5A2E00E6");
-        var pen = Child(container.Transform, "PenIcon", new Vector3(1.25f, 0.8f, 0));
+        var pen = Child(container.Transform, "PenIcon", new Vector3(1.45f, 0.8f, 0));
         pen.Transform.LocalEulerAngles = new Vector3(0, 0, -45);
+        pen.Transform.LocalScale = new Vector3(1.8f);
         var penMaterial = new Material("PenIcon", ShaderKind.LitTransparent) { Color = Color.White };
         var penRenderer = Show(pen, PenMesh, penMaterial, shadows: false);
 

@@ -101,7 +101,7 @@ public static class SquadFighters
         var glow = new Material("Bullet", ShaderKind.Unlit) { Color = kind.BulletColor };
         var mesh = Child(o.Transform, "Slug", Vector3.Zero);
         mesh.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        Show(mesh, Capsule(0.09f, kind.BulletLength, 8, 2), glow, shadows: false);
+        Show(mesh, Capsule(0.15f, kind.BulletLength + 0.2f, 8, 2), glow, shadows: false);
         var body = o.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
