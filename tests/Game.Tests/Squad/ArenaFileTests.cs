@@ -67,4 +67,19 @@ public sealed class ArenaFileTests
             Assert.NotNull(root.GetComponentInChildren<GroundBehaviour>(includeInactive: true));
         }
     }
+
+    [Fact]
+    public void Each_play_of_an_arena_gets_bot_squads_of_its_own()
+    {
+        using var host = GameHost.Start(new GameHostOptions { Game = GameTitles.Squad });
+        var template = ResourceFolder.Load<LevelContentBehaviour>("Levels/squad/arena_01")!;
+        var first = Templates.Spawn(template).GetComponentsInChildren<BotBehaviour>(includeInactive: true);
+        // A fight of the first play must not reach the second.
+        foreach (var bot in first) bot.Squad.IsInFight = true;
+        var second = Templates.Spawn(template).GetComponentsInChildren<BotBehaviour>(includeInactive: true);
+
+        Assert.Equal(first.Count, second.Count);
+        Assert.All(second, b => Assert.False(b.Squad.IsInFight));
+        Assert.All(second, b => Assert.DoesNotContain(first, a => ReferenceEquals(a.Squad, b.Squad)));
+    }
 }
