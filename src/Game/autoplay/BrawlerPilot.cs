@@ -31,8 +31,23 @@ public sealed class BrawlerPilot : Pilot
     private int _cooldown;
     private int _strikes;
     private Component? _spared;
+    private readonly HashSet<Component> _givenUp = new();
+    private int _dodgeFrames;
+    private int _runFrames;
+    private int _strikesAtOne;
+    private Component? _struck;
+    private float _dodgeSide;
+    private Component? _lastWho;
+    private float _progressZ = float.MinValue;
+    private int _stuckFrames;
+    private float _laneHalfWidth = float.MaxValue;
+    private readonly List<BorderBehaviour> _borders = new();
     private CharacterBehaviour? _character;
     private bool _tapping;
+    private int _endScreenFrames;
+
+    /// <summary>Frames the end screen is watched before continue is pressed.</summary>
+    public const int EndScreenFrames = 150;
     private int _wait;
 
     public override void Drive(HostInput input)
@@ -48,7 +63,16 @@ public sealed class BrawlerPilot : Pilot
             _character = character;
             _strikes = 0;
             _spared = null;
+            _givenUp.Clear();
+            _dodgeFrames = 0;
+            _runFrames = 0;
+            _struck = null;
+            _strikesAtOne = 0;
+            _lastWho = null;
+            _progressZ = float.MinValue;
+            _stuckFrames = 0;
             _cooldown = 0;
+            _laneHalfWidth = float.MaxValue;
         }
         var camera = Camera.Main;
         if (character == null || camera == null)
@@ -77,9 +101,12 @@ public sealed class BrawlerPilot : Pilot
         if (button == null || !button.IsActiveAndEnabled || !button.Interactable || !VisibleEnough(button))
         {
             _tapping = false;
+            _endScreenFrames = 0;
             return false;
         }
         input.SetJoystick(Vector2.Zero, false);
+        // Watch the coins count up for a moment, as a player would, before pressing on.
+        if (++_endScreenFrames < EndScreenFrames) return true;
         var c = InterfaceQuery.ScreenCenter((RectTransform)button.Transform);
         if (!_tapping)
         {
@@ -150,7 +177,23 @@ public sealed class BrawlerPilot : Pilot
         }
 
         var me = character.Transform.Position;
+        // Pinned (against a border, say) while going for a foe: give that one up.
+        if (me.Z > _progressZ + 0.5f) { _progressZ = me.Z; _stuckFrames = 0; }
+        else if (++_stuckFrames > 90)
+        {
+            // Pinned while going for a foe gives that foe up; pinned on the way ahead (a wall) steps aside.
+            if (_lastWho != null) _givenUp.Add(_lastWho);
+            else { _dodgeFrames = 45; _dodgeSide = me.X > 0 ? -1f : 1f; }
+            _stuckFrames = 0;
+        }
+        if (_dodgeFrames > 0)
+        {
+            _dodgeFrames--;
+            input.SetJoystick(Vector2.Normalize(new Vector2(_dodgeSide, 0.25f)), true);
+            return;
+        }
         var foe = NearestFoeAhead(me, out var who);
+        _lastWho = who;
         // Like a player now and then, the pilot lets the second foe of a level through, so its strike lands.
         if (who != null && _strikes == 1 && _spared == null && who is EnemyBehaviour) _spared = who;
         if (who != null && who == _spared) foe = NearestFoeAhead(me, out who, skip: _spared);
@@ -160,13 +203,19 @@ public sealed class BrawlerPilot : Pilot
         to.Y = 0f;
 
         if (foe != null && to.Z < StrikeDistance && to.Z > -0.5f && MathF.Abs(to.X) < 1.6f && !character.IsAttacking
+            && _runFrames >= 4
             && Vector3.Dot(Vector3.Normalize(character.LastDirection + new Vector3(0, 0, 1e-4f)), Vector3.Normalize(to)) > 0.6f)
         {
             input.SetJoystick(Vector2.Zero, false);
             _cooldown = 30;
             _strikes++;
+            _runFrames = 0;
+            // A foe that three strikes did not fell (behind a wall, say) is left alone.
+            if (who == _struck) { if (++_strikesAtOne >= 3) _givenUp.Add(who!); }
+            else { _struck = who; _strikesAtOne = 1; }
             return;
         }
+        _runFrames++;
         var dir = to.LengthSquared() > 1e-6f ? Vector2.Normalize(new Vector2(to.X, to.Z)) : new Vector2(0f, 1f);
         input.SetJoystick(dir, true);
     }
@@ -177,6 +226,14 @@ public sealed class BrawlerPilot : Pilot
         Vector3? best = null;
         Component? bestWho = null;
         float bestZ = float.MaxValue;
+        if (_laneHalfWidth == float.MaxValue)
+        {
+            // What lies beyond the course's borders (a crate knocked off it) is not worth the chase.
+            _borders.Clear();
+            Find.ObjectsOfType(_borders);
+            foreach (var b in _borders) _laneHalfWidth = MathF.Min(_laneHalfWidth, MathF.Abs(b.Transform.Position.X) - 0.8f);
+            if (_borders.Count == 0) _laneHalfWidth = float.MaxValue - 1f;
+        }
         _obstacles.Clear();
         Find.ObjectsOfType(_obstacles);
         foreach (var o in _obstacles)
@@ -194,7 +251,7 @@ public sealed class BrawlerPilot : Pilot
 
         void Consider(Component c, Vector3 p)
         {
-            if (c == skip) return;
+            if (c == skip || _givenUp.Contains(c) || MathF.Abs(p.X) > _laneHalfWidth) return;
             float dz = p.Z - me.Z;
             if (dz < -0.5f || dz > 30f) return;
             if (dz < bestZ) { bestZ = dz; best = p; bestWho = c; }

@@ -31,6 +31,8 @@ public sealed class EnemyBehaviour : Behaviour
     public MeshRenderer? bodyRenderer;
     /// <summary>Played on death.</summary>
     public ParticleEffect? receiveDamageEffect;
+    /// <summary>A puff left where the body shrinks away (optional).</summary>
+    public ParticleEffect? vanishEffect;
 
     private static readonly Color DeadColour = new(0.22f, 0.22f, 0.22f, 1f);
 
@@ -212,6 +214,13 @@ public sealed class EnemyBehaviour : Behaviour
         {
             if (self.IsDestroyed) return;
             PlaySound(AudioId.EnemyDestroy);
+            if (vanishEffect != null && !vanishEffect.IsDestroyed)
+            {
+                // The puff stays where the body was while the body shrinks to nothing.
+                vanishEffect.Transform.DetachToRoot();
+                vanishEffect.Play();
+                Destroy(vanishEffect.SceneObject, 2f);
+            }
             _transform.TweenScale(Vector3.Zero, 0.5f).OnComplete(() =>
             {
                 if (!self.IsDestroyed) SceneObject.Destroy(self);

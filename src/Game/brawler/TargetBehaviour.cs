@@ -45,6 +45,15 @@ public sealed class TargetBehaviour : Behaviour
                 if (!hole.IsDestroyed) hole.Play();
             }, unscaled: true);
         }
+        // The board jolts under the volley.
+        if (shown > 0)
+        {
+            var t = Transform;
+            var scale = t.LocalScale;
+            var jolt = Tween.Sequence();
+            jolt.Append(t.TweenScale(scale * 1.08f, 0.08f));
+            jolt.Append(t.TweenScale(scale, 0.3f).SetEase(Ease.OutBack));
+        }
         if (GameManager.Instance == null) return;
         GameManager.Audio.Play(AudioId.MultiplierReveal);
         GameManager.Events.RaiseMultiplierEarned(Multiplier(numberOfBullets));

@@ -68,6 +68,24 @@ public class StoreTests
     }
 
     [Fact]
+    public void Every_collectible_on_the_courses_unlocks_an_item_of_the_store_that_is_locked_by_default()
+    {
+        var root = Engine.ResourceFolder.Root;
+        var ids = Content.SuitItems.Steps.SelectMany(s => s).ToHashSet();
+        foreach (var file in Directory.GetFiles(Path.Combine(root, "Levels", "brawler"), "*.json"))
+        {
+            var problems = new List<Content.ContentProblem>();
+            var level = Content.LevelReader.ReadBrawler(root, Path.GetRelativePath(root, file), problems)!;
+            Assert.Empty(problems);
+            foreach (var c in level.Collectibles)
+            {
+                Assert.Contains(c.Id, ids);
+                Assert.DoesNotContain(c.Id, PlayerDataManager.DefaultUnlockedItems);
+            }
+        }
+    }
+
+    [Fact]
     public void The_fitting_pose_is_chosen_by_what_the_item_holds_and_the_last_match_wins()
     {
         using var host = Start();

@@ -44,7 +44,7 @@ public class LevelFileErrorTests
     [InlineData("\"notice\": 12", "\"notice\": \"far\"", "enemies[1].notice: must be a number")]
     [InlineData("\"weapon\": \"dagger\", \"position\": [0, 0, 26]", "\"weapon\": \"dagger\", \"position\": [0, 0, 20]", "enemies[0].position: z 20 is too near the start: its notice range (11) reaches back before z 14")]
     [InlineData("\"id\": \"body_2\"", "\"id\": \"cape_2\"", "collectibles[0].id: 'cape_2' is not a store item (the store sells body_1, body_2")]
-    [InlineData("\"id\": \"body_2\"", "\"id\": \"element_3\"", "collectibles[0].id: 'element_3' is unlocked from the start; a collectible unlocks one of body_2, hands_2, legs_2, helmet_2")]
+    [InlineData("\"id\": \"body_2\"", "\"id\": \"element_3\"", "collectibles[0].id: 'element_3' is unlocked from the start; a collectible unlocks one of body_2, body_3, hands_2, hands_3, legs_2, legs_3, helmet_2, helmet_3, element_5, element_6")]
     [InlineData("\"loadingSpot\": { \"position\": [0, 0, 45] }", "\"loadingSpot\": { \"position\": [0, 0, 53] }", "loadingSpot.position: is 13 from the finish; the one-second walk allows at most 12")]
     [InlineData("\"cannon\": { \"position\": [0, 0, 48] }", "\"cannon\": { \"position\": [0, 0, 44] }", "cannon.position: z 44 must be beyond the loading spot (z 45)")]
     [InlineData("\"drift\": true", "\"drift\": \"yes\"", "water[0].drift: must be true or false")]

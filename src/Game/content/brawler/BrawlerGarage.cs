@@ -13,8 +13,8 @@ public static class BrawlerGarage
 {
     private static readonly Color Wall = Color.FromHex("#7E8CF5");
     private static readonly Color WallDark = Color.FromHex("#5A66D6");
-    private static readonly Color Floor = Color.FromHex("#C7D0EE");
-    private static readonly Color FloorLine = Color.FromHex("#9AA6D6");
+    private static readonly Color Floor = Color.FromHex("#9FAEDD");
+    private static readonly Color FloorLine = Color.FromHex("#6F7FC4");
     private static readonly Color Door = Color.FromHex("#FF9F1C");
     private static readonly Color DoorStripe = Color.FromHex("#FFD166");
     private static readonly Color Trim = Color.FromHex("#3A3F58");
@@ -45,8 +45,9 @@ public static class BrawlerGarage
         var shell = Cached("garage.shell", () => Merge("GarageShell",
             (RoundedBox(new Vector3(0.35f, Height, DoorZ - Back), 0.08f, 2), Place(new Vector3(-Width / 2, Height / 2, (DoorZ + Back) / 2)), Wall),
             (RoundedBox(new Vector3(0.35f, Height, DoorZ - Back), 0.08f, 2), Place(new Vector3(Width / 2, Height / 2, (DoorZ + Back) / 2)), Wall),
-            (RoundedBox(new Vector3(Width + 0.4f, 0.45f, 0.5f), 0.1f, 2), Place(new Vector3(0, Height, Back + 0.2f)), WallDark),
-            (RoundedBox(new Vector3(Width + 0.4f, 0.45f, DoorZ - Back), 0.1f, 2), Place(new Vector3(0, Height + 0.2f, (DoorZ + Back) / 2)), WallDark),
+            // Open above, so the camera rises out over the walls when the character walks out.
+            (RoundedBox(new Vector3(0.5f, 0.3f, DoorZ - Back), 0.1f, 2), Place(new Vector3(-Width / 2, Height + 0.1f, (DoorZ + Back) / 2)), WallDark),
+            (RoundedBox(new Vector3(0.5f, 0.3f, DoorZ - Back), 0.1f, 2), Place(new Vector3(Width / 2, Height + 0.1f, (DoorZ + Back) / 2)), WallDark),
             (RoundedBox(new Vector3(1.7f, Height, 0.3f), 0.06f, 2), Place(new Vector3(-Width / 2 + 0.85f, Height / 2, DoorZ + 0.15f)), WallDark),
             (RoundedBox(new Vector3(1.7f, Height, 0.3f), 0.06f, 2), Place(new Vector3(Width / 2 - 0.85f, Height / 2, DoorZ + 0.15f)), WallDark),
             (Box(Width, 0.5f, 0.3f), Place(new Vector3(0, Height - 0.25f, DoorZ + 0.15f)), WallDark),

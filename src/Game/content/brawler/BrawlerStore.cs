@@ -34,8 +34,18 @@ public static class BrawlerStore
         return s;
     }
 
-    /// <summary>The default item of a step stands in the middle; a locked variant to its right; four elements in a centred row.</summary>
-    private static float X(int k, int count) => count <= 2 ? k * Spacing : (k - (count - 1) / 2f) * Spacing;
+    /// <summary>
+    /// An armour step's default item stands in the middle, its variants to the right and left; the four default
+    /// elements stand in a centred row with the two to be won at its ends.
+    /// </summary>
+    private static float X(int k, int count) => count switch
+    {
+        <= 3 => k == 0 ? 0f : k == 1 ? Spacing : -Spacing,
+        _ => k < 4 ? (k - 1.5f) * ElementSpacing : (k == 4 ? -2.5f : 2.5f) * ElementSpacing,
+    };
+
+    /// <summary>Distance between the elements, which are smaller than armour items.</summary>
+    public const float ElementSpacing = 0.7f;
 
     private static void Stand(Transform step, Vector3 at)
     {

@@ -61,6 +61,10 @@ internal static class EnemyPieces
         var fx = Effects.Create(Effects.HitSpark, o.Transform);
         fx.Transform.LocalPosition = new Vector3(0, 1f, 0);
         enemy.receiveDamageEffect = fx;
+        var puff = Effects.Create(Effects.Dust, o.Transform);
+        puff.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        puff.Transform.LocalScale = new Vector3(1.8f);
+        enemy.vanishEffect = puff;
 
         if (item.Weapon is WeaponType.Shuriken or WeaponType.Bow)
         {

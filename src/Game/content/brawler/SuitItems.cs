@@ -19,15 +19,19 @@ public static class SuitItems
 
     private static readonly Scheme Steel = new(Color.FromHex("#DDE6F5"), Color.FromHex("#3F7BFF"), Color.FromHex("#66E0FF"));
     private static readonly Scheme Royal = new(Color.FromHex("#FFC93C"), Color.FromHex("#E8364F"), Color.FromHex("#FFF1A8"));
+    private static readonly Scheme Jungle = new(Color.FromHex("#5BE37D"), Color.FromHex("#1F7A4D"), Color.FromHex("#E6FF7A"));
 
-    /// <summary>The store's dressing steps in order: ids per step, the first of each offered by default.</summary>
+    /// <summary>
+    /// The store's dressing steps in order: ids per step. The first of each armour step and the first four elements are
+    /// offered by default; the others are unlocked by collectibles on the courses.
+    /// </summary>
     public static readonly string[][] Steps =
     [
-        ["body_1", "body_2"],
-        ["hands_1", "hands_2"],
-        ["legs_1", "legs_2"],
-        ["helmet_1", "helmet_2"],
-        ["element_1", "element_2", "element_3", "element_4"],
+        ["body_1", "body_2", "body_3"],
+        ["hands_1", "hands_2", "hands_3"],
+        ["legs_1", "legs_2", "legs_3"],
+        ["helmet_1", "helmet_2", "helmet_3"],
+        ["element_1", "element_2", "element_3", "element_4", "element_5", "element_6"],
     ];
 
     /// <summary>Builds the store item <paramref name="id"/> under <paramref name="parent"/>.</summary>
@@ -53,23 +57,23 @@ public static class SuitItems
     /// <summary>The parts of an item (or a collectible of that id) under <paramref name="container"/>.</summary>
     public static void FillParts(string id, Transform container)
     {
-        var scheme = id.EndsWith("_2", StringComparison.Ordinal) ? Royal : Steel;
+        var scheme = id.EndsWith("_2", StringComparison.Ordinal) ? Royal : id.EndsWith("_3", StringComparison.Ordinal) ? Jungle : Steel;
         switch (id.Split('_')[0])
         {
             case "body": Body(container, scheme); break;
             case "hands": Hands(container, scheme); break;
             case "legs": Legs(container, scheme); break;
             case "helmet": Helmet(container, scheme); break;
-            default: Element(container, ElementOf(id)); break;
+            default: Element(container, ElementOf(id), id is "element_5" or "element_6"); break;
         }
     }
 
-    /// <summary>element_1 gem, element_2 fire, element_3 lightning, element_4 ice.</summary>
+    /// <summary>element_1 gem, element_2 fire, element_3 lightning, element_4 ice; element_5 and element_6 are gold-ringed fire and ice.</summary>
     public static ElementType ElementOf(string id) => id switch
     {
-        "element_2" => ElementType.Fire,
+        "element_2" or "element_5" => ElementType.Fire,
         "element_3" => ElementType.Lightning,
-        "element_4" => ElementType.Ice,
+        "element_4" or "element_6" => ElementType.Ice,
         _ => ElementType.Gem,
     };
 
@@ -110,9 +114,9 @@ public static class SuitItems
         {
             string n = side < 0 ? "L" : "R";
             var x = 0.2f * side;
-            Part<HipBehaviour>($"Thigh.{n}", c, new Vector3(x, 0.3f, 0f), Cached($"suit.hip{s.Plate}", () => Merge("Thigh",
-                (RoundedBox(new Vector3(0.27f, 0.3f, 0.3f), 0.1f, 2), Place(Vector3.Zero), s.Plate),
-                (Box(0.28f, 0.05f, 0.31f), Place(new Vector3(0, 0.1f, 0)), s.Trim))));
+            Part<HipBehaviour>($"Thigh.{n}", c, new Vector3(x, 0.3f, 0f), Cached($"suit.hip{s.Plate}{side}", () => Merge("Thigh",
+                (RoundedBox(new Vector3(0.2f, 0.26f, 0.25f), 0.08f, 2), Place(new Vector3(0.02f * side, 0, 0)), s.Plate),
+                (Box(0.21f, 0.045f, 0.26f), Place(new Vector3(0.02f * side, 0.09f, 0)), s.Trim))));
             Part<KneeBehaviour>($"Knee.{n}", c, new Vector3(x, 0.02f, 0.04f), Cached($"suit.knee{s.Plate}", () => Merge("Knee",
                 (Sphere(0.11f, 12, 8), Place(Vector3.Zero, null, new Vector3(1f, 1f, 0.7f)), s.Trim),
                 (Sphere(0.05f, 8, 6), Place(new Vector3(0, 0, 0.07f)), s.Accent))));
@@ -142,9 +146,10 @@ public static class SuitItems
         [ElementType.Ice] = (Color.FromHex("#9BEBFF"), Color.FromHex("#3F7BFF"), Effects.IceTrail),
     };
 
-    private static void Element(Transform c, ElementType type)
+    private static void Element(Transform c, ElementType type, bool gilded)
     {
         var look = ElementLooks[type];
+        if (gilded) look = (look.Gem, Color.FromHex("#FFC93C"), look.Glow);
         var gem = Node("Element", c, Vector3.Zero);
         var element = gem.SceneObject.AddComponent<ElementBehaviour>();
         element.type = type;
@@ -155,7 +160,7 @@ public static class SuitItems
         // The emblem stays on the chest after the gem turns into its glow.
         var emblem = Node("Emblem", gem, new Vector3(0f, 0f, 0.03f));
         var er = emblem.SceneObject.AddComponent<MeshRenderer>();
-        er.Mesh = Cached($"suit.emblem{type}", () => Merge("Emblem",
+        er.Mesh = Cached($"suit.emblem{type}{gilded}", () => Merge("Emblem",
             (Cylinder(0.11f, 0.04f, 6), Place(Vector3.Zero, new Vector3(90, 0, 0)), look.Gem),
             (Torus(0.12f, 0.025f, 18, 6), Place(Vector3.Zero, new Vector3(90, 0, 0)), look.Ring)));
         er.Material = Glossy;
