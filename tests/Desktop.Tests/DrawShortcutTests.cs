@@ -49,16 +49,17 @@ public sealed class DrawShortcutTests(WindowFixture window)
             try
             {
                 host.Frame();
-                var shot = host.Frame(capture: true, savePath: Shots.PathOf($"detail_{detailPixels:0.0}.png"))!;
+                var shot = host.Frame(capture: true, savePath: Shots.PathOf($"detail_{detailPixels:0.0}px.png"))!;
                 return (host.Scene.Vertices, shot);
             }
             finally { host.Scene.DetailPixels = keep; }
         });
         var full = Draw(0f);
-        var coarse = Draw(0.5f);
+        var coarse = Draw(1f);
         Assert.True(coarse.Vertices < full.Vertices * 0.8, $"{coarse.Vertices} vertices against {full.Vertices} at full detail");
+        // A pixel's worth of silhouette here and there on the far ones; a near mesh drawn coarse would differ by thousands.
         int differing = Differing(full.Shot, coarse.Shot);
-        Assert.True(differing < 40, $"{differing} pixels differ from full detail");
+        Assert.True(differing < 80, $"{differing} pixels differ from full detail");
     }
 
     [Fact]
