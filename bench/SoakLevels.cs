@@ -15,9 +15,11 @@ namespace Brindlewick.Bench;
 /// </summary>
 internal static class SoakLevels
 {
-    private sealed record Figure(string Name, Func<int> Read)
+    /// <summary>A count read at every reload; with a <paramref name="Cap"/> it may grow (a pool warming up) but never past it.</summary>
+    private sealed record Figure(string Name, Func<int> Read, Func<int>? Cap = null)
     {
         public readonly List<int> Seen = new();
+        public int CapSeen;
     }
 
     public static bool Run(string game, int levels, float levelTimeout, int seed)
@@ -30,6 +32,9 @@ internal static class SoakLevels
         var figures = new[]
         {
             new Figure("live_scene_objects", LiveObjects),
+            // The sound pools live across loads and add a voice whenever a sound overlaps itself more than before.
+            new Figure("sound_voices", KeptVoices,
+                () => AudioPool.MaxSources * Math.Max(1, GameManager.Audio.audioConfigs?.configs.Length ?? 0)),
             new Figure("running_tweens", () => TweenRunner.Current.ActiveCount),
             new Figure("event_bus_subscribers", Subscribers),
             new Figure("physics_colliders", () => Find.ObjectsOfType<Collider>().Count),
@@ -86,7 +91,11 @@ internal static class SoakLevels
                         scene = active;
                         level = null;
                         reloads++;
-                        foreach (var f in figures) f.Seen.Add(f.Read());
+                        foreach (var f in figures)
+                        {
+                            f.Seen.Add(f.Read());
+                            if (f.Cap != null) f.CapSeen = f.Cap();
+                        }
                         if (reloads == 1 || played >= levels - 1)
                         {
                             GC.Collect();
@@ -131,6 +140,15 @@ internal static class SoakLevels
         {
             if (f.Seen.Count == 0) { Console.WriteLine($"{f.Name}: no reload seen"); continue; }
             int first = f.Seen[0], min = f.Seen.Min(), max = f.Seen.Max();
+            if (f.Cap != null)
+            {
+                bool growing = true;
+                for (int i = 1; i < f.Seen.Count; i++) growing &= f.Seen[i] >= f.Seen[i - 1];
+                bool capped = growing && max <= f.CapSeen;
+                ok &= capped;
+                Console.WriteLine($"{f.Name}: {first} at the first reload, {f.Seen[^1]} at the last (at most {f.CapSeen}) {(capped ? "ok" : "WRONG " + string.Join(",", f.Seen))}");
+                continue;
+            }
             bool same = min == max;
             ok &= same;
             Console.WriteLine(same ? $"{f.Name}: {first} at every reload ok" : $"{f.Name}: {first} at the first reload, {f.Seen[^1]} at the last, {min}..{max} WRONG");
@@ -156,6 +174,14 @@ internal static class SoakLevels
         return n;
     }
 
+    private static int KeptVoices()
+    {
+        int n = 0;
+        foreach (var r in Runtime.Require().Persistent.Roots)
+            n += r.GetComponentsInChildren<Engine.Audio.AudioSource>(includeInactive: true).Count;
+        return n;
+    }
+
     private static int Count(IReadOnlyList<SceneObject> roots)
     {
         int n = 0;
@@ -165,7 +191,8 @@ internal static class SoakLevels
 
     private static int Count(Transform t)
     {
-        int n = 1;
+        // Sound voices are counted on their own.
+        int n = t.SceneObject.GetComponent<Engine.Audio.AudioSource>() != null ? 0 : 1;
         for (int i = 0; i < t.ChildCount; i++) n += Count(t.GetChild(i));
         return n;
     }

@@ -33,7 +33,7 @@ public sealed class BotBehaviour : Behaviour
     /// <summary>Played where a bullet wounds the squad.</summary>
     public ParticleEffect? hitEffect;
 
-    private readonly SquadFormation _squad = new();
+    private SquadFormation _squad = new();
     private Transform _transform = null!;
     private BotRangeCollider? _botRangeCollider;
     private Camera? _mainCamera;
@@ -64,6 +64,15 @@ public sealed class BotBehaviour : Behaviour
         _squad.CharacterController = GetComponent<CharacterController>();
         _squad.BodyCollider = GetComponent<CapsuleCollider>();
         if (GameManager.Instance != null) GameManager.Events.LevelStarted += OnLevelStarted;
+    }
+
+    // A bot spawned from a level template gets a squad of its own: sharing the template's would carry one play's
+    // fights into the next.
+    protected internal override void OnCloned()
+    {
+        _squad = new SquadFormation();
+        _openFire = null;
+        _endRest = null;
     }
 
     protected internal override void OnDestroyed()

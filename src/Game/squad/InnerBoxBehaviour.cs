@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
 
@@ -12,6 +13,9 @@ public sealed class InnerBoxBehaviour : Behaviour
     public MeshRenderer? boxRenderer;
     public float hitPoints = 20f;
 
+    // A face seen more edge-on than this keeps its label hidden: its digits would crowd the face the camera sees.
+    private const float FacingCamera = 0.3f;
+
     private Camera? _mainCamera;
 
     protected internal override void OnFirstFrame()
@@ -20,18 +24,32 @@ public sealed class InnerBoxBehaviour : Behaviour
         UpdateHitPoints();
     }
 
-    // A label shows only while its face turns toward the camera, so a number never floats over a hidden side.
+    // The face turned most toward the camera always shows its label; another shows only when it too faces the
+    // camera well, so digits never float over a hidden side or crowd a face seen edge-on.
     protected internal override void OnFrame()
     {
-        if (_mainCamera == null || _mainCamera.IsDestroyed) return;
+        if (_mainCamera == null || _mainCamera.IsDestroyed || hitPointsLabels.Length == 0) return;
         var eye = _mainCamera.Transform.Position;
         var centre = Transform.Position;
-        foreach (var label in hitPointsLabels)
+        // Upright to the camera's pitch, like the squads' names, so a steep view does not squash the digits.
+        var facing = EulerMath.FromEuler(new Vector3(_mainCamera.Transform.EulerAngles.X, 0, 0));
+        int best = 0;
+        float bestDot = float.MinValue;
+        for (int i = 0; i < hitPointsLabels.Length; i++)
         {
-            var at = label.Transform.Position;
-            label.Enabled = System.Numerics.Vector3.Dot(at - centre, eye - at) > 0f;
+            float dot = Facing(hitPointsLabels[i].Transform.Position, centre, eye);
+            if (dot > bestDot) { bestDot = dot; best = i; }
+        }
+        for (int i = 0; i < hitPointsLabels.Length; i++)
+        {
+            var label = hitPointsLabels[i];
+            float dot = i == best ? bestDot : Facing(label.Transform.Position, centre, eye);
+            label.Enabled = dot > 0f && (i == best || dot > FacingCamera);
+            if (label.Enabled) label.Transform.Rotation = facing;
         }
     }
+
+    private static float Facing(Vector3 at, Vector3 centre, Vector3 eye) => Vector3.Dot(Vector3.Normalize(at - centre), Vector3.Normalize(eye - at));
 
     /// <summary>Shows the hit points as a whole number (a half rounds away from zero) on every label.</summary>
     public void UpdateHitPoints()

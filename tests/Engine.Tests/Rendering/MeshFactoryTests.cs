@@ -52,4 +52,36 @@ public class MeshFactoryTests
         Assert.Equal(5.5f, MeshFactory.Cylinder(1, 11, 6).Bounds.Max.Y, 3);
         Assert.Same(MeshFactory.Sphere(0.5f, 12, 8), MeshFactory.Sphere(0.5f, 12, 8));
     }
+
+    [Theory]
+    [InlineData("rbox"), InlineData("sphere"), InlineData("capsule")]
+    public void Round_shapes_link_coarser_versions_of_the_same_size_with_fewer_vertices(string kind)
+    {
+        var m = kind == "sphere" ? MeshFactory.Sphere(0.5f, 28, 18) : Make(kind);
+        int levels = 0;
+        for (var fine = m; fine.Coarser is { } coarse; fine = coarse, levels++)
+        {
+            Assert.True(coarse.Vertices.Length < fine.Vertices.Length, $"{kind}: level {levels} does not shrink");
+            Assert.InRange(fine.CoarserError, 1e-5f, 0.1f);
+            var gap = Vector3.Abs(coarse.Bounds.Max - fine.Bounds.Max);
+            Assert.True(MathF.Max(gap.X, MathF.Max(gap.Y, gap.Z)) <= fine.CoarserError + 1e-4f, $"{kind}: level {levels} changes size by {gap}");
+            Assert.True(levels < 8, "the chain never ends");
+        }
+        Assert.True(levels >= 1);
+    }
+
+    [Fact]
+    public void A_coarser_sphere_strays_from_the_true_sphere_no_further_than_it_says()
+    {
+        var fine = MeshFactory.Sphere(0.5f, 28, 18);
+        var coarse = fine.Coarser!;
+        float worst = 0f;
+        for (int i = 0; i < coarse.Indices.Length; i += 3)
+        {
+            var centre = (coarse.Vertices[coarse.Indices[i]] + coarse.Vertices[coarse.Indices[i + 1]] + coarse.Vertices[coarse.Indices[i + 2]]) / 3f;
+            worst = MathF.Max(worst, 0.5f - centre.Length());
+        }
+        Assert.True(worst <= fine.CoarserError, $"strays {worst}, says {fine.CoarserError}");
+        Assert.Throws<ArgumentException>(() => fine.SetCoarser(fine, 0f));
+    }
 }

@@ -73,6 +73,7 @@ public class LevelFileErrorTests
     [InlineData("\"boss\": { \"name\": \"Big Bruno\", \"position\": [0, 0, 12], \"fighters\": 9 }", "\"boss\": [1]", "boss: must be an object")]
     [InlineData("\"width\": 30", "\"width\": \"wide\"", "arena.width: must be a number")]
     [InlineData("\"size\": [3, 3]", "\"size\": [3, -1]", "holes[0].size: width and depth must be above 0")]
+    [InlineData("\"position\": [-8, 0, -8], \"size\"", "\"position\": [7, 0, -5], \"size\"", "holes[0].position: overlaps bots[0]")]
     public void A_broken_squad_file_names_the_file_the_field_and_the_reason(string find, string replace, string expected)
     {
         Assert.Contains(find, LevelFixtures.Squad);

@@ -80,7 +80,7 @@ public static class MeshFactory
             }
             var mesh = b.ToMesh("RoundedBox");
             // About `segments` steps round each quarter of an edge.
-            if (segments > 1) mesh.SetCoarser(RoundedBox(size, radius, segments / 2), ArcError(radius, MathF.PI / 2 / (segments / 2)));
+            if (segments > 1) mesh.SetCoarser(RoundedBox(size, radius, segments / 2), PatchError(radius, MathF.PI / 2 / (segments / 2), MathF.PI / 2 / (segments / 2)));
             return mesh;
         });
 
@@ -103,7 +103,7 @@ public static class MeshFactory
             if (segments > 10 && rings > 6)
             {
                 int s2 = segments / 2, r2 = rings / 2;
-                mesh.SetCoarser(Sphere(radius, s2, r2), ArcError(radius, MathF.Max(2 * MathF.PI / s2, MathF.PI / r2)));
+                mesh.SetCoarser(Sphere(radius, s2, r2), PatchError(radius, 2 * MathF.PI / s2, MathF.PI / r2));
             }
             return mesh;
         });
@@ -133,7 +133,7 @@ public static class MeshFactory
             if (segments > 8 && capRings > 2)
             {
                 int s2 = segments / 2, c2 = capRings / 2 + 1;
-                mesh.SetCoarser(Capsule(radius, height, s2, c2), ArcError(radius, MathF.Max(2 * MathF.PI / s2, MathF.PI / 2 / c2)));
+                mesh.SetCoarser(Capsule(radius, height, s2, c2), PatchError(radius, 2 * MathF.PI / s2, MathF.PI / 2 / c2));
             }
             return mesh;
         });
@@ -242,8 +242,11 @@ public static class MeshFactory
         return (u, v);
     }
 
-    /// <summary>Most a chord strays from an arc of <paramref name="radius"/> it cuts across <paramref name="step"/> radians.</summary>
-    private static float ArcError(float radius, float step) => radius * (1f - MathF.Cos(step / 2f));
+    /// <summary>
+    /// Most a flat cell strays inside a round surface of <paramref name="radius"/> when it spans <paramref name="across"/>
+    /// by <paramref name="along"/> radians: the depth of the cell's middle under the surface.
+    /// </summary>
+    private static float PatchError(float radius, float across, float along) => radius * (1f - MathF.Cos(across / 2f) * MathF.Cos(along / 2f));
 
     private static float Bunch(float x)
     {

@@ -32,7 +32,7 @@ public static class EffectPresets
     {
         Duration = 0.5f, Bursts = [new ParticleBurst(0f, 26), new ParticleBurst(0.12f, 14)], Lifetime = new(0.9f, 1.3f), StartSpeed = new(6f, 10f),
         SpreadAngle = 40f, GravityModifier = 2f, StartSize = new(0.5f, 0.7f), SizeOverLife = PopShrink,
-        StartColorA = Color.FromHex("#FFE03A"), StartColorB = Color.FromHex("#FFB000"), AngularVelocity = new(-420f, 420f),
+        StartColorA = Color.FromHex("#FFF6B0"), StartColorB = Color.FromHex("#FFE45C"), AngularVelocity = new(-420f, 420f),
         ColorOverLife = ParticleGradient.FadeOut(Color.White, 0.8f), Blend = ParticleBlend.Alpha, MaxParticles = 48,
         SimulationSpace = ParticleSpace.World,
     };

@@ -42,6 +42,8 @@ public static class Effects
             case IceStrike: Emitter("Flash", root.Transform, EffectPresets.StrikeFlash(Color.FromHex("#DDF8FF"))); break;
             case HitSpark: Emitter("Flash", root.Transform, EffectPresets.StrikeFlash(Color.FromHex("#FFF1A8"))); break;
             case Confetti: Emitter("Warm", root.Transform, EffectPresets.ConfettiWarm); break;
+            case ChestCoins: Emitter("Flash", root.Transform, EffectPresets.StrikeFlash(Color.FromHex("#FFE9A0"))); break;
+            case BoxShatter: Emitter("Dust", root.Transform, EffectPresets.Dust); break;
         }
         return root;
     }

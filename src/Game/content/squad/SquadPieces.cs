@@ -142,7 +142,7 @@ internal static class SquadPieces
     {
         var o = Child(inner.Transform, "HitPoints", normal * (InnerBoxSize / 2 + 0.03f));
         var label = o.AddComponent<WorldLabel>();
-        label.Size = 1.15f;
+        label.Size = 0.72f;
         label.Color = Color.White;
         label.OutlineColor = Color.FromHex("#1B4F8ACC");
         return label;

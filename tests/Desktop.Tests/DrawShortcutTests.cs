@@ -1,0 +1,127 @@
+using System.Numerics;
+using Brindlewick.Desktop.Window;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Rendering;
+using static Brindlewick.Desktop.Tests.Fixtures;
+
+namespace Brindlewick.Desktop.Tests;
+
+/// <summary>What the renderer leaves out or draws cheaper must not show: coarse far meshes, culled pieces, the cached shadow map.</summary>
+[Collection("window")]
+public sealed class DrawShortcutTests(WindowFixture window)
+{
+    private static readonly Color Ground = new(0.55f, 0.8f, 0.45f);
+
+    private static int Differing(Screenshot a, Screenshot b, int by = 24)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+                if (Math.Abs(Luma(a, x, y) - Luma(b, x, y)) > by) n++;
+        return n;
+    }
+
+    private static void Lit(Vector3 sunEuler)
+    {
+        RenderPipelineSettings.Current.MainLightShadows = true;
+        Sun(sunEuler).CastsShadows = true;
+        Solid(MeshFactory.Plane(80f, 80f, 1), Vector3.Zero, Ground);
+    }
+
+    [Fact]
+    public void Far_round_meshes_draw_with_fewer_vertices_and_look_the_same_as_full_detail()
+    {
+        (long Vertices, Screenshot Shot) Draw(float detailPixels) => window.Run(_ =>
+        {
+            Camera(new Vector3(0f, 3f, -6f), new Vector3(0f, 1f, 10f), 50f).BackgroundColor = new Color(0.5f, 0.7f, 0.9f);
+            Lit(new Vector3(50f, 30f, 0f));
+            for (int i = 0; i < 6; i++)
+            {
+                // Near to far: the far ones are a few pixels across.
+                Solid(MeshFactory.Sphere(0.5f, 28, 18), new Vector3(-2.5f + i, 0.5f, 2f + i * i * 2f), new Color(0.9f, 0.3f, 0.2f));
+                Solid(MeshFactory.Capsule(0.3f, 1.2f), new Vector3(2.5f - i, 0.6f, 2f + i * i * 2f), new Color(0.2f, 0.4f, 0.9f));
+                Solid(MeshFactory.RoundedBox(new Vector3(0.8f), 0.2f), new Vector3(-i * 0.5f, 0.4f, 4f + i * i * 2f), new Color(0.9f, 0.8f, 0.2f));
+            }
+        }, (host, _) =>
+        {
+            var keep = host.Scene.DetailPixels;
+            host.Scene.DetailPixels = detailPixels;
+            try
+            {
+                host.Frame();
+                var shot = host.Frame(capture: true, savePath: Shots.PathOf($"detail_{detailPixels:0.0}px.png"))!;
+                return (host.Scene.Vertices, shot);
+            }
+            finally { host.Scene.DetailPixels = keep; }
+        });
+        var full = Draw(0f);
+        var coarse = Draw(1f);
+        Assert.True(coarse.Vertices < full.Vertices * 0.8, $"{coarse.Vertices} vertices against {full.Vertices} at full detail");
+        // A pixel's worth of silhouette here and there on the far ones; a near mesh drawn coarse would differ by thousands.
+        int differing = Differing(full.Shot, coarse.Shot);
+        Assert.True(differing < 80, $"{differing} pixels differ from full detail");
+    }
+
+    [Fact]
+    public void Pieces_out_of_view_are_not_drawn_but_one_above_the_view_still_casts_its_shadow_into_it()
+    {
+        (int Calls, Screenshot Shot) Draw(bool behind, bool above) => window.Run(_ =>
+        {
+            Camera(new Vector3(0f, 4f, -6f), new Vector3(0f, 0f, 2f), 50f).BackgroundColor = new Color(0.5f, 0.7f, 0.9f);
+            // Low sun from behind the camera: shadows fall long and away from it.
+            Lit(new Vector3(25f, 0f, 0f));
+            if (behind) Solid(MeshFactory.Box(new Vector3(1f)), new Vector3(0f, 0.5f, -14f), Color.White).CastShadows = false;
+            // Tall, high and over the camera's head: out of the picture, its shadow on the ground ahead.
+            if (above) Solid(MeshFactory.Box(new Vector3(1.5f, 1.5f, 1.5f)), new Vector3(0f, 7.5f, -5f), Color.White);
+        }, (host, _) =>
+        {
+            host.Frame();
+            var shot = host.Frame(capture: true, savePath: above ? Shots.PathOf("culled_caster_above_view.png") : null)!;
+            return (host.Scene.DrawCalls, shot);
+        });
+        var plain = Draw(false, false);
+        var withBehind = Draw(true, false);
+        var withAbove = Draw(false, true);
+        Assert.Equal(plain.Calls, withBehind.Calls);
+        Assert.True(Differing(plain.Shot, withBehind.Shot, 8) == 0, "a piece behind the camera changed the picture");
+        // The box above is out of view: only its shadow shows, as darker ground.
+        int darker = 0;
+        for (int y = 0; y < plain.Shot.Height; y++)
+            for (int x = 0; x < plain.Shot.Width; x++)
+                if (Luma(withAbove.Shot, x, y) < Luma(plain.Shot, x, y) - 20) darker++;
+        Assert.True(darker > 500, $"shadow pixels of the box above the view: {darker}");
+        Assert.Equal(plain.Calls + 1, withAbove.Calls);
+    }
+
+    [Fact]
+    public void A_caster_moving_among_still_ones_over_the_cached_map_looks_as_a_full_redraw_does()
+    {
+        static Vector3 Mover(int frame) => new(-2f + frame * 0.05f, 0.6f, 1f);
+        Action<Scene> Stage(int frame) => _ =>
+        {
+            Camera(new Vector3(0f, 5f, -7f), new Vector3(0f, 0f, 1f), 50f).BackgroundColor = new Color(0.5f, 0.7f, 0.9f);
+            Lit(new Vector3(50f, 30f, 0f));
+            for (int i = 0; i < 5; i++) Solid(MeshFactory.Box(new Vector3(0.6f, 1.2f, 0.6f)), new Vector3(-2.4f + i * 1.2f, 0.6f, 3f), new Color(0.9f, 0.5f, 0.2f));
+            Solid(MeshFactory.Sphere(0.6f, 28, 18), Mover(frame), new Color(0.2f, 0.4f, 0.9f)).SceneObject.Name = "Mover";
+        };
+        const int frames = 60;
+        var (cached, usedCache) = window.Run(Stage(0), (host, _) =>
+        {
+            var mover = Engine.Find.ObjectsOfType<MeshRenderer>().First(r => r.SceneObject.Name == "Mover").Transform;
+            bool used = false;
+            for (int i = 1; i < frames; i++)
+            {
+                mover.Position = Mover(i);
+                host.Frame();
+                used |= host.Scene.ShadowCacheRedrawn;
+            }
+            mover.Position = Mover(frames);
+            return (host.Frame(capture: true, savePath: Shots.PathOf("shadow_cache_mover.png"))!, used && host.Scene.ShadowMapRedrawn && !host.Scene.ShadowCacheRedrawn);
+        });
+        // A fresh scene draws every caster into the map at once.
+        var fresh = window.Run(Stage(frames), (host, _) => host.Frame(capture: true)!);
+        Assert.True(usedCache, "the still boxes were never cached, or the last frame redrew the cache");
+        int differing = Differing(cached, fresh, 8);
+        Assert.True(differing < 20, $"{differing} pixels differ from a full shadow redraw");
+    }
+}
