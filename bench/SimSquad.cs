@@ -11,13 +11,15 @@ namespace Brindlewick.Bench;
 
 /// <summary>
 /// The squad game headless: its heaviest arena under autoplay, and a full squad of 41 against a boss squad of 40 with
-/// both sides firing. Prints the time and the garbage per frame.
+/// both sides firing. Prints the time per frame, and the garbage per frame of steady play outside the creation of
+/// bullets (the larger of a roaming full squad and the fight less its bullets).
 /// </summary>
 internal static class SimSquad
 {
     private const int WarmFrames = 120;
     private const int ArenaFrames = 60 * 30;
     private const int FightFrames = 60 * 4;
+    private const int RoamFrames = 120;
 
     public static int Run(string[] args)
     {
@@ -85,11 +87,28 @@ internal static class SimSquad
         host.Step(1);
         host.Input.Release();
         StepUntil(host, () => leader.LevelStartedFlag, 120);
-        host.Input.SetJoystick(new Vector2(0, 1), true);
-        StepUntil(host, () => leader.Squad.IsInBotFight, 600);
+
+        // The full squad roams (running, turning, camera following) with nothing to shoot: steady play without bullets.
+        host.Input.SetJoystick(new Vector2(1, 0), true);
+        host.Step(20);
+        long roamBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < RoamFrames; i++)
+        {
+            host.Input.SetJoystick(new Vector2(MathF.Cos(i * 0.05f), MathF.Sin(i * 0.05f) * 0.3f), true);
+            host.Step(1);
+        }
+        double roamBytes = (GC.GetAllocatedBytesForCurrentThread() - roamBefore) / (double)RoamFrames;
+        Console.Error.WriteLine($"roaming squad of {leader.Squad.Fighters.Count}: {roamBytes:F0} bytes per frame");
+
+        var boss = Find.ObjectOfType<BotBehaviour>()!;
+        StepUntil(host, () =>
+        {
+            var d = boss.Transform.Position - leader.Transform.Position;
+            host.Input.SetJoystick(Vector2.Normalize(new Vector2(d.X, d.Z)), true);
+            return leader.Squad.IsInBotFight;
+        }, 900);
         host.Input.SetJoystick(Vector2.Zero, false);
         // Tough fighters, so both squads stay whole and firing through the measured frames.
-        var boss = Find.ObjectOfType<BotBehaviour>()!;
         foreach (var f in leader.Squad.Fighters) f.hitPoints = 1000f;
         foreach (var f in boss.Squad.Fighters) f.hitPoints = 1000f;
         // Both squads open fire half a second in; let the first volleys fly.
@@ -113,7 +132,8 @@ internal static class SimSquad
         Console.Error.WriteLine($"fight: {created} bullets in {FightFrames} frames; player {leader.Squad.Fighters.Count}, boss {boss.Squad.Fighters.Count} fighters left");
         double perBullet = BytesPerShot(leader);
         Console.Error.WriteLine($"a shot's bullet costs {perBullet:F0} bytes; all frames together {bytes} bytes, {bytes - created * perBullet:F0} of them outside the bullets");
-        return (watch.Elapsed.TotalMilliseconds / FightFrames, Math.Max(0, bytes - created * perBullet) / FightFrames);
+        double fightBytes = Math.Max(0, bytes - created * perBullet) / FightFrames;
+        return (watch.Elapsed.TotalMilliseconds / FightFrames, Math.Max(roamBytes, fightBytes));
     }
 
     // What creating one bullet costs, the way a fighter fires it: spawned, armed, aimed, sent on its way, and removed.

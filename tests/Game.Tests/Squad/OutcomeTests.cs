@@ -152,3 +152,31 @@ public sealed class LeaderCameraTests
         Assert.Equal(before + 2, host.Haptics.Pulses.Count);
     }
 }
+
+public sealed class WaitingTests
+{
+    [Fact]
+    public void Before_the_start_the_leader_stands_with_the_joystick_hidden_yet_shoots_a_box_in_range_and_takes_its_fighters()
+    {
+        var level = new SquadLevel
+        {
+            Width = 30, Depth = 34,
+            Boxes = [new BoxItem(new Vector3(0, 0, -5), 2, 1, 10)],
+            Boss = new BotItem("Boss", new Vector3(10, 0, 14), 3, 180),
+        };
+        using var host = SquadRig.StartArena(level);
+        var leader = SquadRig.Leader;
+        var at = leader.Transform.Position;
+        host.Input.SetJoystick(new Vector2(0, 1), true);
+        Hosts.StepUntil(host, () => leader.Squad.Fighters.Count == 3, 600);
+        Assert.False(leader.LevelStartedFlag);
+        Assert.False(leader.joystick.SceneObject.ActiveSelf);
+        Assert.True(Vector3.Distance(at, leader.Transform.Position) < 0.01f);
+        Assert.False(leader.IsInFight);
+        Assert.Equal(leader.Squad.Power().ToString(), leader.powerLabel.Text);
+        // The newcomers walk to the first free slots.
+        host.Advance(1.1f);
+        Assert.True(Vector3.Distance(leader.Squad.Fighters[1].Transform.LocalPosition, new Vector3(0, 0, 1.25f)) < 1e-3f);
+        Assert.True(Vector3.Distance(leader.Squad.Fighters[2].Transform.LocalPosition, new Vector3(-1, 0, -0.75f)) < 1e-3f);
+    }
+}

@@ -23,7 +23,9 @@ public static class GameInterface
             area.AddComponent<HitArea>();
             area.AddComponent<DragAreaBehaviour>();
             // Above the drag area: hidden until the level's intro ends, then it takes every touch.
-            Stretch("Joystick", t, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One).AddComponent<Joystick>();
+            var stick = Stretch("Joystick", t, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One).AddComponent<Joystick>();
+            // Keys and gamepads show the stick low on the screen, clear of the squad.
+            stick.RestPoint = new System.Numerics.Vector2(0.5f, 0.11f);
         }
 
         var ui = root.AddComponent<UIBehaviour>();
