@@ -15,6 +15,8 @@ internal sealed class SquadPaths
     private const float Cell = 0.5f;
     private static readonly (int X, int Z)[] Steps = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
 
+    private static readonly (float Scale, float Add)[] Margins = [(1f, 0.3f), (1f, 0f), (0.5f, 0f), (0f, 0f)];
+
     private readonly List<GroundBehaviour> _floors = new();
     private readonly List<GroundHoleBehaviour> _holes = new();
     private readonly List<GroundBorderBehaviour> _borders = new();
@@ -35,12 +37,17 @@ internal sealed class SquadPaths
         if (!ReadArena()) return null;
         var from = new Vector2(here.X, here.Z);
         var to = new Vector2(goal.X, goal.Z);
-        // A narrow gap may not fit the grown squad on the grid; a thinner margin still finds it.
-        for (float grow = radius + 0.3f; ; grow *= 0.5f)
+        // A gap just wide enough for the squad may close on the grid; thinner margins still find it, and the
+        // controller slides the squad along the edge.
+        Vector2? point = null;
+        for (int i = 0; i < Margins.Length; i++)
         {
-            var point = Plan(from, to, grow, out float miss);
-            if (miss < 1.5f || grow < 0.3f) return point;
+            float grow = MathF.Max(0.1f, radius * Margins[i].Scale + Margins[i].Add);
+            point = Plan(from, to, grow, out float miss);
+            // A goal beside a hole lies in the margin itself: ending the margin's width short of it still meets it.
+            if (miss < grow + 1f) break;
         }
+        return point;
     }
 
     private bool ReadArena()
