@@ -10,8 +10,8 @@ namespace Brindlewick.Autoplay;
 
 /// <summary>
 /// Plays the squad game: the first touch starts the level, then the joystick walks the squad to the boxes and chests
-/// first, then to the bots, the boss last; on the end screen it presses continue. It only reads the scene and gives
-/// input; it never calls a behaviour.
+/// first, then to the bots, the boss last, along a way round the holes; on the end screen it presses continue. It
+/// only reads the scene and gives input; it never calls a behaviour.
 /// </summary>
 public sealed class SquadPilot : Pilot
 {
