@@ -61,6 +61,8 @@ public sealed class TopUIBehaviour : Behaviour
             .SetTarget(label)
             .OnUpdate(() =>
             {
+                // A new text only when the number moved: the count-up lingers on each value for frames.
+                if (counter == _shownCoinsNumber) return;
                 _shownCoinsNumber = counter;
                 label.Text = counter.FormatNumber();
             });
