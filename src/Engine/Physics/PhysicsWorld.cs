@@ -12,11 +12,13 @@ public sealed partial class PhysicsWorld : RuntimeModule
     private readonly List<Collider> _colliders = new();
     private readonly SlotList<RigidBody> _bodies = new();
     private readonly SpatialHash _grid;
-    private readonly Dictionary<long, Contact> _contacts = new();
+    // Sized for a full squad brushing triggers: growing into a new peak of contacts in play would make garbage.
+    private const int WarmContacts = 512;
+    private readonly Dictionary<long, Contact> _contacts = new(WarmContacts);
     private readonly HashSet<long> _ignored = new();
-    private readonly List<ContactEvent> _events = new();
-    private readonly List<long> _expired = new();
-    private readonly List<long> _kept = new();
+    private readonly List<ContactEvent> _events = new(WarmContacts);
+    private readonly List<long> _expired = new(WarmContacts / 4);
+    private readonly List<long> _kept = new(WarmContacts / 4);
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _subtree = new();
     private readonly List<Collider> _wakeCandidates = new();
