@@ -134,6 +134,43 @@ public class SteadyAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_crowd_first_walking_into_a_trigger_together_allocates_nothing()
+    {
+        var walkers = new List<Walker>();
+        ZoneCounter zone = null!;
+        using var rt = TestRuntime.Create(scene: _ =>
+        {
+            var ground = new SceneObject("ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
+            var area = new SceneObject("zone");
+            area.Transform.Position = new Vector3(6, 1, 0);
+            var box = area.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(8, 2, 50);
+            zone = area.AddComponent<ZoneCounter>();
+            // Side by side along the zone's edge: all of them cross into it within a few frames.
+            for (int i = 0; i < 40; i++)
+            {
+                var o = new SceneObject("walker");
+                o.Transform.Position = new Vector3(-2, 0, -22 + i * 1.1f);
+                o.AddComponent<CharacterController>();
+                walkers.Add(o.AddComponent<Walker>());
+            }
+        });
+        rt.Step(30);
+        Assert.Equal(0, zone.Entered);
+
+        foreach (var w in walkers) w.Velocity = new Vector3(4, 0, 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.Step(90);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(walkers.Count, zone.Entered);
+        Assert.Equal(0, allocated);
+    }
+
     private static int Sum(List<ZoneCounter> zones, Func<ZoneCounter, int> f)
     {
         int s = 0;
