@@ -96,7 +96,7 @@ internal static class SoakLevels
                             f.Seen.Add(f.Read());
                             if (f.Cap != null) f.CapSeen = f.Cap();
                         }
-                        if (reloads == 1 || played >= levels - 1)
+                        // Every reload, so a run that stops early still reports its last reload's memory.
                         {
                             GC.Collect();
                             GC.WaitForPendingFinalizers();
