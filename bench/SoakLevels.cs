@@ -100,8 +100,8 @@ internal static class SoakLevels
                             if (f.Cap != null) f.CapSeen = f.Cap();
                         }
                         // Half way every level template has long been built and cached: growth after that is a leak.
+                        // Every reload is sampled, so a run that stops early still reports its last reload's memory.
                         bool half = reloads == Math.Max(2, levels / 2);
-                        if (reloads == 1 || half || played >= levels - 1)
                         {
                             GC.Collect();
                             GC.WaitForPendingFinalizers();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
+using Brindlewick.Engine.Physics;
 using Brindlewick.Engine.Rendering;
 using Brindlewick.Gildmoor.Behaviours.UI;
 using Brindlewick.Hosting;
@@ -44,6 +45,8 @@ public sealed class BrawlerPilot : Pilot
     private int _stuckFrames;
     private float _laneHalfWidth = float.MaxValue;
     private readonly List<BorderBehaviour> _borders = new();
+    private readonly List<BoxCollider> _boxes = new();
+    private readonly List<Aabb> _walls = new();
     private CharacterBehaviour? _character;
     private bool _tapping;
     private int _endScreenFrames;
@@ -76,6 +79,7 @@ public sealed class BrawlerPilot : Pilot
             _unstickTries = 0;
             _cooldown = 0;
             _laneHalfWidth = float.MaxValue;
+            _walls.Clear();
         }
         var camera = Camera.Main;
         if (character == null || camera == null)
@@ -214,10 +218,12 @@ public sealed class BrawlerPilot : Pilot
         if (who != null && who == _spared) foe = NearestFoeAhead(me, out who, skip: _spared);
 
         Vector3 goal = foe ?? me + new Vector3(-me.X * 0.5f, 0f, 6f);
+        // A wall in the way: head for the nearest gap beside it first.
+        bool around = AroundWalls(me, ref goal);
         var to = goal - me;
         to.Y = 0f;
 
-        if (foe != null && to.Z < StrikeDistance && to.Z > -0.5f && MathF.Abs(to.X) < 1.6f && !character.IsAttacking
+        if (foe != null && !around && to.Z < StrikeDistance && to.Z > -0.5f && MathF.Abs(to.X) < 1.6f && !character.IsAttacking
             && _runFrames >= 4
             && Vector3.Dot(Vector3.Normalize(character.LastDirection + new Vector3(0, 0, 1e-4f)), Vector3.Normalize(to)) > 0.6f)
         {
@@ -235,6 +241,60 @@ public sealed class BrawlerPilot : Pilot
         input.SetJoystick(dir, true);
     }
 
+    /// <summary>Half the character's width and a little room, kept from a wall's ends when passing it.</summary>
+    public const float WallClearance = 0.75f;
+
+    // The course's walls: the standing boxes among its obstacles (loose ones carry a rigid body).
+    private void FindWalls()
+    {
+        _walls.Clear();
+        _boxes.Clear();
+        Find.ObjectsOfType(_boxes);
+        foreach (var b in _boxes)
+        {
+            if (b.IsTrigger || b.AttachedRigidBody != null || b.Transform.Parent?.SceneObject.Name != "Obstacles") continue;
+            _walls.Add(b.Bounds);
+        }
+        _boxes.Clear();
+    }
+
+    /// <summary>When a wall stands between the character and <paramref name="goal"/> (close ahead), moves the goal to the nearest free end of it.</summary>
+    private bool AroundWalls(Vector3 me, ref Vector3 goal)
+    {
+        for (int i = 0; i < _walls.Count; i++)
+        {
+            var w = _walls[i];
+            if (w.Max.Z < me.Z - 0.3f || w.Min.Z > goal.Z + 0.5f || w.Min.Z - me.Z > 4f) continue;
+            float dz = goal.Z - me.Z;
+            float t = dz > 0.01f ? Math.Clamp((w.Min.Z - me.Z) / dz, 0f, 1f) : 1f;
+            float x = me.X + (goal.X - me.X) * t;
+            if (x < w.Min.X - WallClearance || x > w.Max.X + WallClearance) continue;
+            float best = float.NaN;
+            for (int k = 0; k < 2; k++)
+            {
+                float c = k == 0 ? w.Min.X - WallClearance - 0.05f : w.Max.X + WallClearance + 0.05f;
+                if (MathF.Abs(c) > _laneHalfWidth + 0.3f || InsideWall(c, w)) continue;
+                if (float.IsNaN(best) || MathF.Abs(c - x) < MathF.Abs(best - x)) best = c;
+            }
+            if (float.IsNaN(best)) continue;
+            goal = new Vector3(best, goal.Y, w.Max.Z + 1f);
+            return true;
+        }
+        return false;
+    }
+
+    // Whether x at the depth of wall w falls inside another wall there (two walls with a gap between, say).
+    private bool InsideWall(float x, Aabb w)
+    {
+        for (int i = 0; i < _walls.Count; i++)
+        {
+            var o = _walls[i];
+            if (o == w || o.Max.Z < w.Min.Z - 0.5f || o.Min.Z > w.Max.Z + 0.5f) continue;
+            if (x > o.Min.X - 0.5f && x < o.Max.X + 0.5f) return true;
+        }
+        return false;
+    }
+
     /// <summary>The nearest living enemy or grounded obstacle ahead of the character, within a little of its lane.</summary>
     private Vector3? NearestFoeAhead(Vector3 me, out Component? who, Component? skip = null)
     {
@@ -248,6 +308,7 @@ public sealed class BrawlerPilot : Pilot
             Find.ObjectsOfType(_borders);
             foreach (var b in _borders) _laneHalfWidth = MathF.Min(_laneHalfWidth, MathF.Abs(b.Transform.Position.X) - 0.8f);
             if (_borders.Count == 0) _laneHalfWidth = float.MaxValue - 1f;
+            FindWalls();
         }
         _obstacles.Clear();
         Find.ObjectsOfType(_obstacles);
