@@ -62,11 +62,14 @@ internal static class SimBrawler
         host.Input.SetJoystick(System.Numerics.Vector2.Zero, false);
         host.Runtime.Tick();
         double floor = 0;
+        long floorBytes = 0;
         for (int i = 0; i < 300; i++)
         {
+            long a = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             host.Runtime.Tick();
             clock.Stop();
+            floorBytes += GC.GetAllocatedBytesForCurrentThread() - a;
             floor += clock.Elapsed.TotalMilliseconds;
         }
 
@@ -75,6 +78,7 @@ internal static class SimBrawler
         Console.WriteLine($"sim_brawler_bytes_per_frame: {bytes / (double)Math.Max(1, counted):0.0}");
         Console.WriteLine($"sim_brawler_allocating_frames: {allocating}");
         Console.WriteLine($"sim_brawler_floor_ms_per_frame: {floor / 300:0.000}");
+        Console.WriteLine($"sim_brawler_floor_bytes_per_frame: {floorBytes / 300.0:0.0}");
         return 0;
     }
 

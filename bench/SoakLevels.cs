@@ -27,7 +27,8 @@ internal static class SoakLevels
         var data = Directory.CreateTempSubdirectory($"brindlewick-soak-{game}-");
         int played = 0, won = 0, lost = 0, exceptions = 0, reloads = 0;
         long paid = 0;
-        long rssFirst = 0, rssLast = 0, heapFirst = 0, heapLast = 0;
+        float longest = 0;
+        long rssFirst = 0, rssLast = 0, heapFirst = 0, heapLast = 0, rssHalf = 0, heapHalf = 0;
         string? stopped = null;
         var figures = new[]
         {
@@ -79,6 +80,8 @@ internal static class SoakLevels
                         played++;
                         if (ev.Parameters != null && ev.Parameters.TryGetValue("result", out var r) && r as string == "win") won++;
                         else lost++;
+                        // From the last finish (or the start) to this one: the end screen and the load count too.
+                        longest = Math.Max(longest, host.Time.UnscaledTime - levelStarted);
                         levelStarted = host.Time.UnscaledTime;
                     }
 
@@ -96,12 +99,15 @@ internal static class SoakLevels
                             f.Seen.Add(f.Read());
                             if (f.Cap != null) f.CapSeen = f.Cap();
                         }
-                        if (reloads == 1 || played >= levels - 1)
+                        // Half way every level template has long been built and cached: growth after that is a leak.
+                        bool half = reloads == Math.Max(2, levels / 2);
+                        if (reloads == 1 || half || played >= levels - 1)
                         {
                             GC.Collect();
                             GC.WaitForPendingFinalizers();
                             long rss = Environment.WorkingSet, heap = GC.GetTotalMemory(forceFullCollection: true);
                             if (reloads == 1) { rssFirst = rss; heapFirst = heap; }
+                            if (half) { rssHalf = rss; heapHalf = heap; }
                             rssLast = rss;
                             heapLast = heap;
                         }
@@ -131,6 +137,7 @@ internal static class SoakLevels
         Console.WriteLine($"levels_won: {won}");
         Console.WriteLine($"levels_lost: {lost}");
         Console.WriteLine($"exceptions: {exceptions}");
+        Console.WriteLine($"longest_level_game_seconds: {longest:0.0}");
         bool levelOk = endLevel == startLevel + won;
         Console.WriteLine($"level_counter: {endLevel} (from {startLevel} + {won} won) {(levelOk ? "ok" : "WRONG")}");
         bool coinsOk = endCoins - startCoins == paid;
@@ -154,8 +161,10 @@ internal static class SoakLevels
             Console.WriteLine(same ? $"{f.Name}: {first} at every reload ok" : $"{f.Name}: {first} at the first reload, {f.Seen[^1]} at the last, {min}..{max} WRONG");
         }
         Console.WriteLine($"rss_first_reload_mb: {rssFirst / (1024.0 * 1024.0):0.0}");
+        Console.WriteLine($"rss_half_way_reload_mb: {rssHalf / (1024.0 * 1024.0):0.0}");
         Console.WriteLine($"rss_last_reload_mb: {rssLast / (1024.0 * 1024.0):0.0}");
         Console.WriteLine($"managed_heap_first_reload_mb: {heapFirst / (1024.0 * 1024.0):0.0}");
+        Console.WriteLine($"managed_heap_half_way_reload_mb: {heapHalf / (1024.0 * 1024.0):0.0}");
         Console.WriteLine($"managed_heap_last_reload_mb: {heapLast / (1024.0 * 1024.0):0.0}");
         Console.WriteLine($"wall_seconds: {watch.Elapsed.TotalSeconds:0.0}");
         Console.WriteLine($"result: {stopped ?? (ok && levelOk && coinsOk ? "ok" : "FAILED")}");

@@ -39,9 +39,13 @@ public sealed class BrawlerWindowTests(WindowFixture window)
                 return condition();
             }
 
-            Assert.True(Until(() => Find.ObjectsOfType<DraggableSuitBehaviour>().Any(i => !i.Activated && i.Transform.Position.Z > i.InitialPosition.Z + 0.2f), 5f));
+            // Lifted off its stand by the finger, not yet taken.
+            Assert.True(Until(() => Find.ObjectsOfType<DraggableSuitBehaviour>().Any(i => !i.Activated && i.Transform.Position.Y > i.InitialPosition.Y + 0.3f), 5f));
             Shot("brawler_item_mid_drag.png");
 
+            var store = Find.ObjectOfType<StoreBehaviour>()!;
+            Assert.True(Until(() => store.CurrentDressingStep == 5 && Find.ObjectsOfType<DraggableSuitBehaviour>().All(i => i.Transform.Position == i.InitialPosition), 20f));
+            Shot("brawler_store_elements.png");
             Assert.True(Until(() => engaged, 20f), "the suit was never engaged");
             player.Seconds(0.5f);
             Shot("brawler_suit_engaged.png");
@@ -69,6 +73,6 @@ public sealed class BrawlerWindowTests(WindowFixture window)
             w.Autopilot = null;
             return taken;
         });
-        Assert.Equal(7, shots.Count);
+        Assert.Equal(8, shots.Count);
     }
 }

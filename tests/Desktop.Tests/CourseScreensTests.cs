@@ -152,6 +152,32 @@ public sealed class CourseScreensTests(WindowFixture window)
     }
 
     [Fact]
+    public void A_felled_enemy_darkens_flies_back_and_puffs_away()
+    {
+        window.RunGame("brawler", (w, game) =>
+        {
+            using var player = new WindowPlayer(w, game);
+            Play(player);
+            Clear("Enemies", "Coins", "Obstacles", "Wrenches", "Collectibles");
+            // Far enough that neither notices it; the blow still throws the body away from it.
+            Character.Transform.Position = new Vector3(0, 0, 26);
+            var struck = Enemy(WeaponType.Hammer, new Vector3(-1, 0, 40));
+            var standing = Enemy(WeaponType.Dagger, new Vector3(1.4f, 0, 41), 200f);
+            Aim(new Vector3(3.5f, 3f, 31f), new Vector3(0, 1f, 40.5f));
+            player.Frames(3);
+            struck.ApplyDamage(Character);
+            player.Seconds(0.6f);
+            var shot = player.Shot("brawler_enemy_felled.png");
+            // The struck body has gone dark grey; the other keeps its colours.
+            var torso = OnScreen(struck.bodyRenderer!.Transform.Position, shot.Height);
+            Assert.True(Near(shot, torso, 6, new Color(0.22f, 0.22f, 0.22f), 60) > 20, $"no dark body at {torso}");
+            var other = OnScreen(standing.bodyRenderer!.Transform.Position, shot.Height);
+            Assert.True(Near(shot, other, 6, new Color(0.22f, 0.22f, 0.22f), 60) < 10);
+            return 0;
+        });
+    }
+
+    [Fact]
     public void The_course_from_above()
     {
         window.RunGame("brawler", (w, game) =>

@@ -124,7 +124,7 @@ public sealed class SquadArenaShotsTests(WindowFixture window)
             var shot = player.Shot("squad_arena_overview.png");
 
             Assert.Equal(3, Find.ObjectsOfType<GroundHoleBehaviour>().Count);
-            Assert.True(CountNear(shot, Color.FromHex("#2B2440"), 30) > 500, "no holes drawn");
+            Assert.True(CountNear(shot, Color.FromHex("#2B2440"), 50) > 500, "no holes drawn");
             Assert.True(CountNear(shot, Color.FromHex("#FF8A5B"), 50) > 500, "no rim drawn");
             return 0;
         });

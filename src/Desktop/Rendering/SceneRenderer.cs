@@ -30,7 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     public float HazeMax = 0.65f;
     private Vector3 _fogColor;
     /// <summary>A coarser version of a mesh stands in once it strays less than this many pixels from the full one.</summary>
-    public float DetailPixels = 1f;
+    public float DetailPixels = 0.6f;
     // Pixels per world unit at unit view depth, and the camera's forward axis (engine space), for picking mesh detail.
     private float _pixelsAtUnitDepth;
     private Vector3 _eye, _forward;

@@ -2,9 +2,23 @@ using System.Numerics;
 
 namespace Brindlewick.Engine.Physics;
 
-/// <summary>A solid contact that began between a rigid body and another collider.</summary>
+/// <summary>
+/// A solid contact that began between a rigid body and another collider. The physics world reuses one record for
+/// every call, so it holds only during <c>OnCollided</c>: copy out what must be kept.
+/// </summary>
 public sealed class Collision
 {
+    internal Collision Set(Collider other, Collider receiver, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Collider = other;
+        RigidBody = other.Attached;
+        ThisCollider = receiver;
+        Point = point;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+        return this;
+    }
+
     /// <summary>The other collider of the contact.</summary>
     public Collider Collider { get; internal set; } = null!;
 

@@ -12,11 +12,13 @@ public sealed partial class PhysicsWorld : RuntimeModule
     private readonly List<Collider> _colliders = new();
     private readonly SlotList<RigidBody> _bodies = new();
     private readonly SpatialHash _grid;
-    private readonly Dictionary<long, Contact> _contacts = new();
+    // Sized for a full squad brushing triggers: growing into a new peak of contacts in play would make garbage.
+    private const int WarmContacts = 512;
+    private readonly Dictionary<long, Contact> _contacts = new(WarmContacts);
     private readonly HashSet<long> _ignored = new();
-    private readonly List<ContactEvent> _events = new();
-    private readonly List<long> _expired = new();
-    private readonly List<long> _kept = new();
+    private readonly List<ContactEvent> _events = new(WarmContacts);
+    private readonly List<long> _expired = new(WarmContacts / 4);
+    private readonly List<long> _kept = new(WarmContacts / 4);
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _subtree = new();
     private readonly List<Collider> _wakeCandidates = new();
@@ -25,6 +27,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
     /// <summary>Colliders whose transform or volume changed since they were last brought up to date.</summary>
     private readonly List<Collider> _moved = new();
     private readonly List<List<Behaviour>> _receiverLists = new();
+    private readonly Collision _collision = new();
     private int _receiverDepth;
     internal readonly MoveScratch MoveScratch = new();
     private int _step;
@@ -380,15 +383,12 @@ public sealed partial class PhysicsWorld : RuntimeModule
         if (list == null) return;
         try
         {
-            // Each receiver gets its own record, so keeping one is safe.
-            var collision = new Collision
-            {
-                Collider = other, RigidBody = other.Attached, ThisCollider = receiver,
-                Point = point, Normal = normal, RelativeVelocity = relVel,
-            };
+            Collision? collision = null;
             for (int i = 0; i < list.Count; i++)
             {
                 if (!list[i].IsActiveAndEnabled) continue;
+                // One record per world, filled afresh for each call: a contact costs no garbage.
+                collision ??= _collision.Set(other, receiver, point, normal, relVel);
                 try { list[i].OnCollided(collision); }
                 catch (Exception e) { Runtime.Fault(list[i], nameof(Behaviour.OnCollided), e); }
             }

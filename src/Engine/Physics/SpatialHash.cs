@@ -15,13 +15,23 @@ internal sealed class SpatialHash
 {
     private const int OversizedCells = 64;
     private const int MinCellCapacity = 4;
-    private readonly Dictionary<long, List<Collider>> _cells = new();
+    /// <summary>
+    /// Cells and spare lists made up front: a level's busy stretch occupies a few hundred cells, and growing into
+    /// them in play would make garbage on the frames that first reach each new peak.
+    /// </summary>
+    private const int WarmCells = 1024, WarmLists = 256;
+    private readonly Dictionary<long, List<Collider>> _cells = new(WarmCells);
     private readonly List<Collider> _oversized = new();
     /// <summary>Unused cell lists by log2 of their capacity.</summary>
     private readonly Stack<List<Collider>>?[] _spare = new Stack<List<Collider>>?[32];
     private int _mark;
 
-    public SpatialHash(float cellSize) => CellSize = cellSize;
+    public SpatialHash(float cellSize)
+    {
+        CellSize = cellSize;
+        var spare = _spare[BitOperations.Log2(MinCellCapacity)] = new Stack<List<Collider>>(WarmCells);
+        for (int i = 0; i < WarmLists; i++) spare.Push(new List<Collider>(MinCellCapacity));
+    }
 
     public float CellSize { get; }
 

@@ -19,8 +19,10 @@ public enum ShaderKind
 /// <summary>How a surface looks: a shader kind, a main colour and named float properties.</summary>
 public sealed class Material
 {
-    private readonly Dictionary<string, float> _floats = new();
-    private readonly Dictionary<string, Color> _colors = new();
+    // Made on the first named property: most materials have none, and copies made in play (a dying enemy's) stay small.
+    private Dictionary<string, float>? _floats;
+    private Dictionary<string, Color>? _colors;
+    private static readonly Dictionary<string, float> NoFloats = new();
 
     public Material(string name = "Material", ShaderKind shader = ShaderKind.Lit)
     {
@@ -37,24 +39,25 @@ public sealed class Material
 
     public bool IsTransparent => Shader is ShaderKind.LitTransparent or ShaderKind.ParticleAlpha or ShaderKind.ParticleAdditive || (Shader == ShaderKind.Water && Color.A < 1f);
 
-    public float GetFloat(string name, float fallback = 0f) => _floats.TryGetValue(name, out var v) ? v : fallback;
-    public void SetFloat(string name, float value) => _floats[name] = value;
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
+    public float GetFloat(string name, float fallback = 0f) => _floats != null && _floats.TryGetValue(name, out var v) ? v : fallback;
+    public void SetFloat(string name, float value) => (_floats ??= new())[name] = value;
+    public bool HasFloat(string name) => _floats != null && _floats.ContainsKey(name);
 
-    public Color GetColor(string name) => name == "_Color" || name == "_BaseColor" ? Color : _colors.GetValueOrDefault(name, Color.White);
+    public Color GetColor(string name) =>
+        name == "_Color" || name == "_BaseColor" ? Color : _colors != null ? _colors.GetValueOrDefault(name, Color.White) : Color.White;
     public void SetColor(string name, Color value)
     {
-        if (name == "_Color" || name == "_BaseColor") Color = value; else _colors[name] = value;
+        if (name == "_Color" || name == "_BaseColor") Color = value; else (_colors ??= new())[name] = value;
     }
 
     /// <summary>An independent copy (a renderer's own instance).</summary>
     public Material Clone()
     {
         var m = new Material(Name, Shader) { Color = Color, Texture = Texture };
-        foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
-        foreach (var kv in _colors) m._colors[kv.Key] = kv.Value;
+        if (_floats != null) m._floats = new Dictionary<string, float>(_floats);
+        if (_colors != null) m._colors = new Dictionary<string, Color>(_colors);
         return m;
     }
 
-    public IReadOnlyDictionary<string, float> Floats => _floats;
+    public IReadOnlyDictionary<string, float> Floats => _floats ?? NoFloats;
 }

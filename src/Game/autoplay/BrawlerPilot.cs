@@ -37,6 +37,8 @@ public sealed class BrawlerPilot : Pilot
     private int _strikesAtOne;
     private Component? _struck;
     private float _dodgeSide;
+    private float _dodgeBack = 0.25f;
+    private int _unstickTries;
     private Component? _lastWho;
     private float _progressZ = float.MinValue;
     private int _stuckFrames;
@@ -71,6 +73,7 @@ public sealed class BrawlerPilot : Pilot
             _lastWho = null;
             _progressZ = float.MinValue;
             _stuckFrames = 0;
+            _unstickTries = 0;
             _cooldown = 0;
             _laneHalfWidth = float.MaxValue;
         }
@@ -178,18 +181,30 @@ public sealed class BrawlerPilot : Pilot
 
         var me = character.Transform.Position;
         // Pinned (against a border, say) while going for a foe: give that one up.
-        if (me.Z > _progressZ + 0.5f) { _progressZ = me.Z; _stuckFrames = 0; }
+        if (me.Z > _progressZ + 0.5f) { _progressZ = me.Z; _stuckFrames = 0; _unstickTries = 0; }
         else if (++_stuckFrames > 90)
         {
             // Pinned while going for a foe gives that foe up; pinned on the way ahead (a wall) steps aside.
+            // Pinned with nothing to go for (a barrel wedged against it, say): strike, then back off to one side,
+            // then the other, until the way is free.
             if (_lastWho != null) _givenUp.Add(_lastWho);
-            else { _dodgeFrames = 45; _dodgeSide = me.X > 0 ? -1f : 1f; }
+            else
+            {
+                switch (_unstickTries++ % 3)
+                {
+                    case 0: _cooldown = 30; break;
+                    case 1: _dodgeFrames = 45; _dodgeSide = me.X > 0 ? -1f : 1f; break;
+                    default: _dodgeFrames = 45; _dodgeSide = me.X > 0 ? 1f : -1f; break;
+                }
+                _dodgeBack = _unstickTries > 3 ? -0.5f : 0.25f;
+            }
             _stuckFrames = 0;
+            if (_cooldown > 0) { input.SetJoystick(Vector2.Zero, false); return; }
         }
         if (_dodgeFrames > 0)
         {
             _dodgeFrames--;
-            input.SetJoystick(Vector2.Normalize(new Vector2(_dodgeSide, 0.25f)), true);
+            input.SetJoystick(Vector2.Normalize(new Vector2(_dodgeSide, _dodgeBack)), true);
             return;
         }
         var foe = NearestFoeAhead(me, out var who);

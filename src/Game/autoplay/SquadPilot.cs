@@ -10,19 +10,21 @@ namespace Brindlewick.Autoplay;
 
 /// <summary>
 /// Plays the squad game: the first touch starts the level, then the joystick walks the squad to the boxes and chests
-/// first, then to the bots, the boss last; on the end screen it presses continue. It only reads the scene and gives
-/// input; it never calls a behaviour.
+/// first, then to the bots, the boss last, along a way round the holes; on the end screen it presses continue. It
+/// only reads the scene and gives input; it never calls a behaviour.
 /// </summary>
 public sealed class SquadPilot : Pilot
 {
     private const int ReplanFrames = 10;
     private const float EndScreenPause = 1.5f;
     private readonly SquadTargets _targets = new();
+    private readonly SquadPaths _paths = new();
     private CharacterBehaviourDuskwaltz? _leader;
     private bool _touched;
     private bool _pressing;
     private int _frame;
     private Vector3? _goal;
+    private Vector2? _waypoint;
     private bool _goalIsBot;
     private float? _endSeen;
 
@@ -80,7 +82,11 @@ public sealed class SquadPilot : Pilot
             return;
         }
 
-        if (_goal == null || _frame % ReplanFrames == 0) (_goal, _goalIsBot) = _targets.Next(_leader);
+        if (_goal == null || _frame % ReplanFrames == 0)
+        {
+            (_goal, _goalIsBot) = _targets.Next(_leader);
+            _waypoint = _goal is { } g ? _paths.Waypoint(_leader.Transform.Position, g, Radius(_leader)) : null;
+        }
         Steer(input);
     }
 
@@ -97,10 +103,14 @@ public sealed class SquadPilot : Pilot
             input.SetJoystick(Vector2.Zero, false);
             return;
         }
-        var direction = _targets.AwayFromBots(_leader, to / distance, _targets.Growing, goal);
-        direction = _targets.AroundHoles(here, direction);
-        input.SetJoystick(direction, true);
+        var heading = to / distance;
+        if (_waypoint is { } w && Vector2.DistanceSquared(w, new Vector2(here.X, here.Z)) > 1e-4f)
+            heading = Vector2.Normalize(w - new Vector2(here.X, here.Z));
+        input.SetJoystick(_targets.AwayFromBots(_leader, heading, _targets.Growing, goal), true);
     }
+
+    // The squad's body: what keeps it out of holes and off the rim.
+    private static float Radius(CharacterBehaviourDuskwaltz leader) => leader.Squad.CharacterController?.Radius ?? 0.5f;
 
     private void Tap(HostInput input, Button button)
     {

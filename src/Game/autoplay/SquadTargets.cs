@@ -7,14 +7,12 @@ using Brindlewick.Pennyrift.Behaviours.Game;
 
 namespace Brindlewick.Autoplay;
 
-/// <summary>What the squad pilot reads from the arena: the next thing to go for, and the holes to walk around.</summary>
+/// <summary>What the squad pilot reads from the arena: the next thing to go for, and the bots to keep away from.</summary>
 internal sealed class SquadTargets
 {
     private readonly List<BoxBehaviour> _boxes = new();
     private readonly List<CoinChestBehaviour> _chests = new();
-    private readonly List<GroundHoleBehaviour> _holes = new();
     private readonly List<BotBehaviour> _bots = new();
-    private readonly List<Collider> _colliders = new();
 
     /// <summary>The nearest box or chest still standing, else the nearest bot, the boss last; and whether it is a bot.</summary>
     public (Vector3? Goal, bool IsBot) Next(CharacterBehaviourDuskwaltz leader)
@@ -106,64 +104,5 @@ internal sealed class SquadTargets
         float scale = sensor != null ? sensor.Transform.LocalScale.X : 1f;
         var sphere = sensor?.GetComponent<SphereCollider>();
         return (sphere?.Radius ?? 4f) * scale * 0.55f;
-    }
-
-    /// <summary>
-    /// The heading toward the goal, bent round the first hole in the way: it aims past the hole's nearer side,
-    /// with room for the squad.
-    /// </summary>
-    public Vector2 AroundHoles(Vector3 here, Vector2 heading)
-    {
-        Find.ObjectsOfType(_holes);
-        var from = new Vector2(here.X, here.Z);
-        Vector2 result = heading;
-        float nearest = float.MaxValue;
-        foreach (var hole in _holes)
-        {
-            _colliders.Clear();
-            hole.SceneObject.GetComponents(_colliders);
-            if (_colliders.Count == 0) continue;
-            var bounds = _colliders[0].Bounds;
-            const float margin = 1.5f;
-            var min = new Vector2(bounds.Min.X - margin, bounds.Min.Z - margin);
-            var max = new Vector2(bounds.Max.X + margin, bounds.Max.Z + margin);
-            if (!RayHitsBox(from, heading, min, max, 6f, out float t) || t >= nearest) continue;
-            nearest = t;
-            var centre = (min + max) * 0.5f;
-            // Go round the side the heading already leans to.
-            var side = new Vector2(-heading.Y, heading.X);
-            float lean = Vector2.Dot(centre - from, side);
-            var half = (max - min) * 0.5f;
-            float reach = MathF.Abs(side.X) * half.X + MathF.Abs(side.Y) * half.Y + 0.5f;
-            var aim = centre + side * (lean > 0 ? -reach : reach);
-            var d = aim - from;
-            if (d.LengthSquared() > 1e-6f) result = Vector2.Normalize(d);
-        }
-        _holes.Clear();
-        _colliders.Clear();
-        return result;
-    }
-
-    private static bool RayHitsBox(Vector2 from, Vector2 dir, Vector2 min, Vector2 max, float length, out float t)
-    {
-        float t0 = 0f, t1 = length;
-        t = 0f;
-        for (int axis = 0; axis < 2; axis++)
-        {
-            float o = axis == 0 ? from.X : from.Y, d = axis == 0 ? dir.X : dir.Y;
-            float lo = axis == 0 ? min.X : min.Y, hi = axis == 0 ? max.X : max.Y;
-            if (MathF.Abs(d) < 1e-6f)
-            {
-                if (o < lo || o > hi) return false;
-                continue;
-            }
-            float a = (lo - o) / d, b = (hi - o) / d;
-            if (a > b) (a, b) = (b, a);
-            t0 = MathF.Max(t0, a);
-            t1 = MathF.Min(t1, b);
-            if (t0 > t1) return false;
-        }
-        t = t0;
-        return true;
     }
 }

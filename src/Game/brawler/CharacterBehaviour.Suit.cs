@@ -78,12 +78,10 @@ public sealed partial class CharacterBehaviour
     {
         _currentAttackEffect = null;
         foreach (var entry in attacksEffects)
-        {
             if (entry.type == _elementType) _currentAttackEffect ??= entry.effect;
-        }
+        // Only the worn element's effects stay live; a later element item switches them over.
         foreach (var entry in attacksEffects)
-            if (entry.type != _elementType && entry.effect != null) entry.effect.SceneObject.SetActive(false);
-            else if (entry.effect != null) entry.effect.SceneObject.SetActive(true);
+            entry.effect?.SceneObject.SetActive(entry.type == _elementType);
 
         _currentAttackTrails = null;
         foreach (var entry in attacksTrails)

@@ -35,6 +35,8 @@ public sealed class EnemyBehaviour : Behaviour
     public ParticleEffect? vanishEffect;
 
     private static readonly Color DeadColour = new(0.22f, 0.22f, 0.22f, 1f);
+    /// <summary>Scratch for one death's material copies, shared: a death runs to its end before the next.</summary>
+    private static readonly Dictionary<Material, Material> DarkCopies = new();
 
     private Transform _transform = null!;
     private CharacterController? _characterController;
@@ -57,6 +59,14 @@ public sealed class EnemyBehaviour : Behaviour
         _transform = Transform;
         _animator = GetComponentInChildren<Animator>();
         _characterController = GetComponent<CharacterController>();
+    }
+
+    // A copy must not call back into its template through the cached delegates.
+    protected internal override void OnCloned()
+    {
+        _throwShuriken = _throwArrow = _strike = _vanish = _remove = null;
+        _strikeTarget = null;
+        _self = null;
     }
 
     public void OnCharacterInRange(CharacterBehaviour character)
@@ -122,30 +132,40 @@ public sealed class EnemyBehaviour : Behaviour
     {
         _animator?.SetBool("Running", false);
         _animator?.SetTrigger("ShurikenThrow");
-        Tween.Delay(0.65f, () => Throw(spin: new Vector3(0, 360, 0), seconds: 8f), unscaled: true);
+        Tween.Delay(0.65f, _throwShuriken ??= ThrowShuriken, unscaled: true);
     }
 
     private void AttackTargetWithBow()
     {
         _animator?.SetBool("Running", false);
         _animator?.SetTrigger("BowAttack");
-        Tween.Delay(0.85f, () => Throw(spin: new Vector3(0, 0, 360), seconds: 5f), unscaled: true);
+        Tween.Delay(0.85f, _throwArrow ??= ThrowArrow, unscaled: true);
     }
+
+    // Cached, so an attack makes no garbage: a shuriken spins flat, an arrow about its flight.
+    private Action? _throwShuriken, _throwArrow, _strike, _vanish, _remove;
+    private void ThrowShuriken() => Throw(spin: new Vector3(0, 360, 0), seconds: 8f);
+    private void ThrowArrow() => Throw(spin: new Vector3(0, 0, 360), seconds: 5f);
+    /// <summary>Whom the strike under way was aimed at (attacks are seconds apart, so one at a time).</summary>
+    private CharacterBehaviour? _strikeTarget;
+    /// <summary>This enemy's object, kept from its death for the removal that follows.</summary>
+    private SceneObject? _self;
+    private void StrikeTarget() => Strike(_strikeTarget);
 
     private void AttackTargetWithDagger()
     {
         _animator?.SetTrigger("DaggerAttack");
         PlaySound(AudioId.Stun);
-        var target = _target;
-        Tween.Delay(0.25f, () => Strike(target), unscaled: true);
+        _strikeTarget = _target;
+        Tween.Delay(0.25f, _strike ??= StrikeTarget, unscaled: true);
     }
 
     private void AttackTargetWithHammer()
     {
         _animator?.SetTrigger("HammerAttack");
         PlaySound(AudioId.Stun);
-        var target = _target;
-        Tween.Delay(0.35f, () => Strike(target), unscaled: true);
+        _strikeTarget = _target;
+        Tween.Delay(0.35f, _strike ??= StrikeTarget, unscaled: true);
     }
 
     // A strike lands wherever the character is by then; it decides itself whether it is hurt.
@@ -209,23 +229,28 @@ public sealed class EnemyBehaviour : Behaviour
         float r = Runtime.Require().Random.RangeFloat(3f, 6f);
         _transform.TweenPosition(position - d * r, 0.5f);
 
-        var self = SceneObject;
-        Tween.Delay(1f, () =>
+        _self = SceneObject;
+        Tween.Delay(1f, _vanish ??= Vanish, unscaled: true);
+    }
+
+    private void Vanish()
+    {
+        var self = _self!;
+        if (self.IsDestroyed) return;
+        PlaySound(AudioId.EnemyDestroy);
+        if (vanishEffect != null && !vanishEffect.IsDestroyed)
         {
-            if (self.IsDestroyed) return;
-            PlaySound(AudioId.EnemyDestroy);
-            if (vanishEffect != null && !vanishEffect.IsDestroyed)
-            {
-                // The puff stays where the body was while the body shrinks to nothing.
-                vanishEffect.Transform.DetachToRoot();
-                vanishEffect.Play();
-                Destroy(vanishEffect.SceneObject, 2f);
-            }
-            _transform.TweenScale(Vector3.Zero, 0.5f).OnComplete(() =>
-            {
-                if (!self.IsDestroyed) SceneObject.Destroy(self);
-            });
-        }, unscaled: true);
+            // The puff stays where the body was while the body shrinks to nothing.
+            vanishEffect.Transform.DetachToRoot();
+            vanishEffect.Play();
+            Destroy(vanishEffect.SceneObject, 2f);
+        }
+        _transform.TweenScale(Vector3.Zero, 0.5f).OnComplete(_remove ??= RemoveSelf);
+    }
+
+    private void RemoveSelf()
+    {
+        if (!_self!.IsDestroyed) SceneObject.Destroy(_self);
     }
 
     // Every body part fades to one dark grey; materials are copied first, as the template shares them.
@@ -235,7 +260,8 @@ public sealed class EnemyBehaviour : Behaviour
         var model = _animator != null ? _animator.SceneObject : SceneObject;
         model.GetComponentsInChildren(_renderers);
         if (bodyRenderer != null && !_renderers.Contains(bodyRenderer)) _renderers.Add(bodyRenderer);
-        var copies = new Dictionary<Material, Material>();
+        var copies = DarkCopies;
+        copies.Clear();
         foreach (var renderer in _renderers)
         {
             var materials = renderer.Materials;
@@ -254,6 +280,7 @@ public sealed class EnemyBehaviour : Behaviour
             renderer.Materials = materials;
         }
         _renderers.Clear();
+        copies.Clear();
     }
 
     private static void PlaySound(AudioId id)

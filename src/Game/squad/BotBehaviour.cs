@@ -32,6 +32,8 @@ public sealed class BotBehaviour : Behaviour
     public SceneObject playerNameContainer = null!;
     /// <summary>Played where a bullet wounds the squad.</summary>
     public ParticleEffect? hitEffect;
+    /// <summary>Played where the squad stood when its last fighter falls.</summary>
+    public ParticleEffect? wipeOutEffect;
 
     private SquadFormation _squad = new();
     private Transform _transform = null!;
@@ -256,6 +258,7 @@ public sealed class BotBehaviour : Behaviour
             _isBotDead = true;
             _squad.SwitchOff(_botRangeCollider?.SceneObject);
             SquadSounds.Destroyed();
+            wipeOutEffect?.Play();
             var character = _character;
             if (character != null && !character.IsDestroyed) character.OnBotFightWon();
             Destroy(SceneObject, RemoveDelay);

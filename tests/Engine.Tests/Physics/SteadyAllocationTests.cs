@@ -75,6 +75,65 @@ public class SteadyAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    private sealed class Hopper : Behaviour
+    {
+        public int Landings;
+        public Vector3 LastNormal;
+        private RigidBody? _body;
+        private int _frames;
+
+        protected internal override void OnCreated() => _body = GetComponent<RigidBody>();
+
+        // A hop every second: each landing is a new solid contact.
+        protected internal override void OnFrame()
+        {
+            if (++_frames % 60 == 0) _body!.Velocity = new Vector3(0, 3, 0);
+        }
+
+        protected internal override void OnCollided(Collision collision)
+        {
+            Landings++;
+            LastNormal = collision.Normal;
+        }
+    }
+
+    /// <summary>Hears contacts but is switched off: the contact still costs nothing.</summary>
+    private sealed class Deaf : Behaviour
+    {
+        protected internal override void OnCollided(Collision collision) => throw new InvalidOperationException("disabled");
+    }
+
+    [Fact]
+    public void Bodies_landing_again_and_again_allocate_nothing_once_warm()
+    {
+        var hoppers = new List<Hopper>();
+        using var rt = TestRuntime.Create(scene: _ =>
+        {
+            var ground = new SceneObject("ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+            for (int i = 0; i < 8; i++)
+            {
+                var o = new SceneObject("hopper");
+                o.Transform.Position = new Vector3(i * 2f, 1, 0);
+                o.AddComponent<SphereCollider>();
+                o.AddComponent<RigidBody>();
+                hoppers.Add(o.AddComponent<Hopper>());
+                o.AddComponent<Deaf>().Enabled = false;
+            }
+        });
+        rt.Step(120);
+        int before = hoppers.Sum(h => h.Landings);
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        rt.Step(240);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.True(hoppers.Sum(h => h.Landings) - before >= 8 * 3, $"each body should land after every hop, landed {hoppers.Sum(h => h.Landings) - before} times");
+        Assert.True(hoppers[0].LastNormal.Y > 0.9f, $"the record should carry the ground's normal, got {hoppers[0].LastNormal}");
+        Assert.Equal(0, allocated);
+    }
+
     private static int Sum(List<ZoneCounter> zones, Func<ZoneCounter, int> f)
     {
         int s = 0;

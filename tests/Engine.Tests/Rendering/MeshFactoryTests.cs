@@ -62,26 +62,37 @@ public class MeshFactoryTests
         for (var fine = m; fine.Coarser is { } coarse; fine = coarse, levels++)
         {
             Assert.True(coarse.Vertices.Length < fine.Vertices.Length, $"{kind}: level {levels} does not shrink");
-            Assert.InRange(fine.CoarserError, 1e-5f, 0.1f);
+            Assert.InRange(fine.CoarserError, 1e-5f, 0.25f);
             var gap = Vector3.Abs(coarse.Bounds.Max - fine.Bounds.Max);
-            Assert.True(MathF.Max(gap.X, MathF.Max(gap.Y, gap.Z)) <= fine.CoarserError + 1e-4f, $"{kind}: level {levels} changes size by {gap}");
+            // A quarter more: the finer level itself stops a little short of the true shape.
+            Assert.True(MathF.Max(gap.X, MathF.Max(gap.Y, gap.Z)) <= fine.CoarserError * 1.25f + 1e-4f, $"{kind}: level {levels} changes size by {gap}");
             Assert.True(levels < 8, "the chain never ends");
         }
         Assert.True(levels >= 1);
     }
 
     [Fact]
-    public void A_coarser_sphere_strays_from_the_true_sphere_no_further_than_it_says()
+    public void A_coarser_sphere_never_sinks_under_the_true_sphere_and_bulges_no_further_than_it_says()
     {
         var fine = MeshFactory.Sphere(0.5f, 28, 18);
         var coarse = fine.Coarser!;
-        float worst = 0f;
+        float inside = 0f, outside = 0f;
         for (int i = 0; i < coarse.Indices.Length; i += 3)
         {
-            var centre = (coarse.Vertices[coarse.Indices[i]] + coarse.Vertices[coarse.Indices[i + 1]] + coarse.Vertices[coarse.Indices[i + 2]]) / 3f;
-            worst = MathF.Max(worst, 0.5f - centre.Length());
+            var a = coarse.Vertices[coarse.Indices[i]];
+            var b = coarse.Vertices[coarse.Indices[i + 1]];
+            var c = coarse.Vertices[coarse.Indices[i + 2]];
+            // Sample each triangle; a shell over the rig's head must not let the head show through.
+            for (float u = 0f; u <= 1f; u += 0.25f)
+                for (float v = 0f; u + v <= 1f; v += 0.25f)
+                {
+                    float r = (a + (b - a) * u + (c - a) * v).Length();
+                    inside = MathF.Max(inside, 0.5f - r);
+                    outside = MathF.Max(outside, r - 0.5f);
+                }
         }
-        Assert.True(worst <= fine.CoarserError, $"strays {worst}, says {fine.CoarserError}");
+        Assert.True(inside <= 0.5f * 0.002f, $"sinks {inside} under the sphere");
+        Assert.True(outside <= fine.CoarserError + 1e-5f, $"bulges {outside}, says {fine.CoarserError}");
         Assert.Throws<ArgumentException>(() => fine.SetCoarser(fine, 0f));
     }
 }

@@ -106,6 +106,33 @@ public class EnemyTests
     }
 
     [Fact]
+    public void A_thrower_chases_a_character_that_left_its_range_and_throws_again_once_it_is_back()
+    {
+        using var host = Start();
+        var character = PlaceCharacter(Spot);
+        var enemy = Enemy(WeaponType.Bow, Spot + new Vector3(0, 0, 8));
+        var animator = enemy.SceneObject.GetComponentInChildren<Animator>()!;
+        float first = TimeWhen(host, () => enemy.TimeOfLastShot > 0f);
+        // Out of range before the arrow leaves, which then flies at that far place.
+        PlaceCharacter(Spot - new Vector3(0, 0, 12));
+        TimeWhen(host, () => !enemy.TargetInRange, 1f);
+        TimeWhen(host, () => Flying().Count == 1, 1f);
+        var from = enemy.Transform.Position;
+        host.Advance(0.5f);
+        Assert.True(animator.GetBool("Running"));
+        Assert.Equal(EnemyBehaviour.MovementSpeed * 0.5f, from.Z - enemy.Transform.Position.Z, 1);
+        Assert.Equal(first, enemy.TimeOfLastShot);
+
+        // Back in range: it stops and shoots again, not before three seconds have passed since the last shot.
+        // Off the line of the first arrow, which still flies at where the character was.
+        PlaceCharacter(enemy.Transform.Position + new Vector3(4, 0, -3));
+        float second = TimeWhen(host, () => enemy.TimeOfLastShot > first, 5f);
+        Assert.InRange(second - first, EnemyBehaviour.ShotDelay - 0.001f, EnemyBehaviour.ShotDelay + 2 * Frame);
+        Assert.False(animator.GetBool("Running"));
+        Assert.False(character.IsDead);
+    }
+
+    [Fact]
     public void An_enemy_the_character_never_came_near_does_nothing()
     {
         using var host = Start();

@@ -38,7 +38,10 @@ public class ShippedCourseTests
     public void Every_locked_store_item_can_be_found_on_a_course()
     {
         var found = Courses().SelectMany(c => c.Collectibles).Select(c => c.Id).ToHashSet();
-        Assert.Superset(new HashSet<string> { "body_2", "hands_2", "legs_2", "helmet_2" }, found);
+        var unlocked = Gildmoor.Managers.PlayerDataManager.DefaultUnlockedItems.Split(' ');
+        var locked = SuitItems.Steps.SelectMany(s => s).Where(id => !unlocked.Contains(id)).ToHashSet();
+        Assert.NotEmpty(locked);
+        Assert.Superset(locked, found);
     }
 
     [Fact]

@@ -186,6 +186,8 @@ public sealed class BotTests
         }
 
         Assert.True(bot.IsBotDead);
+        host.Step(1);
+        Assert.True(bot.wipeOutEffect!.ParticleCount > 0, "no smoke where the squad fell");
         Assert.Empty(bot.Squad.Fighters);
         Assert.Equal("0", bot.powerLabel.Text);
         Assert.False(bot.GetComponentInChildren<BotRangeCollider>(includeInactive: true)!.SceneObject.ActiveSelf);

@@ -103,7 +103,9 @@ public static class MeshFactory
             if (segments > 10 && rings > 6)
             {
                 int s2 = segments / 2, r2 = rings / 2;
-                mesh.SetCoarser(Sphere(radius, s2, r2), PatchError(radius, 2 * MathF.PI / s2, MathF.PI / r2));
+                // Grown so its flat cells' middles sit on the sphere: a coarse shell never sinks under what it covers.
+                float grown = radius / CellDepth(2 * MathF.PI / s2, MathF.PI / r2);
+                mesh.SetCoarser(Sphere(grown, s2, r2), grown - radius);
             }
             return mesh;
         });
@@ -133,7 +135,8 @@ public static class MeshFactory
             if (segments > 8 && capRings > 2)
             {
                 int s2 = segments / 2, c2 = capRings / 2 + 1;
-                mesh.SetCoarser(Capsule(radius, height, s2, c2), PatchError(radius, 2 * MathF.PI / s2, MathF.PI / 2 / c2));
+                float grown = radius / CellDepth(2 * MathF.PI / s2, MathF.PI / 2 / c2);
+                mesh.SetCoarser(Capsule(grown, height + 2 * (grown - radius), s2, c2), grown - radius);
             }
             return mesh;
         });
@@ -246,7 +249,10 @@ public static class MeshFactory
     /// Most a flat cell strays inside a round surface of <paramref name="radius"/> when it spans <paramref name="across"/>
     /// by <paramref name="along"/> radians: the depth of the cell's middle under the surface.
     /// </summary>
-    private static float PatchError(float radius, float across, float along) => radius * (1f - MathF.Cos(across / 2f) * MathF.Cos(along / 2f));
+    private static float PatchError(float radius, float across, float along) => radius * (1f - CellDepth(across, along));
+
+    /// <summary>How far out (as a share of the radius) a flat cell's middle lies when its corners sit on the surface.</summary>
+    private static float CellDepth(float across, float along) => MathF.Cos(across / 2f) * MathF.Cos(along / 2f);
 
     private static float Bunch(float x)
     {

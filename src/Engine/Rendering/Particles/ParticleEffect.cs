@@ -11,7 +11,10 @@ public sealed class ParticleEffect : Behaviour
     private const float Gravity = 9.81f;
 
     private ParticleSettings _settings = new();
-    private Particle[] _particles = new Particle[100];
+    private const int DefaultCapacity = 100;
+    // Sized by the settings when they are set; an effect never given any makes its default buffer on its first
+    // particle, so building one and then setting its settings allocates the buffer once, not twice.
+    private Particle[] _particles = [];
     private int _count;
     private bool _playing;
     private float _time;
@@ -109,7 +112,7 @@ public sealed class ParticleEffect : Behaviour
 
     protected internal override void OnCloned()
     {
-        _particles = new Particle[_particles.Length];
+        _particles = _particles.Length == 0 ? [] : new Particle[_particles.Length];
         _children = new List<ParticleEffect>();
         _count = 0;
         _playing = false;
@@ -238,6 +241,7 @@ public sealed class ParticleEffect : Behaviour
     {
         var rng = _random ??= new GameRandom(s.Seed != 0 ? s.Seed : Runtime.Current?.Random.RangeInt(1, int.MaxValue) ?? 1);
         var axis = s.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(s.Direction) : Vector3.UnitY;
+        if (n > 0 && _particles.Length == 0) _particles = new Particle[DefaultCapacity];
         for (int k = 0; k < n && _count < _particles.Length; k++)
         {
             Vector3 pos, dir;

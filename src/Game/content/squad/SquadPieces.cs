@@ -85,7 +85,9 @@ internal static class SquadPieces
         var mesh = Cached($"level.hole{size}", () => Merge("Hole",
             (RoundedBox(new Vector3(size.X + 0.3f, 0.05f, size.Y + 0.3f), 0.04f, 2), Place(new Vector3(0, 0.025f, 0)), LevelLook.Curb),
             (RoundedBox(new Vector3(size.X, 0.06f, size.Y), 0.04f, 2), Place(new Vector3(0, 0.04f, 0)), LevelLook.Hole),
-            (Box(size.X * 0.8f, 0.07f, size.Y * 0.8f), Place(new Vector3(0, 0.045f, 0)), LevelLook.Shade(LevelLook.Hole, 0.4f))));
+            (Box(size.X * 0.8f, 0.07f, size.Y * 0.8f), Place(new Vector3(0, 0.045f, 0)), LevelLook.Shade(LevelLook.Hole, 0.4f)),
+            // The far inner wall catches a little light, so the pit reads as deep rather than painted on.
+            (Box(size.X - 0.1f, 0.075f, MathF.Min(0.5f, size.Y * 0.2f)), Place(new Vector3(0, 0.05f, size.Y / 2 - MathF.Min(0.25f, size.Y * 0.1f) - 0.05f)), Color.Lerp(LevelLook.Hole, LevelLook.Stone, 0.35f))));
         Show(o, mesh, LevelLook.VertexColoured, shadows: false);
         o.AddComponent<GroundHoleBehaviour>();
         var c = o.AddComponent<BoxCollider>();
@@ -256,6 +258,9 @@ internal static class SquadPieces
         bot.powerLabel = power;
         bot.playerNameContainer = container;
         bot.hitEffect = Effects.Create(Effects.HitSpark, o.Transform);
+        // A beaten bot goes up in smoke; the boss goes out in confetti.
+        bot.wipeOutEffect = Effects.Create(isBoss ? Effects.Confetti : Effects.Smoke, o.Transform);
+        bot.wipeOutEffect.Transform.LocalPosition = new Vector3(0, 1f, 0);
         return bot;
     }
 }
