@@ -19,6 +19,9 @@ public sealed record DesktopOptions
     /// <summary>The game plays itself through pointer and joystick input.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The window's game time advances one fixed 1/60 s a frame (repeatable window runs, as headless ones are).</summary>
+    public bool FixedClock { get; init; }
+
     /// <summary>Shows the frame rate and render quality in the top-right corner.</summary>
     public bool Fps { get; init; }
 }

@@ -47,4 +47,24 @@ public sealed class ScreenshotFlagTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void Seeded_autoplay_on_the_fixed_clock_draws_the_same_frame_every_run()
+    {
+        var dir = Directory.CreateTempSubdirectory("brindlewick-shot").FullName;
+        try
+        {
+            // Fresh saved data for each run: the second run must not start from the first one's progress.
+            byte[] Shot(string name)
+            {
+                var file = Path.Combine(dir, name + ".png");
+                var (code, error) = RunGame("--autoplay", "--fixed-clock", "--seed", "7", "--data-dir", Path.Combine(dir, name),
+                    "--screenshot", file, "--at", "4");
+                Assert.True(code == 0, error);
+                return File.ReadAllBytes(file);
+            }
+            Assert.Equal(Shot("first"), Shot("second"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -10,7 +10,7 @@ public static class GameCommandLine
 {
     public const string Usage =
         "Usage: Brindlewick [--game brawler|squad] [--width W] [--height H] [--fullscreen] [--seed N] [--data-dir DIR]\n" +
-        "                   [--headless --seconds S | --frames N] [--screenshot FILE --at SECONDS] [--check-content] [--autoplay] [--fps] [--help]";
+        "                   [--headless --seconds S | --frames N] [--screenshot FILE --at SECONDS] [--check-content] [--autoplay] [--fixed-clock] [--fps] [--help]";
 
     /// <summary>The outcome: options to run, a request for help or the version, or an error message.</summary>
     public sealed record Result(DesktopOptions? Options, string? Error, ParseResult Parsed)
@@ -33,12 +33,13 @@ public static class GameCommandLine
     private static readonly Option<bool> CheckContent = new("--check-content") { Description = "Validate every data file and exit (1 lists the problems)." };
 
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "The game plays itself through pointer and joystick input (a demo)." };
+    private static readonly Option<bool> FixedClock = new("--fixed-clock") { Description = "The window's game advances 1/60 s a frame whatever the wall clock says, so a seeded --autoplay run plays the same each time." };
     private static readonly Option<bool> Fps = new("--fps") { Description = "Show the frame rate and render quality in the top-right corner." };
 
     public static RootCommand Command()
     {
         var root = new RootCommand($"Brindlewick: {GameTitles.DisplayName(GameTitles.Brawler)} and {GameTitles.DisplayName(GameTitles.Squad)}.");
-        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay, Fps })
+        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay, FixedClock, Fps })
             root.Options.Add(o);
         return root;
     }
@@ -106,6 +107,7 @@ public static class GameCommandLine
             At = at,
             CheckContent = check,
             Autoplay = parsed.GetValue(Autoplay),
+            FixedClock = parsed.GetValue(FixedClock),
             Fps = parsed.GetValue(Fps),
         }, null, parsed);
     }

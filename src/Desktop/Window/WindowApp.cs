@@ -14,7 +14,7 @@ public static class WindowApp
 
     /// <summary>
     /// Opens the window, starts the runtime through <paramref name="start"/> (given the open window, for its
-    /// sound device), then drives it with a clamped real clock until the window closes, the game quits,
+    /// sound device), then drives it with a clamped real clock (a fixed one under --fixed-clock) until the window closes, the game quits,
     /// --frames or --seconds run out, or the --screenshot is written.
     /// </summary>
     internal static int Run(DesktopOptions options, Func<WindowHost, DesktopOptions, IDisposable> start)
@@ -74,7 +74,7 @@ public static class WindowApp
             Seed = options.Seed ?? 0,
             ScreenWidth = host.Playfield.Width,
             ScreenHeight = host.Playfield.Height,
-            Clock = new RealClock(),
+            Clock = options.FixedClock ? new FixedClock() : new RealClock(),
             AudioBackend = host.AudioBackend,
             HapticSink = GamepadHaptics.Pulse,
             Autoplay = options.Autoplay,

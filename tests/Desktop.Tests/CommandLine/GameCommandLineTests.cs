@@ -12,12 +12,12 @@ public class GameCommandLineTests
     {
         var r = GameCommandLine.Parse(
             ["--game", "squad", "--width", "720", "--height", "1280", "--fullscreen", "--seed", "42", "--data-dir", "/tmp/d",
-             "--screenshot", "shot.png", "--at", "2.5", "--frames", "90", "--autoplay", "--fps"], NoEnvironment);
+             "--screenshot", "shot.png", "--at", "2.5", "--frames", "90", "--autoplay", "--fixed-clock", "--fps"], NoEnvironment);
         Assert.Null(r.Error);
         Assert.Equal(new DesktopOptions
         {
             Game = "squad", Width = 720, Height = 1280, Fullscreen = true, Seed = 42, DataDir = "/tmp/d",
-            Screenshot = "shot.png", At = 2.5f, Frames = 90, Autoplay = true, Fps = true,
+            Screenshot = "shot.png", At = 2.5f, Frames = 90, Autoplay = true, FixedClock = true, Fps = true,
         }, r.Options);
     }
 
