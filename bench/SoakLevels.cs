@@ -22,12 +22,15 @@ internal static class SoakLevels
         public int CapSeen;
     }
 
+    /// <summary>A reload by which every course has been played once and its meshes built and cached, so memory after it should stay flat.</summary>
+    private const int WarmReload = 20;
+
     public static bool Run(string game, int levels, float levelTimeout, int seed)
     {
         var data = Directory.CreateTempSubdirectory($"brindlewick-soak-{game}-");
         int played = 0, won = 0, lost = 0, exceptions = 0, reloads = 0;
         long paid = 0;
-        long rssFirst = 0, rssLast = 0, heapFirst = 0, heapLast = 0;
+        long rssFirst = 0, rssLast = 0, heapFirst = 0, heapLast = 0, rssWarm = 0, heapWarm = 0;
         string? stopped = null;
         var figures = new[]
         {
@@ -102,6 +105,7 @@ internal static class SoakLevels
                             GC.WaitForPendingFinalizers();
                             long rss = Environment.WorkingSet, heap = GC.GetTotalMemory(forceFullCollection: true);
                             if (reloads == 1) { rssFirst = rss; heapFirst = heap; }
+                            if (reloads == WarmReload) { rssWarm = rss; heapWarm = heap; }
                             rssLast = rss;
                             heapLast = heap;
                         }
@@ -154,8 +158,10 @@ internal static class SoakLevels
             Console.WriteLine(same ? $"{f.Name}: {first} at every reload ok" : $"{f.Name}: {first} at the first reload, {f.Seen[^1]} at the last, {min}..{max} WRONG");
         }
         Console.WriteLine($"rss_first_reload_mb: {rssFirst / (1024.0 * 1024.0):0.0}");
+        if (reloads >= WarmReload) Console.WriteLine($"rss_reload_{WarmReload}_mb: {rssWarm / (1024.0 * 1024.0):0.0}");
         Console.WriteLine($"rss_last_reload_mb: {rssLast / (1024.0 * 1024.0):0.0}");
         Console.WriteLine($"managed_heap_first_reload_mb: {heapFirst / (1024.0 * 1024.0):0.0}");
+        if (reloads >= WarmReload) Console.WriteLine($"managed_heap_reload_{WarmReload}_mb: {heapWarm / (1024.0 * 1024.0):0.0}");
         Console.WriteLine($"managed_heap_last_reload_mb: {heapLast / (1024.0 * 1024.0):0.0}");
         Console.WriteLine($"wall_seconds: {watch.Elapsed.TotalSeconds:0.0}");
         Console.WriteLine($"result: {stopped ?? (ok && levelOk && coinsOk ? "ok" : "FAILED")}");
