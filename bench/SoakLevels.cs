@@ -108,8 +108,7 @@ internal static class SoakLevels
                             long rss = Environment.WorkingSet, heap = GC.GetTotalMemory(forceFullCollection: true);
                             if (reloads == 1) { rssFirst = rss; heapFirst = heap; }
                             if (half) { rssHalf = rss; heapHalf = heap; }
-                            rssLast = rss;
-                            heapLast = heap;
+                            if (played >= levels - 1) { rssLast = rss; heapLast = heap; }
                         }
                     }
                     level ??= host.Find<GameBehaviour>();
@@ -160,17 +159,20 @@ internal static class SoakLevels
             ok &= same;
             Console.WriteLine(same ? $"{f.Name}: {first} at every reload ok" : $"{f.Name}: {first} at the first reload, {f.Seen[^1]} at the last, {min}..{max} WRONG");
         }
-        Console.WriteLine($"rss_first_reload_mb: {rssFirst / (1024.0 * 1024.0):0.0}");
-        Console.WriteLine($"rss_half_way_reload_mb: {rssHalf / (1024.0 * 1024.0):0.0}");
-        Console.WriteLine($"rss_last_reload_mb: {rssLast / (1024.0 * 1024.0):0.0}");
-        Console.WriteLine($"managed_heap_first_reload_mb: {heapFirst / (1024.0 * 1024.0):0.0}");
-        Console.WriteLine($"managed_heap_half_way_reload_mb: {heapHalf / (1024.0 * 1024.0):0.0}");
-        Console.WriteLine($"managed_heap_last_reload_mb: {heapLast / (1024.0 * 1024.0):0.0}");
+        Console.WriteLine($"rss_first_reload_mb: {Mb(rssFirst)}");
+        Console.WriteLine($"rss_half_way_reload_mb: {Mb(rssHalf)}");
+        Console.WriteLine($"rss_last_reload_mb: {Mb(rssLast)}");
+        Console.WriteLine($"managed_heap_first_reload_mb: {Mb(heapFirst)}");
+        Console.WriteLine($"managed_heap_half_way_reload_mb: {Mb(heapHalf)}");
+        Console.WriteLine($"managed_heap_last_reload_mb: {Mb(heapLast)}");
         Console.WriteLine($"wall_seconds: {watch.Elapsed.TotalSeconds:0.0}");
         Console.WriteLine($"result: {stopped ?? (ok && levelOk && coinsOk ? "ok" : "FAILED")}");
         Console.WriteLine();
         return ok && levelOk && coinsOk;
     }
+
+    // A run that stopped early never reaches its later readings.
+    private static string Mb(long bytes) => bytes == 0 ? "not reached" : (bytes / (1024.0 * 1024.0)).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
 
     private static GameHost Start(string game, string data, int seed) =>
         GameHost.Start(new GameHostOptions { Game = game, DataDirectory = data, Seed = seed, Autoplay = true });
