@@ -123,7 +123,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             var p = m.Vertices[i];
             var nrm = i < m.Normals.Length ? m.Normals[i] : System.Numerics.Vector3.UnitY;
             var c = m.Colors != null && i < m.Colors.Length ? m.Colors[i] : Engine.Color.White;
-            var corner = new Corner(p, nrm, c);
+            var corner = new Corner(Snap(p, 1e5f), Snap(nrm, 1e4f), c);
             if (!firstOf.TryGetValue(corner, out int at))
             {
                 at = kept.Count;
@@ -171,8 +171,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return mesh;
     }
 
-    /// <summary>What a vertex shows: where it is, which way it faces and its colour.</summary>
-    private readonly record struct Corner(System.Numerics.Vector3 Position, System.Numerics.Vector3 Normal, Engine.Color Color);
+    /// <summary>What a vertex shows: where it is and which way it faces (to a hair's breadth: a seam's two ends differ by rounding), and its colour.</summary>
+    private readonly record struct Corner((int, int, int) Position, (int, int, int) Normal, Engine.Color Color);
+
+    private static (int, int, int) Snap(System.Numerics.Vector3 v, float steps) =>
+        ((int)MathF.Round(v.X * steps), (int)MathF.Round(v.Y * steps), (int)MathF.Round(v.Z * steps));
 
     private static bool Degenerate(int[] remap, int[] indices, int t)
     {
