@@ -107,42 +107,80 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private static bool Same<T>(T[]? a, T[]? b) where T : unmanaged =>
         a == null ? b == null : b != null && MemoryMarshal.AsBytes(a.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(b.AsSpan()));
 
+    /// <summary>
+    /// Uploads the mesh in render space with its copies of one corner merged: grid shapes repeat a vertex along their
+    /// seam and all round each pole only for the texture coordinates, which no scene shader reads, and the software
+    /// renderer pays for every vertex. Triangles left without area (at the poles) are dropped; they drew no pixel.
+    /// </summary>
     private static Mesh Upload(EngineMesh m)
     {
         int n = m.Vertices.Length;
-        var mesh = new Mesh { VertexCount = n, TriangleCount = m.Indices.Length / 3 };
-        // raylib frees these with its own allocator when the mesh is unloaded.
-        mesh.Vertices = Alloc<float>(n * 3);
-        mesh.Normals = Alloc<float>(n * 3);
-        mesh.TexCoords = Alloc<float>(n * 2);
-        mesh.Colors = Alloc<byte>(n * 4);
+        var remap = new int[n];
+        var firstOf = new Dictionary<Corner, int>(n);
+        var kept = new List<int>(n);
         for (int i = 0; i < n; i++)
         {
+            var p = m.Vertices[i];
+            var nrm = i < m.Normals.Length ? m.Normals[i] : System.Numerics.Vector3.UnitY;
+            var c = m.Colors != null && i < m.Colors.Length ? m.Colors[i] : Engine.Color.White;
+            var corner = new Corner(Snap(p, 1e5f), Snap(nrm, 1e4f), c);
+            if (!firstOf.TryGetValue(corner, out int at))
+            {
+                at = kept.Count;
+                firstOf[corner] = at;
+                kept.Add(i);
+            }
+            remap[i] = at;
+        }
+        int triangles = 0;
+        for (int t = 0; t + 2 < m.Indices.Length; t += 3)
+            if (!Degenerate(remap, m.Indices, t)) triangles++;
+        int count = kept.Count;
+        if (count > ushort.MaxValue + 1) throw new InvalidOperationException($"Mesh {m.Name} has {count} vertices; split it below 65536.");
+        var mesh = new Mesh { VertexCount = count, TriangleCount = triangles };
+        // raylib frees these with its own allocator when the mesh is unloaded.
+        mesh.Vertices = Alloc<float>(count * 3);
+        mesh.Normals = Alloc<float>(count * 3);
+        mesh.TexCoords = Alloc<float>(count * 2);
+        mesh.Colors = Alloc<byte>(count * 4);
+        for (int k = 0; k < count; k++)
+        {
+            int i = kept[k];
             // Mirror z into render space.
             var p = m.Vertices[i];
             var nrm = i < m.Normals.Length ? m.Normals[i] : System.Numerics.Vector3.UnitY;
-            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = -p.Z;
-            mesh.Normals[i * 3] = nrm.X; mesh.Normals[i * 3 + 1] = nrm.Y; mesh.Normals[i * 3 + 2] = -nrm.Z;
+            mesh.Vertices[k * 3] = p.X; mesh.Vertices[k * 3 + 1] = p.Y; mesh.Vertices[k * 3 + 2] = -p.Z;
+            mesh.Normals[k * 3] = nrm.X; mesh.Normals[k * 3 + 1] = nrm.Y; mesh.Normals[k * 3 + 2] = -nrm.Z;
             var uv = m.Uvs != null && i < m.Uvs.Length ? m.Uvs[i] : default;
-            mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
+            mesh.TexCoords[k * 2] = uv.X; mesh.TexCoords[k * 2 + 1] = uv.Y;
             var c = m.Colors != null && i < m.Colors.Length ? m.Colors[i] : Engine.Color.White;
-            mesh.Colors[i * 4] = ToByte(c.R); mesh.Colors[i * 4 + 1] = ToByte(c.G);
-            mesh.Colors[i * 4 + 2] = ToByte(c.B); mesh.Colors[i * 4 + 3] = ToByte(c.A);
+            mesh.Colors[k * 4] = ToByte(c.R); mesh.Colors[k * 4 + 1] = ToByte(c.G);
+            mesh.Colors[k * 4 + 2] = ToByte(c.B); mesh.Colors[k * 4 + 3] = ToByte(c.A);
         }
-        if (n <= ushort.MaxValue + 1)
+        mesh.Indices = Alloc<ushort>(triangles * 3);
+        int w = 0;
+        // The mirror flips handedness, so the winding flips too.
+        for (int t = 0; t + 2 < m.Indices.Length; t += 3)
         {
-            mesh.Indices = Alloc<ushort>(m.Indices.Length);
-            // The mirror flips handedness, so the winding flips too.
-            for (int t = 0; t + 2 < m.Indices.Length; t += 3)
-            {
-                mesh.Indices[t] = (ushort)m.Indices[t];
-                mesh.Indices[t + 1] = (ushort)m.Indices[t + 2];
-                mesh.Indices[t + 2] = (ushort)m.Indices[t + 1];
-            }
+            if (Degenerate(remap, m.Indices, t)) continue;
+            mesh.Indices[w++] = (ushort)remap[m.Indices[t]];
+            mesh.Indices[w++] = (ushort)remap[m.Indices[t + 2]];
+            mesh.Indices[w++] = (ushort)remap[m.Indices[t + 1]];
         }
-        else throw new InvalidOperationException($"Mesh {m.Name} has {n} vertices; split it below 65536.");
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>What a vertex shows: where it is and which way it faces (to a hair's breadth: a seam's two ends differ by rounding), and its colour.</summary>
+    private readonly record struct Corner((int, int, int) Position, (int, int, int) Normal, Engine.Color Color);
+
+    private static (int, int, int) Snap(System.Numerics.Vector3 v, float steps) =>
+        ((int)MathF.Round(v.X * steps), (int)MathF.Round(v.Y * steps), (int)MathF.Round(v.Z * steps));
+
+    private static bool Degenerate(int[] remap, int[] indices, int t)
+    {
+        int a = remap[indices[t]], b = remap[indices[t + 1]], c = remap[indices[t + 2]];
+        return a == b || b == c || a == c;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
