@@ -19,4 +19,14 @@ public class ObstacleTests
         Assert.False(kept.IsDestroyed);
         Assert.InRange(kept.Transform.Position.Y, -0.1f, 0.1f);
     }
+
+    [Fact]
+    public void The_course_has_one_border_on_each_side()
+    {
+        using var host = Start();
+        var borders = Level.SceneObject.GetComponentsInChildren<Marlowbrook.Behaviours.Game.BorderBehaviour>(includeInactive: true);
+        Assert.Equal(2, borders.Count);
+        Assert.Equal(1, borders.Count(b => b.Transform.Position.X < 0));
+        Assert.Equal(1, borders.Count(b => b.Transform.Position.X > 0));
+    }
 }

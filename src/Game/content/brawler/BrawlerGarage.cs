@@ -34,12 +34,11 @@ public static class BrawlerGarage
         var floorMesh = Cached("garage.floor", () => Merge("GarageFloor",
             (RoundedBox(new Vector3(Width, 0.25f, DoorZ - Front), 0.06f, 2), Place(new Vector3(0, 0.125f, (DoorZ + Front) / 2)), Floor),
             (RoundedBox(new Vector3(Width - 0.8f, 0.04f, 1.1f), 0.02f, 2), Place(new Vector3(0, 0.26f, BrawlerStage.StoreZ)), Band),
-            (Box(Width - 0.6f, 0.01f, 0.08f), Place(new Vector3(0, 0.255f, -5.2f)), FloorLine),
-            (Box(Width - 0.6f, 0.01f, 0.08f), Place(new Vector3(0, 0.255f, -7.0f)), FloorLine),
             (Box(Width - 0.6f, 0.01f, 0.08f), Place(new Vector3(0, 0.255f, -0.6f)), FloorLine),
             (Box(Width - 0.6f, 0.01f, 0.08f), Place(new Vector3(0, 0.255f, -2.9f)), FloorLine),
             (Cylinder(1.1f, 0.02f, 28), Place(new Vector3(0, 0.26f, BrawlerStage.CharacterStart.Z)), DoorStripe)));
         Show(Child(t, "Floor", Vector3.Zero), floorMesh, LevelLook.VertexColoured);
+        GarageDressing.Build(t, Width / 2, Front, DoorZ, DoorZ);
 
         // Side walls and a roof beam; the wall with the door closes the +z side.
         var shell = Cached("garage.shell", () => Merge("GarageShell",

@@ -50,8 +50,6 @@ internal static class BrawlerLevelBuilder
         FinalePieces.Cannon(finale, level.Cannon);
         FinalePieces.Target(finale, level.Target);
 
-        CoursePieces.Borders(t, level.Length, level.Width);
-
         var scenery = WaterAndBackground(t, level.Water, level.Background);
         HorizonScenery.Course(scenery, level.Length, level.Width);
         return root;

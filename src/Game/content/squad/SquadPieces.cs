@@ -82,18 +82,45 @@ internal static class SquadPieces
     {
         var o = Child(parent, name, h.Position);
         var size = h.Size;
-        var mesh = Cached($"level.hole{size}", () => Merge("Hole",
-            (RoundedBox(new Vector3(size.X + 0.3f, 0.05f, size.Y + 0.3f), 0.04f, 2), Place(new Vector3(0, 0.025f, 0)), LevelLook.Curb),
-            (RoundedBox(new Vector3(size.X, 0.06f, size.Y), 0.04f, 2), Place(new Vector3(0, 0.04f, 0)), LevelLook.Hole),
-            (Box(size.X * 0.8f, 0.07f, size.Y * 0.8f), Place(new Vector3(0, 0.045f, 0)), LevelLook.Shade(LevelLook.Hole, 0.4f)),
-            // The far inner wall catches a little light, so the pit reads as deep rather than painted on.
-            (Box(size.X - 0.1f, 0.075f, MathF.Min(0.5f, size.Y * 0.2f)), Place(new Vector3(0, 0.05f, size.Y / 2 - MathF.Min(0.25f, size.Y * 0.1f) - 0.05f)), Color.Lerp(LevelLook.Hole, LevelLook.Stone, 0.35f))));
+        var mesh = Cached($"level.hole{size}", () => HoleMesh(size));
         Show(o, mesh, LevelLook.VertexColoured, shadows: false);
         o.AddComponent<GroundHoleBehaviour>();
         var c = o.AddComponent<BoxCollider>();
         c.Size = new Vector3(size.X, WallHeight, size.Y);
         c.Center = new Vector3(0, WallHeight / 2, 0);
         return o;
+    }
+
+    // A pit faked in a few millimetres: a raised light rim, then bands that darken inward. The camera looks
+    // toward +z, so the far inner wall faces it and catches light, the side walls are mid-dark and the floor
+    // just behind the near rim lies in its shadow.
+    private static Mesh HoleMesh(Vector2 size)
+    {
+        const float rim = 0.2f;
+        float far = MathF.Min(0.8f, size.Y * 0.28f), side = MathF.Min(0.4f, size.X * 0.12f), near = MathF.Min(0.3f, size.Y * 0.1f);
+        float hx = size.X / 2, hz = size.Y / 2;
+        var wallLit = Color.Lerp(LevelLook.Hole, LevelLook.Stone, 0.5f);
+        var wallMid = Color.Lerp(LevelLook.Hole, LevelLook.Stone, 0.25f);
+        var parts = new List<(Mesh, Matrix4x4, Color)>
+        {
+            // An orange skirt under the rim ties the hole to the arena's borders and parts it from the floor.
+            (RoundedBox(new Vector3(size.X + 2 * rim + 0.16f, 0.03f, size.Y + 2 * rim + 0.16f), 0.06f, 2), Place(new Vector3(0, 0.015f, 0)), LevelLook.ArenaBorder),
+            // Side walls: the whole opening, seen through everything laid over it.
+            (Box(size.X, 0.04f, size.Y), Place(new Vector3(0, 0.02f, 0)), Color.Lerp(LevelLook.Hole, LevelLook.Stone, 0.15f)),
+            // The far wall, lit, brightest at its top edge.
+            (Box(size.X, 0.05f, far), Place(new Vector3(0, 0.025f, hz - far / 2)), wallMid),
+            (Box(size.X, 0.055f, far * 0.45f), Place(new Vector3(0, 0.0275f, hz - far * 0.225f)), wallLit),
+            // The bottom, deep and dark, with the near rim's shadow across its front.
+            (Box(size.X - 2 * side, 0.06f, size.Y - far - near), Place(new Vector3(0, 0.03f, (near - far) / 2)), LevelLook.Hole),
+            (Box(size.X, 0.065f, near), Place(new Vector3(0, 0.0325f, -hz + near / 2)), LevelLook.Shade(LevelLook.Hole, 0.7f)),
+        };
+        // The rim: four light kerbs standing proud of the floor.
+        for (int s = -1; s <= 1; s += 2)
+        {
+            parts.Add((RoundedBox(new Vector3(size.X + 2 * rim, 0.1f, rim), 0.04f, 2), Place(new Vector3(0, 0.05f, s * (hz + rim / 2))), LevelLook.Curb));
+            parts.Add((RoundedBox(new Vector3(rim, 0.1f, size.Y + 2 * rim), 0.04f, 2), Place(new Vector3(s * (hx + rim / 2), 0.05f, 0)), LevelLook.Curb));
+        }
+        return Merge("Hole", parts.ToArray());
     }
 
     /// <summary>
