@@ -55,17 +55,15 @@ public sealed class TopUIBehaviour : Behaviour
         // A new count-up replaces a running one and goes on from the number on show, so two never fight over the label.
         _countUp.Kill();
         _countUpValue = _shownCoinsNumber;
-        _countUpLabel = coinsLabel;
         _countUp = Tween.To(_getCountUp ??= () => _countUpValue, _setCountUp ??= v => _countUpValue = v, total, 1.5f)
             .SetEase(Ease.OutQuad)
-            .SetTarget(_countUpLabel)
+            .SetTarget(coinsLabel)
             .OnUpdate(_showCountUp ??= ShowCountUp);
         _currentCoinsNumber = total;
     }
 
     // The count-up's state lives in fields with cached delegates, so each coin picked up makes no closures.
     private int _countUpValue;
-    private TextLabel _countUpLabel = null!;
     private Func<int>? _getCountUp;
     private Action<int>? _setCountUp;
     private Action? _showCountUp;
@@ -75,7 +73,7 @@ public sealed class TopUIBehaviour : Behaviour
         // A new text only when the number moved: the count-up lingers on each value for frames.
         if (_countUpValue == _shownCoinsNumber) return;
         _shownCoinsNumber = _countUpValue;
-        _countUpLabel.Text = _countUpValue.FormatNumber();
+        coinsLabel.Text = _countUpValue.FormatNumber();
     }
 
     /// <summary>Sets the fog colour, alpha included.</summary>
