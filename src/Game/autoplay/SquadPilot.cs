@@ -97,7 +97,8 @@ public sealed class SquadPilot : Pilot
         var to = new Vector2(goal.X - here.X, goal.Z - here.Z);
         float distance = to.Length();
         // Stand and shoot once a box or chest is well inside the range; run right into a bot's squad.
-        float stop = _goalIsBot ? 0f : _targets.StandOff(_leader);
+        float standOff = _targets.StandOff(_leader);
+        float stop = _goalIsBot ? 0f : standOff;
         if (_leader.Squad.IsInBotFight || distance <= stop || distance < 1e-3f)
         {
             input.SetJoystick(Vector2.Zero, false);
@@ -106,7 +107,7 @@ public sealed class SquadPilot : Pilot
         var heading = to / distance;
         if (_waypoint is { } w && Vector2.DistanceSquared(w, new Vector2(here.X, here.Z)) > 1e-4f)
             heading = Vector2.Normalize(w - new Vector2(here.X, here.Z));
-        input.SetJoystick(_targets.AwayFromBots(_leader, heading, _targets.Growing, goal), true);
+        input.SetJoystick(_targets.AwayFromBots(_leader, heading, goal, standOff), true);
     }
 
     // The squad's body: what keeps it out of holes and off the rim.

@@ -69,7 +69,7 @@ internal sealed class SquadTargets
     /// Bends the heading away from bots the squad should not meet yet: any bot stronger than the squad while there are
     /// still boxes or chests to grow on, and the boss while another bot stands.
     /// </summary>
-    public Vector2 AwayFromBots(CharacterBehaviourDuskwaltz leader, Vector2 heading, bool growing, Vector3 goal)
+    public Vector2 AwayFromBots(CharacterBehaviourDuskwaltz leader, Vector2 heading, Vector3 goal, float standOff)
     {
         var here = leader.Transform.Position;
         int power = leader.Squad.Power();
@@ -77,12 +77,12 @@ internal sealed class SquadTargets
         bool othersStand = false;
         foreach (var bot in _bots)
             if (!bot.IsBoss && !bot.IsBotDead && !bot.IsDestroyed) othersStand = true;
-        float reach = StandOff(leader) / 0.55f + 6f;
+        float reach = standOff / 0.55f + 6f;
         var push = Vector2.Zero;
         foreach (var bot in _bots)
         {
             if (bot.IsBotDead || bot.IsDestroyed) continue;
-            bool avoid = (growing && bot.Squad.Power() >= power) || (bot.IsBoss && othersStand);
+            bool avoid = (Growing && bot.Squad.Power() >= power) || (bot.IsBoss && othersStand);
             var p = bot.Transform.Position;
             if (!avoid || Vector2.DistanceSquared(new Vector2(p.X, p.Z), new Vector2(goal.X, goal.Z)) < 1f) continue;
             var away = new Vector2(here.X - p.X, here.Z - p.Z);

@@ -104,7 +104,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour
         _squad.HitEffect = hitEffect;
         joystick.SceneObject.SetActive(false);
         InitializeFighters();
-        UpdatePower(false);
+        UpdatePower();
     }
 
     /// <summary>Takes a fighter released by a box into the squad and walks it to its slot.</summary>
@@ -112,7 +112,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour
     {
         var slot = _squad.Adopt(fighter, this, Transform);
         UpdateCamera(false);
-        UpdatePower(false);
+        UpdatePower();
         _squad.WalkToSlot(fighter, slot);
     }
 
@@ -129,8 +129,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour
         UpdateCamera(true);
     }
 
-    // withTween is kept for the callers' sake; the label is never animated.
-    private void UpdatePower(bool withTween) => _squad.UpdatePower(powerLabel);
+    private void UpdatePower() => _squad.UpdatePower(powerLabel);
 
     // ---- level start and camera ----
 
@@ -155,7 +154,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour
             _levelStarted = true;
             joystick.SceneObject.SetActive(true);
         }
-        UpdatePower(false);
+        UpdatePower();
     }
 
     protected internal override void OnFrame()
@@ -240,7 +239,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour
         var hit = _squad.TakeHit(other, this, freesSlots: true);
         if (hit == SquadHit.Ignored) return;
         if (hit == SquadHit.WipedOut) OnWipedOut();
-        UpdatePower(false);
+        UpdatePower();
     }
 
     // Only a squad fight can wipe the squad out; the bot it fought rests, and the level is lost.
