@@ -123,8 +123,8 @@ public sealed class DraggableSuitBehaviour : Behaviour,
 
     private void CheckIfReadyToActivate()
     {
-        var (position, scale) = FittingPose();
         if (_transform.Position.Z < ActivationZ) return;
+        var (position, scale) = FittingPose();
         Activated = true;
         _transform.TweenPosition(position, 0.2f).SetEase(Ease.Linear);
         _transform.TweenScale(scale, 0.21f).SetEase(Ease.Linear).OnComplete(() =>

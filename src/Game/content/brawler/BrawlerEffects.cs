@@ -11,9 +11,9 @@ public static class BrawlerEffects
     /// <summary>The soft sparkle round a store item while it waits.</summary>
     public const string Idle = "ItemIdle";
 
-    private static readonly ParticleSettings ActivationSettings = Tint(EffectPresets.HitSpark, Color.FromHex("#FFFFFF"), Color.FromHex("#5CE1FF"));
+    private static readonly ParticleSettings ActivationSettings = EffectPresets.Tinted(EffectPresets.HitSpark, Color.FromHex("#FFFFFF"), Color.FromHex("#5CE1FF"));
     private static readonly ParticleSettings IdleSettings = Idling();
-    private static readonly ParticleSettings PickupSettings = Tint(EffectPresets.CoinBurst, Color.FromHex("#7CFF8A"), Color.FromHex("#2FE0C0"));
+    private static readonly ParticleSettings PickupSettings = EffectPresets.Tinted(EffectPresets.CoinBurst, Color.FromHex("#7CFF8A"), Color.FromHex("#2FE0C0"));
 
     /// <summary>A brawler effect or one of the shared <see cref="Effects"/>.</summary>
     public static ParticleEffect Create(string name, Transform? parent = null)
@@ -28,7 +28,7 @@ public static class BrawlerEffects
 
     private static ParticleSettings Idling()
     {
-        var s = Tint(EffectPresets.GemTrail, Color.FromHex("#FFFFFF"), Color.FromHex("#FFE47A"));
+        var s = EffectPresets.Tinted(EffectPresets.GemTrail, Color.FromHex("#FFFFFF"), Color.FromHex("#FFE47A"));
         s.RateOverTime = 14f;
         s.Radius = 0.45f;
         s.Lifetime = new(0.6f, 1f);
@@ -36,13 +36,5 @@ public static class BrawlerEffects
         s.GravityModifier = -0.1f;
         s.StartSize = new(0.05f, 0.1f);
         return s;
-    }
-
-    private static ParticleSettings Tint(ParticleSettings s, Color a, Color b)
-    {
-        var c = s.Clone();
-        c.StartColorA = a;
-        c.StartColorB = b;
-        return c;
     }
 }

@@ -47,15 +47,10 @@ public static class BrawlerStore
     /// <summary>Distance between the elements, which are smaller than armour items.</summary>
     public const float ElementSpacing = 0.7f;
 
-    private static void Stand(Transform step, Vector3 at)
-    {
-        var o = new SceneObject("Stand");
-        o.Transform.SetParent(step, keepWorldPose: false);
-        o.Transform.LocalPosition = new Vector3(at.X, 0.25f, at.Z);
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Cached("store.stand", () => Merge("Stand",
-            (Cylinder(0.36f, 0.12f, 24), Place(new Vector3(0, 0.06f, 0)), Color.FromHex("#3A3F58")),
-            (Cylinder(0.3f, 0.02f, 24), Place(new Vector3(0, 0.13f, 0)), Color.FromHex("#66E0FF"))));
-        r.Material = LevelLook.VertexColoured;
-    }
+    private static void Stand(Transform step, Vector3 at) =>
+        LevelPieces.Show(LevelPieces.Child(step, "Stand", new Vector3(at.X, 0.25f, at.Z)),
+            Cached("store.stand", () => Merge("Stand",
+                (Cylinder(0.36f, 0.12f, 24), Place(new Vector3(0, 0.06f, 0)), Color.FromHex("#3A3F58")),
+                (Cylinder(0.3f, 0.02f, 24), Place(new Vector3(0, 0.13f, 0)), Color.FromHex("#66E0FF")))),
+            LevelLook.VertexColoured);
 }

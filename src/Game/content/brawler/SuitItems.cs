@@ -173,13 +173,8 @@ public static class SuitItems
 
     private static Material Glossy => LevelLook.Lit(Color.White, 0.8f);
 
-    private static Transform Node(string name, Transform parent, Vector3 localPosition)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent, keepWorldPose: false);
-        o.Transform.LocalPosition = localPosition;
-        return o.Transform;
-    }
+    private static Transform Node(string name, Transform parent, Vector3 localPosition) =>
+        LevelPieces.Child(parent, name, localPosition).Transform;
 
     private static T Part<T>(string name, Transform parent, Vector3 localPosition, Mesh mesh) where T : Behaviour, new()
     {

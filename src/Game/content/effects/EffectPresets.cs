@@ -142,7 +142,8 @@ public static class EffectPresets
         Blend = additive ? ParticleBlend.Additive : ParticleBlend.Alpha, MaxParticles = count * 2,
     };
 
-    private static ParticleSettings Tinted(ParticleSettings s, Color a, Color b)
+    /// <summary>A copy of a preset with its start colours replaced.</summary>
+    internal static ParticleSettings Tinted(ParticleSettings s, Color a, Color b)
     {
         var c = s.Clone();
         c.StartColorA = a;
