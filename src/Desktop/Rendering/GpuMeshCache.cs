@@ -15,6 +15,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         public Mesh Gpu;
         public int Key;
+        /// <summary>Content hash of <see cref="Source"/>, its bucket in the content table.</summary>
+        public int Hash;
         public EngineMesh Source = null!;
         public int Users;
     }
@@ -70,10 +72,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             var shared = _byMesh[id];
             _byMesh.Remove(id);
             if (--shared.Users > 0) continue;
-            var hash = ContentHash(shared.Source);
-            var list = _byContent[hash];
+            var list = _byContent[shared.Hash];
             list.Remove(shared);
-            if (list.Count == 0) _byContent.Remove(hash);
+            if (list.Count == 0) _byContent.Remove(shared.Hash);
             Raylib.UnloadMesh(shared.Gpu);
         }
     }
@@ -84,7 +85,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (!_byContent.TryGetValue(hash, out var list)) _byContent[hash] = list = new List<Shared>(1);
         foreach (var s in list)
             if (SameData(s.Source, mesh)) return s;
-        var shared = new Shared { Gpu = Upload(mesh), Key = ++_nextKey, Source = mesh };
+        var shared = new Shared { Gpu = Upload(mesh), Key = ++_nextKey, Hash = hash, Source = mesh };
         list.Add(shared);
         return shared;
     }

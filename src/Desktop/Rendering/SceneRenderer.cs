@@ -106,6 +106,12 @@ internal sealed class SceneRenderer : IDisposable
         public bool Still;
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = m;
+        }
     }
 
     /// <summary>The casters of one kind in drawing order, each as its model matrix with the mesh riding in a spare cell.</summary>
@@ -245,9 +251,7 @@ internal sealed class SceneRenderer : IDisposable
             _casterBatches.Add(new CasterBatch { Mesh = gpu, MeshKey = meshKey, Still = still });
             _casterIndex[(meshKey, still)] = index;
         }
-        var b = _casterBatches[index];
-        if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
-        b.Transforms[b.Count++] = model;
+        _casterBatches[index].Add(model);
     }
 
     /// <summary>A sphere (engine world space) around the mesh as placed.</summary>

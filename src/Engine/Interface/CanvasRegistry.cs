@@ -12,9 +12,8 @@ public sealed class CanvasRegistry : RuntimeModule
 
     internal void Add(Canvas canvas)
     {
-        if (_members.Contains(canvas)) return;
+        if (!_members.Add(canvas)) return;
         canvas.Sequence = _next++;
-        _members.Add(canvas);
         _canvases.Add(canvas);
     }
 

@@ -61,9 +61,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         c.ShapeDirty = true;
         c.MoveQueued = false;
         c.Transform.AddCollider(c);
-        // A controller carries the colliders below it: those must look again. Others find their own body.
-        if (c is CharacterController) _attachDirty = true;
-        else if (!_attachDirty) Attach(c);
+        Reattach(c);
         RefreshPose(c);
     }
 
@@ -120,6 +118,13 @@ public sealed partial class PhysicsWorld : RuntimeModule
         // Which body a collider belongs to does not depend on activity: attachments stand.
     }
 
+    /// <summary>A controller carries the colliders below it: those must look again. Others find their own body.</summary>
+    private void Reattach(Collider c)
+    {
+        if (c is CharacterController) _attachDirty = true;
+        else if (!_attachDirty) Attach(c);
+    }
+
     /// <summary>Finds the body and controller of one collider (after it registered or moved in the hierarchy).</summary>
     private void Attach(Collider c)
     {
@@ -160,8 +165,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         {
             c.HierarchyStamp = hierarchy;
             c.HierarchyActive = c.SceneObject.ActiveInHierarchy;
-            if (c is CharacterController) _attachDirty = true;
-            else if (!_attachDirty) Attach(c);
+            Reattach(c);
         }
         bool moved = false;
         // The transform's change mark moves with any change above it too, so one comparison tells.
