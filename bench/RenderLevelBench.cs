@@ -167,6 +167,8 @@ public static class RenderLevelBench
             """;
 
         private readonly ShadowMap _map = new(2048);
+        // Its own uploads: the floor must not add to or reorder what the renderer holds for the scenes measured after it.
+        private readonly GpuMeshCache _meshes = new();
         private readonly Shader _litShader, _depthShader;
         private Raylib_cs.Material _lit, _depth;
         private readonly int _lightDirLoc, _lightViewProjLoc;
@@ -197,7 +199,7 @@ public static class RenderLevelBench
             foreach (var r in contents.Renderers)
             {
                 if (!r.Enabled || r.Mesh == null || r.Materials.Length == 0 || r.Materials[0] == null) continue;
-                _items.Add((host.Scene.Meshes.Get(r.Mesh), CoordinateSystem.ToRaylibModel(r.Transform.LocalToWorld), r.CastShadows,
+                _items.Add((_meshes.Get(r.Mesh), CoordinateSystem.ToRaylibModel(r.Transform.LocalToWorld), r.CastShadows,
                     SceneRenderer.ToRaylib(r.Materials[0].Color)));
             }
             var camera = Camera.Main!;
@@ -222,6 +224,7 @@ public static class RenderLevelBench
                 foreach (var item in _items)
                     if (item.Casts) Raylib.DrawMesh(item.Mesh, _depth, item.Model);
                 _map.End();
+                _lit.Maps[(int)MaterialMapIndex.Brdf].Texture = _map.DepthTexture;
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(sky);
                 Raylib.BeginMode3D(cam);
@@ -244,6 +247,7 @@ public static class RenderLevelBench
             Raylib.UnloadShader(_litShader);
             Raylib.UnloadShader(_depthShader);
             _map.Dispose();
+            _meshes.Dispose();
         }
     }
 }

@@ -8,7 +8,7 @@ internal sealed unsafe class LitShader
 {
     public readonly Shader Shader;
     public Material Material;
-    public readonly int Smoothness, Metallic, Unlit, WaterMode, WaterTime, SecondColor, LightDir, LightColor, Sky, Ground,
+    public readonly int Smoothness, Metallic, Unlit, WaterTime, SecondColor, LightDir, LightColor, Sky, Ground,
         ViewPos, Wrap, LightViewProj, ShadowsOn, ShadowTexel, ShadowBias, ShadowSlopeBias, ShadowStrength, NormalOffset, FogColor, FogRange, FogMax;
 
     public LitShader(Shader shader, bool instanced, Texture2D? shadowMap)
@@ -26,13 +26,16 @@ internal sealed unsafe class LitShader
             Material.Maps[(int)MaterialMapIndex.Brdf].Texture = map;
         }
         Smoothness = Loc("_Smoothness"); Metallic = Loc("_Metallic"); Unlit = Loc("unlit");
-        WaterMode = Loc("waterMode"); WaterTime = Loc("waterTime"); SecondColor = Loc("colSecond");
+        WaterTime = Loc("waterTime"); SecondColor = Loc("colSecond");
         LightDir = Loc("lightDir"); LightColor = Loc("lightColor"); Sky = Loc("skyColor"); Ground = Loc("groundColor");
         ViewPos = Loc("viewPos"); Wrap = Loc("diffuseWrap"); LightViewProj = Loc("lightViewProj"); ShadowsOn = Loc("shadowsOn");
         ShadowTexel = Loc("shadowTexel"); ShadowBias = Loc("shadowBias"); ShadowSlopeBias = Loc("shadowSlopeBias"); ShadowStrength = Loc("shadowStrength");
         NormalOffset = Loc("shadowNormalOffset");
         FogColor = Loc("fogColor"); FogRange = Loc("fogRange"); FogMax = Loc("fogMax");
     }
+
+    /// <summary>Points the shadow lookups at this map (the shadow maps take turns from frame to frame).</summary>
+    public void SetShadowMap(Texture2D map) => Material.Maps[(int)MaterialMapIndex.Brdf].Texture = map;
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 

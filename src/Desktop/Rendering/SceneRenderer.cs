@@ -35,7 +35,7 @@ internal sealed class SceneRenderer : IDisposable
     private float _pixelsAtUnitDepth;
     private Vector3 _eye, _forward;
 
-    private readonly LitShader _lit, _litInstanced, _depth, _depthInstanced;
+    private readonly LitShader _lit, _litInstanced, _water, _depth, _depthInstanced;
     private readonly List<Batch> _batches = new();
     private readonly Dictionary<BatchKey, int> _batchIndex = new();
     private readonly List<CasterBatch> _casterBatches = new();
@@ -142,10 +142,11 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         var map = Shadows.DepthTexture;
-        HardwareShadowCompare = DepthCompare.TryEnable(map.Id);
+        HardwareShadowCompare = Shadows.DepthTextures.All(t => DepthCompare.TryEnable(t.Id));
         string[] plain = HardwareShadowCompare ? ["HW_SHADOW"] : [], instanced = HardwareShadowCompare ? ["HW_SHADOW", "INSTANCED"] : ["INSTANCED"];
         _lit = new LitShader(ShaderLoader.Load("lit.vs", "lit.fs", plain), false, map);
         _litInstanced = new LitShader(ShaderLoader.Load("lit.vs", "lit.fs", instanced), true, map);
+        _water = new LitShader(ShaderLoader.Load("lit.vs", "lit.fs", [.. plain, "WATER"]), false, map);
         _depth = new LitShader(ShaderLoader.Load("depth.vs", "depth.fs"), false, null);
         _depthInstanced = new LitShader(ShaderLoader.Load("depth.vs", "depth.fs", "INSTANCED"), true, null);
     }
@@ -370,8 +371,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         Begin3D(camera, aspect);
         _fogColor = new Vector3(camera.BackgroundColor.R, camera.BackgroundColor.G, camera.BackgroundColor.B);
-        SetFrameUniforms(_lit);
-        SetFrameUniforms(_litInstanced);
+        foreach (var s in (ReadOnlySpan<LitShader>)[_lit, _litInstanced, _water])
+        {
+            SetFrameUniforms(s);
+            s.SetShadowMap(Shadows.DepthTexture);
+        }
         InstancedBatches = 0;
         foreach (var b in _batches)
         {
@@ -435,13 +439,13 @@ internal sealed class SceneRenderer : IDisposable
         foreach (int index in _sorter.Order)
         {
             var item = _blended[index];
-            SetMaterial(_lit, item.Material, item.Second, time);
+            var shader = item.Second != null ? _water : _lit;
+            SetMaterial(shader, item.Material, item.Second, time);
             DrawCalls++; Vertices += item.Mesh.VertexCount;
-            Raylib.DrawMesh(item.Mesh, _lit.Material, item.Transform);
+            Raylib.DrawMesh(item.Mesh, shader.Material, item.Transform);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        _lit.Set(_lit.WaterMode, 0);
     }
 
     private void Count(Batch b)
@@ -456,7 +460,6 @@ internal sealed class SceneRenderer : IDisposable
         s.Set(s.Smoothness, m.GetFloat("_Smoothness", 0.35f));
         s.Set(s.Metallic, m.GetFloat("_Metallic", 0f));
         s.Set(s.Unlit, m.Shader == ShaderKind.Unlit ? 1 : 0);
-        s.Set(s.WaterMode, second != null ? 1 : 0);
         if (second != null)
         {
             var c = second.Color;
@@ -507,7 +510,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _lit.Unload(); _litInstanced.Unload(); _depth.Unload(); _depthInstanced.Unload();
+        _lit.Unload(); _litInstanced.Unload(); _water.Unload(); _depth.Unload(); _depthInstanced.Unload();
         Shadows.Dispose();
         Particles.Dispose();
         Meshes.Dispose();

@@ -6,8 +6,9 @@ namespace Brindlewick.Desktop.Rendering;
 /// <summary>
 /// Depth-only render target seen from the main light through an orthographic box that
 /// follows the camera's visible area (a bounding sphere of the view frustum slice, snapped to texels
-/// so shadows do not shimmer while the camera moves). A second depth target keeps the casters that stand still, so a
-/// frame where only a few things moved copies it and draws just those on top.
+/// so shadows do not shimmer while the camera moves). A further depth target keeps the casters that stand still, so a
+/// frame where only a few things moved copies it and draws just those on top. Two maps take turns: the next frame's
+/// shadows go into the one the frame still being drawn does not read, so the driver never waits between frames.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -21,7 +22,10 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Shadow map depth (0..1) across one texel's width of world distance: the unit of the slope bias.</summary>
     public float TexelDepth { get; private set; }
 
-    private readonly RenderTexture2D _target, _cache;
+    private readonly RenderTexture2D[] _maps = new RenderTexture2D[2];
+    private readonly RenderTexture2D _cache;
+    // The map of the last pass, the one to sample; the next pass draws into the other.
+    private int _current;
     private bool _inPass;
     private Matrix4x4 _view, _projection;
     // The light box of the last fit (render space): centre, axes, half size, and depth range from the light's eye.
@@ -33,11 +37,16 @@ internal sealed class ShadowMap : IDisposable
     {
         if (size < 16) throw new ArgumentOutOfRangeException(nameof(size), "Shadow map must be at least 16 px.");
         Size = size;
-        _target = CreateTarget(size);
-        try { _cache = CreateTarget(size); }
+        try
+        {
+            _maps[0] = CreateTarget(size);
+            _maps[1] = CreateTarget(size);
+            _cache = CreateTarget(size);
+        }
         catch
         {
-            Unload(_target);
+            foreach (var map in _maps)
+                if (map.Id != 0) Unload(map);
             throw;
         }
     }
@@ -62,8 +71,11 @@ internal sealed class ShadowMap : IDisposable
         return new RenderTexture2D { Id = fbo, Texture = tex, Depth = tex };
     }
 
-    /// <summary>The depth texture to sample.</summary>
-    public Texture2D DepthTexture => _target.Depth;
+    /// <summary>The depth texture to sample: the map of the last pass.</summary>
+    public Texture2D DepthTexture => _maps[_current].Depth;
+
+    /// <summary>Both maps' depth textures, for setting their sampling up once.</summary>
+    public IEnumerable<Texture2D> DepthTextures => [_maps[0].Depth, _maps[1].Depth];
 
     /// <summary>Fits the light box to the camera and starts the depth pass; draw casters, then call <see cref="End"/>.</summary>
     public void Begin(Camera3D camera, float aspect, Vector3 lightDirection)
@@ -91,9 +103,11 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Starts the depth pass fitted as the last <see cref="Fit"/>: cleared, or starting from the cached still casters.</summary>
     public void Begin(bool fromCache)
     {
-        BeginPass(_target, clear: !fromCache);
+        _current ^= 1;
+        var map = _maps[_current];
+        BeginPass(map, clear: !fromCache);
         if (!fromCache) return;
-        DepthBlit.Copy(_cache.Id, _target.Id, Size);
+        DepthBlit.Copy(_cache.Id, map.Id, Size);
     }
 
     private void BeginPass(RenderTexture2D target, bool clear)
@@ -181,7 +195,8 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        Unload(_target);
+        Unload(_maps[0]);
+        Unload(_maps[1]);
         Unload(_cache);
     }
 }

@@ -29,6 +29,9 @@ public sealed class WindowHost : IDisposable
     private readonly WindowInput _input = new();
     private readonly DeviceAudio? _audio;
     private readonly bool _windowMsaa;
+    // A drawn frame not shown yet: it goes to the screen once the next frame's shadows are queued, so the driver
+    // finishes drawing it while the game ticks and prepares the next (shown frames and their order are unchanged).
+    private bool _framePending;
     private bool _everFocused, _shown = true;
     private Runtime? _wired;
 
@@ -163,6 +166,7 @@ public sealed class WindowHost : IDisposable
             camera.Aspect = aspect;
             _scene.Prepare(_contents, camera, aspect, settings);
         }
+        ShowPendingFrame();
 
         Raylib.BeginDrawing();
         var background = SceneRenderer.ToRaylib(camera?.BackgroundColor ?? new Engine.Color(0.2f, 0.22f, 0.3f));
@@ -196,8 +200,17 @@ public sealed class WindowHost : IDisposable
 
         Screenshot? shot = capture ? Screenshot.FromBackBuffer() : null;
         if (savePath != null) Screenshot.SaveBackBuffer(savePath);
-        Raylib.EndDrawing();
+        FrameFlush.Run();
+        _framePending = true;
         return shot;
+    }
+
+    /// <summary>Puts the last drawn frame on the screen (raylib also polls input and keeps its frame pace here).</summary>
+    private void ShowPendingFrame()
+    {
+        if (!_framePending) return;
+        _framePending = false;
+        Raylib.EndDrawing();
     }
 
     // A soft vertical gradient around the camera's colour reads as sky rather than a flat fill.
@@ -235,6 +248,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        ShowPendingFrame();
         _audio?.Dispose();
         _input.Dispose();
         _target.Dispose();

@@ -13,7 +13,6 @@ uniform vec4 colSecond;         // water: the shallow layer's colour
 uniform float _Smoothness;
 uniform float _Metallic;
 uniform int unlit;
-uniform int waterMode;
 
 uniform vec3 lightDir;          // direction the light travels
 uniform vec3 lightColor;
@@ -89,14 +88,16 @@ void main()
 {
     vec4 base = colDiffuse * fragColor;
     float haze = smoothstep(fogRange.x, fogRange.y, length(viewPos - fragWorldPos)) * fogMax;
+#ifdef WATER
     // Far away the swells are finer than a pixel; their pale crests would average to white, so they settle to the deep colour.
-    float calm = waterMode != 0 ? smoothstep(fogRange.x * 0.5, fogRange.y, length(viewPos - fragWorldPos)) : 0.0;
-    if (waterMode != 0)
-    {
-        float wave = clamp(fragWave, 0.0, 1.0) * (1.0 - calm);
-        base = mix(colDiffuse, colSecond, wave);
-        base.rgb += smoothstep(0.82, 1.0, wave) * 0.25;
-    }
+    float calm = smoothstep(fogRange.x * 0.5, fogRange.y, length(viewPos - fragWorldPos));
+    float wave = clamp(fragWave, 0.0, 1.0) * (1.0 - calm);
+    base = mix(colDiffuse, colSecond, wave);
+    base.rgb += smoothstep(0.82, 1.0, wave) * 0.25;
+#else
+    // A software rasterizer runs both sides of a branch, so the swells live in their own variant.
+    const float calm = 0.0;
+#endif
     if (unlit != 0) { finalColor = base; return; }
 
     vec3 n = normalize(fragNormal);

@@ -1,5 +1,5 @@
 #version 330
-// Lit surface vertex stage; built plain and with INSTANCED (model matrix per instance).
+// Lit surface vertex stage; built plain, with INSTANCED (model matrix per instance) and with WATER (swells).
 
 in vec3 vertexPosition;
 in vec3 vertexNormal;
@@ -15,8 +15,9 @@ uniform mat4 matNormal;
 uniform mat4 lightViewProj;
 uniform float shadowNormalOffset;
 uniform vec3 lightDir;
-uniform int waterMode;
+#ifdef WATER
 uniform float waterTime;
+#endif
 
 out vec3 fragWorldPos;
 out vec3 fragNormal;
@@ -40,7 +41,7 @@ void main()
     vec3 pos = vertexPosition;
     vec3 normal = vertexNormal;
     fragWave = 0.0;
-    if (waterMode != 0)
+#ifdef WATER
     {
         // Two crossing swells; the normal follows their slope so highlights ripple.
         vec4 w0 = model * vec4(pos, 1.0);
@@ -50,6 +51,7 @@ void main()
         normal = normalize(vec3(-cos(w0.x * 0.9 + waterTime * 1.6) * 0.1, 1.0, -cos(w0.z * 1.3 - waterTime * 1.1) * 0.12));
         fragWave = (a + b) * 0.25 + 0.5;
     }
+#endif
     vec4 world = model * vec4(pos, 1.0);
 #ifdef INSTANCED
     vec3 n = normalize(m3 * (normal / axisScale2));
