@@ -124,4 +124,39 @@ public sealed class DrawShortcutTests(WindowFixture window)
         int differing = Differing(cached, fresh, 8);
         Assert.True(differing < 20, $"{differing} pixels differ from a full shadow redraw");
     }
+
+    [Fact]
+    public void Each_frame_shades_with_its_own_shadows_while_the_maps_take_turns()
+    {
+        var left = new Vector3(-1.5f, 0.6f, 1f);
+        var right = new Vector3(1.5f, 0.6f, 1f);
+        Action<Scene> Stage(Vector3 mover) => _ =>
+        {
+            Camera(new Vector3(0f, 5f, -7f), new Vector3(0f, 0f, 1f), 50f).BackgroundColor = new Color(0.5f, 0.7f, 0.9f);
+            Lit(new Vector3(50f, 30f, 0f));
+            Solid(MeshFactory.Box(new Vector3(0.6f, 1.2f, 0.6f)), new Vector3(0f, 0.6f, 3f), new Color(0.9f, 0.5f, 0.2f));
+            Solid(MeshFactory.Sphere(0.6f, 28, 18), mover, new Color(0.2f, 0.4f, 0.9f)).SceneObject.Name = "Mover";
+        };
+        var atLeft = window.Run(Stage(left), (host, _) => host.Frame(capture: true)!);
+        var atRight = window.Run(Stage(right), (host, _) => host.Frame(capture: true)!);
+        Assert.True(Differing(atLeft, atRight, 8) > 200, "the two places must look different for this test to mean anything");
+        var frames = window.Run(Stage(left), (host, _) =>
+        {
+            var mover = Engine.Find.ObjectsOfType<MeshRenderer>().First(r => r.SceneObject.Name == "Mover").Transform;
+            var shots = new List<(Screenshot Shot, bool Left)>();
+            // Hopping every frame: a frame shaded with the other map would show the shadow left behind.
+            for (int i = 0; i < 6; i++)
+            {
+                bool atLeftNow = i % 2 == 0;
+                mover.Position = atLeftNow ? left : right;
+                shots.Add((host.Frame(capture: true)!, atLeftNow));
+            }
+            return shots;
+        });
+        foreach (var (shot, isLeft) in frames)
+        {
+            int offOwn = Differing(shot, isLeft ? atLeft : atRight, 8);
+            Assert.True(offOwn < 20, $"a frame with the ball {(isLeft ? "left" : "right")} differs from a fresh picture of it in {offOwn} pixels");
+        }
+    }
 }
