@@ -159,4 +159,28 @@ public sealed class DrawShortcutTests(WindowFixture window)
             Assert.True(offOwn < 20, $"a frame with the ball {(isLeft ? "left" : "right")} differs from a fresh picture of it in {offOwn} pixels");
         }
     }
+
+    [Fact]
+    public void Pieces_wholly_behind_an_occluder_are_not_drawn_and_the_picture_keeps_everything_else()
+    {
+        Action<Scene> Stage(bool occluder) => _ =>
+        {
+            Camera(new Vector3(0f, 2f, -8f), new Vector3(0f, 1.5f, 0f), 50f).BackgroundColor = new Color(0.5f, 0.7f, 0.9f);
+            Lit(new Vector3(50f, 30f, 0f));
+            Solid(MeshFactory.Box(new Vector3(4f, 3f, 0.2f)), new Vector3(0f, 1.5f, 0f), new Color(0.5f, 0.5f, 0.8f));
+            // Hidden: small boxes behind the wall. Drawn: one poking out above it, one off to the side.
+            for (int i = 0; i < 3; i++) Solid(MeshFactory.Box(new Vector3(0.5f, 0.5f, 0.5f)), new Vector3(-1f + i, 0.6f, 2f), new Color(0.9f, 0.3f, 0.2f));
+            Solid(MeshFactory.Box(new Vector3(0.5f, 5f, 0.5f)), new Vector3(0f, 2.5f, 3f), new Color(0.9f, 0.8f, 0.2f));
+            Solid(MeshFactory.Box(new Vector3(0.5f, 0.5f, 0.5f)), new Vector3(2.6f, 0.6f, 2f), new Color(0.2f, 0.8f, 0.3f));
+            if (!occluder) return;
+            var wallFront = new SceneObject("WallFront");
+            wallFront.Transform.Position = new Vector3(0f, 1.5f, 0f);
+            wallFront.AddComponent<Occluder>().Size = new Vector2(3.9f, 2.9f);
+        };
+        var (all, allCalls) = window.Run(Stage(false), (host, _) => (host.Frame(capture: true)!, host.Scene.DrawCalls));
+        var (culled, culledCalls) = window.Run(Stage(true), (host, _) => (host.Frame(capture: true, savePath: Shots.PathOf("occluded.png"))!, host.Scene.DrawCalls));
+        Assert.Equal(allCalls - 3, culledCalls);
+        int differing = Differing(all, culled, 8);
+        Assert.True(differing < 20, $"{differing} pixels differ once the hidden boxes are left out");
+    }
 }

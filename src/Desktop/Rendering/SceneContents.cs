@@ -9,11 +9,12 @@ internal sealed class SceneContents
     public readonly List<MeshRenderer> Renderers = new();
     public readonly List<WorldLabel> WorldLabels = new();
     public readonly List<Light> Lights = new();
+    public readonly List<Occluder> Occluders = new();
     private readonly List<Component> _components = new();
 
     public void Collect(Runtime rt)
     {
-        Renderers.Clear(); WorldLabels.Clear(); Lights.Clear();
+        Renderers.Clear(); WorldLabels.Clear(); Lights.Clear(); Occluders.Clear();
         var scenes = rt.LoadedScenes;
         for (int s = 0; s < scenes.Count; s++) Walk(scenes[s]);
         Walk(rt.Persistent);
@@ -42,6 +43,7 @@ internal sealed class SceneContents
                     case MeshRenderer r: c.Renderers.Add(r); break;
                     case WorldLabel l: c.WorldLabels.Add(l); break;
                     case Light l: c.Lights.Add(l); break;
+                    case Occluder o: c.Occluders.Add(o); break;
                 }
             }
             return true;

@@ -46,6 +46,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _sceneRenderers = new();
     private readonly List<Single> _blended = new();
     private readonly BackToFrontSorter _sorter = new();
+    private readonly List<OccluderPlane> _occluders = new();
     private Vector3 _lightDir, _lightColor;
     private float _shadowStrength;
     private bool _shadowsOn;
@@ -131,6 +132,9 @@ internal sealed class SceneRenderer : IDisposable
         public bool SameAs(CasterList other) => Count == other.Count && Items.AsSpan(0, Count).SequenceEqual(other.Items.AsSpan(0, Count));
     }
 
+    /// <summary>An occluder's rectangle this frame (engine space) and which side of it the eye is on.</summary>
+    private readonly record struct OccluderPlane(Vector3 Center, Vector3 Right, Vector3 Up, Vector3 Normal, Vector2 Half, float EyeSide);
+
     private struct Single
     {
         public Mesh Mesh;
@@ -178,6 +182,7 @@ internal sealed class SceneRenderer : IDisposable
         _near = Math.Max(0.01f, camera.NearClip);
         _far = Math.Max(_near + 1f, camera.FarClip);
         if (_shadowsOn) Shadows.Fit(Camera3D, aspect, _lightDir);
+        PlaceOccluders(contents);
         Gather(contents);
         DrawCalls = 0; Vertices = 0;
         ShadowMapRedrawn = false;
@@ -224,7 +229,7 @@ internal sealed class SceneRenderer : IDisposable
             var (center, radius) = WorldSphere(mesh, world);
             if (r.CastShadows && _shadowsOn && Shadows.Contains(CoordinateSystem.ToRender(center), radius))
                 AddCaster(r, gpu, meshKey, model);
-            if (!InView(center, radius)) continue;
+            if (!InView(center, radius) || Occluded(mesh, world)) continue;
             var key = new BatchKey(meshKey, material.Shader, material.Color, material.GetFloat("_Smoothness", 0.35f), material.GetFloat("_Metallic", 0f));
             if (!_batchIndex.TryGetValue(key, out int index))
             {
@@ -275,6 +280,46 @@ internal sealed class SceneRenderer : IDisposable
         float x = MathF.Abs(Vector3.Dot(v, _right)), y = MathF.Abs(Vector3.Dot(v, _up));
         if ((x - z * _tanH) > radius * MathF.Sqrt(1f + _tanH * _tanH)) return false;
         return (y - z * _tanV) <= radius * MathF.Sqrt(1f + _tanV * _tanV);
+    }
+
+    private void PlaceOccluders(SceneContents contents)
+    {
+        _occluders.Clear();
+        foreach (var o in contents.Occluders)
+        {
+            if (!o.IsActiveAndEnabled) continue;
+            var t = o.Transform;
+            var scale = t.LossyScale;
+            var half = new Vector2(MathF.Abs(o.Size.X * scale.X), MathF.Abs(o.Size.Y * scale.Y)) * 0.5f;
+            float eyeSide = Vector3.Dot(_eye - t.Position, t.Forward);
+            // Seen edge-on it hides nothing.
+            if (half.X <= 0f || half.Y <= 0f || MathF.Abs(eyeSide) < 1e-3f) continue;
+            _occluders.Add(new OccluderPlane(t.Position, t.Right, t.Up, t.Forward, half, eyeSide));
+        }
+    }
+
+    /// <summary>
+    /// Whether the mesh's box lies wholly behind one occluder: every corner beyond its plane, and the line from the eye
+    /// to every corner through its rectangle. What lies behind a rectangle is convex, so the whole box is hidden.
+    /// </summary>
+    private bool Occluded(Engine.Rendering.Mesh mesh, in Matrix4x4 world)
+    {
+        if (_occluders.Count == 0) return false;
+        var (min, max) = mesh.Bounds;
+        foreach (var o in _occluders)
+        {
+            bool hidden = true;
+            for (int i = 0; i < 8 && hidden; i++)
+            {
+                var corner = Vector3.Transform(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z), world);
+                float side = Vector3.Dot(corner - o.Center, o.Normal);
+                if (side * o.EyeSide >= 0f) { hidden = false; break; }
+                var hit = _eye + (corner - _eye) * (o.EyeSide / (o.EyeSide - side)) - o.Center;
+                hidden = MathF.Abs(Vector3.Dot(hit, o.Right)) <= o.Half.X && MathF.Abs(Vector3.Dot(hit, o.Up)) <= o.Half.Y;
+            }
+            if (hidden) return true;
+        }
+        return false;
     }
 
     /// <summary>The coarsest version of the mesh that still strays less than <see cref="DetailPixels"/> on screen.</summary>

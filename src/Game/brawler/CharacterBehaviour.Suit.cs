@@ -106,11 +106,7 @@ public sealed partial class CharacterBehaviour
         suitEngagedEffect?.SceneObject.SetActive(false);
         var camera = _mainCamera.Transform;
         camera.DetachToRoot();
-        if (_garageDoor != null)
-        {
-            var door = _garageDoor.Transform;
-            door.TweenPositionX(door.Position.X - 3.5f, 1f).SetEase(Ease.Linear);
-        }
+        _garageDoor?.SlideOpen(-3.5f, 1f);
         _animator.Transform.TweenLookAt(new Vector3(0, 0, 1000), 0.5f);
         _animator.SetBool("Running", true);
         _animator.SetBool("Victory", false);

@@ -24,7 +24,10 @@ public class CharacterTests
         Assert.False(c.joystick.SceneObject.ActiveSelf);
         Assert.False(Find.ObjectOfType<StartBorderBehaviour>(includeInactive: true)!.SceneObject.ActiveSelf);
 
+        Assert.True(door.closedFront is { Enabled: true }, "the shut front should hide the course");
         Dress(host);
+        Hosts.StepUntil(host, () => door.Transform.Position.X != doorX, 400);
+        Assert.False(door.closedFront.Enabled, "the course must be drawn as soon as the door moves");
         Hosts.StepUntil(host, () => started >= 0, 400);
 
         Assert.Equal(3.5f, started - engaged, 1);

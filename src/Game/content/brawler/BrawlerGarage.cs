@@ -74,6 +74,11 @@ public static class BrawlerGarage
         label.Color = Color.White;
         label.OutlineColor = Trim;
         behaviour.levelLabel = label;
+        // While the door is shut the front is solid: wall sections, beam and door, inset from their rounded edges.
+        // The plane runs through both the door and the wall sections, so every line through the rectangle meets one.
+        var front = Child(t, "ClosedFront", new Vector3(0, 1.9f, DoorZ + 0.03f)).AddComponent<Occluder>();
+        front.Size = new Vector2(Width - 0.2f, Height - 0.2f);
+        behaviour.closedFront = front;
         return g;
     }
 
