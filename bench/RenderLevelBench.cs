@@ -18,7 +18,7 @@ namespace Brindlewick.Bench;
 /// The real level views in the game's window at 540 x 960 with shadows: the brawler course at its start, the squad
 /// arena at its start, and that arena with a fight of 41 against 40 running fighters. Each is timed as whole window
 /// frames (game tick included), then its floor: bare raylib drawing the same meshes with the same transforms, one
-/// depth pass from the light and one plain lit shader, one draw each.
+/// depth pass from the light and one plain lit shader, one draw each. Also timed with shadows switched off.
 /// Run under a display: xvfb-run -a dotnet run -c Release --project bench -- render-level [frames] [scene]
 /// </summary>
 public static class RenderLevelBench
@@ -49,8 +49,15 @@ public static class RenderLevelBench
                 int calls = renderer.DrawCalls;
                 long vertices = renderer.Vertices;
                 bool shadowRedrawn = renderer.ShadowMapRedrawn;
+                // What switching shadows off (as the frame-rate keeper does on a slow machine) buys.
+                var settings = RenderPipelineSettings.Current;
+                bool shadows = settings.MainLightShadows;
+                settings.MainLightShadows = false;
+                double noShadowsMs = Measure(frames, () => host.Frame());
+                settings.MainLightShadows = shadows;
                 double floorMs = floor.Measure(host, game.Runtime, frames);
                 Console.WriteLine($"render_level_{scene}_ms_per_frame: {ms:F3}");
+                Console.WriteLine($"render_level_{scene}_no_shadows_ms_per_frame: {noShadowsMs:F3}");
                 Console.WriteLine($"render_level_{scene}_floor_ms_per_frame: {floorMs:F3}");
                 Console.WriteLine($"render_level_{scene}_ratio: {ms / floorMs:F3}");
                 Console.WriteLine($"render_level_{scene}_draw_calls: {calls}");

@@ -35,7 +35,12 @@ internal sealed class SceneRenderer : IDisposable
     private float _pixelsAtUnitDepth;
     private Vector3 _eye, _forward;
 
-    private readonly LitShader _lit, _litInstanced, _water, _depth, _depthInstanced;
+    private readonly LitShader _depth, _depthInstanced;
+    // Lit variants by kind (plain, instanced, water), then the same without shadow lookups: a software rasterizer runs
+    // both sides of a branch, so switching shadows off only saves their lookups with a build that has none.
+    private readonly LitShader?[] _variants = new LitShader?[6];
+    private const int Plain = 0, Instanced = 1, Water = 2;
+    private readonly Texture2D _firstMap;
     private readonly List<Batch> _batches = new();
     private readonly Dictionary<BatchKey, int> _batchIndex = new();
     private readonly List<CasterBatch> _casterBatches = new();
@@ -147,10 +152,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         var map = Shadows.DepthTexture;
         HardwareShadowCompare = Shadows.DepthTextures.All(t => DepthCompare.TryEnable(t.Id));
-        string[] plain = HardwareShadowCompare ? ["HW_SHADOW"] : [], instanced = HardwareShadowCompare ? ["HW_SHADOW", "INSTANCED"] : ["INSTANCED"];
-        _lit = new LitShader(ShaderLoader.Load("lit.vs", "lit.fs", plain), false, map);
-        _litInstanced = new LitShader(ShaderLoader.Load("lit.vs", "lit.fs", instanced), true, map);
-        _water = new LitShader(ShaderLoader.Load("lit.vs", "lit.fs", [.. plain, "WATER"]), false, map);
+        _firstMap = map;
+        // The shadowed variants are built now; the others the first time shadows are off.
+        for (int kind = Plain; kind <= Water; kind++) Variant(kind, shadows: true);
         _depth = new LitShader(ShaderLoader.Load("depth.vs", "depth.fs"), false, null);
         _depthInstanced = new LitShader(ShaderLoader.Load("depth.vs", "depth.fs", "INSTANCED"), true, null);
     }
@@ -416,8 +420,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         Begin3D(camera, aspect);
         _fogColor = new Vector3(camera.BackgroundColor.R, camera.BackgroundColor.G, camera.BackgroundColor.B);
-        foreach (var s in (ReadOnlySpan<LitShader>)[_lit, _litInstanced, _water])
+        for (int kind = Plain; kind <= Water; kind++)
         {
+            var s = Variant(kind, _shadowsOn);
             SetFrameUniforms(s);
             s.SetShadowMap(Shadows.DepthTexture);
         }
@@ -427,7 +432,7 @@ internal sealed class SceneRenderer : IDisposable
             if (b.Count == 0) continue;
             bool instanced = b.Count >= InstancingThreshold;
             Count(b);
-            var shader = instanced ? _litInstanced : _lit;
+            var shader = Variant(instanced ? Instanced : Plain, _shadowsOn);
             SetMaterial(shader, b.Material, null, time);
             if (instanced) { Raylib.DrawMeshInstanced(b.Mesh, shader.Material, b.Transforms, b.Count); InstancedBatches++; }
             else for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(b.Mesh, shader.Material, b.Transforms[i]);
@@ -484,13 +489,26 @@ internal sealed class SceneRenderer : IDisposable
         foreach (int index in _sorter.Order)
         {
             var item = _blended[index];
-            var shader = item.Second != null ? _water : _lit;
+            var shader = Variant(item.Second != null ? Water : Plain, _shadowsOn);
             SetMaterial(shader, item.Material, item.Second, time);
             DrawCalls++; Vertices += item.Mesh.VertexCount;
             Raylib.DrawMesh(item.Mesh, shader.Material, item.Transform);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    private LitShader Variant(int kind, bool shadows)
+    {
+        ref var slot = ref _variants[kind + (shadows ? 0 : 3)];
+        if (slot != null) return slot;
+        var defines = new List<string>();
+        if (HardwareShadowCompare) defines.Add("HW_SHADOW");
+        if (kind == Instanced) defines.Add("INSTANCED");
+        if (kind == Water) defines.Add("WATER");
+        if (!shadows) defines.Add("NO_SHADOWS");
+        slot = new LitShader(ShaderLoader.Load("lit.vs", "lit.fs", defines.ToArray()), kind == Instanced, _firstMap);
+        return slot;
     }
 
     private void Count(Batch b)
@@ -555,7 +573,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _lit.Unload(); _litInstanced.Unload(); _water.Unload(); _depth.Unload(); _depthInstanced.Unload();
+        foreach (var v in _variants) v?.Unload();
+        _depth.Unload(); _depthInstanced.Unload();
         Shadows.Dispose();
         Particles.Dispose();
         Meshes.Dispose();

@@ -111,7 +111,9 @@ void main()
 
     float shadow = 1.0;
     // Faces turned from the light are dark already; they skip the lookups.
+#ifndef NO_SHADOWS
     if (shadowsOn != 0 && ndl > -0.2) shadow = shadowFactor(ndl);
+#endif
     shadow = mix(1.0, shadow, shadowStrength);
     // A shadow never brightens past the surface's own terminator.
     shadow = min(shadow, clamp(ndl * 4.0 + 0.2, 0.0, 1.0) * 0.5 + 0.5);

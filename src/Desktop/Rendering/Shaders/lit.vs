@@ -1,5 +1,6 @@
 #version 330
-// Lit surface vertex stage; built plain, with INSTANCED (model matrix per instance) and with WATER (swells).
+// Lit surface vertex stage; built plain, with INSTANCED (model matrix per instance), with WATER (swells) and with
+// NO_SHADOWS (no shadow lookups at all).
 
 in vec3 vertexPosition;
 in vec3 vertexNormal;
@@ -64,7 +65,11 @@ void main()
     fragColor = vertexColor;
     // Looking the shadow up a little off the surface avoids acne without a big bias; surfaces seen edge-on by
     // the light step across more texels, so they move further. Faces square to the light (ground under feet) barely move.
+#ifdef NO_SHADOWS
+    fragLightPos = vec4(0.0, 0.0, 2.0, 1.0);
+#else
     float cosL = dot(n, -lightDir);
     float sinL = sqrt(clamp(1.0 - cosL * cosL, 0.0, 1.0));
     fragLightPos = lightViewProj * vec4(world.xyz + n * shadowNormalOffset * (0.3 + sinL), 1.0);
+#endif
 }
