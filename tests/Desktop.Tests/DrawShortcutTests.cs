@@ -183,4 +183,36 @@ public sealed class DrawShortcutTests(WindowFixture window)
         int differing = Differing(all, culled, 8);
         Assert.True(differing < 20, $"{differing} pixels differ once the hidden boxes are left out");
     }
+
+    [Fact]
+    public void Switching_shadows_off_only_lifts_the_shadows_and_switching_back_restores_them()
+    {
+        var (on, off, onAgain) = window.Run(_ =>
+        {
+            Camera(new Vector3(0f, 5f, -7f), new Vector3(0f, 0f, 1f), 50f).BackgroundColor = new Color(0.5f, 0.7f, 0.9f);
+            Lit(new Vector3(50f, 30f, 0f));
+            Solid(MeshFactory.Box(new Vector3(0.8f, 1.6f, 0.8f)), new Vector3(0f, 0.8f, 2f), new Color(0.9f, 0.5f, 0.2f));
+            Solid(MeshFactory.Sphere(0.6f, 28, 18), new Vector3(-1.5f, 0.6f, 0.5f), new Color(0.2f, 0.4f, 0.9f));
+        }, (host, _) =>
+        {
+            var settings = RenderPipelineSettings.Current;
+            var a = host.Frame(capture: true)!;
+            settings.MainLightShadows = false;
+            var b = host.Frame(capture: true)!;
+            settings.MainLightShadows = true;
+            var c = host.Frame(capture: true)!;
+            return (a, b, c);
+        });
+        int lifted = 0, otherwise = 0;
+        for (int y = 0; y < on.Height; y++)
+            for (int x = 0; x < on.Width; x++)
+            {
+                int d = Luma(off, x, y) - Luma(on, x, y);
+                if (d > 8) lifted++;
+                else if (d < -8) otherwise++;
+            }
+        Assert.True(lifted > 500, $"only {lifted} pixels got lighter with shadows off");
+        Assert.True(otherwise < 20, $"{otherwise} pixels got darker with shadows off");
+        Assert.True(Differing(on, onAgain, 8) < 20, "the shadows did not come back as they were");
+    }
 }
