@@ -49,6 +49,12 @@ public static class RenderLevelBench
                 int calls = renderer.DrawCalls;
                 long vertices = renderer.Vertices;
                 bool shadowRedrawn = renderer.ShadowMapRedrawn;
+                // Taken before the next timings tick the game on, so pictures from different builds show one moment.
+                if (Environment.GetEnvironmentVariable("RENDER_LEVEL_SHOTS") is { Length: > 0 } dir)
+                {
+                    Directory.CreateDirectory(dir);
+                    host.Frame(savePath: Path.Combine(dir, $"render_level_{scene}.png"));
+                }
                 // What switching shadows off (as the frame-rate keeper does on a slow machine) buys.
                 var settings = RenderPipelineSettings.Current;
                 bool shadows = settings.MainLightShadows;
@@ -65,11 +71,6 @@ public static class RenderLevelBench
                 Console.WriteLine($"render_level_{scene}_floor_draw_calls: {floor.DrawCalls}");
                 Console.WriteLine($"render_level_{scene}_floor_vertices: {floor.Vertices}");
                 Console.WriteLine($"render_level_{scene}_shadow_redrawn_last_frame: {(shadowRedrawn ? 1 : 0)}");
-                if (Environment.GetEnvironmentVariable("RENDER_LEVEL_SHOTS") is { Length: > 0 } dir)
-                {
-                    Directory.CreateDirectory(dir);
-                    host.Frame(savePath: Path.Combine(dir, $"render_level_{scene}.png"));
-                }
                 host.Runtime = null;
             }
         }
