@@ -28,6 +28,13 @@ public sealed class DrawShortcutTests(WindowFixture window)
         Solid(MeshFactory.Plane(80f, 80f, 1), Vector3.Zero, Ground);
     }
 
+    /// <summary>A camera behind and above the origin looking at sunlit ground, the stage of the shadow tests.</summary>
+    private static void SunlitGroundFromBehind()
+    {
+        Camera(new Vector3(0f, 5f, -7f), new Vector3(0f, 0f, 1f), 50f).BackgroundColor = new Color(0.5f, 0.7f, 0.9f);
+        Lit(new Vector3(50f, 30f, 0f));
+    }
+
     [Fact]
     public void Far_round_meshes_draw_with_fewer_vertices_and_look_the_same_as_full_detail()
     {
@@ -99,8 +106,7 @@ public sealed class DrawShortcutTests(WindowFixture window)
         static Vector3 Mover(int frame) => new(-2f + frame * 0.05f, 0.6f, 1f);
         Action<Scene> Stage(int frame) => _ =>
         {
-            Camera(new Vector3(0f, 5f, -7f), new Vector3(0f, 0f, 1f), 50f).BackgroundColor = new Color(0.5f, 0.7f, 0.9f);
-            Lit(new Vector3(50f, 30f, 0f));
+            SunlitGroundFromBehind();
             for (int i = 0; i < 5; i++) Solid(MeshFactory.Box(new Vector3(0.6f, 1.2f, 0.6f)), new Vector3(-2.4f + i * 1.2f, 0.6f, 3f), new Color(0.9f, 0.5f, 0.2f));
             Solid(MeshFactory.Sphere(0.6f, 28, 18), Mover(frame), new Color(0.2f, 0.4f, 0.9f)).SceneObject.Name = "Mover";
         };
@@ -132,8 +138,7 @@ public sealed class DrawShortcutTests(WindowFixture window)
         var right = new Vector3(1.5f, 0.6f, 1f);
         Action<Scene> Stage(Vector3 mover) => _ =>
         {
-            Camera(new Vector3(0f, 5f, -7f), new Vector3(0f, 0f, 1f), 50f).BackgroundColor = new Color(0.5f, 0.7f, 0.9f);
-            Lit(new Vector3(50f, 30f, 0f));
+            SunlitGroundFromBehind();
             Solid(MeshFactory.Box(new Vector3(0.6f, 1.2f, 0.6f)), new Vector3(0f, 0.6f, 3f), new Color(0.9f, 0.5f, 0.2f));
             Solid(MeshFactory.Sphere(0.6f, 28, 18), mover, new Color(0.2f, 0.4f, 0.9f)).SceneObject.Name = "Mover";
         };
@@ -189,8 +194,7 @@ public sealed class DrawShortcutTests(WindowFixture window)
     {
         var (on, off, onAgain) = window.Run(_ =>
         {
-            Camera(new Vector3(0f, 5f, -7f), new Vector3(0f, 0f, 1f), 50f).BackgroundColor = new Color(0.5f, 0.7f, 0.9f);
-            Lit(new Vector3(50f, 30f, 0f));
+            SunlitGroundFromBehind();
             Solid(MeshFactory.Box(new Vector3(0.8f, 1.6f, 0.8f)), new Vector3(0f, 0.8f, 2f), new Color(0.9f, 0.5f, 0.2f));
             Solid(MeshFactory.Sphere(0.6f, 28, 18), new Vector3(-1.5f, 0.6f, 0.5f), new Color(0.2f, 0.4f, 0.9f));
         }, (host, _) =>

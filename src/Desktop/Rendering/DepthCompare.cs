@@ -18,10 +18,7 @@ internal static class DepthCompare
     public static bool TryEnable(uint texture)
     {
         if (Environment.GetEnvironmentVariable("BRINDLEWICK_SOFT_SHADOW_COMPARE") == "1") return false;
-        string name = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(name, out var gl)) return false;
-        if (!NativeLibrary.TryGetExport(gl, "glBindTexture", out var bindPtr) || !NativeLibrary.TryGetExport(gl, "glTexParameteri", out var paramPtr))
-            return false;
+        if (!GlLibrary.TryGet("glBindTexture", out var bindPtr) || !GlLibrary.TryGet("glTexParameteri", out var paramPtr)) return false;
         var bind = Marshal.GetDelegateForFunctionPointer<BindTexture>(bindPtr);
         var set = Marshal.GetDelegateForFunctionPointer<TexParameteri>(paramPtr);
         bind(Texture2D, texture);

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Brindlewick.Desktop.Rendering;
 
 /// <summary>
@@ -8,14 +6,8 @@ namespace Brindlewick.Desktop.Rendering;
 /// </summary>
 internal static unsafe class FrameFlush
 {
-    private static readonly delegate* unmanaged<void> Flush = Load();
-
-    private static delegate* unmanaged<void> Load()
-    {
-        string name = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(name, out var gl) || !NativeLibrary.TryGetExport(gl, "glFlush", out var flush)) return null;
-        return (delegate* unmanaged<void>)flush;
-    }
+    private static readonly delegate* unmanaged<void> Flush =
+        GlLibrary.TryGet("glFlush", out var flush) ? (delegate* unmanaged<void>)flush : null;
 
     /// <summary>Sends raylib's pending batch and flushes; does nothing where GL could not be reached.</summary>
     public static void Run()

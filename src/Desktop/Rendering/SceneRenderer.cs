@@ -40,7 +40,6 @@ internal sealed class SceneRenderer : IDisposable
     // both sides of a branch, so switching shadows off only saves their lookups with a build that has none.
     private readonly LitShader?[] _variants = new LitShader?[6];
     private const int Plain = 0, Instanced = 1, Water = 2;
-    private readonly Texture2D _firstMap;
     private readonly List<Batch> _batches = new();
     private readonly Dictionary<BatchKey, int> _batchIndex = new();
     private readonly List<CasterBatch> _casterBatches = new();
@@ -150,9 +149,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        var map = Shadows.DepthTexture;
         HardwareShadowCompare = Shadows.DepthTextures.All(t => DepthCompare.TryEnable(t.Id));
-        _firstMap = map;
         // The shadowed variants are built now; the others the first time shadows are off.
         for (int kind = Plain; kind <= Water; kind++) Variant(kind, shadows: true);
         _depth = new LitShader(ShaderLoader.Load("depth.vs", "depth.fs"), false, null);
@@ -310,20 +307,24 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_occluders.Count == 0) return false;
         var (min, max) = mesh.Bounds;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+            corners[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z), world);
         foreach (var o in _occluders)
-        {
-            bool hidden = true;
-            for (int i = 0; i < 8 && hidden; i++)
-            {
-                var corner = Vector3.Transform(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z), world);
-                float side = Vector3.Dot(corner - o.Center, o.Normal);
-                if (side * o.EyeSide >= 0f) { hidden = false; break; }
-                var hit = _eye + (corner - _eye) * (o.EyeSide / (o.EyeSide - side)) - o.Center;
-                hidden = MathF.Abs(Vector3.Dot(hit, o.Right)) <= o.Half.X && MathF.Abs(Vector3.Dot(hit, o.Up)) <= o.Half.Y;
-            }
-            if (hidden) return true;
-        }
+            if (Behind(o, corners)) return true;
         return false;
+    }
+
+    private bool Behind(in OccluderPlane o, ReadOnlySpan<Vector3> corners)
+    {
+        foreach (var corner in corners)
+        {
+            float side = Vector3.Dot(corner - o.Center, o.Normal);
+            if (side * o.EyeSide >= 0f) return false;
+            var hit = _eye + (corner - _eye) * (o.EyeSide / (o.EyeSide - side)) - o.Center;
+            if (MathF.Abs(Vector3.Dot(hit, o.Right)) > o.Half.X || MathF.Abs(Vector3.Dot(hit, o.Up)) > o.Half.Y) return false;
+        }
+        return true;
     }
 
     /// <summary>The coarsest version of the mesh that still strays less than <see cref="DetailPixels"/> on screen.</summary>
@@ -507,7 +508,8 @@ internal sealed class SceneRenderer : IDisposable
         if (kind == Instanced) defines.Add("INSTANCED");
         if (kind == Water) defines.Add("WATER");
         if (!shadows) defines.Add("NO_SHADOWS");
-        slot = new LitShader(ShaderLoader.Load("lit.vs", "lit.fs", defines.ToArray()), kind == Instanced, _firstMap);
+        // Pointed at the map of the latest pass every frame.
+        slot = new LitShader(ShaderLoader.Load("lit.vs", "lit.fs", defines.ToArray()), kind == Instanced, Shadows.DepthTexture);
         return slot;
     }
 
