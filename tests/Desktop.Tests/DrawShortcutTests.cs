@@ -64,9 +64,37 @@ public sealed class DrawShortcutTests(WindowFixture window)
         var full = Draw(0f);
         var coarse = Draw(null);
         Assert.True(coarse.Vertices < full.Vertices * 0.85, $"{coarse.Vertices} vertices against {full.Vertices} at full detail");
-        // A pixel's worth of silhouette here and there on the far ones; a near mesh drawn coarse would differ by thousands.
+        // Outline pixels of the far ones, each level moving its outline by under a pixel (167 here, levels close together
+        // let most meshes sit near that bound); a near mesh drawn coarse differs by well over a thousand.
         int differing = Differing(full.Shot, coarse.Shot);
-        Assert.True(differing < 80, $"{differing} pixels differ from full detail");
+        Assert.True(differing < 250, $"{differing} pixels differ from full detail");
+    }
+
+    [Fact]
+    public void A_merged_row_standing_far_away_keeps_the_detail_its_near_end_needs()
+    {
+        Screenshot Draw(float? detailPixels) => window.Run(_ =>
+        {
+            Camera(new Vector3(0f, 3f, -6f), new Vector3(0f, 1f, 10f), 50f).BackgroundColor = new Color(0.5f, 0.7f, 0.9f);
+            Lit(new Vector3(50f, 30f, 0f));
+            // It stands 60 ahead and reaches back to 4 ahead of the camera.
+            var ball = MeshFactory.Sphere(0.5f, 16, 10);
+            var row = new (Mesh, System.Numerics.Matrix4x4, Color)[8];
+            for (int i = 0; i < row.Length; i++) row[i] = (ball, MeshFactory.Place(new Vector3(0f, 0f, -i * 8f)), Color.White);
+            Solid(MeshFactory.Merge("Row", row), new Vector3(-0.6f, 0.5f, 60f), new Color(0.3f, 0.8f, 0.8f));
+        }, (host, _) =>
+        {
+            var keep = host.Scene.DetailPixels;
+            host.Scene.DetailPixels = detailPixels ?? keep;
+            try
+            {
+                host.Frame();
+                return host.Frame(capture: true)!;
+            }
+            finally { host.Scene.DetailPixels = keep; }
+        });
+        int differing = Differing(Draw(0f), Draw(null));
+        Assert.True(differing < 20, $"{differing} pixels differ from full detail");
     }
 
     [Fact]

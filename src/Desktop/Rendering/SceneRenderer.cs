@@ -213,7 +213,8 @@ internal sealed class SceneRenderer : IDisposable
             if (!r.Enabled || r.Mesh == null || r.Materials.Length == 0 || r.Materials[0] == null) continue;
             var material = r.Materials[0];
             var world = r.Transform.LocalToWorld;
-            var mesh = Detail(r.Mesh, world);
+            var (center, radius) = WorldSphere(r.Mesh, world);
+            var mesh = Detail(r.Mesh, world, Vector3.Dot(center - _eye, _forward) - radius);
             var gpu = Meshes.Get(mesh, out int meshKey);
             var model = CoordinateSystem.ToRaylibModel(world);
             if (r is WaterSurface || material.Shader == ShaderKind.Water)
@@ -227,7 +228,6 @@ internal sealed class SceneRenderer : IDisposable
                 _blended.Add(new Single { Mesh = gpu, Transform = model, Material = material });
                 continue;
             }
-            var (center, radius) = WorldSphere(mesh, world);
             if (r.CastShadows && _shadowsOn && Shadows.Contains(CoordinateSystem.ToRender(center), radius))
                 AddCaster(r, gpu, meshKey, model);
             if (!InView(center, radius) || Occluded(mesh, world)) continue;
@@ -327,12 +327,13 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    /// <summary>The coarsest version of the mesh that still strays less than <see cref="DetailPixels"/> on screen.</summary>
-    private Engine.Rendering.Mesh Detail(Engine.Rendering.Mesh mesh, in Matrix4x4 world)
+    /// <summary>
+    /// The coarsest version of the mesh that still strays less than <see cref="DetailPixels"/> on screen, judged at its
+    /// nearest <paramref name="depth"/> (a long merged piece needs its near end's detail).
+    /// </summary>
+    private Engine.Rendering.Mesh Detail(Engine.Rendering.Mesh mesh, in Matrix4x4 world, float depth)
     {
-        if (mesh.Coarser == null) return mesh;
-        float depth = Vector3.Dot(world.Translation - _eye, _forward);
-        if (depth <= 0.01f) return mesh;
+        if (mesh.Coarser == null || depth <= 0.01f) return mesh;
         float pixelsPerUnit = MathF.Sqrt(MaxScale2(world)) * _pixelsAtUnitDepth / depth;
         while (mesh.Coarser != null && mesh.CoarserError * pixelsPerUnit < DetailPixels) mesh = mesh.Coarser;
         return mesh;

@@ -67,8 +67,58 @@ public class MeshFactoryTests
             // A quarter more: the finer level itself stops a little short of the true shape.
             Assert.True(MathF.Max(gap.X, MathF.Max(gap.Y, gap.Z)) <= fine.CoarserError * 1.25f + 1e-4f, $"{kind}: level {levels} changes size by {gap}");
             Assert.True(levels < 8, "the chain never ends");
+            // Each level says how far it strays from the true shape, so the errors only grow along the chain.
+            if (coarse.Coarser != null) Assert.True(coarse.CoarserError >= fine.CoarserError, $"{kind}: level {levels + 1} strays less than level {levels}");
         }
         Assert.True(levels >= 1);
+    }
+
+    [Fact]
+    public void A_rounded_box_coarsens_down_to_the_sharp_box_and_no_level_strays_further_than_it_says()
+    {
+        var size = new Vector3(0.54f, 0.3f, 0.36f);
+        const float radius = 0.14f;
+        var inner = size / 2 - new Vector3(radius);
+        // Signed distance to the true rounded shape.
+        float Off(Vector3 p)
+        {
+            var q = Vector3.Abs(p) - inner;
+            return Vector3.Max(q, Vector3.Zero).Length() + MathF.Min(MathF.Max(q.X, MathF.Max(q.Y, q.Z)), 0f) - radius;
+        }
+        var level = MeshFactory.RoundedBox(size, radius);
+        for (; level.Coarser is { } coarse; level = coarse)
+        {
+            float worst = 0f;
+            for (int i = 0; i < coarse.Indices.Length; i += 3)
+            {
+                var centre = (coarse.Vertices[coarse.Indices[i]] + coarse.Vertices[coarse.Indices[i + 1]] + coarse.Vertices[coarse.Indices[i + 2]]) / 3f;
+                worst = MathF.Max(worst, MathF.Abs(Off(centre)));
+            }
+            foreach (var v in coarse.Vertices) worst = MathF.Max(worst, MathF.Abs(Off(v)));
+            Assert.True(worst <= level.CoarserError + 1e-5f, $"strays {worst}, says {level.CoarserError}");
+        }
+        Assert.Equal(24, level.Vertices.Length);
+        Assert.Equal(size / 2, level.Bounds.Max);
+    }
+
+    [Fact]
+    public void A_merged_mesh_coarsens_with_its_parts_and_strays_as_far_as_its_worst_part_as_placed()
+    {
+        var sphere = MeshFactory.Sphere(0.5f, 28, 18);
+        var box = MeshFactory.Box(1, 1, 1);
+        var merged = MeshFactory.Merge("m", (sphere, MeshFactory.Place(Vector3.Zero, null, new Vector3(2f)), Color.White),
+                                            (box, MeshFactory.Place(new Vector3(3, 0, 0)), Color.Black));
+        Assert.Equal(2f * sphere.CoarserError, merged.CoarserError, 4);
+        int levels = 0;
+        var part = sphere;
+        for (var m = merged; m.Coarser is { } coarse; m = coarse, part = part.Coarser!, levels++)
+        {
+            Assert.Equal(part.Coarser!.Vertices.Length + box.Vertices.Length, coarse.Vertices.Length);
+            Assert.Equal(2f * part.CoarserError, m.CoarserError, 4);
+            Assert.Equal(Color.Black, coarse.Colors![^1]);
+        }
+        Assert.Null(part.Coarser);
+        Assert.True(levels >= 2);
     }
 
     [Fact]

@@ -6,6 +6,11 @@ namespace Brindlewick.Engine.Rendering;
 public static class MeshFactory
 {
     private static readonly Dictionary<string, Mesh> Shared = new();
+    // Round shapes stop coarsening at this many steps round, or once a step would stray past this share of the radius.
+    private const int MinSegments = 6;
+    private const float MaxCoarseError = 0.5f;
+    // Each coarser level keeps about this share of the steps, so the renderer can stop close to what a size needs.
+    private const float Step = 0.7f;
 
     /// <summary>One shared instance per primitive and parameter set, so copies draw as one batch.</summary>
     public static Mesh Cached(string key, Func<Mesh> build)
@@ -50,96 +55,137 @@ public static class MeshFactory
     public static Mesh RoundedBox(Vector3 size, float radius, int segments = 4) =>
         Cached(Key("rbox", size.X, size.Y, size.Z, radius, segments), () =>
         {
-            var b = new MeshBuilder();
             var h = size / 2;
             radius = MathF.Min(radius, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
+            var mesh = BuildRoundedBox(size, radius, segments);
+            // Fewer steps round each edge, then the sharp box; each strays from the true shape as measured.
             var inner = h - new Vector3(radius);
-            int n = Math.Max(2, segments * 2 + 1);
-            Span<Vector3> faces = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
-            foreach (var f in faces)
+            float r = radius;
+            var fine = mesh;
+            for (int k = segments - 1; k >= 0 && r > 0f; k--)
             {
-                var (u, v) = Tangents(f);
-                int start = b.VertexCount;
-                for (int j = 0; j <= n; j++)
-                    for (int i = 0; i <= n; i++)
-                    {
-                        // Bunch samples near the edges so the rounding gets the vertices.
-                        float s = Bunch(i / (float)n), t = Bunch(j / (float)n);
-                        var p = (f + u * (s * 2 - 1) + v * (t * 2 - 1)) * h;
-                        var core = Vector3.Clamp(p, -inner, inner);
-                        var dir = p - core;
-                        var nn = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : f;
-                        b.AddVertex(core + nn * radius, nn, new Vector2(s, t));
-                    }
-                for (int j = 0; j < n; j++)
-                    for (int i = 0; i < n; i++)
-                    {
-                        int a = start + j * (n + 1) + i;
-                        b.AddQuad(a, a + 1, a + n + 2, a + n + 1);
-                    }
+                var coarse = k > 0 ? BuildRoundedBox(size, radius, k) : Box(size);
+                float error = MaxDeviation(coarse, p =>
+                {
+                    var q = Vector3.Abs(p) - inner;
+                    return Vector3.Max(q, Vector3.Zero).Length() + MathF.Min(MathF.Max(q.X, MathF.Max(q.Y, q.Z)), 0f) - r;
+                });
+                // The sharp box's corners stand out by 0.73 radius; past the radius the shape is lost.
+                if (error > r) break;
+                fine.SetCoarser(coarse, error);
+                fine = coarse;
             }
-            var mesh = b.ToMesh("RoundedBox");
-            // About `segments` steps round each quarter of an edge.
-            if (segments > 1) mesh.SetCoarser(RoundedBox(size, radius, segments / 2), PatchError(radius, MathF.PI / 2 / (segments / 2), MathF.PI / 2 / (segments / 2)));
             return mesh;
         });
+
+    private static Mesh BuildRoundedBox(Vector3 size, float radius, int segments)
+    {
+        var b = new MeshBuilder();
+        var h = size / 2;
+        var inner = h - new Vector3(radius);
+        int n = Math.Max(2, segments * 2 + 1);
+        Span<Vector3> faces = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var f in faces)
+        {
+            var (u, v) = Tangents(f);
+            int start = b.VertexCount;
+            for (int j = 0; j <= n; j++)
+                for (int i = 0; i <= n; i++)
+                {
+                    // Bunch samples near the edges so the rounding gets the vertices.
+                    float s = Bunch(i / (float)n), t = Bunch(j / (float)n);
+                    var p = (f + u * (s * 2 - 1) + v * (t * 2 - 1)) * h;
+                    var core = Vector3.Clamp(p, -inner, inner);
+                    var dir = p - core;
+                    var nn = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : f;
+                    b.AddVertex(core + nn * radius, nn, new Vector2(s, t));
+                }
+            for (int j = 0; j < n; j++)
+                for (int i = 0; i < n; i++)
+                {
+                    int a = start + j * (n + 1) + i;
+                    b.AddQuad(a, a + 1, a + n + 2, a + n + 1);
+                }
+        }
+        return b.ToMesh("RoundedBox");
+    }
 
     public static Mesh Sphere(float radius = 0.5f, int segments = 16, int rings = 10) =>
         Cached(Key("sphere", radius, segments, rings), () =>
         {
-            var b = new MeshBuilder();
-            for (int r = 0; r <= rings; r++)
+            var mesh = BuildSphere(radius, segments, rings);
+            var fine = mesh;
+            while (true)
             {
-                float phi = MathF.PI * r / rings;
-                for (int s = 0; s <= segments; s++)
-                {
-                    float theta = 2 * MathF.PI * s / segments;
-                    var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                    b.AddVertex(n * radius, n, new Vector2(s / (float)segments, r / (float)rings));
-                }
-            }
-            Grid(b, 0, segments, rings);
-            var mesh = b.ToMesh("Sphere");
-            if (segments > 10 && rings > 6)
-            {
-                int s2 = segments / 2, r2 = rings / 2;
+                int s2 = Math.Max(MinSegments, (int)MathF.Round(segments * Step)), r2 = Math.Max(3, (int)MathF.Round(rings * Step));
+                if (s2 >= segments && r2 >= rings) break;
                 // Grown so its flat cells' middles sit on the sphere: a coarse shell never sinks under what it covers.
                 float grown = radius / CellDepth(2 * MathF.PI / s2, MathF.PI / r2);
-                mesh.SetCoarser(Sphere(grown, s2, r2), grown - radius);
+                if (grown - radius > radius * MaxCoarseError) break;
+                var coarse = BuildSphere(grown, s2, r2);
+                fine.SetCoarser(coarse, grown - radius);
+                (fine, segments, rings) = (coarse, s2, r2);
             }
             return mesh;
         });
+
+    private static Mesh BuildSphere(float radius, int segments, int rings)
+    {
+        var b = new MeshBuilder();
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float theta = 2 * MathF.PI * s / segments;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                b.AddVertex(n * radius, n, new Vector2(s / (float)segments, r / (float)rings));
+            }
+        }
+        Grid(b, 0, segments, rings);
+        return b.ToMesh("Sphere");
+    }
 
     /// <summary>A capsule along y: total height includes both hemispheres.</summary>
     public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 16, int capRings = 5) =>
         Cached(Key("capsule", radius, height, segments, capRings), () =>
         {
-            var b = new MeshBuilder();
-            float half = MathF.Max(0, height / 2 - radius);
-            int rings = capRings * 2 + 1;
-            for (int r = 0; r <= rings; r++)
+            var mesh = BuildCapsule(radius, height, segments, capRings);
+            var fine = mesh;
+            while (true)
             {
-                // Top hemisphere rings, then the bottom ones; the straight part joins them.
-                bool top = r <= capRings;
-                float phi = top ? MathF.PI / 2 * r / capRings : MathF.PI / 2 + MathF.PI / 2 * (r - capRings - 1) / capRings;
-                float y0 = top ? half : -half;
-                for (int s = 0; s <= segments; s++)
-                {
-                    float theta = 2 * MathF.PI * s / segments;
-                    var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                    b.AddVertex(n * radius + new Vector3(0, y0, 0), n, new Vector2(s / (float)segments, r / (float)rings));
-                }
-            }
-            Grid(b, 0, segments, rings);
-            var mesh = b.ToMesh("Capsule");
-            if (segments > 8 && capRings > 2)
-            {
-                int s2 = segments / 2, c2 = capRings / 2 + 1;
+                int s2 = Math.Max(MinSegments, (int)MathF.Round(segments * Step)), c2 = Math.Max(2, (int)MathF.Round(capRings * Step));
+                if (s2 >= segments && c2 >= capRings) break;
                 float grown = radius / CellDepth(2 * MathF.PI / s2, MathF.PI / 2 / c2);
-                mesh.SetCoarser(Capsule(grown, height + 2 * (grown - radius), s2, c2), grown - radius);
+                if (grown - radius > radius * MaxCoarseError) break;
+                var coarse = BuildCapsule(grown, height + 2 * (grown - radius), s2, c2);
+                fine.SetCoarser(coarse, grown - radius);
+                (fine, segments, capRings) = (coarse, s2, c2);
             }
             return mesh;
         });
+
+    private static Mesh BuildCapsule(float radius, float height, int segments, int capRings)
+    {
+        var b = new MeshBuilder();
+        float half = MathF.Max(0, height / 2 - radius);
+        int rings = capRings * 2 + 1;
+        for (int r = 0; r <= rings; r++)
+        {
+            // Top hemisphere rings, then the bottom ones; the straight part joins them.
+            bool top = r <= capRings;
+            float phi = top ? MathF.PI / 2 * r / capRings : MathF.PI / 2 + MathF.PI / 2 * (r - capRings - 1) / capRings;
+            float y0 = top ? half : -half;
+            for (int s = 0; s <= segments; s++)
+            {
+                float theta = 2 * MathF.PI * s / segments;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                b.AddVertex(n * radius + new Vector3(0, y0, 0), n, new Vector2(s / (float)segments, r / (float)rings));
+            }
+        }
+        Grid(b, 0, segments, rings);
+        return b.ToMesh("Capsule");
+    }
 
     public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 16) =>
         Cached(Key("cyl", radius, height, segments), () => Frustum(radius, radius, height, segments, "Cylinder"));
@@ -180,12 +226,33 @@ public static class MeshFactory
         });
 
     /// <summary>Several meshes, each placed by a matrix and tinted, merged into one mesh with vertex colours.</summary>
-    public static Mesh Merge(string name, params (Mesh Mesh, Matrix4x4 Transform, Color Tint)[] parts)
+    public static Mesh Merge(string name, params (Mesh Mesh, Matrix4x4 Transform, Color Tint)[] parts) => MergeLevel(name, parts, 0f);
+
+    /// <summary>
+    /// The parts merged, linked to the same parts one step coarser as far as any has a coarser version; a level strays
+    /// as far as its worst part (<paramref name="error"/> carries what parts at the end of their chains already stray).
+    /// </summary>
+    private static Mesh MergeLevel(string name, (Mesh Mesh, Matrix4x4 Transform, Color Tint)[] parts, float error)
     {
         var b = new MeshBuilder();
         foreach (var (mesh, transform, tint) in parts) b.Append(mesh, transform, tint);
-        return b.ToMesh(name, withColors: true);
+        var merged = b.ToMesh(name, withColors: true);
+        var coarser = new (Mesh Mesh, Matrix4x4 Transform, Color Tint)[parts.Length];
+        bool any = false;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var (mesh, transform, tint) = parts[i];
+            coarser[i] = (mesh.Coarser ?? mesh, transform, tint);
+            if (mesh.Coarser == null) continue;
+            any = true;
+            error = MathF.Max(error, mesh.CoarserError * MaxScale(transform));
+        }
+        if (any) merged.SetCoarser(MergeLevel(name, coarser, error), error);
+        return merged;
     }
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
     /// <summary>Row-vector placement matrix: scale, then rotate (degrees), then translate.</summary>
     public static Matrix4x4 Place(Vector3 position, Vector3? eulerDegrees = null, Vector3? scale = null) =>
@@ -245,11 +312,22 @@ public static class MeshFactory
         return (u, v);
     }
 
-    /// <summary>
-    /// Most a flat cell strays inside a round surface of <paramref name="radius"/> when it spans <paramref name="across"/>
-    /// by <paramref name="along"/> radians: the depth of the cell's middle under the surface.
-    /// </summary>
-    private static float PatchError(float radius, float across, float along) => radius * (1f - CellDepth(across, along));
+    /// <summary>The most any point of the mesh's triangles lies off a shape, given as its signed distance.</summary>
+    private static float MaxDeviation(Mesh mesh, Func<Vector3, float> distance)
+    {
+        const int steps = 6;
+        float most = 0f;
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            Vector3 a = v[idx[t]], b = v[idx[t + 1]], c = v[idx[t + 2]];
+            for (int i = 0; i <= steps; i++)
+                for (int j = 0; i + j <= steps; j++)
+                    most = MathF.Max(most, MathF.Abs(distance(a + (b - a) * (i / (float)steps) + (c - a) * (j / (float)steps))));
+        }
+        return most;
+    }
 
     /// <summary>How far out (as a share of the radius) a flat cell's middle lies when its corners sit on the surface.</summary>
     private static float CellDepth(float across, float along) => MathF.Cos(across / 2f) * MathF.Cos(along / 2f);
