@@ -12,11 +12,14 @@ internal static partial class DepthBlit
     private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     /// <summary>Copies the whole <paramref name="size"/> square depth of <paramref name="from"/> into <paramref name="to"/>, leaving <paramref name="to"/> bound.</summary>
-    public static void Copy(uint from, uint to, int size)
+    public static void Copy(uint from, uint to, int size) => Copy(from, to, new TexelRect(0, 0, size, size));
+
+    /// <summary>Copies one rectangle of depth between same-sized framebuffers, leaving <paramref name="to"/> bound.</summary>
+    public static void Copy(uint from, uint to, TexelRect rect)
     {
         Raylib_cs.Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Raylib_cs.Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        BlitFramebuffer(0, 0, size, size, 0, 0, size, size, DepthBufferBit);
+        if (!rect.IsEmpty) BlitFramebuffer(rect.X0, rect.Y0, rect.X1, rect.Y1, rect.X0, rect.Y0, rect.X1, rect.Y1, DepthBufferBit);
         Raylib_cs.Rlgl.BindFramebuffer(ReadFramebuffer, to);
     }
 }

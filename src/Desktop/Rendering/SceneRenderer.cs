@@ -56,6 +56,8 @@ internal sealed class SceneRenderer : IDisposable
     private bool _shadowsOn;
     // What the shadow map and its cache of still casters were last drawn from; unchanged casters reuse them.
     private CasterList _still = new(), _lastStill = new(), _moving = new(), _lastMoving = new();
+    // The shadow map texels this frame's moving casters can cover.
+    private TexelRect _movingFootprint;
     private bool _lastShadowsOn, _cacheValid;
     private Vector3 _lastLightDir, _lastEye, _lastTarget;
     private float _lastAspect, _lastFov;
@@ -205,6 +207,7 @@ internal sealed class SceneRenderer : IDisposable
         _blended.Clear();
         _still.Count = 0;
         _moving.Count = 0;
+        _movingFootprint = TexelRect.Empty;
         _motion.NextFrame();
         var renderers = contents.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -228,8 +231,9 @@ internal sealed class SceneRenderer : IDisposable
                 _blended.Add(new Single { Mesh = gpu, Transform = model, Material = material });
                 continue;
             }
-            if (r.CastShadows && _shadowsOn && Shadows.Contains(CoordinateSystem.ToRender(center), radius))
-                AddCaster(r, gpu, meshKey, model);
+            var renderCenter = CoordinateSystem.ToRender(center);
+            if (r.CastShadows && _shadowsOn && Shadows.Contains(renderCenter, radius))
+                AddCaster(r, gpu, meshKey, model, renderCenter, radius);
             if (!InView(center, radius) || Occluded(mesh, world)) continue;
             var key = new BatchKey(meshKey, material.Shader, material.Color, material.GetFloat("_Smoothness", 0.35f), material.GetFloat("_Metallic", 0f));
             if (!_batchIndex.TryGetValue(key, out int index))
@@ -248,10 +252,11 @@ internal sealed class SceneRenderer : IDisposable
         if (_casterBatches.Count > 256) DropEmptyCasterBatches();
     }
 
-    private void AddCaster(MeshRenderer r, Mesh gpu, int meshKey, in Matrix4x4 model)
+    private void AddCaster(MeshRenderer r, Mesh gpu, int meshKey, in Matrix4x4 model, Vector3 center, float radius)
     {
         bool still = _motion.IsStill(r, model, meshKey);
         (still ? _still : _moving).Add(model, meshKey);
+        if (!still) _movingFootprint = _movingFootprint.Union(Shadows.Footprint(center, radius));
         if (!_casterIndex.TryGetValue((meshKey, still), out int index))
         {
             index = _casterBatches.Count;
@@ -400,7 +405,7 @@ internal sealed class SceneRenderer : IDisposable
             _cacheValid = true;
             ShadowCacheRedrawn = true;
         }
-        Shadows.Begin(fromCache: true);
+        Shadows.Begin(fromCache: true, _movingFootprint);
         DrawCasters(still: false);
         Shadows.End();
     }

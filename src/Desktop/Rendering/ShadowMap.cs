@@ -26,6 +26,11 @@ internal sealed class ShadowMap : IDisposable
     private readonly RenderTexture2D _cache;
     // The map of the last pass, the one to sample; the next pass draws into the other.
     private int _current;
+    // Which drawing of the cache each map was last copied from (-1: none), and what moving casters covered on top of it.
+    private readonly int[] _copyOf = [-1, -1];
+    private readonly TexelRect[] _drawnOver = new TexelRect[2];
+    private int _cacheVersion;
+    private Matrix4x4 _fitViewProjection = Matrix4x4.Identity;
     private bool _inPass;
     private Matrix4x4 _view, _projection;
     // The light box of the last fit (render space): centre, axes, half size, and depth range from the light's eye.
@@ -98,16 +103,44 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>Starts drawing the still casters into the cache, fitted as the last <see cref="Fit"/>; end with <see cref="End"/>.</summary>
-    public void BeginCache() => BeginPass(_cache, clear: true);
+    public void BeginCache()
+    {
+        _cacheVersion++;
+        BeginPass(_cache, clear: true);
+    }
 
-    /// <summary>Starts the depth pass fitted as the last <see cref="Fit"/>: cleared, or starting from the cached still casters.</summary>
-    public void Begin(bool fromCache)
+    /// <summary>
+    /// Starts the depth pass fitted as the last <see cref="Fit"/>: cleared, or starting from the cached still casters with
+    /// the moving ones to be drawn within <paramref name="moving"/> (see <see cref="Footprint"/>).
+    /// </summary>
+    public void Begin(bool fromCache, TexelRect? moving = null)
     {
         _current ^= 1;
         var map = _maps[_current];
         BeginPass(map, clear: !fromCache);
-        if (!fromCache) return;
-        DepthBlit.Copy(_cache.Id, map.Id, Size);
+        if (!fromCache)
+        {
+            _copyOf[_current] = -1;
+            return;
+        }
+        // A map already copied from this cache only needs back what the moving casters covered last time it was drawn.
+        var restore = _copyOf[_current] == _cacheVersion && moving != null ? _drawnOver[_current] : new TexelRect(0, 0, Size, Size);
+        DepthBlit.Copy(_cache.Id, map.Id, restore);
+        _copyOf[_current] = moving != null ? _cacheVersion : -1;
+        _drawnOver[_current] = moving ?? TexelRect.Empty;
+    }
+
+    /// <summary>The texels a sphere (render space) can cover in the map as last fitted, with a texel to spare all round.</summary>
+    public TexelRect Footprint(Vector3 center, float radius)
+    {
+        // The light's projection is orthographic: the sphere covers a disc of its own radius around its centre.
+        var m = _fitViewProjection;
+        float x = m.M11 * center.X + m.M12 * center.Y + m.M13 * center.Z + m.M14;
+        float y = m.M21 * center.X + m.M22 * center.Y + m.M23 * center.Z + m.M24;
+        float r = radius / TexelWorldSize + 2f;
+        float u = (x * 0.5f + 0.5f) * Size, v = (y * 0.5f + 0.5f) * Size;
+        return new TexelRect(Math.Clamp((int)MathF.Floor(u - r), 0, Size), Math.Clamp((int)MathF.Floor(v - r), 0, Size),
+            Math.Clamp((int)MathF.Ceiling(u + r), 0, Size), Math.Clamp((int)MathF.Ceiling(v + r), 0, Size));
     }
 
     private void BeginPass(RenderTexture2D target, bool clear)
@@ -185,6 +218,7 @@ internal sealed class ShadowMap : IDisposable
         TexelDepth = texel / (back + radius - Near);
         _boxCenter = center; _boxRight = right; _boxUp = lightUp; _boxDir = lightDir; _boxEye = eye;
         _boxRadius = radius; _boxFar = back + radius;
+        _fitViewProjection = Raymath.MatrixMultiply(view, projection);
     }
 
     private static void Unload(RenderTexture2D target)
