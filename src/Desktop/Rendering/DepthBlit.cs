@@ -11,9 +11,6 @@ internal static partial class DepthBlit
     [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
-    /// <summary>Copies the whole <paramref name="size"/> square depth of <paramref name="from"/> into <paramref name="to"/>, leaving <paramref name="to"/> bound.</summary>
-    public static void Copy(uint from, uint to, int size) => Copy(from, to, new TexelRect(0, 0, size, size));
-
     /// <summary>Copies one rectangle of depth between same-sized framebuffers, leaving <paramref name="to"/> bound.</summary>
     public static void Copy(uint from, uint to, TexelRect rect)
     {

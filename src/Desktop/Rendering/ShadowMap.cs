@@ -130,7 +130,7 @@ internal sealed class ShadowMap : IDisposable
         _drawnOver[_current] = moving ?? TexelRect.Empty;
     }
 
-    /// <summary>The texels a sphere (render space) can cover in the map as last fitted, with a texel to spare all round.</summary>
+    /// <summary>The texels a sphere (render space) can cover in the map as last fitted, with two texels to spare all round.</summary>
     public TexelRect Footprint(Vector3 center, float radius)
     {
         // The light's projection is orthographic: the sphere covers a disc of its own radius around its centre.
@@ -161,7 +161,7 @@ internal sealed class ShadowMap : IDisposable
         // shader's normal offset and slope bias keep those same surfaces from shadowing themselves.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
-        LightViewProjection = Raymath.MatrixMultiply(_view, _projection);
+        LightViewProjection = _fitViewProjection;
     }
 
     public void End()

@@ -60,18 +60,17 @@ public static class MeshFactory
             var mesh = BuildRoundedBox(size, radius, segments);
             // Fewer steps round each edge, then the sharp box; each strays from the true shape as measured.
             var inner = h - new Vector3(radius);
-            float r = radius;
             var fine = mesh;
-            for (int k = segments - 1; k >= 0 && r > 0f; k--)
+            for (int k = segments - 1; k >= 0 && radius > 0f; k--)
             {
                 var coarse = k > 0 ? BuildRoundedBox(size, radius, k) : Box(size);
                 float error = MaxDeviation(coarse, p =>
                 {
                     var q = Vector3.Abs(p) - inner;
-                    return Vector3.Max(q, Vector3.Zero).Length() + MathF.Min(MathF.Max(q.X, MathF.Max(q.Y, q.Z)), 0f) - r;
+                    return Vector3.Max(q, Vector3.Zero).Length() + MathF.Min(MathF.Max(q.X, MathF.Max(q.Y, q.Z)), 0f) - radius;
                 });
                 // The sharp box's corners stand out by 0.73 radius; past the radius the shape is lost.
-                if (error > r) break;
+                if (error > radius) break;
                 fine.SetCoarser(coarse, error);
                 fine = coarse;
             }
@@ -114,18 +113,7 @@ public static class MeshFactory
         Cached(Key("sphere", radius, segments, rings), () =>
         {
             var mesh = BuildSphere(radius, segments, rings);
-            var fine = mesh;
-            while (true)
-            {
-                int s2 = Math.Max(MinSegments, (int)MathF.Round(segments * Step)), r2 = Math.Max(3, (int)MathF.Round(rings * Step));
-                if (s2 >= segments && r2 >= rings) break;
-                // Grown so its flat cells' middles sit on the sphere: a coarse shell never sinks under what it covers.
-                float grown = radius / CellDepth(2 * MathF.PI / s2, MathF.PI / r2);
-                if (grown - radius > radius * MaxCoarseError) break;
-                var coarse = BuildSphere(grown, s2, r2);
-                fine.SetCoarser(coarse, grown - radius);
-                (fine, segments, rings) = (coarse, s2, r2);
-            }
+            LinkRoundLevels(mesh, radius, segments, rings, minRings: 3, ringArc: MathF.PI, (grown, s, r) => BuildSphere(grown, s, r));
             return mesh;
         });
 
@@ -151,19 +139,30 @@ public static class MeshFactory
         Cached(Key("capsule", radius, height, segments, capRings), () =>
         {
             var mesh = BuildCapsule(radius, height, segments, capRings);
-            var fine = mesh;
-            while (true)
-            {
-                int s2 = Math.Max(MinSegments, (int)MathF.Round(segments * Step)), c2 = Math.Max(2, (int)MathF.Round(capRings * Step));
-                if (s2 >= segments && c2 >= capRings) break;
-                float grown = radius / CellDepth(2 * MathF.PI / s2, MathF.PI / 2 / c2);
-                if (grown - radius > radius * MaxCoarseError) break;
-                var coarse = BuildCapsule(grown, height + 2 * (grown - radius), s2, c2);
-                fine.SetCoarser(coarse, grown - radius);
-                (fine, segments, capRings) = (coarse, s2, c2);
-            }
+            LinkRoundLevels(mesh, radius, segments, capRings, minRings: 2, ringArc: MathF.PI / 2,
+                (grown, s, c) => BuildCapsule(grown, height + 2 * (grown - radius), s, c));
             return mesh;
         });
+
+    /// <summary>
+    /// Links ever coarser versions of a round mesh with <paramref name="segments"/> steps round and <paramref name="rings"/>
+    /// over <paramref name="ringArc"/>. Each is grown so its flat cells' middles sit on the true surface (a coarse shell
+    /// never sinks under what it covers) and strays from it by how far it grew.
+    /// </summary>
+    private static void LinkRoundLevels(Mesh mesh, float radius, int segments, int rings, int minRings, float ringArc, Func<float, int, int, Mesh> build)
+    {
+        var fine = mesh;
+        while (true)
+        {
+            int s2 = Math.Max(MinSegments, (int)MathF.Round(segments * Step)), r2 = Math.Max(minRings, (int)MathF.Round(rings * Step));
+            if (s2 >= segments && r2 >= rings) return;
+            float grown = radius / CellDepth(2 * MathF.PI / s2, ringArc / r2);
+            if (grown - radius > radius * MaxCoarseError) return;
+            var coarse = build(grown, s2, r2);
+            fine.SetCoarser(coarse, grown - radius);
+            (fine, segments, rings) = (coarse, s2, r2);
+        }
+    }
 
     private static Mesh BuildCapsule(float radius, float height, int segments, int capRings)
     {
