@@ -43,7 +43,11 @@ public static class GameScene
         controller.levelConfigs = configs.Levels;
         controller.levelContentContainer = level;
         controller.uiContainer = ui.SceneObject;
-        if (squad) PlayerSquadLook.Build(SquadStart, ui.SceneObject.GetComponentInChildren<Engine.Interface.Joystick>(includeInactive: true)!);
+        if (squad)
+        {
+            PlayerSquadLook.Build(SquadStart, ui.SceneObject.GetComponentInChildren<Engine.Interface.Joystick>(includeInactive: true)!);
+            BossPointerLook.Build(ui.SceneObject.Transform);
+        }
         else controller.character = BrawlerScene.Build(ui);
 
         // Holds the frame rate by trading render scale; its read-out only with --fps.
