@@ -124,8 +124,7 @@ public sealed class WindowHost : IDisposable
             {
                 if (Autopilot != null)
                 {
-                    WindowInput.PollWindowKeys(rt);
-                    _input.DropClicks();
+                    _input.PollForPilot(rt);
                     Autopilot();
                 }
                 else _input.Poll(rt, field);
