@@ -35,6 +35,13 @@ public static class WindowApp
             Console.Error.WriteLine(unusable);
             return 1;
         }
+        string? inUse = null;
+        using var held = options.DataDir == null ? null : DataDirectoryLock.Take(options.DataDir, out inUse);
+        if (inUse != null)
+        {
+            Console.Error.WriteLine(inUse);
+            return 1;
+        }
         WindowHost host;
         try
         {

@@ -6,13 +6,19 @@ namespace Brindlewick.Hosting;
 /// <summary>Runs the game without a window for a stretch of game time, then saves and exits.</summary>
 public static class HeadlessRun
 {
-    /// <summary>Exit code: 0 after a clean run, 1 when the game's data files are broken or the data directory cannot be used.</summary>
+    /// <summary>Exit code: 0 after a clean run, 1 when the game's data files are broken or the data directory cannot be used (another copy of the game holds it, say).</summary>
     public static int Run(string game, string dataDirectory, int seed, float? seconds, int? frames, TextWriter output, TextWriter error, bool autoplay = false,
         string? record = null)
     {
         if (DataDirectory.Prepare(dataDirectory) is { } unusable)
         {
             error.WriteLine(unusable);
+            return 1;
+        }
+        using var held = DataDirectoryLock.Take(dataDirectory, out var inUse);
+        if (held == null)
+        {
+            error.WriteLine(inUse);
             return 1;
         }
 
