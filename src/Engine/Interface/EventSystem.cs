@@ -114,51 +114,51 @@ public sealed class EventSystem : RuntimeModule
     {
         for (var t = start?.Transform; t != null; t = t.Parent)
         {
-            var comps = t.SceneObject.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (Handles(comps[i], kind) && Usable(comps[i], activeOnly: true)) return t.SceneObject;
+            var obj = t.SceneObject;
+            bool found = kind switch
+            {
+                Kind.Down => AnyUsable(obj.Handlers<IPointerDownHandler>()),
+                Kind.Up => AnyUsable(obj.Handlers<IPointerUpHandler>()),
+                Kind.Click => AnyUsable(obj.Handlers<IPointerClickHandler>()),
+                Kind.Move => AnyUsable(obj.Handlers<IPointerMoveHandler>()),
+                _ => AnyUsable(obj.Handlers<IDragHandler>()) || AnyUsable(obj.Handlers<IBeginDragHandler>()) || AnyUsable(obj.Handlers<IEndDragHandler>()),
+            };
+            if (found) return obj;
         }
         return null;
     }
 
-    private static bool Handles(Component c, Kind kind) => kind switch
+    private static bool AnyUsable<T>(T[] handlers) where T : class
     {
-        Kind.Down => c is IPointerDownHandler,
-        Kind.Up => c is IPointerUpHandler,
-        Kind.Click => c is IPointerClickHandler,
-        Kind.Move => c is IPointerMoveHandler,
-        _ => c is IDragHandler or IBeginDragHandler or IEndDragHandler,
-    };
-
-    private static bool Usable(Component c, bool activeOnly) =>
-        !c.IsDestroyed && (!activeOnly || c is not Behaviour b || b.IsActiveAndEnabled);
+        for (int i = 0; i < handlers.Length; i++)
+            if (((Component)(object)handlers[i]).CanHandle()) return true;
+        return false;
+    }
 
     private static void Send(SceneObject target, Kind kind, PointerEvent e, bool activeOnly)
     {
         if (target.IsDestroyed) return;
-        var comps = target.Components;
-        for (int i = 0; i < comps.Count; i++)
+        switch (kind)
         {
-            var c = comps[i];
-            if (!Usable(c, activeOnly)) continue;
-            try { Deliver(c, kind, e); }
-            catch (Exception ex) { Runtime.Current?.Fault(c, "OnPointer" + kind, ex); }
+            case Kind.Down: Send<IPointerDownHandler>(target, kind, e, activeOnly, static (h, ev) => h.OnPointerDown(ev)); break;
+            case Kind.Up: Send<IPointerUpHandler>(target, kind, e, activeOnly, static (h, ev) => h.OnPointerUp(ev)); break;
+            case Kind.Click: Send<IPointerClickHandler>(target, kind, e, activeOnly, static (h, ev) => h.OnPointerClick(ev)); break;
+            case Kind.Move: Send<IPointerMoveHandler>(target, kind, e, activeOnly, static (h, ev) => h.OnPointerMove(ev)); break;
+            case Kind.BeginDrag: Send<IBeginDragHandler>(target, kind, e, activeOnly, static (h, ev) => h.OnBeginDrag(ev)); break;
+            case Kind.Drag: Send<IDragHandler>(target, kind, e, activeOnly, static (h, ev) => h.OnDrag(ev)); break;
+            case Kind.EndDrag: Send<IEndDragHandler>(target, kind, e, activeOnly, static (h, ev) => h.OnEndDrag(ev)); break;
         }
     }
 
-    private static void Deliver(Component c, Kind kind, PointerEvent e)
+    private static void Send<T>(SceneObject target, Kind kind, PointerEvent e, bool activeOnly, Action<T, PointerEvent> call) where T : class
     {
+        var handlers = target.Handlers<T>();
+        for (int i = 0; i < handlers.Length; i++)
         {
-            switch (kind)
-            {
-                case Kind.Down: if (c is IPointerDownHandler d) d.OnPointerDown(e); break;
-                case Kind.Up: if (c is IPointerUpHandler u) u.OnPointerUp(e); break;
-                case Kind.Click: if (c is IPointerClickHandler k) k.OnPointerClick(e); break;
-                case Kind.Move: if (c is IPointerMoveHandler m) m.OnPointerMove(e); break;
-                case Kind.BeginDrag: if (c is IBeginDragHandler b) b.OnBeginDrag(e); break;
-                case Kind.Drag: if (c is IDragHandler g) g.OnDrag(e); break;
-                case Kind.EndDrag: if (c is IEndDragHandler x) x.OnEndDrag(e); break;
-            }
+            var c = (Component)(object)handlers[i];
+            if (!c.CanHandle(activeOnly)) continue;
+            try { call(handlers[i], e); }
+            catch (Exception ex) { Runtime.Current?.Fault(c, "OnPointer" + kind, ex); }
         }
     }
 }

@@ -31,7 +31,7 @@ public static class InterfaceQuery
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
             var collector = new GraphicCollector { Results = results };
-            HierarchyWalk.Walk(c.Transform, ref collector, stopAtNestedCanvases: true);
+            HierarchyWalk.Walk(c.Transform, ref collector, skipBelowStart: Canvas.Holds);
         }
     }
 
