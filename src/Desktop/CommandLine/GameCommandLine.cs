@@ -21,8 +21,8 @@ public static class GameCommandLine
     }
 
     private static readonly Option<string> Game = new("--game") { Description = $"Which game: {GameTitles.Brawler} ({GameTitles.DisplayName(GameTitles.Brawler)}) or {GameTitles.Squad} ({GameTitles.DisplayName(GameTitles.Squad)}).", DefaultValueFactory = _ => GameTitles.Brawler };
-    private static readonly Option<int> Width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
-    private static readonly Option<int> Height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
+    private static readonly Option<int> Width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => Engine.Screen.ReferenceWidth / 2 };
+    private static readonly Option<int> Height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => Engine.Screen.ReferenceHeight / 2 };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random generator." };
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Where saved data lives (default $XDG_DATA_HOME/brindlewick/<game> or ~/.local/share/brindlewick/<game>)." };

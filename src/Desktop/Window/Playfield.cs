@@ -8,7 +8,7 @@ namespace Brindlewick.Desktop.Window;
 public readonly record struct Playfield(int X, int Y, int Width, int Height)
 {
     /// <summary>The widest shape the game is laid out for (width over height).</summary>
-    public const float WidestAspect = 9f / 16f;
+    public const float WidestAspect = Engine.Screen.ReferenceWidth / (float)Engine.Screen.ReferenceHeight;
 
     /// <summary>The tallest shape.</summary>
     public const float TallestAspect = 9f / 21f;

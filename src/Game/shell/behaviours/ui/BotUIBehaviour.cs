@@ -47,7 +47,7 @@ public sealed class BotUIBehaviour : Behaviour
 
     /// <summary>Where the store hand slides to on a screen of the given width (both coordinates follow the width).</summary>
     public static Vector3 StoreHandTarget(int screenWidth) =>
-        new(screenWidth * 544 / 1080, screenWidth * 1600 / 1080, 0f);
+        new(screenWidth * 544 / Screen.ReferenceWidth, screenWidth * 1600 / Screen.ReferenceWidth, 0f);
 
     /// <summary>Shows the hand sliding across the store, until the first item is moved.</summary>
     public void ShowStoreCallToAction()
