@@ -66,7 +66,7 @@ public sealed class WindowFixture : IDisposable
     /// Runs <paramref name="work"/> on the window thread with the real game started (fixed 1/60 s frames, so each
     /// window frame is one known step of game time), sized to the window; the game ends afterwards.
     /// </summary>
-    public T RunGame<T>(string game, Func<WindowHost, GameHost, T> work)
+    public T RunGame<T>(string game, Func<WindowHost, GameHost, T> work, bool showFps = false)
     {
         var done = new TaskCompletionSource<T>();
         _work.Add(() =>
@@ -75,7 +75,7 @@ public sealed class WindowFixture : IDisposable
             try
             {
                 if (_host!.Width != Width || _host.Height != Height) Settle(_host, Width, Height);
-                started = GameHost.Start(new GameHostOptions { Game = game, Seed = 1, ScreenWidth = Width, ScreenHeight = Height });
+                started = GameHost.Start(new GameHostOptions { Game = game, Seed = 1, ScreenWidth = Width, ScreenHeight = Height, ShowFps = showFps });
                 _host.Runtime = started.Runtime;
                 done.SetResult(work(_host, started));
             }

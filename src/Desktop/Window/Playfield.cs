@@ -28,6 +28,12 @@ public readonly record struct Playfield(int X, int Y, int Width, int Height)
     /// <summary>True when the playfield leaves bars in the window.</summary>
     public bool HasBars(int windowWidth, int windowHeight) => Width != windowWidth || Height != windowHeight;
 
+    /// <summary>
+    /// True when the window is wider than the playfield and as tall: the world then fills the window, widened
+    /// sideways, while the interface and input stay on the playfield.
+    /// </summary>
+    public bool IsWidened(int windowWidth, int windowHeight) => Width < windowWidth && Height == windowHeight;
+
     /// <summary>Whether a window pixel (top row 0) lies on the playfield.</summary>
     public bool Contains(float x, float y) => x >= X && x < X + Width && y >= Y && y < Y + Height;
 
