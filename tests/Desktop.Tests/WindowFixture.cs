@@ -18,8 +18,9 @@ public sealed class WindowFixture : IDisposable
     private WindowHost? _host;
     private Exception? _openError;
 
-    public WindowFixture()
+    public WindowFixture(Xunit.Abstractions.IMessageSink diagnostics)
     {
+        TestStartLineAttribute.Use(diagnostics);
         using var opened = new ManualResetEventSlim();
         _thread = new Thread(() =>
         {
