@@ -99,7 +99,7 @@ public sealed class GameScreensTests(WindowFixture window)
             Assert.True(band.Count(shot, fill, 40) > band.Area * 0.4, $"ribbon colour in {band}");
             // The caption's white letters on the band.
             Assert.True(band.Count(shot, Color.White, 30) > 300, "no caption on the ribbon");
-            if (win) Assert.Equal("完成！", end.ribbonSuccessLabel.Text);
+            if (win) Assert.Equal("Complete!", end.ribbonSuccessLabel.Text);
 
             var coins = WindowPlayer.RectOf(end.coinsCollectedContainer.GetComponent<Image>()!);
             Assert.Equal(win, end.coinsCollectedContainer.ActiveSelf);

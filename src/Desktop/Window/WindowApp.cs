@@ -79,6 +79,8 @@ public static class WindowApp
             HapticSink = GamepadHaptics.Pulse,
             Autoplay = options.Autoplay,
             ShowFps = options.Fps,
+            Language = options.Language,
+            SystemLanguage = options.SystemLanguage,
         });
         host.Runtime = game.Runtime;
         if (game.Pilot != null) host.Autopilot = game.DriveAutoplay;

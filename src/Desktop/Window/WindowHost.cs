@@ -131,6 +131,7 @@ public sealed class WindowHost : IDisposable
                 else _input.Poll(rt, field);
                 rt.Tick();
             }
+            _audio?.Update();
             if (ScreenshotPath != null && !ScreenshotWritten && rt.TimeState.UnscaledTime >= ScreenshotAt)
             {
                 savePath = ScreenshotPath;

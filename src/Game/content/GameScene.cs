@@ -46,6 +46,10 @@ public static class GameScene
         if (squad) PlayerSquadLook.Build(SquadStart, ui.SceneObject.GetComponentInChildren<Engine.Interface.Joystick>(includeInactive: true)!);
         else controller.character = BrawlerScene.Build(ui);
 
+        var music = new SceneObject("Background Music").AddComponent<BackgroundMusicBehaviour>();
+        music.clip = GameMusic.For(game);
+        music.volume = GameMusic.Volume;
+
         // Holds the frame rate by trading render scale; its read-out only with --fps.
         new SceneObject("Performance Optimizer").AddComponent<PerformanceOptimizerBehaviour>().showFps = showFps;
     }
