@@ -51,7 +51,10 @@ public static class GameMusic
     private static readonly Lazy<AudioClip> Brawler = new(() => Render(BrawlerTune));
     private static readonly Lazy<AudioClip> Squad = new(() => Render(SquadTune));
 
-    /// <summary>The music of <paramref name="game"/>.</summary>
+    /// <summary>Starts rendering the game's music in the background (a few tenths of a second), so the game scene does not wait for it.</summary>
+    public static void Warm(string game) => Task.Run(() => For(game));
+
+    /// <summary>The music of <paramref name="game"/>; waits for a render under way.</summary>
     public static AudioClip For(string game) => game == GameTitles.Squad ? Squad.Value : Brawler.Value;
 
     private static AudioClip Render(Tune tune)

@@ -43,6 +43,7 @@ public sealed class GameHost : IDisposable
         ContentCheck.Require(root);
         var configs = ConfigFiles.Load(root, options.Game);
         var strings = StringTableFiles.Load(root);
+        GameMusic.Warm(options.Game);
         if (options.Language != null && !Languages.IsKnown(options.Language))
             throw new ArgumentException($"Unknown language '{options.Language}' (expected {string.Join(" or ", Languages.All)}).", nameof(options));
 
