@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Input;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Gildmoor.Behaviours.UI;
 using static Brindlewick.Content.UiParts;
@@ -48,6 +49,7 @@ public static class TopBarInterface
         var p = panel.Transform;
         var close = RoundButton("SettingsCloseButton", p, Top, new Vector2(0, -75), 112, InterfaceLook.Red, Color.White);
         Cross(close.Transform);
+        close.Shortcut = InputKey.Back;
         settings.settingsOpenedButton = close;
 
         var sound = RoundButton("SoundButton", p, Top, new Vector2(0, -215), 112, InterfaceLook.Blue, Color.White);
