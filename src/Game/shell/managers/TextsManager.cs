@@ -59,5 +59,11 @@ public sealed class TextsManager : Behaviour
     /// <inheritdoc cref="Bind(TextLabel, string, object?[])"/>
     public void Bind(WorldLabel label, string key, params object?[] args) => Binding(label.SceneObject).Set(key, args);
 
+    /// <summary>Stops the label following the table, so the caller's own text (a number, say) stays.</summary>
+    public void Unbind(TextLabel label)
+    {
+        if (label.SceneObject.GetComponent<LocalizedLabel>() is { } binding) binding.key = "";
+    }
+
     private static LocalizedLabel Binding(SceneObject obj) => obj.GetComponent<LocalizedLabel>() ?? obj.AddComponent<LocalizedLabel>();
 }
