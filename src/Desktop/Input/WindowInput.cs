@@ -7,7 +7,7 @@ namespace Brindlewick.Desktop.Input;
 
 /// <summary>
 /// Feeds the window's input to the runtime: the left mouse button is the finger (bottom-left pixel space),
-/// WASD, arrows and a gamepad's left stick are the joystick; Escape quits; F11 toggles full screen.
+/// WASD, arrows and a gamepad's left stick are the joystick; Enter and Space confirm; Escape quits; F11 toggles full screen.
 /// </summary>
 internal sealed class WindowInput : IDisposable
 {
@@ -63,6 +63,8 @@ internal sealed class WindowInput : IDisposable
         rt.Input.SetStick(keyHeld ? keys : stick, held);
 
         PollWindowKeys(rt);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            rt.Input.PressConfirm();
     }
 
     // Every press and release since the last frame, in order, even when both fall inside one frame.

@@ -26,6 +26,14 @@ public sealed class InputState
     /// <summary>True while any stick key or the gamepad stick is held.</summary>
     public bool StickHeld { get; private set; }
 
+    /// <summary>Times the confirm key (Enter, Space, a pad's south button) went down in the current frame.</summary>
+    public int ConfirmPresses { get; private set; }
+
+    /// <summary>Queues one press of the confirm key for the next frame.</summary>
+    public void PressConfirm() => _pendingConfirms++;
+
+    private int _pendingConfirms;
+
     public void Press(Vector2 position) => _pending.Add(new PointerSample(PointerAction.Press, position));
     public void Move(Vector2 position) => _pending.Add(new PointerSample(PointerAction.Move, position));
     public void Release(Vector2 position) => _pending.Add(new PointerSample(PointerAction.Release, position));
@@ -46,6 +54,8 @@ public sealed class InputState
         _frame.Clear();
         _frame.AddRange(_pending);
         _pending.Clear();
+        ConfirmPresses = _pendingConfirms;
+        _pendingConfirms = 0;
         foreach (var s in _frame)
         {
             PointerPosition = s.Position;

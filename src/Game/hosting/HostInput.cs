@@ -14,6 +14,9 @@ public sealed class HostInput(InputState state)
     /// <summary>Lifts the finger where it last was.</summary>
     public void Release() => state.Release(_last);
 
+    /// <summary>Presses and lets go of the confirm key (Enter or Space) once.</summary>
+    public void PressConfirm() => state.PressConfirm();
+
     public void SetJoystick(Vector2 direction, bool held) => state.SetStick(direction, held);
 
     public InputState State => state;
