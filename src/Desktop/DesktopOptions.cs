@@ -9,6 +9,15 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
+
+    /// <summary>True when --data-dir was given (a replay otherwise plays in a scratch directory).</summary>
+    public bool DataDirGiven { get; init; }
+
+    /// <summary>Write a replay of the run to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this replay instead of live input.</summary>
+    public string? Replay { get; init; }
     public bool Headless { get; init; }
     public float? Seconds { get; init; }
     public int? Frames { get; init; }

@@ -179,8 +179,8 @@ public sealed partial class CharacterBehaviour : Behaviour
             for (int i = 0; i < materials.Length; i++)
             {
                 var m = materials[i].Clone();
-                m.SetFloat("_Metallic", 0.2f);
-                m.SetFloat("_Smoothness", 0.9f);
+                m.Metallic = 0.2f;
+                m.Smoothness = 0.9f;
                 copies[i] = m;
             }
             r.Materials = copies;

@@ -1,4 +1,5 @@
 using Brindlewick.Engine;
+using Brindlewick.Engine.Input;
 using Brindlewick.Gildmoor.Managers;
 
 namespace Brindlewick.Marlowbrook.Behaviours.Game;
@@ -27,8 +28,13 @@ public sealed class StoreBehaviour : Behaviour
     // Enter or Space puts the offered item on, so the garage can be done from the keyboard.
     protected internal override void OnFrame()
     {
-        if (Runtime.Require().Input.ConfirmPresses == 0) return;
-        if (OfferedItem() is { } item) item.PutOn();
+        var events = Runtime.Require().Input.FrameEvents;
+        for (int i = 0; i < events.Count; i++)
+        {
+            if (events[i] is not { Kind: InputEventKind.Key, Key: InputKey.Confirm }) continue;
+            if (OfferedItem() is { } item) item.PutOn();
+            return;
+        }
     }
 
     /// <summary>The item the keyboard puts on: the first one on show, unless one of the step is already on its way.</summary>

@@ -43,7 +43,12 @@ public static class GameScene
         controller.levelConfigs = configs.Levels;
         controller.levelContentContainer = level;
         controller.uiContainer = ui.SceneObject;
-        if (squad) PlayerSquadLook.Build(SquadStart, ui.SceneObject.GetComponentInChildren<Engine.Interface.Joystick>(includeInactive: true)!);
+        if (squad)
+        {
+            PlayerSquadLook.Build(SquadStart, ui.SceneObject.GetComponentInChildren<Engine.Interface.Joystick>(includeInactive: true)!);
+            // Last on the canvas, so its buttons take their taps before the drag area that starts the level.
+            SquadShopInterface.Build(ui, configs.Upgrades);
+        }
         else controller.character = BrawlerScene.Build(ui);
 
         // Holds the frame rate by trading render scale; its read-out only with --fps.

@@ -43,4 +43,19 @@ public sealed class GameHostOptions
 
     /// <summary>Unscaled seconds an asynchronous scene load takes; null keeps the engine's default.</summary>
     public float? SceneLoadSeconds { get; init; }
+
+    /// <summary>Writes a replay of the whole run to this file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>
+    /// Whether a fault or a crash leaves a replay in &lt;data dir&gt;/replays/; null means yes whenever there is
+    /// a data directory (and the run is not itself a replay).
+    /// </summary>
+    public bool? KeepCrashReplays { get; init; }
+
+    /// <summary>Plays this replay: its player data, input and time steps in place of the saved data, the player and the clock.</summary>
+    public Replays.ReplayFile? Replay { get; init; }
+
+    /// <summary>Tests only: a behaviour throws at this press of this level (see <see cref="PlantedFault"/>).</summary>
+    internal (int Level, int Presses)? PlantedFault { get; init; }
 }

@@ -55,7 +55,7 @@ public class GarageTests
                 }
                 host.Step(20);
             }
-            host.Input.PressConfirm();
+            host.Input.Key(Engine.Input.InputKey.Confirm);
             Hosts.StepUntil(host, () => Store!.CurrentDressingStep == step + 1, 120);
             host.Step(2);
         }
@@ -87,9 +87,9 @@ public class GarageTests
             var offered = Store!.OfferedItem()!;
             Assert.Equal(SuitItems.Steps[step - 1][0], offered.Id);
             // A second press while the item is on its way does not start it over nor skip the next step.
-            host.Input.PressConfirm();
+            host.Input.Key(Engine.Input.InputKey.Confirm);
             host.Step(1);
-            host.Input.PressConfirm();
+            host.Input.Key(Engine.Input.InputKey.Confirm);
             host.Step(1);
             Assert.Equal(step, moved);
             Hosts.StepUntil(host, () => Store!.CurrentDressingStep == step + 1, 120);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Input;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Gildmoor.Behaviours.UI;
 using static Brindlewick.Content.UiParts;
@@ -37,6 +38,7 @@ public static class EndScreenInterface
         end.continueButtonLabel = Label("Caption", button.Transform, Centre, new Vector2(0, -4), new Vector2(540, 140), "Continue", 84,
             Color.White, InterfaceLook.GreenDark, 9f);
         end.continueButton = button.SceneObject.AddComponent<Button>();
+        end.continueButton.Shortcut = InputKey.Confirm;
 
         success.SetActive(false);
         fail.SetActive(false);

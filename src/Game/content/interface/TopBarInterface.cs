@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Input;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Gildmoor.Behaviours.UI;
 using static Brindlewick.Content.UiParts;
@@ -47,6 +48,7 @@ public static class TopBarInterface
         var p = panel.Transform;
         var close = RoundButton("SettingsCloseButton", p, Top, new Vector2(0, -75), 112, InterfaceLook.Red, Color.White);
         Label("Glyph", close.Transform, Centre, new Vector2(0, 2), new Vector2(100, 100), "X", 64, Color.White, InterfaceLook.RedDark, 6f);
+        close.Shortcut = InputKey.Back;
         settings.settingsOpenedButton = close;
 
         var sound = RoundButton("SoundButton", p, Top, new Vector2(0, -215), 112, InterfaceLook.Blue, Color.White);

@@ -40,6 +40,9 @@ public sealed class GameManager : Behaviour
     /// <summary>1 after the first load began, then +2 for every new game.</summary>
     internal static int NumberOfGamesStarted => _numberOfGamesStarted;
 
+    /// <summary>Puts back the count of started games (a replay that begins at a later level).</summary>
+    internal static void RestoreGamesStarted(int count) => _numberOfGamesStarted = count;
+
     /// <summary>Forgets the process-wide state, so each game host starts fresh.</summary>
     internal static void ResetStatics()
     {
