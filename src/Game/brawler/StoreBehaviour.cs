@@ -1,4 +1,5 @@
 using Brindlewick.Engine;
+using Brindlewick.Engine.Input;
 using Brindlewick.Gildmoor.Managers;
 
 namespace Brindlewick.Marlowbrook.Behaviours.Game;
@@ -24,6 +25,34 @@ public sealed class StoreBehaviour : Behaviour
 
     protected internal override void OnFirstFrame() => SetDressingStep(_currentDressingStep);
 
+    // Enter or Space puts the offered item on, so the garage can be done from the keyboard.
+    protected internal override void OnFrame()
+    {
+        var events = Runtime.Require().Input.FrameEvents;
+        for (int i = 0; i < events.Count; i++)
+        {
+            if (events[i] is not { Kind: InputEventKind.Key, Key: InputKey.Confirm }) continue;
+            if (OfferedItem() is { } item) item.PutOn();
+            return;
+        }
+    }
+
+    /// <summary>The item the keyboard puts on: the first one on show, unless one of the step is already on its way.</summary>
+    public DraggableSuitBehaviour? OfferedItem()
+    {
+        if (_currentDressingStep > dressingSteps.Length) return null;
+        _items.Clear();
+        dressingSteps[_currentDressingStep - 1].GetComponentsInChildren(_items);
+        DraggableSuitBehaviour? offered = null;
+        foreach (var item in _items)
+        {
+            if (item.Activated) { offered = null; break; }
+            offered ??= item;
+        }
+        _items.Clear();
+        return offered;
+    }
+
     private void SetDressingStep(int cycleNumber)
     {
         for (int i = 0; i < dressingSteps.Length; i++)
@@ -36,8 +65,16 @@ public sealed class StoreBehaviour : Behaviour
             dressingSteps[i].SetActive(true);
             _items.Clear();
             dressingSteps[i].GetComponentsInChildren(_items);
+            bool any = false;
             foreach (var item in _items)
-                item.SceneObject.SetActive(GameManager.PlayerData.UnlockedItems.Contains(item.Id, StringComparison.Ordinal));
+            {
+                bool unlocked = GameManager.PlayerData.UnlockedItems.Contains(item.Id, StringComparison.Ordinal);
+                item.SceneObject.SetActive(unlocked);
+                any |= unlocked;
+            }
+            // A save that unlocks nothing of this step would leave it empty and the level unplayable:
+            // the step's base item (its first) is always there to put on. The saved text stays as it is.
+            if (!any && _items.Count > 0) _items[0].SceneObject.SetActive(true);
             _items.Clear();
         }
     }
