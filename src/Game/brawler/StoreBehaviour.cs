@@ -37,7 +37,9 @@ public sealed class StoreBehaviour : Behaviour
             _items.Clear();
             dressingSteps[i].GetComponentsInChildren(_items);
             foreach (var item in _items)
-                item.SceneObject.SetActive(GameManager.PlayerData.UnlockedItems.Contains(item.Id, StringComparison.Ordinal));
+                // A locked item that is for sale waits on its stand with its price; one that only a gift unlocks stays away.
+                item.SceneObject.SetActive(GameManager.PlayerData.UnlockedItems.Contains(item.Id, StringComparison.Ordinal)
+                    || item.GetComponent<LockedItemBehaviour>() is { IsForSale: true });
             _items.Clear();
         }
     }
