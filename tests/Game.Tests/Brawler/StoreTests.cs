@@ -195,6 +195,10 @@ public class StorePurchaseTests
         GameManager.PlayerData.TotalCoins = 10;
         var locked = Locked("body_3");
         Assert.False(locked.IsAffordable);
+        // It waits still and unlit: no spin, no sparkle.
+        host.Step(5);
+        Assert.False(locked.GetComponent<DraggableSuitBehaviour>()!.idleEffect!.IsPlaying);
+        Assert.False(Engine.Tweening.Tween.IsTweening(locked.GetComponent<DraggableSuitBehaviour>()!.container.Transform));
         Tap(host, locked);
         Assert.True(locked.IsShaking);
         Assert.True(locked.IsLocked);

@@ -12,7 +12,7 @@ public static class StorePriceTags
 {
     public static LockedItemBehaviour Add(DraggableSuitBehaviour item, UpgradeConfigs prices, Transform step, Vector3 stand)
     {
-        var tag = LevelPieces.Child(step, $"PriceTag_{item.Id}", new Vector3(stand.X, 0.22f, stand.Z - 0.42f));
+        var tag = LevelPieces.Child(step, $"PriceTag_{item.Id}", new Vector3(stand.X, 0.32f, stand.Z - 0.5f));
         var coin = LevelPieces.Child(tag.Transform, "Coin", new Vector3(-0.34f, 0f, 0f));
         coin.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         LevelPieces.Show(coin, Cached("store.price.coin", () => Merge("PriceCoin",
