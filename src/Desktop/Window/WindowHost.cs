@@ -44,6 +44,9 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public bool PauseWhenUnfocused { get; set; } = true;
 
+    /// <summary>Whether minimising or restoring the window reaches the game (off while a replay plays: the recording has its own).</summary>
+    public bool ReportsShown { get; set; } = true;
+
     /// <summary>Sets each frame's pointer and joystick input in place of the mouse and keys (autoplay); Escape and F11 still work.</summary>
     public Action? Autopilot { get; set; }
 
@@ -124,13 +127,13 @@ public sealed class WindowHost : IDisposable
             {
                 if (Autopilot != null)
                 {
-                    WindowInput.PollWindowKeys(rt);
-                    _input.DropClicks();
+                    _input.PollForPilot(rt);
                     Autopilot();
                 }
                 else _input.Poll(rt, field);
                 rt.Tick();
             }
+            _audio?.Update();
             if (ScreenshotPath != null && !ScreenshotWritten && rt.TimeState.UnscaledTime >= ScreenshotAt)
             {
                 savePath = ScreenshotPath;
@@ -240,7 +243,7 @@ public sealed class WindowHost : IDisposable
             _audio?.Resume();
         }
         else _audio?.Pause();
-        social.SetShown(shown);
+        if (ReportsShown) social.SetShown(shown);
     }
 
     /// <summary>Whether the game runs: false while the window is minimised or another window has the focus.</summary>

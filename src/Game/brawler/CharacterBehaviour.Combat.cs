@@ -9,7 +9,7 @@ using Brindlewick.Gildmoor.Managers;
 namespace Brindlewick.Marlowbrook.Behaviours.Game;
 
 // Lunges, hits taken, suit parts lost and repaired, pick-ups and the game over.
-public sealed partial class CharacterBehaviour
+public sealed partial class CharacterBehaviour : IControllerHitHandler
 {
     /// <summary>The state one lunge's tween callbacks share; pooled, since lunges come every second or so.</summary>
     private sealed class AttackMotion
@@ -200,7 +200,7 @@ public sealed partial class CharacterBehaviour
         }
     }
 
-    protected internal override void OnControllerHit(ControllerHit hit)
+    public void OnControllerHit(ControllerHit hit)
     {
         var touched = hit.SceneObject;
         // A pick-up is taken on its first touch: a move reports every collider each sub-move met, and

@@ -56,7 +56,8 @@ public sealed class LockedItemBehaviour : Behaviour, IPointerDownHandler
     /// <summary>True when the saved unlocked items hold <paramref name="id"/>.</summary>
     public static bool Owned(string id) => GameManager.PlayerData.UnlockedItems.Contains(id, StringComparison.Ordinal);
 
-    private void SetLocked(bool locked)
+    /// <summary>Locks or frees the item; the store decides at each step what is on offer.</summary>
+    public void SetLocked(bool locked)
     {
         _locked = locked;
         _item.Enabled = !locked;
@@ -69,12 +70,12 @@ public sealed class LockedItemBehaviour : Behaviour, IPointerDownHandler
     // Every part of the item in one dull material while locked; its own colours come back when bought.
     private void Grey()
     {
-        if (_renderers.Count > 0) return;
         if (_item.idleEffect != null)
         {
             _item.idleEffect.Stop();
             _item.idleEffect.Clear();
         }
+        if (_renderers.Count > 0) return;
         _item.container.GetComponentsInChildren(_renderers);
         _lockedMaterial ??= new Material("LockedItem") { Color = LockedTint };
         _lockedMaterial.SetFloat("_Smoothness", 0.1f);

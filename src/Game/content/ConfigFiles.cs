@@ -146,7 +146,7 @@ public static class ConfigFiles
         };
         float smooth = r.Float(m, path, "smoothness", 0.85f);
         if (smooth is < 0f or > 1f) r.Problem($"{path}.smoothness", $"{smooth} is outside 0..1");
-        material.SetFloat("_Smoothness", Math.Clamp(smooth, 0f, 1f));
+        material.Smoothness = Math.Clamp(smooth, 0f, 1f);
         return material;
     }
 

@@ -51,6 +51,10 @@ public static class GameScene
         }
         else controller.character = BrawlerScene.Build(ui, configs.Upgrades);
 
+        var music = new SceneObject("Background Music").AddComponent<BackgroundMusicBehaviour>();
+        music.clip = GameMusic.For(game);
+        music.volume = GameMusic.Volume;
+
         // Holds the frame rate by trading render scale; its read-out only with --fps.
         new SceneObject("Performance Optimizer").AddComponent<PerformanceOptimizerBehaviour>().showFps = showFps;
     }

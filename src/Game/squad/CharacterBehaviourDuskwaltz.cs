@@ -15,7 +15,7 @@ namespace Brindlewick.Pennyrift.Behaviours.Game;
 /// chests in range and fights bot squads to the end. It also runs the level's camera: the intro, the follow with
 /// a little look-ahead, the rise as the squad grows, and the shift and zoom of a squad fight.
 /// </summary>
-public sealed class CharacterBehaviourDuskwaltz : Behaviour
+public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandler
 {
     /// <summary>Full speed in world units per second.</summary>
     public const float MovementSpeed = 8f;
@@ -310,7 +310,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour
 
     // ---- squad fights ----
 
-    protected internal override void OnTriggerEntered(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         var hit = _squad.TakeHit(other, this, freesSlots: true);
         if (hit == SquadHit.Ignored) return;

@@ -54,7 +54,7 @@ public class EnemyTests
         Assert.False(character.IsDead);
 
         float second = TimeWhen(host, () => enemy.TimeOfLastShot > first);
-        Assert.InRange(second - first, EnemyBehaviour.ShotDelay - 0.001f, EnemyBehaviour.ShotDelay + 2 * Frame);
+        Assert.InRange(second - first, 3f - 0.001f, 3f + 2 * Frame);
     }
 
     [Fact]
@@ -94,12 +94,12 @@ public class EnemyTests
         var a = enemy.Transform.Position;
         host.Advance(0.5f);
         var b = enemy.Transform.Position;
-        Assert.Equal(EnemyBehaviour.MovementSpeed * 0.5f, Vector3.Distance(a, b), 1);
+        Assert.Equal(6f * 0.5f, Vector3.Distance(a, b), 1);
         Assert.True(b.Z < a.Z);
         Assert.True(animator.GetBool("Running"));
 
         host.Advance(1.5f);
-        Assert.InRange(Vector3.Distance(enemy.Transform.Position, Spot), 0.5f, EnemyBehaviour.StrikeDistance);
+        Assert.InRange(Vector3.Distance(enemy.Transform.Position, Spot), 0.5f, 1.5f);
         Assert.False(animator.GetBool("Running"));
         // It faces the character.
         Assert.True(Vector3.Dot(enemy.Transform.Forward, Vector3.Normalize(Spot - enemy.Transform.Position)) > 0.99f);
@@ -120,14 +120,14 @@ public class EnemyTests
         var from = enemy.Transform.Position;
         host.Advance(0.5f);
         Assert.True(animator.GetBool("Running"));
-        Assert.Equal(EnemyBehaviour.MovementSpeed * 0.5f, from.Z - enemy.Transform.Position.Z, 1);
+        Assert.Equal(6f * 0.5f, from.Z - enemy.Transform.Position.Z, 1);
         Assert.Equal(first, enemy.TimeOfLastShot);
 
         // Back in range: it stops and shoots again, not before three seconds have passed since the last shot.
         // Off the line of the first arrow, which still flies at where the character was.
         PlaceCharacter(enemy.Transform.Position + new Vector3(4, 0, -3));
         float second = TimeWhen(host, () => enemy.TimeOfLastShot > first, 5f);
-        Assert.InRange(second - first, EnemyBehaviour.ShotDelay - 0.001f, EnemyBehaviour.ShotDelay + 2 * Frame);
+        Assert.InRange(second - first, 3f - 0.001f, 3f + 2 * Frame);
         Assert.False(animator.GetBool("Running"));
         Assert.False(character.IsDead);
     }

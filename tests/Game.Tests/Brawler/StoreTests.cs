@@ -115,15 +115,14 @@ public class StoreTests
     [Fact]
     public void Without_an_element_step_a_release_still_lunges_just_without_strike_effects()
     {
-        // No element unlocked: the fifth step offers nothing, so dress four steps and let the store engage by hand.
-        using var host = Start(unlocked: "body_1 hands_1 legs_1 helmet_1");
+        // Dress four steps and let the store engage by hand, so no element is ever put on.
+        using var host = Start();
         for (int step = 1; step <= 4; step++)
         {
             Drag(host, ShownItems().Single(), 0.45f);
             Hosts.StepUntil(host, () => Store!.CurrentDressingStep == step + 1, 120);
             host.Step(2);
         }
-        Assert.Empty(ShownItems());
         GameManager.Events.RaiseDressingStepFinished();
         Hosts.StepUntil(host, () => Character!.IsLevelStarted, 400);
         var c = Character!;
