@@ -33,6 +33,9 @@ public sealed class UpgradeButtonBehaviour : Behaviour, IPointerDownHandler, IPo
     /// <summary>True while the coins cover the next level.</summary>
     public bool IsAffordable { get; private set; }
 
+    /// <summary>The price of the next level; null at the table's end.</summary>
+    public int? NextPrice { get; private set; }
+
     /// <summary>True once every level of the table is bought.</summary>
     public bool IsAtMax { get; private set; }
 
@@ -51,6 +54,7 @@ public sealed class UpgradeButtonBehaviour : Behaviour, IPointerDownHandler, IPo
     /// <summary>Shows the level and the price of the next one (null: the table's end).</summary>
     public void Show(int level, int? nextPrice, bool affordable)
     {
+        NextPrice = nextPrice;
         IsAtMax = nextPrice == null;
         IsAffordable = affordable && !IsAtMax;
         var texts = GameManager.Texts;
