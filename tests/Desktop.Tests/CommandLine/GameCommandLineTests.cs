@@ -12,13 +12,24 @@ public class GameCommandLineTests
     {
         var r = GameCommandLine.Parse(
             ["--game", "squad", "--width", "720", "--height", "1280", "--fullscreen", "--seed", "42", "--data-dir", "/tmp/d",
-             "--screenshot", "shot.png", "--at", "2.5", "--frames", "90", "--autoplay", "--fixed-clock", "--fps"], NoEnvironment);
+             "--screenshot", "shot.png", "--at", "2.5", "--frames", "90", "--autoplay", "--fixed-clock", "--fps", "--language", "zh"], NoEnvironment);
         Assert.Null(r.Error);
         Assert.Equal(new DesktopOptions
         {
-            Game = "squad", Width = 720, Height = 1280, Fullscreen = true, Seed = 42, DataDir = "/tmp/d",
-            Screenshot = "shot.png", At = 2.5f, Frames = 90, Autoplay = true, FixedClock = true, Fps = true,
+            Game = "squad", Width = 720, Height = 1280, Fullscreen = true, Seed = 42, DataDir = "/tmp/d", DataDirGiven = true,
+            Screenshot = "shot.png", At = 2.5f, Frames = 90, Autoplay = true, FixedClock = true, Fps = true, Language = "zh",
         }, r.Options);
+    }
+
+    [Theory]
+    [InlineData(null, "en")]
+    [InlineData("zh_CN.UTF-8", "zh")]
+    [InlineData("de_DE.UTF-8", "en")]
+    public void The_system_language_comes_from_the_locale(string? lang, string expected)
+    {
+        var r = GameCommandLine.Parse([], name => name == "LANG" ? lang : NoEnvironment(name));
+        Assert.Equal(expected, r.Options!.SystemLanguage);
+        Assert.Null(r.Options.Language);
     }
 
     [Fact]
@@ -44,6 +55,7 @@ public class GameCommandLineTests
     [InlineData("--at", "3")]
     [InlineData("--screenshot", "a.png", "--at", "soon")]
     [InlineData("--data-dir", " ")]
+    [InlineData("--language", "fr")]
     [InlineData("--unknown")]
     [InlineData("stray")]
     public void A_bad_flag_or_value_is_an_error(params string[] args)
