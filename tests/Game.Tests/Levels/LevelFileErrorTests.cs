@@ -53,6 +53,13 @@ public class LevelFileErrorTests
     [InlineData("\"from\": -10, ", "", "background[1].slide.from: missing")]
     [InlineData("\"randomStart\": true", "\"randomStart\": 1", "background[1].slide.randomStart: must be true or false")]
     [InlineData("\"randomStart\": true", "\"speed\": 1", "background[1].slide.speed: unknown field")]
+    [InlineData("\"position\": [0, 0, 30], \"size\"", "\"position\": [0, 1e20, 30], \"size\"", "ground[0].position: y 1E+20 is beyond the level's reach (-1000..1000)")]
+    [InlineData("\"position\": [0, 0, 26]", "\"position\": [0, -1e20, 26]", "enemies[0].position: y -1E+20 is beyond the level's reach (-1000..1000)")]
+    [InlineData("\"position\": [0, -0.5, 30]", "\"position\": [0, -0.5, 5000]", "water[0].position: z 5000 is beyond the level's reach (-1000..1060)")]
+    [InlineData("\"position\": [12, 0, 10]", "\"position\": [-2e9, 0, 10]", "background[0].position: x -2E+09 is beyond the level's reach (-1005..1005)")]
+    [InlineData("\"position\": [0, 0, 70]", "\"position\": [0, 1e9, 70]", "target.position: y 1E+09 is beyond the level's reach (-1000..1000)")]
+    [InlineData("\"size\": [10, 1, 60]", "\"size\": [10, 1e20, 60]", "ground[0].size: 1E+20 is more than the 1000 a piece can measure")]
+    [InlineData("\"size\": [60, 100]", "\"size\": [60, 3e38]", "water[0].size: 3E+38 is more than the 1000 a piece can measure")]
     public void A_broken_brawler_file_names_the_file_the_field_and_the_reason(string find, string replace, string expected)
     {
         Assert.Contains(find, LevelFixtures.Brawler);
@@ -74,6 +81,9 @@ public class LevelFileErrorTests
     [InlineData("\"width\": 30", "\"width\": \"wide\"", "arena.width: must be a number")]
     [InlineData("\"size\": [3, 3]", "\"size\": [3, -1]", "holes[0].size: width and depth must be above 0")]
     [InlineData("\"position\": [-8, 0, -8], \"size\"", "\"position\": [7, 0, -5], \"size\"", "holes[0].position: overlaps bots[0]")]
+    [InlineData("\"position\": [0, 0, 12]", "\"position\": [0, 1e20, 12]", "boss.position: y 1E+20 is beyond the level's reach (-1000..1000)")]
+    [InlineData("\"position\": [0, -0.6, 0]", "\"position\": [0, -0.6, -1e30]", "water[0].position: z -1E+30 is beyond the level's reach (-1015..1015)")]
+    [InlineData("\"size\": [3, 3]", "\"size\": [3, 1e20]", "holes[0].size: 1E+20 is more than the 1000 a piece can measure")]
     public void A_broken_squad_file_names_the_file_the_field_and_the_reason(string find, string replace, string expected)
     {
         Assert.Contains(find, LevelFixtures.Squad);
