@@ -55,6 +55,27 @@ public class GameCommandLineTests
     }
 
     [Theory]
+    [InlineData("--seed 1.5", "--seed must be a whole number, not '1.5'.")]
+    [InlineData("--width wide", "--width must be a whole number of pixels, not 'wide'.")]
+    [InlineData("--frames 2147483648", "--frames must be between 1 and 5184000 (24 hours at 60 frames a second), not '2147483648'.")]
+    [InlineData("--headless --frames 2147483647", "--frames must be between 1 and 5184000 (24 hours at 60 frames a second), not '2147483647'.")]
+    [InlineData("--headless --seconds 86401", "--seconds must be at most 86400 (24 hours), not '86401'.")]
+    [InlineData("--headless --seconds 1e-30", "--seconds must be at least one frame (1/60 s), not '1e-30'.")]
+    [InlineData("--headless --seconds 0.01", "--seconds must be at least one frame (1/60 s), not '0.01'.")]
+    [InlineData("--screenshot a.png --at 1e9", "--at must be at most 86400 (24 hours), not '1e9'.")]
+    public void A_bad_number_is_told_in_plain_words_with_its_limit(string args, string message)
+    {
+        var r = GameCommandLine.Parse(args.Split(' '), NoEnvironment);
+        Assert.Equal(message, r.Error);
+    }
+
+    [Theory]
+    [InlineData("--headless --seconds 86400")]
+    [InlineData("--headless --seconds 0.0167")]
+    [InlineData("--headless --frames 5184000")]
+    public void The_limits_themselves_are_allowed(string args) => Assert.Null(GameCommandLine.Parse(args.Split(' '), NoEnvironment).Error);
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("--version")]
     public void Help_and_version_are_neither_options_nor_an_error(string flag)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Brindlewick.Engine.Services;
 using Brindlewick.Marlowbrook.Behaviours.Game;
 
 namespace Brindlewick.Content;
@@ -91,10 +92,10 @@ public static class LevelReader
         {
             r.OnlyFields(e, at, "id", "position");
             var id = r.String(e, at, "id") ?? "";
-            if (id.Length > 0 && (id.Trim().Length == 0 || id.Contains(' '))) r.Problem($"{at}.id", $"'{id}' must be one word (like body_2)");
+            if (id.Length > 0 && (id.Trim().Length == 0 || id.Contains(' '))) r.Problem($"{at}.id", $"'{Shown.Cut(id)}' must be one word (like body_2)");
             else if (id.Length == 0 && e.TryGetProperty("id", out _)) r.Problem($"{at}.id", "is empty");
             else if (id.Length > 0 && !IsStoreItem(id))
-                r.Problem($"{at}.id", $"'{id}' is not a store item (the store sells {string.Join(", ", SuitItems.Steps.SelectMany(s => s))})");
+                r.Problem($"{at}.id", $"'{Shown.Cut(id)}' is not a store item (the store sells {string.Join(", ", SuitItems.Steps.SelectMany(s => s))})");
             else if (id.Length > 0 && IsUnlockedFromStart(id))
                 r.Problem($"{at}.id", $"'{id}' is unlocked from the start; a collectible unlocks one of {string.Join(", ", LockedItems())}");
             var p = Position(r, e, at, reach);
@@ -198,7 +199,7 @@ public static class LevelReader
             if (e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
             {
                 if (name.Trim().Length == 0) r.Problem($"{at}.name", "is empty");
-                else if (!names.Add(name)) r.Problem($"{at}.name", $"'{name}' is used by another bot of this arena");
+                else if (!names.Add(name)) r.Problem($"{at}.name", $"'{Shown.Cut(name)}' is used by another bot of this arena");
             }
             var p = Position(r, e, at, reach);
             InArena(p, at);
@@ -299,7 +300,7 @@ public static class LevelReader
     {
         if (!e.TryGetProperty(name, out var v)) return fallback;
         if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-        r.Problem($"{at}.{name}", $"must be true or false, not {v.GetRawText()}");
+        r.Problem($"{at}.{name}", $"must be true or false, not {JsonReader.Describe(v)}");
         return fallback;
     }
 
@@ -336,7 +337,7 @@ public static class LevelReader
         var text = r.String(e, at, name);
         if (text == null) return -1;
         int i = Array.IndexOf(choices, text);
-        if (i < 0) r.Problem($"{at}.{name}", $"unknown {what} '{text}' (expected {string.Join(", ", choices)})");
+        if (i < 0) r.Problem($"{at}.{name}", $"unknown {what} '{Shown.Cut(text)}' (expected {string.Join(", ", choices)})");
         return i;
     }
 
@@ -396,7 +397,7 @@ public static class LevelReader
         {
             if (n.ValueKind != JsonValueKind.Number || !n.TryGetSingle(out c[i]) || !float.IsFinite(c[i]))
             {
-                r.Problem($"{at}.{name}[{i}]", $"must be a number, not {n.GetRawText()}");
+                r.Problem($"{at}.{name}[{i}]", $"must be a number, not {JsonReader.Describe(n)}");
                 return null;
             }
             i++;
