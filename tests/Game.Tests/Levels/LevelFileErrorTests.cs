@@ -93,6 +93,55 @@ public class LevelFileErrorTests
         Assert.Contains(problems, p => p.ToString().StartsWith($"{SquadFile}: {expected}", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("brawler", "obstacles", "{ \"kind\": \"crate\", \"position\": [2, 0, 20] }", PieceCaps.Obstacles)]
+    [InlineData("brawler", "enemies", "{ \"weapon\": \"dagger\", \"position\": [0, 0, 40] }", PieceCaps.Enemies)]
+    [InlineData("brawler", "coins", "{ \"position\": [-2, 0, 18] }", PieceCaps.Coins)]
+    [InlineData("brawler", "wrenches", "{ \"position\": [0, 0, 24] }", PieceCaps.Wrenches)]
+    [InlineData("brawler", "collectibles", "{ \"id\": \"body_2\", \"position\": [1, 0, 28] }", PieceCaps.Collectibles)]
+    [InlineData("brawler", "ground", "{ \"position\": [0, 0, 30], \"size\": [10, 1, 60] }", PieceCaps.Ground)]
+    [InlineData("brawler", "water", "{ \"position\": [0, -0.5, 30], \"size\": [60, 100] }", PieceCaps.Water)]
+    [InlineData("brawler", "background", "{ \"kind\": \"palm\", \"position\": [12, 0, 10] }", PieceCaps.Background)]
+    [InlineData("squad", "boxes", "{ \"position\": [4, 0, 4] }", PieceCaps.Boxes)]
+    [InlineData("squad", "chests", "{ \"position\": [-6, 0, 2] }", PieceCaps.Chests)]
+    [InlineData("squad", "bots", "{ \"position\": [8, 0, -6] }", PieceCaps.Bots)]
+    [InlineData("squad", "holes", "{ \"position\": [-8, 0, -8], \"size\": [3, 3] }", PieceCaps.Holes)]
+    [InlineData("squad", "water", "{ \"position\": [0, -0.6, 0], \"size\": [100, 100] }", PieceCaps.Water)]
+    [InlineData("squad", "background", "{ \"kind\": \"palm\", \"position\": [12, 0, 10] }", PieceCaps.Background)]
+    public void Every_kind_of_piece_is_capped_at_a_count_the_game_runs_at_speed(string game, string kind, string piece, int cap)
+    {
+        var problems = Read(game, kind, piece, cap + 1);
+        Assert.Contains($"{kind}: {cap + 1} pieces are more than the {cap} a level can hold and still run at full speed", problems);
+        Assert.DoesNotContain(Read(game, kind, piece, cap), p => p.StartsWith($"{kind}: ", StringComparison.Ordinal) && p.Contains("full speed"));
+    }
+
+    [Fact]
+    public void Coins_are_capped_counted_one_by_one_across_their_rows()
+    {
+        var problems = Read("brawler", "coins", "{ \"position\": [-2, 0, 18], \"count\": 50, \"step\": [0, 0, 0.5] }", PieceCaps.Coins / 50 + 1);
+        Assert.Contains($"coins: {PieceCaps.Coins + 50} coins in all are more than the {PieceCaps.Coins} a level can hold and still run at full speed", problems);
+    }
+
+    // The fixture with one list replaced by n copies of a piece; the problem lines without the file name.
+    private static List<string> Read(string game, string kind, string piece, int n)
+    {
+        var file = game == "brawler" ? BrawlerFile : SquadFile;
+        var level = System.Text.Json.Nodes.JsonNode.Parse(game == "brawler" ? LevelFixtures.Brawler : LevelFixtures.Squad)!.AsObject();
+        var list = new System.Text.Json.Nodes.JsonArray();
+        for (int i = 0; i < n; i++)
+        {
+            var item = System.Text.Json.Nodes.JsonNode.Parse(piece)!.AsObject();
+            if (kind == "bots") item["name"] = $"bot{i}";
+            list.Add(item);
+        }
+        level[kind] = list;
+        using var dir = LevelFixtures.Write(file, level.ToJsonString());
+        var problems = new List<ContentProblem>();
+        if (game == "brawler") LevelReader.ReadBrawler(dir.Path, file, problems);
+        else LevelReader.ReadSquad(dir.Path, file, problems);
+        return problems.Select(p => p.ToString()[(file.Length + 2)..]).ToList();
+    }
+
     [Fact]
     public void The_content_check_reports_every_problem_of_a_level_file_on_its_own_line()
     {

@@ -49,16 +49,17 @@ public static class LevelReader
             else if (p.Z < CourseStart) r.Problem($"{at}.position", $"z {p.Z} is in the garage walk-out (the course starts at z {CourseStart})");
         }
 
-        var ground = Items(r, root, "ground", true, (e, at) =>
+        var ground = Items(r, root, "ground", true, PieceCaps.Ground, (e, at) =>
         {
             r.OnlyFields(e, at, "position", "size", "color");
             var size = Vector(r, e, at, "size") ?? Vector3.One;
             AllSidesPositive(r, at, size);
             return new GroundPiece(Position(r, e, at, reach), size, r.Colour(e, at, "color", required: false));
         });
-        if (ground.Count == 0 && root.TryGetProperty("ground", out _)) r.Problem("ground", "needs at least 1 ground piece");
+        if (root.TryGetProperty("ground", out var groundList) && groundList.ValueKind == JsonValueKind.Array && groundList.GetArrayLength() == 0)
+            r.Problem("ground", "needs at least 1 ground piece");
 
-        var obstacles = Items(r, root, "obstacles", false, (e, at) =>
+        var obstacles = Items(r, root, "obstacles", false, PieceCaps.Obstacles, (e, at) =>
         {
             r.OnlyFields(e, at, "kind", "position", "yaw", "size");
             var kind = Choice(r, e, at, "kind", Obstacles, "obstacle");
@@ -69,7 +70,7 @@ public static class LevelReader
             return new ObstacleItem((ObstacleKind)Math.Max(kind, 0), p, r.Float(e, at, "yaw", 0f), size);
         });
 
-        var coins = Items(r, root, "coins", false, (e, at) =>
+        var coins = Items(r, root, "coins", false, PieceCaps.Coins, (e, at) =>
         {
             r.OnlyFields(e, at, "position", "count", "step");
             var p = Position(r, e, at, reach);
@@ -81,14 +82,18 @@ public static class LevelReader
             return new CoinRow(p, Math.Max(count, 1), step);
         });
 
-        var wrenches = Items(r, root, "wrenches", false, (e, at) =>
+        int coinCount = 0;
+        foreach (var row in coins) coinCount += row.Count;
+        if (coinCount > PieceCaps.Coins) r.Problem("coins", $"{coinCount} coins in all are more than the {PieceCaps.Coins} a level can hold and still run at full speed");
+
+        var wrenches = Items(r, root, "wrenches", false, PieceCaps.Wrenches, (e, at) =>
         {
             var m = ReadMarker(r, e, at, reach);
             OnCourse(m.Position, at);
             return m;
         });
 
-        var collectibles = Items(r, root, "collectibles", false, (e, at) =>
+        var collectibles = Items(r, root, "collectibles", false, PieceCaps.Collectibles, (e, at) =>
         {
             r.OnlyFields(e, at, "id", "position");
             var id = r.String(e, at, "id") ?? "";
@@ -103,7 +108,7 @@ public static class LevelReader
             return new CollectibleItem(id, p);
         });
 
-        var enemies = Items(r, root, "enemies", false, (e, at) =>
+        var enemies = Items(r, root, "enemies", false, PieceCaps.Enemies, (e, at) =>
         {
             r.OnlyFields(e, at, "weapon", "position", "yaw", "notice");
             int weapon = Choice(r, e, at, "weapon", Weapons, "weapon");
@@ -170,7 +175,7 @@ public static class LevelReader
             if (MathF.Abs(p.Z) > depth / 2) r.Problem($"{at}.position", $"z {p.Z} is outside the arena (depth {depth})");
         }
 
-        var boxes = Items(r, root, "boxes", false, (e, at) =>
+        var boxes = Items(r, root, "boxes", false, PieceCaps.Boxes, (e, at) =>
         {
             r.OnlyFields(e, at, "position", "fighters", "stack", "hitPoints");
             var p = Position(r, e, at, reach);
@@ -184,7 +189,7 @@ public static class LevelReader
             return new BoxItem(p, fighters, stack, hp);
         });
 
-        var chests = Items(r, root, "chests", false, (e, at) =>
+        var chests = Items(r, root, "chests", false, PieceCaps.Chests, (e, at) =>
         {
             var m = ReadMarker(r, e, at, reach);
             InArena(m.Position, at);
@@ -207,10 +212,10 @@ public static class LevelReader
             InRange(r, at, "fighters", fighters, 1, 40);
             return new BotItem(name, p, fighters, r.Float(e, at, "yaw", 0f));
         }
-        var bots = Items(r, root, "bots", false, Bot);
+        var bots = Items(r, root, "bots", false, PieceCaps.Bots, Bot);
         var boss = Object(r, root, "", "boss") is { } b ? Bot(b, "boss") : null;
 
-        var holes = Items(r, root, "holes", false, (e, at) =>
+        var holes = Items(r, root, "holes", false, PieceCaps.Holes, (e, at) =>
         {
             r.OnlyFields(e, at, "position", "size");
             var p = Position(r, e, at, reach);
@@ -255,14 +260,14 @@ public static class LevelReader
     }
 
     private static List<WaterArea> ReadWater(JsonReader r, JsonElement root, Reach reach) =>
-        Items(r, root, "water", false, (e, at) =>
+        Items(r, root, "water", false, PieceCaps.Water, (e, at) =>
         {
             r.OnlyFields(e, at, "position", "size", "drift");
             return new WaterArea(Position(r, e, at, reach), Size2(r, e, at), Bool(r, e, at, "drift", false));
         });
 
     private static List<BackgroundItem> ReadBackground(JsonReader r, JsonElement root, Reach reach) =>
-        Items(r, root, "background", false, (e, at) =>
+        Items(r, root, "background", false, PieceCaps.Background, (e, at) =>
         {
             r.OnlyFields(e, at, "kind", "position", "scale", "slide");
             int kind = Choice(r, e, at, "kind", Scenery, "background piece");
@@ -319,8 +324,18 @@ public static class LevelReader
         return r.IsObject(v, JsonReader.Join(path, name)) ? v : null;
     }
 
-    private static List<T> Items<T>(JsonReader r, JsonElement root, string name, bool required, Func<JsonElement, string, T> read)
-        where T : class => r.Entries(r.Array(root, "", name, required), name, read);
+    /// <summary>The entries of a list, read only when there are at most <paramref name="cap"/>: a huge list is one problem, not thousands.</summary>
+    private static List<T> Items<T>(JsonReader r, JsonElement root, string name, bool required, int cap, Func<JsonElement, string, T> read)
+        where T : class
+    {
+        var items = r.Array(root, "", name, required);
+        if (items.Length <= cap) return r.Entries(items, name, read);
+        TooMany(r, name, items.Length, cap);
+        return [];
+    }
+
+    private static void TooMany(JsonReader r, string name, int count, int cap) =>
+        r.Problem(name, $"{count} pieces are more than the {cap} a level can hold and still run at full speed");
 
     private static float Required(JsonReader r, JsonElement obj, string path, string name, float min, float max)
     {
