@@ -26,7 +26,9 @@ internal static class SoakLevels
     {
         var data = Directory.CreateTempSubdirectory($"brindlewick-soak-{game}-");
         int played = 0, won = 0, lost = 0, exceptions = 0, reloads = 0;
-        long paid = 0;
+        long paid = 0, spent = 0;
+        int purchases = 0, shrank = 0;
+        (int Squad, int Damage, int Health, string Items)? owned = null;
         float longest = 0;
         long rssFirst = 0, rssLast = 0, heapFirst = 0, heapLast = 0, rssHalf = 0, heapHalf = 0;
         string? stopped = null;
@@ -76,6 +78,12 @@ internal static class SoakLevels
                     for (; seenEvents < events.Count; seenEvents++)
                     {
                         var ev = events[seenEvents];
+                        if (ev.Name is "upgrade_bought" or "item_bought")
+                        {
+                            purchases++;
+                            spent += Convert.ToInt64(ev.Parameters!["price"], System.Globalization.CultureInfo.InvariantCulture);
+                            continue;
+                        }
                         if (ev.Name != "level_finish") continue;
                         played++;
                         if (ev.Parameters != null && ev.Parameters.TryGetValue("result", out var r) && r as string == "win") won++;
@@ -94,6 +102,16 @@ internal static class SoakLevels
                         scene = active;
                         level = null;
                         reloads++;
+                        // What was bought only ever grows: upgrade levels never fall, the unlocked items only get longer.
+                        var d = GameManager.PlayerData;
+                        var nowOwned = (d.SquadUpgradeLevel, d.DamageUpgradeLevel, d.HealthUpgradeLevel, d.UnlockedItems);
+                        if (owned is { } was && (nowOwned.Item1 < was.Squad || nowOwned.Item2 < was.Damage || nowOwned.Item3 < was.Health
+                            || !nowOwned.UnlockedItems.StartsWith(was.Items, StringComparison.Ordinal)))
+                        {
+                            shrank++;
+                            Console.WriteLine($"purchases went back at reload {reloads}: {was} -> {nowOwned}");
+                        }
+                        owned = nowOwned;
                         foreach (var f in figures)
                         {
                             f.Seen.Add(f.Read());
@@ -139,8 +157,12 @@ internal static class SoakLevels
         Console.WriteLine($"longest_level_game_seconds: {longest:0.0}");
         bool levelOk = endLevel == startLevel + won;
         Console.WriteLine($"level_counter: {endLevel} (from {startLevel} + {won} won) {(levelOk ? "ok" : "WRONG")}");
-        bool coinsOk = endCoins - startCoins == paid;
-        Console.WriteLine($"coin_total: {endCoins} (from {startCoins} + {paid} the levels paid) {(coinsOk ? "ok" : "WRONG")}");
+        bool coinsOk = endCoins - startCoins == paid - spent;
+        Console.WriteLine($"coin_total: {endCoins} (from {startCoins} + {paid} the levels paid - {spent} spent) {(coinsOk ? "ok" : "WRONG")}");
+        Console.WriteLine($"purchases: {purchases}");
+        bool ownedOk = shrank == 0;
+        Console.WriteLine($"purchases_only_grow: {(ownedOk ? "ok" : $"WRONG ({shrank} reloads lost some)")}");
+        coinsOk &= ownedOk;
         Console.WriteLine($"reloads: {reloads}");
         foreach (var f in figures)
         {

@@ -111,6 +111,8 @@ public static class WindowApp
             HapticSink = GamepadHaptics.Pulse,
             Autoplay = options.Autoplay,
             ShowFps = options.Fps,
+            Language = options.Language,
+            SystemLanguage = options.SystemLanguage,
             RecordPath = options.Record,
         });
         host.Runtime = game.Runtime;

@@ -127,13 +127,13 @@ public sealed class WindowHost : IDisposable
             {
                 if (Autopilot != null)
                 {
-                    WindowInput.PollWindowKeys(rt);
-                    _input.DropClicks();
+                    _input.PollForPilot(rt);
                     Autopilot();
                 }
                 else _input.Poll(rt, field);
                 rt.Tick();
             }
+            _audio?.Update();
             if (ScreenshotPath != null && !ScreenshotWritten && rt.TimeState.UnscaledTime >= ScreenshotAt)
             {
                 savePath = ScreenshotPath;

@@ -47,6 +47,15 @@ public sealed partial class CharacterBehaviour
         Destroy(item, 3f);
     }
 
+    /// <summary>An item crossed the line: the character lights up to show it has been reached.</summary>
+    public void ShowReach()
+    {
+        if (reachGlow == null) return;
+        reachGlow.SceneObject.SetActive(true);
+        reachGlow.Play();
+        GameManager.Audio.Play(AudioId.GemPickup);
+    }
+
     /// <summary>The first part of a paired kind goes left, the second right; false when the item has none.</summary>
     private static bool ApplyPair<T>(SceneObject item, SceneObject left, SceneObject right) where T : Behaviour
     {

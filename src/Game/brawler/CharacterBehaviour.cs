@@ -33,6 +33,8 @@ public sealed partial class CharacterBehaviour : Behaviour
     public ParticleEffect activationEffectLegs = null!;
     public ParticleEffect activationEffectHands = null!;
     public ParticleEffect activationEffectHelmet = null!;
+    /// <summary>Lights up around the character when a store item reaches it (optional).</summary>
+    public ParticleEffect? reachGlow;
     public SceneObject elementSlot = null!;
     public SceneObject helmetSlot = null!;
     public SceneObject helmetCapSlot = null!;
@@ -76,7 +78,8 @@ public sealed partial class CharacterBehaviour : Behaviour
     private bool _movementStarted;
     private readonly List<TweenHandle> _timeScaleTweens = new();
     private bool _isDead;
-    private float _timeOfLastVibration;
+    // Minus infinity, not 0: the game clock starts at 0, and the first pulse must not wait a tenth of a second.
+    private float _timeOfLastVibration = float.NegativeInfinity;
     private ElementType _elementType;
     private ParticleEffect? _currentAttackEffect;
     private ParticleEffect[]? _currentAttackTrails;
@@ -85,6 +88,9 @@ public sealed partial class CharacterBehaviour : Behaviour
     private TweenHandle _followTween, _leadTween, _turnTween;
     private bool _finaleStarted;
     private readonly List<MeshRenderer> _renderers = new();
+    // The stick was let go this frame; and a lunge was started since the last run (it waits for the next run).
+    private bool _released, _struckSinceRun;
+    private Action? _onJoystickReleased;
 
     /// <summary>Control is over: the level was lost, or the finale has begun.</summary>
     public bool IsDead => _isDead;
@@ -118,6 +124,7 @@ public sealed partial class CharacterBehaviour : Behaviour
         var events = GameManager.Events;
         events.LevelStarted -= OnLevelStarted;
         events.SuitEngaged -= OnSuitEngaged;
+        if (_onJoystickReleased != null && joystick != null && !joystick.IsDestroyed) joystick.Released -= _onJoystickReleased;
     }
 
     protected internal override void OnFirstFrame()
@@ -137,6 +144,7 @@ public sealed partial class CharacterBehaviour : Behaviour
         _defaultFixedDeltaTime = Time.FixedDeltaTime;
 
         _startBorder?.SceneObject.SetActive(false);
+        joystick.Released += _onJoystickReleased ??= OnJoystickReleased;
         joystick.SceneObject.SetActive(false);
         ModifyMaterials();
     }
@@ -199,8 +207,11 @@ public sealed partial class CharacterBehaviour : Behaviour
         var step = new Vector3(d.X * dt * MovementSpeed, 0f, d.Y * dt * MovementSpeed);
         if (IsZero(step))
         {
-            if (joystick.IsHeld) return;
-            if (IsZero(_lastDirection) || _animator.GetBool("Attack1") || _animator.GetBool("Attack2") || _animator.GetBool("Attack3")) return;
+            // One lunge per let-go of the stick, and only after a run since the last one.
+            bool released = _released;
+            _released = false;
+            if (!released || IsZero(_lastDirection) || _struckSinceRun) return;
+            _struckSinceRun = true;
             _animator.SetBool("Running", false);
             int n = GameRandom.Range(1, 4);
             _animator.SetBool(AttackNames[n - 1], true);
@@ -223,6 +234,13 @@ public sealed partial class CharacterBehaviour : Behaviour
         _animator.SetBool("Attack1", false);
         _animator.SetBool("Attack2", false);
         _animator.SetBool("Attack3", false);
+        _struckSinceRun = false;
+        _released = false;
+    }
+
+    private void OnJoystickReleased()
+    {
+        if (_levelStarted && !_isDead) _released = true;
     }
 
     private static readonly string[] AttackNames = ["Attack1", "Attack2", "Attack3"];

@@ -45,6 +45,10 @@ public sealed class GameHost : IDisposable
         var root = options.ResourceRoot ?? ResourceFolder.Root;
         ContentCheck.Require(root);
         var configs = ConfigFiles.Load(root, options.Game);
+        var strings = StringTableFiles.Load(root);
+        GameMusic.Warm(options.Game);
+        if (options.Language != null && !Languages.IsKnown(options.Language))
+            throw new ArgumentException($"Unknown language '{options.Language}' (expected {string.Join(" or ", Languages.All)}).", nameof(options));
 
         var dir = options.DataDirectory;
         IPreferences preferences = dir != null ? new FilePreferences(Path.Combine(dir, "prefs.json")) : new RecordingPreferences();
@@ -80,7 +84,7 @@ public sealed class GameHost : IDisposable
             LevelTemplates.Register();
             SquadFighters.Register();
             var game = options.Game;
-            Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs));
+            Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs, new BootTexts(strings, options.Language, options.SystemLanguage)));
             Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs, options.ShowFps));
             Scenes.Load(BootScene.BuildIndex);
             if (options.PlantedFault is { } planted) PlantedFault.Plant(planted.Level, planted.Presses);

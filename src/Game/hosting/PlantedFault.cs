@@ -27,8 +27,8 @@ internal sealed class PlantedFault : Behaviour
         }
         if (_thrown || _scene?.BuildIndex != Content.GameScene.BuildIndex || GameManager.Instance == null) return;
         if (GameManager.PlayerData.CurrentLevel != Level) return;
-        foreach (var s in rt.Input.FrameSamples)
-            if (s.Action == PointerAction.Press) _count++;
+        foreach (var s in rt.Input.FrameEvents)
+            if (s.Kind == InputEventKind.Press) _count++;
         if (_count < Presses) return;
         _thrown = true;
         throw new InvalidOperationException($"planted fault at press {Presses} of level {Level}");

@@ -53,10 +53,17 @@ internal sealed class FrameCursor(byte[] bytes)
             for (int i = 0; i < count; i++)
             {
                 var s = Take(9);
-                if (s[0] > (byte)PointerAction.Release) throw new InvalidDataException("a pointer sample has an unknown action");
+                var kind = (InputEventKind)s[0];
+                if (kind is not (InputEventKind.Press or InputEventKind.Move or InputEventKind.Release or InputEventKind.Key))
+                    throw new InvalidDataException("a pointer sample has an unknown action");
                 var p = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(s[1..]), BinaryPrimitives.ReadSingleLittleEndian(s[5..]));
                 if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) throw new InvalidDataException("a pointer sample is not a position");
-                f.Samples.Add(new PointerSample((PointerAction)s[0], p));
+                if (kind == InputEventKind.Key)
+                {
+                    if (p.X is not ((float)InputKey.Confirm or (float)InputKey.Back)) throw new InvalidDataException("a key event has an unknown key");
+                    f.Samples.Add(new InputEvent(kind, Vector2.Zero, (InputKey)(int)p.X));
+                }
+                else f.Samples.Add(new InputEvent(kind, p));
             }
         }
     }

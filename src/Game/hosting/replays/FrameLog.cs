@@ -34,9 +34,13 @@ internal sealed class FrameLog(int initialBytes, int capBytes, int width, int he
     }
 
     /// <summary>Adds one frame; false (nothing written) when it does not fit under the cap.</summary>
-    public bool Append(float step, IReadOnlyList<PointerSample> samples, Vector2 stick, bool held, int width, int height, bool? shown)
+    public bool Append(float step, IReadOnlyList<InputEvent> events, Vector2 stick, bool held, int width, int height, bool? shown)
     {
-        int worst = 1 + 4 + 8 + 8 + 5 + samples.Count * 9;
+        // The stick is written as its state below; the other events one by one.
+        int count = 0;
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].Kind != InputEventKind.Stick) count++;
+        int worst = 1 + 4 + 8 + 8 + 5 + count * 9;
         if (!Reserve(worst)) return false;
         byte flags = 0;
         int at = Length + 1;
@@ -76,15 +80,19 @@ internal sealed class FrameLog(int initialBytes, int capBytes, int width, int he
             flags |= ReplayFormat.Shown;
             if (s) flags |= ReplayFormat.ShownValue;
         }
-        if (samples.Count > 0)
+        if (count > 0)
         {
             flags |= ReplayFormat.Pointer;
-            at += WriteCount(b[at..], samples.Count);
-            for (int i = 0; i < samples.Count; i++)
+            at += WriteCount(b[at..], count);
+            for (int i = 0; i < events.Count; i++)
             {
-                b[at] = (byte)samples[i].Action;
-                BinaryPrimitives.WriteSingleLittleEndian(b[(at + 1)..], samples[i].Position.X);
-                BinaryPrimitives.WriteSingleLittleEndian(b[(at + 5)..], samples[i].Position.Y);
+                var e = events[i];
+                if (e.Kind == InputEventKind.Stick) continue;
+                // A key event keeps its key where a pointer event keeps x.
+                var p = e.Kind == InputEventKind.Key ? new Vector2((int)e.Key, 0f) : e.Position;
+                b[at] = (byte)e.Kind;
+                BinaryPrimitives.WriteSingleLittleEndian(b[(at + 1)..], p.X);
+                BinaryPrimitives.WriteSingleLittleEndian(b[(at + 5)..], p.Y);
                 at += 9;
             }
         }

@@ -3,7 +3,7 @@ using Brindlewick.Engine.Input;
 
 namespace Brindlewick.Hosting.Replays;
 
-/// <summary>One decoded frame: its step, the stick, what changed before it, and its pointer samples in order.</summary>
+/// <summary>One decoded frame: its step, the stick, what changed before it, and its pointer and key events in order.</summary>
 internal sealed class RecordedFrame
 {
     public float Step;
@@ -13,5 +13,6 @@ internal sealed class RecordedFrame
     public (int Width, int Height)? Screen;
     /// <summary>Shown or hidden, when the window reported it before this frame.</summary>
     public bool? Shown;
-    public readonly List<PointerSample> Samples = new();
+    /// <summary>Pointer presses, moves and releases and key presses, in order (the stick is in <see cref="Stick"/>).</summary>
+    public readonly List<InputEvent> Samples = new();
 }

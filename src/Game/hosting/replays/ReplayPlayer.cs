@@ -86,16 +86,7 @@ public sealed class ReplayPlayer : IFrameObserver, IClock, IDisposable
         if (f.Shown is { } shown) _host!.Social.SetShown(shown);
         rt.Input.SetStick(f.Stick, f.Held);
         var samples = f.Samples;
-        for (int i = 0; i < samples.Count; i++)
-        {
-            var s = samples[i];
-            switch (s.Action)
-            {
-                case Engine.Input.PointerAction.Press: rt.Input.Press(s.Position); break;
-                case Engine.Input.PointerAction.Move: rt.Input.Move(s.Position); break;
-                default: rt.Input.Release(s.Position); break;
-            }
-        }
+        for (int i = 0; i < samples.Count; i++) rt.Input.Feed(samples[i]);
         _step = f.Step;
         FramesPlayed++;
     }

@@ -98,13 +98,13 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         }
         var input = rt.Input;
         float step = rt.TimeState.UnscaledDeltaTime;
-        if (_log.Append(step, input.FrameSamples, input.StickDirection, input.StickHeld, rt.ScreenWidth, rt.ScreenHeight, shown)) return;
+        if (_log.Append(step, input.FrameEvents, input.StickDirection, input.StickHeld, rt.ScreenWidth, rt.ScreenHeight, shown)) return;
         // Full: the file keeps everything, but this level can no longer be replayed from its start.
         FlushFile();
         _log.Reset();
         _flushedBytes = _flushedFrames = 0;
         _segmentLost = true;
-        _log.Append(step, input.FrameSamples, input.StickDirection, input.StickHeld, rt.ScreenWidth, rt.ScreenHeight, shown);
+        _log.Append(step, input.FrameEvents, input.StickDirection, input.StickHeld, rt.ScreenWidth, rt.ScreenHeight, shown);
     }
 
     // Between frames: a level that ended in the last frame is marked (and the file flushed).
