@@ -9,7 +9,8 @@ public class ContentCheckTests
 {
     private static string ShippedResources => Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    private static TempDir CopyOfResources()
+    /// <summary>A copy of the shipped resources that a test may break.</summary>
+    internal static TempDir CopyOfResources()
     {
         var dir = new TempDir();
         foreach (var file in Directory.GetFiles(ShippedResources, "*", SearchOption.AllDirectories))

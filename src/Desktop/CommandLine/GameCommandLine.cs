@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Brindlewick.Content;
+using Brindlewick.Gildmoor.Managers;
 using Brindlewick.Hosting;
 
 namespace Brindlewick.Desktop.CommandLine;
@@ -11,7 +12,7 @@ public static class GameCommandLine
     public const string Usage =
         "Usage: Brindlewick [--game brawler|squad] [--width W] [--height H] [--fullscreen] [--seed N] [--data-dir DIR]\n" +
         "                   [--headless --seconds S | --frames N] [--screenshot FILE --at SECONDS] [--check-content] [--autoplay] [--fixed-clock] [--fps]\n" +
-        "                   [--record FILE | --replay FILE] [--help]";
+        "                   [--record FILE | --replay FILE] [--language en|zh] [--help]";
 
     /// <summary>The outcome: options to run, a request for help or the version, or an error message.</summary>
     public sealed record Result(DesktopOptions? Options, string? Error, ParseResult Parsed)
@@ -35,6 +36,7 @@ public static class GameCommandLine
 
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "The game plays itself through pointer and joystick input (a demo)." };
     private static readonly Option<bool> FixedClock = new("--fixed-clock") { Description = "The window's game advances 1/60 s a frame whatever the wall clock says, so a seeded --autoplay run plays the same each time." };
+    private static readonly Option<string?> Language = new("--language") { Description = "Language of the game's texts: en (English) or zh (Simplified Chinese); default: the one chosen in the settings, else the system's locale (LC_ALL, LC_MESSAGES, LANG)." };
     private static readonly Option<bool> Fps = new("--fps") { Description = "Show the frame rate and render quality in the top-right corner." };
 
     private static readonly Option<string?> Record = new("--record") { Description = "Write a replay of the run (its input and time steps) to FILE; --replay plays it back." };
@@ -43,7 +45,7 @@ public static class GameCommandLine
     public static RootCommand Command()
     {
         var root = new RootCommand($"Brindlewick: {GameTitles.DisplayName(GameTitles.Brawler)} and {GameTitles.DisplayName(GameTitles.Squad)}.");
-        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay, FixedClock, Fps, Record, Replay })
+        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay, FixedClock, Fps, Record, Replay, Language })
             root.Options.Add(o);
         return root;
     }
@@ -99,6 +101,9 @@ public static class GameCommandLine
             if (screenshot != null && string.IsNullOrWhiteSpace(screenshot)) return Fail(parsed, "--screenshot needs a file name.");
         }
 
+        var language = parsed.GetValue(Language);
+        if (language != null && !Languages.IsKnown(language)) return Fail(parsed, $"--language must be en or zh, not '{language}'.");
+
         var dataDir = parsed.GetValue(DataDir);
         if (dataDir != null && string.IsNullOrWhiteSpace(dataDir)) return Fail(parsed, "--data-dir needs a directory.");
         string resolved;
@@ -128,6 +133,8 @@ public static class GameCommandLine
             Autoplay = parsed.GetValue(Autoplay),
             FixedClock = parsed.GetValue(FixedClock),
             Fps = parsed.GetValue(Fps),
+            Language = language,
+            SystemLanguage = Languages.FromLocale(environment ?? Environment.GetEnvironmentVariable),
         }, null, parsed);
     }
 

@@ -56,6 +56,7 @@ public sealed class WindowHost : IDisposable
     internal SceneRenderer Scene => _scene;
     internal InterfaceRenderer Interface => _ui;
     internal GameFont Font => _text.Font;
+    internal TextDrawer Text => _text;
     internal int SoundsPlaying => _audio?.PlayingCount ?? 0;
 
     /// <summary>The sound device's backend (tests look at its voices).</summary>
@@ -133,6 +134,7 @@ public sealed class WindowHost : IDisposable
                 else _input.Poll(rt, field);
                 rt.Tick();
             }
+            _audio?.Update();
             if (ScreenshotPath != null && !ScreenshotWritten && rt.TimeState.UnscaledTime >= ScreenshotAt)
             {
                 savePath = ScreenshotPath;

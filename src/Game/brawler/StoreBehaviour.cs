@@ -47,6 +47,8 @@ public sealed class StoreBehaviour : Behaviour
         foreach (var item in _items)
         {
             if (item.Activated) { offered = null; break; }
+            // A locked item waits to be bought, not put on.
+            if (!item.Enabled) continue;
             offered ??= item;
         }
         _items.Clear();
@@ -69,12 +71,19 @@ public sealed class StoreBehaviour : Behaviour
             foreach (var item in _items)
             {
                 bool unlocked = GameManager.PlayerData.UnlockedItems.Contains(item.Id, StringComparison.Ordinal);
-                item.SceneObject.SetActive(unlocked);
+                // A locked item that is for sale waits on its stand with its price; one that only a gift unlocks stays away.
+                var locked = item.GetComponent<LockedItemBehaviour>();
+                item.SceneObject.SetActive(unlocked || locked is { IsForSale: true });
+                locked?.SetLocked(!unlocked);
                 any |= unlocked;
             }
             // A save that unlocks nothing of this step would leave it empty and the level unplayable:
             // the step's base item (its first) is always there to put on. The saved text stays as it is.
-            if (!any && _items.Count > 0) _items[0].SceneObject.SetActive(true);
+            if (!any && _items.Count > 0)
+            {
+                _items[0].SceneObject.SetActive(true);
+                _items[0].GetComponent<LockedItemBehaviour>()?.SetLocked(false);
+            }
             _items.Clear();
         }
     }

@@ -26,7 +26,7 @@ public class InterfaceTests
         Assert.True(End.SceneObject.ActiveSelf);
         Assert.True(End.ribbonSuccess.ActiveSelf);
         Assert.False(End.ribbonFail.ActiveSelf);
-        Assert.Equal("完成！", End.ribbonSuccessLabel.Text);
+        Assert.Equal("Complete!", End.ribbonSuccessLabel.Text);
         Assert.Contains(End.coinsCollectedLabel.Text, new[] { "0", "+0" }); // the count-up runs on game time
         Assert.Equal([HapticPulse.Success], host.Haptics.Pulses);
 

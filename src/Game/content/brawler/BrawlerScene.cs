@@ -10,7 +10,7 @@ namespace Brindlewick.Content;
 /// <summary>The brawler's part of the game scene: the joystick, the character in its garage, the store and the start border.</summary>
 public static class BrawlerScene
 {
-    public static CharacterBehaviour Build(UIBehaviour ui)
+    public static CharacterBehaviour Build(UIBehaviour ui, Gildmoor.Configs.UpgradeConfigs prices)
     {
         // Under every other element of the canvas, so buttons keep their taps.
         var area = UiParts.Stretch("Joystick", ui.Transform, Vector2.Zero, Vector2.One);
@@ -21,7 +21,7 @@ public static class BrawlerScene
 
         BrawlerGarage.Build();
         BrawlerGarage.StartBorder();
-        BrawlerStore.Build();
+        BrawlerStore.Build(prices);
 
         // A floor under the garage's walk-out and the whole course, whatever ground art a level lays.
         var floor = new SceneObject("Floor");

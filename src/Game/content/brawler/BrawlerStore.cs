@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
+using Brindlewick.Gildmoor.Configs;
 using Brindlewick.Marlowbrook.Behaviours.Game;
 using static Brindlewick.Engine.Rendering.MeshFactory;
 
@@ -12,7 +13,7 @@ public static class BrawlerStore
     /// <summary>Distance between the items of a step.</summary>
     public const float Spacing = 0.9f;
 
-    public static StoreBehaviour Build()
+    public static StoreBehaviour Build(UpgradeConfigs prices)
     {
         var store = new SceneObject("Store");
         var s = store.AddComponent<StoreBehaviour>();
@@ -26,7 +27,7 @@ public static class BrawlerStore
             {
                 var at = new Vector3(X(k, ids.Length), BrawlerStage.StoreY, BrawlerStage.StoreZ);
                 Stand(step.Transform, at);
-                SuitItems.Build(ids[k], step.Transform, at);
+                StorePriceTags.Add(SuitItems.Build(ids[k], step.Transform, at), prices, step.Transform, at);
             }
             steps[i] = step;
         }

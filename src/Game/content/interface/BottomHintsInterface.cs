@@ -34,7 +34,7 @@ public static class BottomHintsInterface
             InterfaceLook.HintPanel.WithAlpha(0f), Color.White, 6f);
         start.CornerRadius = 64f;
         var s = start.Transform;
-        Label("Caption", s, Centre, new Vector2(0, 140), new Vector2(600, 90), game == GameTitles.Squad ? "Drag to lead your squad" : "Swipe to move",
+        Text("Caption", s, Centre, new Vector2(0, 140), new Vector2(600, 90), game == GameTitles.Squad ? "hint.squad.start" : "hint.brawler.start",
             58, Color.White, InterfaceLook.Ink, 6f);
         foreach (var dot in PathDots)
             Circle("PathDot", s, Centre, dot, 22, Color.White.WithAlpha(0.45f));
@@ -46,7 +46,8 @@ public static class BottomHintsInterface
         // the first attack lands.
         bot.keepAttackLabelUntilAttack = game != GameTitles.Squad;
         var attack = Label("SwipeToAttack", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(1000, 140),
-            game == GameTitles.Squad ? "" : "Release to attack!", 88, InterfaceLook.Callout.WithAlpha(0f), InterfaceLook.Ink, 10f);
+            "", 88, InterfaceLook.Callout.WithAlpha(0f), InterfaceLook.Ink, 10f);
+        if (game != GameTitles.Squad) attack.Localize("hint.attack");
         attack.SceneObject.SetActive(false);
         bot.swipeToAttackLabel = attack;
         return bot;
