@@ -2,6 +2,7 @@ using Brindlewick.Content;
 using Brindlewick.Desktop.Services;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Services;
+using Brindlewick.Gildmoor.Managers;
 using Brindlewick.Hosting;
 using Brindlewick.Hosting.Replays;
 
@@ -27,6 +28,15 @@ public static class WindowApp
     /// sound device), then drives it with a clamped real clock (a fixed one under --fixed-clock) until the window closes, the game quits,
     /// --frames or --seconds run out, or the --screenshot is written.
     /// </summary>
+    // The title bar shows the game's name in the game's language, and switches with it.
+    private static void FollowTitle(string game)
+    {
+        var texts = GameManager.Texts;
+        void Title() => Raylib_cs.Raylib.SetWindowTitle(texts.Get(GameTitles.TitleKey(game)));
+        Title();
+        texts.LanguageChanged += Title;
+    }
+
     internal static int Run(DesktopOptions options, Func<WindowHost, DesktopOptions, IDisposable> start)
     {
         // Progress that could never be saved is refused before the window opens, as the headless run does.
@@ -75,6 +85,7 @@ public static class WindowApp
                 Console.Error.WriteLine($"Cannot record to {options.Record}: {e.Message}");
                 return 1;
             }
+            if (game is GameHost) FollowTitle(options.Game);
             int code;
             var player = (game as GameHost)?.Replay;
             using (game)

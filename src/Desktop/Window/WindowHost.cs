@@ -56,6 +56,7 @@ public sealed class WindowHost : IDisposable
     internal SceneRenderer Scene => _scene;
     internal InterfaceRenderer Interface => _ui;
     internal GameFont Font => _text.Font;
+    internal TextDrawer Text => _text;
     internal int SoundsPlaying => _audio?.PlayingCount ?? 0;
 
     /// <summary>The sound device's backend (tests look at its voices).</summary>
