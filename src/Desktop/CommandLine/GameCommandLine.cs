@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Brindlewick.Content;
 using Brindlewick.Engine.Services;
+using Brindlewick.Gildmoor.Managers;
 using Brindlewick.Hosting;
 
 namespace Brindlewick.Desktop.CommandLine;
@@ -11,7 +12,8 @@ public static class GameCommandLine
 {
     public const string Usage =
         "Usage: Brindlewick [--game brawler|squad] [--width W] [--height H] [--fullscreen] [--seed N] [--data-dir DIR]\n" +
-        "                   [--headless --seconds S | --frames N] [--screenshot FILE --at SECONDS] [--check-content] [--autoplay] [--fixed-clock] [--fps] [--help]";
+        "                   [--headless --seconds S | --frames N] [--screenshot FILE --at SECONDS] [--check-content] [--autoplay] [--fixed-clock] [--fps]\n" +
+        "                   [--record FILE | --replay FILE] [--language en|zh] [--help]";
 
     /// <summary>The outcome: options to run, a request for help or the version, or an error message.</summary>
     public sealed record Result(DesktopOptions? Options, string? Error, ParseResult Parsed)
@@ -36,12 +38,16 @@ public static class GameCommandLine
 
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "The game plays itself through pointer and joystick input (a demo)." };
     private static readonly Option<bool> FixedClock = new("--fixed-clock") { Description = "The window's game advances 1/60 s a frame whatever the wall clock says, so a seeded --autoplay run plays the same each time." };
+    private static readonly Option<string?> Language = new("--language") { Description = "Language of the game's texts: en (English) or zh (Simplified Chinese); default: the one chosen in the settings, else the system's locale (LC_ALL, LC_MESSAGES, LANG)." };
     private static readonly Option<bool> Fps = new("--fps") { Description = "Show the frame rate and render quality in the top-right corner." };
+
+    private static readonly Option<string?> Record = new("--record") { Description = "Write a replay of the run (its input and time steps) to FILE; --replay plays it back." };
+    private static readonly Option<string?> Replay = new("--replay") { Description = "Play the replay FILE: its saved data (in a scratch directory unless --data-dir is given), input and time steps; prints whether it matched the recording." };
 
     public static RootCommand Command()
     {
         var root = new RootCommand($"Brindlewick: {GameTitles.DisplayName(GameTitles.Brawler)} and {GameTitles.DisplayName(GameTitles.Squad)}.");
-        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay, FixedClock, Fps })
+        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay, FixedClock, Fps, Record, Replay, Language })
             root.Options.Add(o);
         return root;
     }
@@ -84,14 +90,29 @@ public static class GameCommandLine
         var screenshot = parsed.GetValue(Screenshot);
         bool check = parsed.GetValue(CheckContent);
 
+        var record = parsed.GetValue(Record);
+        var replay = parsed.GetValue(Replay);
+        if (record != null && string.IsNullOrWhiteSpace(record)) return Fail(parsed, "--record needs a file name.");
+        if (replay != null && string.IsNullOrWhiteSpace(replay)) return Fail(parsed, "--replay needs a file name.");
+        if (replay != null)
+        {
+            if (record != null) return Fail(parsed, "give --record or --replay, not both.");
+            if (parsed.GetValue(Autoplay)) return Fail(parsed, "--replay plays the recorded input; drop --autoplay.");
+            if (parsed.GetValue(Seed) != null) return Fail(parsed, "--replay takes its seed from the recording; drop --seed.");
+            if (headless && (seconds != null || frames != null)) return Fail(parsed, "--headless --replay plays the whole recording; drop --seconds and --frames.");
+        }
+
         if (!check)
         {
             if (seconds != null && frames != null) return Fail(parsed, "give --seconds or --frames, not both.");
-            if (headless && seconds == null && frames == null) return Fail(parsed, "--headless needs --seconds S or --frames N.");
+            if (headless && replay == null && seconds == null && frames == null) return Fail(parsed, "--headless needs --seconds S or --frames N (or --replay FILE).");
             if (headless && screenshot != null) return Fail(parsed, "--screenshot needs the window; drop --headless.");
             if (at != null && screenshot == null) return Fail(parsed, "--at goes with --screenshot FILE.");
             if (screenshot != null && string.IsNullOrWhiteSpace(screenshot)) return Fail(parsed, "--screenshot needs a file name.");
         }
+
+        var language = parsed.GetValue(Language);
+        if (language != null && !Languages.IsKnown(language)) return Fail(parsed, $"--language must be en or zh, not '{language}'.");
 
         var dataDir = parsed.GetValue(DataDir);
         if (dataDir != null && string.IsNullOrWhiteSpace(dataDir)) return Fail(parsed, "--data-dir needs a directory.");
@@ -110,6 +131,9 @@ public static class GameCommandLine
             Fullscreen = parsed.GetValue(Fullscreen),
             Seed = seed,
             DataDir = resolved,
+            DataDirGiven = dataDir != null,
+            Record = record,
+            Replay = replay,
             Headless = headless,
             Seconds = seconds,
             Frames = frames,
@@ -119,6 +143,8 @@ public static class GameCommandLine
             Autoplay = parsed.GetValue(Autoplay),
             FixedClock = parsed.GetValue(FixedClock),
             Fps = parsed.GetValue(Fps),
+            Language = language,
+            SystemLanguage = Languages.FromLocale(environment ?? Environment.GetEnvironmentVariable),
         }, null, parsed);
     }
 

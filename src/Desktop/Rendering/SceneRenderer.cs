@@ -235,7 +235,7 @@ internal sealed class SceneRenderer : IDisposable
             if (r.CastShadows && _shadowsOn && Shadows.Contains(renderCenter, radius))
                 AddCaster(r, gpu, meshKey, model, renderCenter, radius);
             if (!InView(center, radius) || Occluded(mesh, world)) continue;
-            var key = new BatchKey(meshKey, material.Shader, material.Color, material.GetFloat("_Smoothness", 0.35f), material.GetFloat("_Metallic", 0f));
+            var key = new BatchKey(meshKey, material.Shader, material.Color, material.Smoothness, material.Metallic);
             if (!_batchIndex.TryGetValue(key, out int index))
             {
                 index = _batches.Count;
@@ -528,8 +528,8 @@ internal sealed class SceneRenderer : IDisposable
     private static void SetMaterial(LitShader s, EngineMaterial m, EngineMaterial? second, float time)
     {
         unsafe { s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color); }
-        s.Set(s.Smoothness, m.GetFloat("_Smoothness", 0.35f));
-        s.Set(s.Metallic, m.GetFloat("_Metallic", 0f));
+        s.Set(s.Smoothness, m.Smoothness);
+        s.Set(s.Metallic, m.Metallic);
         s.Set(s.Unlit, m.Shader == ShaderKind.Unlit ? 1 : 0);
         if (second != null)
         {

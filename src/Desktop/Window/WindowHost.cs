@@ -44,6 +44,9 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public bool PauseWhenUnfocused { get; set; } = true;
 
+    /// <summary>Whether minimising or restoring the window reaches the game (off while a replay plays: the recording has its own).</summary>
+    public bool ReportsShown { get; set; } = true;
+
     /// <summary>Sets each frame's pointer and joystick input in place of the mouse and keys (autoplay); Escape and F11 still work.</summary>
     public Action? Autopilot { get; set; }
 
@@ -53,6 +56,7 @@ public sealed class WindowHost : IDisposable
     internal SceneRenderer Scene => _scene;
     internal InterfaceRenderer Interface => _ui;
     internal GameFont Font => _text.Font;
+    internal TextDrawer Text => _text;
     internal int SoundsPlaying => _audio?.PlayingCount ?? 0;
 
     /// <summary>The sound device's backend (tests look at its voices).</summary>
@@ -126,13 +130,13 @@ public sealed class WindowHost : IDisposable
             {
                 if (Autopilot != null)
                 {
-                    WindowInput.PollWindowKeys(rt);
-                    _input.DropClicks();
+                    _input.PollForPilot(rt);
                     Autopilot();
                 }
                 else _input.Poll(rt, field);
                 rt.Tick();
             }
+            _audio?.Update();
             if (ScreenshotPath != null && !ScreenshotWritten && rt.TimeState.UnscaledTime >= ScreenshotAt)
             {
                 savePath = ScreenshotPath;
@@ -242,7 +246,7 @@ public sealed class WindowHost : IDisposable
             _audio?.Resume();
         }
         else _audio?.Pause();
-        social.SetShown(shown);
+        if (ReportsShown) social.SetShown(shown);
     }
 
     /// <summary>Whether the game runs: false while the window is minimised or another window has the focus.</summary>

@@ -24,6 +24,15 @@ public sealed class Canvas : Behaviour
     /// <summary>Screen pixels per canvas unit (screen width / reference width).</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
+    /// <summary>True when <paramref name="obj"/> holds a live canvas: below another canvas it is a canvas of its own.</summary>
+    public static readonly Predicate<SceneObject> Holds = obj =>
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas { IsDestroyed: false }) return true;
+        return false;
+    };
+
     /// <summary>Registration order, the tie-break between canvases of equal sort order.</summary>
     internal long Sequence { get; set; }
 

@@ -9,6 +9,7 @@ public static class ContentCheck
     public static readonly List<(Func<string, bool> Matches, Action<string, string, List<ContentProblem>> Validate)> Validators =
     [
         (LevelTemplates.IsLevelFile, LevelTemplates.Validate),
+        (StringTableFiles.IsStringFile, StringTableFiles.Validate),
     ];
 
     /// <summary>Every problem found; empty when all is well.</summary>
@@ -42,6 +43,7 @@ public static class ContentCheck
         foreach (var game in GameTitles.Games)
             foreach (var name in ConfigFiles.Names)
                 ConfigFiles.Resolve(resourceRoot, game, name, problems);
+        StringTableFiles.CheckAgreement(resourceRoot, problems);
         return problems;
     }
 

@@ -12,12 +12,12 @@ public class GameCommandLineTests
     {
         var r = GameCommandLine.Parse(
             ["--game", "squad", "--width", "720", "--height", "1280", "--fullscreen", "--seed", "42", "--data-dir", "/tmp/d",
-             "--screenshot", "shot.png", "--at", "2.5", "--frames", "90", "--autoplay", "--fixed-clock", "--fps"], NoEnvironment);
+             "--screenshot", "shot.png", "--at", "2.5", "--frames", "90", "--autoplay", "--fixed-clock", "--fps", "--record", "run.bwreplay"], NoEnvironment);
         Assert.Null(r.Error);
         Assert.Equal(new DesktopOptions
         {
-            Game = "squad", Width = 720, Height = 1280, Fullscreen = true, Seed = 42, DataDir = "/tmp/d",
-            Screenshot = "shot.png", At = 2.5f, Frames = 90, Autoplay = true, FixedClock = true, Fps = true,
+            Game = "squad", Width = 720, Height = 1280, Fullscreen = true, Seed = 42, DataDir = "/tmp/d", DataDirGiven = true,
+            Screenshot = "shot.png", At = 2.5f, Frames = 90, Autoplay = true, FixedClock = true, Fps = true, Record = "run.bwreplay",
         }, r.Options);
     }
 
@@ -44,6 +44,11 @@ public class GameCommandLineTests
     [InlineData("--at", "3")]
     [InlineData("--screenshot", "a.png", "--at", "soon")]
     [InlineData("--data-dir", " ")]
+    [InlineData("--replay", "a.bwreplay", "--record", "b.bwreplay")]
+    [InlineData("--replay", "a.bwreplay", "--autoplay")]
+    [InlineData("--replay", "a.bwreplay", "--seed", "3")]
+    [InlineData("--headless", "--replay", "a.bwreplay", "--frames", "10")]
+    [InlineData("--record", "")]
     [InlineData("--unknown")]
     [InlineData("stray")]
     public void A_bad_flag_or_value_is_an_error(params string[] args)

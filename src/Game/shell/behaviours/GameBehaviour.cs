@@ -4,6 +4,7 @@ using Brindlewick.Fernwhistle.Behaviours.Game;
 using Brindlewick.Gildmoor.Behaviours.UI;
 using Brindlewick.Gildmoor.Configs;
 using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Gildmoor.Utils;
 using Brindlewick.Marlowbrook.Behaviours.Game;
 
 namespace Brindlewick.Gildmoor.Behaviours;
@@ -131,12 +132,12 @@ public sealed class GameBehaviour : Behaviour
 
     private void OnChestCollected() => AddCoins(Runtime.Require().Random.RangeInt(10, 80));
 
-    private void OnMultiplierEarned(int multiplier) => AddCoins(multiplier * _coinsCollected);
+    private void OnMultiplierEarned(int multiplier) => AddCoins((long)multiplier * _coinsCollected);
 
-    private void AddCoins(int amount)
+    private void AddCoins(long amount)
     {
-        _coinsCollected += amount;
-        GameManager.PlayerData.TotalCoins += amount;
+        _coinsCollected = CoinMath.Add(_coinsCollected, amount);
+        GameManager.PlayerData.TotalCoins = CoinMath.Add(GameManager.PlayerData.TotalCoins, amount);
         _uiBehaviour.UpdateCoinsBar();
     }
 

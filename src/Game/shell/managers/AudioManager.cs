@@ -1,4 +1,5 @@
 using Brindlewick.Engine;
+using Brindlewick.Engine.Audio;
 using Brindlewick.Gildmoor.Configs;
 
 namespace Brindlewick.Gildmoor.Managers;
@@ -11,6 +12,8 @@ public sealed class AudioManager : Behaviour
 
     private Dictionary<AudioId, AudioPool>? _audioMap;
     private bool _mute;
+    private AudioSource? _music;
+    private bool _musicEnabled = true;
 
     /// <summary>True when sounds started from now on are muted.</summary>
     public bool IsMuted => _mute;
@@ -67,8 +70,52 @@ public sealed class AudioManager : Behaviour
         foreach (var id in _audioMap.Keys) Stop(id);
     }
 
-    /// <summary>Mutes (or unmutes) the sounds started from now on; playing ones are left as they are.</summary>
-    public void Mute(bool mute) => _mute = mute;
+    /// <summary>Mutes (or unmutes) the sounds started from now on; playing ones are left as they are, except the music, which follows at once.</summary>
+    public void Mute(bool mute)
+    {
+        _mute = mute;
+        ApplyMusicMute();
+    }
+
+    /// <summary>The background music's own source (looping, outside the pools); null until music first plays.</summary>
+    public AudioSource? MusicSource => _music;
+
+    /// <summary>True while music plays and neither the sound nor the music switch silences it.</summary>
+    public bool MusicAudible => _music is { IsPlaying: true, Mute: false };
+
+    /// <summary>
+    /// Loops <paramref name="clip"/> as the background music. The same clip already playing goes on
+    /// undisturbed, so a new game of the same kind keeps its music running through the loading screen.
+    /// </summary>
+    public void PlayMusic(AudioClip clip, float volume)
+    {
+        if (_music == null)
+        {
+            var obj = new SceneObject("Music");
+            obj.Transform.SetParent(Transform, keepWorldPose: false);
+            _music = obj.AddComponent<AudioSource>();
+            _music.Loop = true;
+        }
+        _music.Volume = volume;
+        ApplyMusicMute();
+        if (_music.Clip == clip && _music.IsPlaying) return;
+        _music.Clip = clip;
+        _music.Play();
+    }
+
+    public void StopMusic() => _music?.Stop();
+
+    /// <summary>The music switch of the settings; off silences the music at once, and sound off does too.</summary>
+    public void EnableMusic(bool enabled)
+    {
+        _musicEnabled = enabled;
+        ApplyMusicMute();
+    }
+
+    private void ApplyMusicMute()
+    {
+        if (_music != null) _music.Mute = _mute || !_musicEnabled;
+    }
 
     /// <summary>The pool of an id, or null when the table has no record for it.</summary>
     internal AudioPool? PoolOf(AudioId audioId) => _audioMap != null && _audioMap.TryGetValue(audioId, out var p) ? p : null;
