@@ -149,6 +149,16 @@ public class SquadShopTests
     }
 
     [Fact]
+    public void A_hand_edited_negative_level_counts_as_nothing_bought()
+    {
+        using var dir = new TempDir();
+        using var host = StartOn(dir.Path, p => { p.SetInt("DamageUpgradeLevel", -5); p.SetInt("SquadUpgradeLevel", -3); });
+        Assert.Equal(1, Fighters);
+        Assert.Equal(SquadFighters.Gun.BulletPower, Leader.Squad.Fighters[0].bulletPower);
+        Assert.Equal("Lv 0", Shop.Button(SquadUpgradeKind.Damage)!.levelLabel.Text);
+    }
+
+    [Fact]
     public void Fighters_that_join_later_are_strengthened_too_and_the_shop_goes_when_the_level_starts()
     {
         using var dir = new TempDir();
