@@ -56,6 +56,7 @@ public class SquadShopTests
             Assert.Equal(7, GameManager.PlayerData.TotalCoins);
             Assert.Equal(1, host.Preferences.GetInt(key, 0));
             Assert.True(GameManager.Audio.IsPlaying(AudioId.UpgradeSuccess));
+            Assert.Contains(Engine.Services.HapticPulse.Success, host.Haptics.Pulses);
             var ev = Assert.Single(host.Analytics.Events, e => e.Name == "upgrade_bought");
             Assert.Equal(new Dictionary<string, object> { ["kind"] = name, ["level"] = 1, ["price"] = price }, ev.Parameters!.ToDictionary());
             // The level has not started: the tap went to the button, not to the arena.
