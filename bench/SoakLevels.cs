@@ -65,6 +65,7 @@ internal static class SoakLevels
                         exceptions++;
                         Console.WriteLine($"exception: {e.GetType().Name}: {e.Message}");
                         Console.WriteLine(e.StackTrace);
+                        SoakReplays.Keep(host, played + 1, $"{e.GetType().Name} escaped the frame");
                         // The runtime may be in any state now: start over on the same saved data.
                         host.Dispose();
                         host = Start(game, data.FullName, seed + exceptions);
@@ -110,12 +111,15 @@ internal static class SoakLevels
                         {
                             shrank++;
                             Console.WriteLine($"purchases went back at reload {reloads}: {was} -> {nowOwned}");
+                            SoakReplays.Keep(host, played, "purchases went back");
                         }
                         owned = nowOwned;
                         foreach (var f in figures)
                         {
                             f.Seen.Add(f.Read());
                             if (f.Cap != null) f.CapSeen = f.Cap();
+                            if (f.Seen.Count > 1 && (f.Cap == null ? f.Seen[^1] != f.Seen[0] : f.Seen[^1] < f.Seen[^2] || f.Seen[^1] > f.CapSeen))
+                                SoakReplays.Keep(host, played, $"{f.Name} went from {f.Seen[^2]} to {f.Seen[^1]}");
                         }
                         // Half way every level template has long been built and cached: growth after that is a leak.
                         // Every reload is sampled, so a run that stops early still reports its last reload's memory.
@@ -134,6 +138,7 @@ internal static class SoakLevels
 
                     if (host.Time.UnscaledTime - levelStarted > levelTimeout)
                     {
+                        SoakReplays.Keep(host, played + 1, $"it ran past {levelTimeout:0} s");
                         stopped = played == 0
                             ? $"no level finished within {levelTimeout:0} s of game time"
                             : $"level {played + 1} did not finish within {levelTimeout:0} s of game time";
@@ -146,7 +151,11 @@ internal static class SoakLevels
             }
             finally { host?.Dispose(); }
         }
-        finally { data.Delete(recursive: true); }
+        finally
+        {
+            SoakReplays.Rescue(data.FullName);
+            data.Delete(recursive: true);
+        }
 
         bool ok = stopped == null && exceptions == 0;
         Console.WriteLine($"game: {game}");

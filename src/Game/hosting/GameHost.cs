@@ -33,6 +33,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Starts a game; throws <see cref="ContentException"/> when any data file (any level or configuration) is broken.</summary>
     public static GameHost Start(GameHostOptions options)
     {
+        // A replay runs the recorded game, seed and playfield, whatever else was asked.
+        if (options.Replay is { } replayed) options = WithReplayedRun(options, replayed.Header);
         if (!GameTitles.IsKnown(options.Game))
             throw new ArgumentException($"Unknown game '{options.Game}' (expected {string.Join(" or ", GameTitles.Games)}).", nameof(options));
 
@@ -69,7 +71,6 @@ public sealed class GameHost : IDisposable
             // The replay's saved data stands in for whatever the store held.
             PlayerDataDigest.Apply(player.File.Header.PlayerData, preferences);
             preferences.Save();
-            options = WithReplayedRun(options, player.File.Header);
         }
         var runtime = new Runtime(player ?? options.Clock ?? new FixedClock(options.FrameSeconds), services, options.Seed);
         var host = new GameHost(options, runtime, preferences, analytics, haptics, social) { _analyticsFile = analyticsFile };
