@@ -41,6 +41,7 @@ public sealed partial class CharacterBehaviour
         ApplyPair<KneeBehaviour>(item, leftKneeSlot, rightKneeSlot);
         if (ApplyPair<FootBehaviour>(item, leftFootSlot, rightFootSlot)) PlayActivation(activationEffectLegs);
 
+        RaiseSuitChanged();
         GameManager.Events.RaiseDressingStepFinished();
         LightVibrationWithMinDelay(0.1f);
         GameManager.Audio.Play(AudioId.MergeBlock);

@@ -17,6 +17,8 @@ public static class BrawlerScene
         area.Transform.SetSiblingIndex(0);
         var joystick = area.AddComponent<Joystick>();
 
+        SuitPartIcons.Build(ui.topUiBehaviour.Transform);
+
         BrawlerGarage.Build();
         BrawlerGarage.StartBorder();
         BrawlerStore.Build(prices);

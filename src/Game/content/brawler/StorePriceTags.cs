@@ -13,14 +13,14 @@ public static class StorePriceTags
     public static LockedItemBehaviour Add(DraggableSuitBehaviour item, UpgradeConfigs prices, Transform step, Vector3 stand)
     {
         var tag = LevelPieces.Child(step, $"PriceTag_{item.Id}", new Vector3(stand.X, 0.32f, stand.Z - 0.5f));
-        var coin = LevelPieces.Child(tag.Transform, "Coin", new Vector3(-0.34f, 0f, 0f));
-        coin.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var coin = LevelPieces.Child(tag.Transform, "Coin", new Vector3(-0.4f, 0f, 0f));
+        coin.Transform.LocalEulerAngles = new Vector3(-35f, 0f, 0f);
         LevelPieces.Show(coin, Cached("store.price.coin", () => Merge("PriceCoin",
-            (Cylinder(0.12f, 0.035f, 20), Place(Vector3.Zero), InterfaceLook.Gold),
-            (Cylinder(0.08f, 0.04f, 20), Place(Vector3.Zero), InterfaceLook.GoldRim))), LevelLook.VertexColoured, shadows: false);
+            (Cylinder(0.14f, 0.04f, 20), Place(Vector3.Zero), InterfaceLook.Gold),
+            (Cylinder(0.095f, 0.045f, 20), Place(Vector3.Zero), InterfaceLook.GoldRim))), LevelLook.VertexColoured, shadows: false);
         var text = LevelPieces.Child(tag.Transform, "Price", new Vector3(0.06f, 0f, 0f));
         var label = text.AddComponent<WorldLabel>();
-        label.Size = 0.26f;
+        label.Size = 0.36f;
         label.Color = InterfaceLook.Callout;
         label.OutlineColor = Color.FromHex("#1F2B4DE6");
         tag.SetActive(false);

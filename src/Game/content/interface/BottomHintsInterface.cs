@@ -42,8 +42,10 @@ public static class BottomHintsInterface
         start.SceneObject.SetActive(false);
         bot.callToActionGameStartContainer = start.SceneObject;
 
-        // Only the brawler's first level has an attack to teach.
-        var attack = Label("SwipeToAttack", panel.Transform, Centre, new Vector2(0, -120), new Vector2(1000, 140),
+        // Only the brawler's first level has an attack to teach; the label stands low, clear of the character, until
+        // the first attack lands.
+        bot.keepAttackLabelUntilAttack = game != GameTitles.Squad;
+        var attack = Label("SwipeToAttack", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(1000, 140),
             "", 88, InterfaceLook.Callout.WithAlpha(0f), InterfaceLook.Ink, 10f);
         if (game != GameTitles.Squad) attack.Localize("hint.attack");
         attack.SceneObject.SetActive(false);
