@@ -93,6 +93,8 @@ public sealed class WindowHost : IDisposable
     public static WindowHost Open(WindowSettings settings)
     {
         if (DisplayUnavailableException.NoDisplayInEnvironment()) throw new DisplayUnavailableException(DisplayUnavailableException.Advice);
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && DisplayProbe.Problem(display) is { } dead)
+            throw new DisplayUnavailableException(dead, exitCode: 1);
         // Keeps frames coming while minimised (raylib would block in its event wait), so the game itself holds still and notices the restore.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
