@@ -143,9 +143,7 @@ public static class WindowApp
             ShowFps = options.Fps,
         });
         host.Runtime = game.Runtime;
-        // The recording is the only input, and the window's own showing and hiding stays out of the game.
-        host.Autopilot = static () => { };
-        host.ReportsShown = false;
+        host.Replaying = true;
         return game;
     }
 

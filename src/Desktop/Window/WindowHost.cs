@@ -44,8 +44,11 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public bool PauseWhenUnfocused { get; set; } = true;
 
-    /// <summary>Whether minimising or restoring the window reaches the game (off while a replay plays: the recording has its own).</summary>
-    public bool ReportsShown { get; set; } = true;
+    /// <summary>
+    /// A replay feeds the game: the window's input never reaches it (Escape ends the replay), nor does
+    /// minimising or restoring the window (the recording has its own).
+    /// </summary>
+    public bool Replaying { get; set; }
 
     /// <summary>Sets each frame's pointer and joystick input in place of the mouse and keys (autoplay); Escape and F11 still work.</summary>
     public Action? Autopilot { get; set; }
@@ -128,7 +131,8 @@ public sealed class WindowHost : IDisposable
             // Hidden or out of focus, the game holds still: no input, no frame of game or real time, no sound.
             if (_shown)
             {
-                if (Autopilot != null)
+                if (Replaying) _input.PollForReplay(rt);
+                else if (Autopilot != null)
                 {
                     _input.PollForPilot(rt);
                     Autopilot();
@@ -246,7 +250,7 @@ public sealed class WindowHost : IDisposable
             _audio?.Resume();
         }
         else _audio?.Pause();
-        if (ReportsShown) social.SetShown(shown);
+        if (!Replaying) social.SetShown(shown);
     }
 
     /// <summary>Whether the game runs: false while the window is minimised or another window has the focus.</summary>
