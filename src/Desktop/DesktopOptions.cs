@@ -31,6 +31,12 @@ public sealed record DesktopOptions
     /// <summary>The window's game time advances one fixed 1/60 s a frame (repeatable window runs, as headless ones are).</summary>
     public bool FixedClock { get; init; }
 
+    /// <summary>"en" or "zh" from --language; null lets the saved choice or the locale decide.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The locale's language (LC_ALL, LC_MESSAGES, LANG).</summary>
+    public string SystemLanguage { get; init; } = "en";
+
     /// <summary>Shows the frame rate and render quality in the top-right corner.</summary>
     public bool Fps { get; init; }
 }

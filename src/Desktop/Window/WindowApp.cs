@@ -2,6 +2,7 @@ using Brindlewick.Content;
 using Brindlewick.Desktop.Services;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Services;
+using Brindlewick.Gildmoor.Managers;
 using Brindlewick.Hosting;
 using Brindlewick.Hosting.Replays;
 
@@ -10,7 +11,7 @@ namespace Brindlewick.Desktop.Window;
 /// <summary>Runs the game in a window until the player quits; returns the exit code.</summary>
 public static class WindowApp
 {
-    /// <summary>Plays the chosen game: 0 when the player quits or a run limit is reached, 1 for broken content, unusable saved data or a failed screenshot, 2 without a display.</summary>
+    /// <summary>Plays the chosen game: 0 when the player quits or a run limit is reached, 1 for broken content, unusable saved data, a display that does not answer or a failed screenshot, 2 without a display.</summary>
     public static int Run(DesktopOptions options)
     {
         if (options.Replay == null) return Run(options, StartGame);
@@ -27,6 +28,15 @@ public static class WindowApp
     /// sound device), then drives it with a clamped real clock (a fixed one under --fixed-clock) until the window closes, the game quits,
     /// --frames or --seconds run out, or the --screenshot is written.
     /// </summary>
+    // The title bar shows the game's name in the game's language, and switches with it.
+    private static void FollowTitle(string game)
+    {
+        var texts = GameManager.Texts;
+        void Title() => Raylib_cs.Raylib.SetWindowTitle(texts.Get(GameTitles.TitleKey(game)));
+        Title();
+        texts.LanguageChanged += Title;
+    }
+
     internal static int Run(DesktopOptions options, Func<WindowHost, DesktopOptions, IDisposable> start)
     {
         // Progress that could never be saved is refused before the window opens, as the headless run does.
@@ -54,7 +64,7 @@ public static class WindowApp
         catch (DisplayUnavailableException e)
         {
             Console.Error.WriteLine("brindlewick: " + e.Message);
-            return 2;
+            return e.ExitCode;
         }
         using (host)
         {
@@ -75,6 +85,7 @@ public static class WindowApp
                 Console.Error.WriteLine($"Cannot record to {options.Record}: {e.Message}");
                 return 1;
             }
+            if (game is GameHost) FollowTitle(options.Game);
             int code;
             var player = (game as GameHost)?.Replay;
             using (game)
@@ -111,6 +122,8 @@ public static class WindowApp
             HapticSink = GamepadHaptics.Pulse,
             Autoplay = options.Autoplay,
             ShowFps = options.Fps,
+            Language = options.Language,
+            SystemLanguage = options.SystemLanguage,
             RecordPath = options.Record,
         });
         host.Runtime = game.Runtime;
@@ -130,9 +143,7 @@ public static class WindowApp
             ShowFps = options.Fps,
         });
         host.Runtime = game.Runtime;
-        // The recording is the only input, and the window's own showing and hiding stays out of the game.
-        host.Autopilot = static () => { };
-        host.ReportsShown = false;
+        host.Replaying = true;
         return game;
     }
 

@@ -44,8 +44,11 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public bool PauseWhenUnfocused { get; set; } = true;
 
-    /// <summary>Whether minimising or restoring the window reaches the game (off while a replay plays: the recording has its own).</summary>
-    public bool ReportsShown { get; set; } = true;
+    /// <summary>
+    /// A replay feeds the game: the window's input never reaches it (Escape ends the replay), nor does
+    /// minimising or restoring the window (the recording has its own).
+    /// </summary>
+    public bool Replaying { get; set; }
 
     /// <summary>Sets each frame's pointer and joystick input in place of the mouse and keys (autoplay); Escape and F11 still work.</summary>
     public Action? Autopilot { get; set; }
@@ -56,6 +59,7 @@ public sealed class WindowHost : IDisposable
     internal SceneRenderer Scene => _scene;
     internal InterfaceRenderer Interface => _ui;
     internal GameFont Font => _text.Font;
+    internal TextDrawer Text => _text;
     internal int SoundsPlaying => _audio?.PlayingCount ?? 0;
 
     /// <summary>The sound device's backend (tests look at its voices).</summary>
@@ -92,6 +96,8 @@ public sealed class WindowHost : IDisposable
     public static WindowHost Open(WindowSettings settings)
     {
         if (DisplayUnavailableException.NoDisplayInEnvironment()) throw new DisplayUnavailableException(DisplayUnavailableException.Advice);
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && DisplayProbe.Problem(display) is { } dead)
+            throw new DisplayUnavailableException(dead, exitCode: 1);
         // Keeps frames coming while minimised (raylib would block in its event wait), so the game itself holds still and notices the restore.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
@@ -125,7 +131,8 @@ public sealed class WindowHost : IDisposable
             // Hidden or out of focus, the game holds still: no input, no frame of game or real time, no sound.
             if (_shown)
             {
-                if (Autopilot != null)
+                if (Replaying) _input.PollForReplay(rt);
+                else if (Autopilot != null)
                 {
                     _input.PollForPilot(rt);
                     Autopilot();
@@ -133,6 +140,7 @@ public sealed class WindowHost : IDisposable
                 else _input.Poll(rt, field);
                 rt.Tick();
             }
+            _audio?.Update();
             if (ScreenshotPath != null && !ScreenshotWritten && rt.TimeState.UnscaledTime >= ScreenshotAt)
             {
                 savePath = ScreenshotPath;
@@ -261,7 +269,7 @@ public sealed class WindowHost : IDisposable
             _audio?.Resume();
         }
         else _audio?.Pause();
-        if (ReportsShown) social.SetShown(shown);
+        if (!Replaying) social.SetShown(shown);
     }
 
     /// <summary>Whether the game runs: false while the window is minimised or another window has the focus.</summary>

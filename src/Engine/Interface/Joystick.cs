@@ -13,6 +13,10 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerMoveHandl
     private Vector2 _baseLocal;
     private Vector2 _fingerDirection;
     private bool _shown;
+    private bool _wasHeld;
+
+    /// <summary>Raised once when a hold ends (finger lifted, keys or pad let go), before the frame's updates.</summary>
+    public event Action? Released;
 
     /// <summary>How far the knob travels from the base centre, in the area's local (reference) units.</summary>
     public float Radius { get; set; } = 140f;
@@ -53,9 +57,24 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerMoveHandl
         KnobImage ??= BuildKnob(BaseImage);
         _shown = true;
         Show(false);
+        Runtime.Require().Module<JoystickReleases>().Add(this);
     }
 
-    protected internal override void OnCloned() => _fingerDirection = Vector2.Zero;
+    /// <summary>Raises <see cref="Released"/> when the joystick was held last frame and is not now.</summary>
+    internal void CheckReleased()
+    {
+        bool held = IsHeld;
+        bool released = _wasHeld && !held;
+        _wasHeld = held;
+        if (released) Released?.Invoke();
+    }
+
+    protected internal override void OnCloned()
+    {
+        Released = null;
+        _wasHeld = false;
+        _fingerDirection = Vector2.Zero;
+    }
 
     public void OnPointerDown(PointerEvent e)
     {

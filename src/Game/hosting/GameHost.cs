@@ -33,6 +33,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Starts a game; throws <see cref="ContentException"/> when any data file (any level or configuration) is broken.</summary>
     public static GameHost Start(GameHostOptions options)
     {
+        // A replay runs the recorded game, seed and playfield, whatever else was asked.
+        if (options.Replay is { } replayed) options = WithReplayedRun(options, replayed.Header);
         if (!GameTitles.IsKnown(options.Game))
             throw new ArgumentException($"Unknown game '{options.Game}' (expected {string.Join(" or ", GameTitles.Games)}).", nameof(options));
 
@@ -43,6 +45,10 @@ public sealed class GameHost : IDisposable
         var root = options.ResourceRoot ?? ResourceFolder.Root;
         ContentCheck.Require(root);
         var configs = ConfigFiles.Load(root, options.Game);
+        var strings = StringTableFiles.Load(root);
+        GameMusic.Warm(options.Game);
+        if (options.Language != null && !Languages.IsKnown(options.Language))
+            throw new ArgumentException($"Unknown language '{options.Language}' (expected {string.Join(" or ", Languages.All)}).", nameof(options));
 
         var dir = options.DataDirectory;
         IPreferences preferences = dir != null ? new FilePreferences(Path.Combine(dir, "prefs.json")) : new RecordingPreferences();
@@ -65,7 +71,6 @@ public sealed class GameHost : IDisposable
             // The replay's saved data stands in for whatever the store held.
             PlayerDataDigest.Apply(player.File.Header.PlayerData, preferences);
             preferences.Save();
-            options = WithReplayedRun(options, player.File.Header);
         }
         var runtime = new Runtime(player ?? options.Clock ?? new FixedClock(options.FrameSeconds), services, options.Seed);
         var host = new GameHost(options, runtime, preferences, analytics, haptics, social) { _analyticsFile = analyticsFile };
@@ -79,7 +84,7 @@ public sealed class GameHost : IDisposable
             LevelTemplates.Register();
             SquadFighters.Register();
             var game = options.Game;
-            Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs));
+            Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs, new BootTexts(strings, options.Language, options.SystemLanguage)));
             Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs, options.ShowFps));
             Scenes.Load(BootScene.BuildIndex);
             if (options.PlantedFault is { } planted) PlantedFault.Plant(planted.Level, planted.Presses);

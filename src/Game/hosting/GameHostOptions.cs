@@ -41,6 +41,12 @@ public sealed class GameHostOptions
     /// <summary>Shows the frame-rate and quality read-out in the top-right corner.</summary>
     public bool ShowFps { get; init; }
 
+    /// <summary>"en" or "zh" for this run (the command line's --language); null lets the saved choice or <see cref="SystemLanguage"/> decide.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The language of the system's locale (see <see cref="Gildmoor.Managers.Languages.FromLocale"/>); English by default, so runs repeat anywhere.</summary>
+    public string SystemLanguage { get; init; } = Gildmoor.Managers.Languages.English;
+
     /// <summary>Unscaled seconds an asynchronous scene load takes; null keeps the engine's default.</summary>
     public float? SceneLoadSeconds { get; init; }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brindlewick.Gildmoor.Managers;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Engine.Rendering;
@@ -107,7 +108,9 @@ public sealed class PerformanceOptimizerBehaviour : Behaviour
         {
             _shownFps = fps;
             _shownQuality = quality;
-            _readOut = string.Format(CultureInfo.InvariantCulture, "FPS: {0:0.} Q:{1:0.}%", _currentFps, _currentQuality * 100f);
+            _readOut = GameManager.Instance != null
+                ? GameManager.Texts.Format("fps.readout", _currentFps, _currentQuality * 100f)
+                : string.Format(CultureInfo.InvariantCulture, "FPS: {0:0.} Q:{1:0.}%", _currentFps, _currentQuality * 100f);
         }
         return _readOut;
     }

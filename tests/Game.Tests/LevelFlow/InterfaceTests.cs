@@ -27,7 +27,7 @@ public class InterfaceTests
         Assert.True(End.SceneObject.ActiveSelf);
         Assert.True(End.ribbonSuccess.ActiveSelf);
         Assert.False(End.ribbonFail.ActiveSelf);
-        Assert.Equal("完成！", End.ribbonSuccessLabel.Text);
+        Assert.Equal("Complete!", End.ribbonSuccessLabel.Text);
         Assert.Contains(End.coinsCollectedLabel.Text, new[] { "0", "+0" }); // the count-up runs on game time
         Assert.Equal([HapticPulse.Success], host.Haptics.Pulses);
 
@@ -279,11 +279,13 @@ public class InterfaceTests
     }
 
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(2, false)]
-    public void The_swipe_label_shows_after_the_first_move_on_level_1_only(int level, bool shown)
+    [InlineData("squad", 1, true)]
+    [InlineData("brawler", 1, true)]
+    [InlineData("brawler", 2, false)]
+    public void The_attack_label_shows_after_the_first_move_on_level_1_only_and_goes_after_three_seconds_or_with_the_first_blow(
+        string game, int level, bool shown)
     {
-        using var host = Start(currentLevel: level);
+        using var host = Start(game, currentLevel: level);
         GameManager.Events.RaiseLevelStarted();
         Assert.True(Bot.callToActionGameStartContainer.ActiveSelf);
         host.Advance(1f);
@@ -301,6 +303,13 @@ public class InterfaceTests
         host.Advance(2.4f);
         Assert.True(label.SceneObject.ActiveSelf);
         host.Advance(0.35f);
+        // The brawler's label waits for the first attack to land; the other game's goes after three seconds.
+        Assert.Equal(game == "brawler", label.SceneObject.ActiveSelf);
+        if (game != "brawler") return;
+        host.Advance(5f);
+        Assert.Equal(1f, label.Color.A);
+        GameManager.Events.RaiseAttackLanded();
+        host.Advance(0.3f);
         Assert.False(label.SceneObject.ActiveSelf);
     }
 

@@ -196,15 +196,35 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
             Console.Error.WriteLine($"brindlewick: no replay kept: this level ran past the {MemoryCapBytes >> 20} MiB of input kept in memory");
             return null;
         }
-        return CrashReplays.Write(_crashDataDirectory, _game, stream =>
+        return CrashReplays.Write(_crashDataDirectory, _game, stream => WriteLevel(stream, new RecordedFault(_log.Frames, text)));
+    }
+
+    /// <summary>
+    /// Between frames: writes the level so far (from its start, as a crash would keep it) to <paramref name="path"/>,
+    /// with the digests of now; false when the level ran past what memory keeps.
+    /// </summary>
+    public bool KeepLevel(string path)
+    {
+        if (_segmentLost) return false;
+        Boundary();
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        WriteLevel(stream, null);
+        return true;
+    }
+
+    private void WriteLevel(Stream stream, RecordedFault? fault)
+    {
+        var w = new ReplayWriter(stream);
+        w.Begin(Header(_segmentStart, _segmentPlayerData, _segmentWidth, _segmentHeight));
+        w.Frames(_log.Frames, _log.Bytes);
+        foreach (var mark in _segmentEnds) w.LevelEnd(mark);
+        if (fault != null)
         {
-            var w = new ReplayWriter(stream);
-            w.Begin(Header(_segmentStart, _segmentPlayerData, _segmentWidth, _segmentHeight));
-            w.Frames(_log.Frames, _log.Bytes);
-            foreach (var mark in _segmentEnds) w.LevelEnd(mark);
-            w.Fault(new RecordedFault(_log.Frames, text));
+            // Stopped mid-frame: the digests of now would not be a frame's.
+            w.Fault(fault);
             w.End(new RecordingEnd(_log.Frames, null, null));
-        });
+        }
+        else w.End(new RecordingEnd(_log.Frames, _segmentDigest.Current(), PlayerDataDigest.Of(_preferences)));
     }
 
     /// <summary>Ends the file with the final digests.</summary>

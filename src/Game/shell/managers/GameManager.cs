@@ -22,6 +22,7 @@ public sealed class GameManager : Behaviour
     public PlayerDataManager playerDataManager = null!;
     public AudioManager audioManager = null!;
     public AnalyticsManager analyticsManager = null!;
+    public TextsManager textsManager = null!;
 
     private static GameManager? _instance;
     private static int _numberOfGamesStarted;
@@ -33,6 +34,8 @@ public sealed class GameManager : Behaviour
     public static PlayerDataManager PlayerData => _instance!.playerDataManager;
     public static AudioManager Audio => _instance!.audioManager;
     public static AnalyticsManager Analytics => _instance!.analyticsManager;
+    /// <summary>Every shown text, in the player's language.</summary>
+    public static TextsManager Texts => _instance!.textsManager;
 
     /// <summary>The live manager, or null before the boot scene ran.</summary>
     internal static GameManager? Instance => _instance;

@@ -17,6 +17,8 @@ public sealed class BotUIBehaviour : Behaviour
     public TextLabel swipeToAttackLabel = null!;
     /// <summary>The hand inside the level-start hint.</summary>
     public Image hand = null!;
+    /// <summary>The attack label stays until an attack lands (a game with attacks), instead of going after three seconds.</summary>
+    public bool keepAttackLabelUntilAttack;
 
     private TweenHandle _callToActionTween;
     private Action? _onMovementStarted;
@@ -37,14 +39,36 @@ public sealed class BotUIBehaviour : Behaviour
     protected internal override void OnFirstFrame()
     {
         _onMovementStarted = OnMovementStarted;
-        GameManager.Events.MovementStarted += _onMovementStarted;
+        _hideAttackLabel = HideAttackLabel;
+        var events = GameManager.Events;
+        events.MovementStarted += _onMovementStarted;
+        events.AttackLanded += _hideAttackLabel;
+        events.BonusLevelStarted += _hideAttackLabel;
+        events.LevelFailed += _hideAttackLabel;
     }
 
     protected internal override void OnDestroyed()
     {
         StopFollowingScreen();
         if (_onMovementStarted == null || GameManager.Instance == null) return;
-        GameManager.Events.MovementStarted -= _onMovementStarted;
+        var events = GameManager.Events;
+        events.MovementStarted -= _onMovementStarted;
+        events.AttackLanded -= _hideAttackLabel;
+        events.BonusLevelStarted -= _hideAttackLabel;
+        events.LevelFailed -= _hideAttackLabel;
+    }
+
+    private Action? _hideAttackLabel;
+    private bool _attackLabelShown;
+
+    // The lesson is learnt once a release has struck something: the label goes then (or when the level ends first).
+    private void HideAttackLabel()
+    {
+        if (!_attackLabelShown || !keepAttackLabelUntilAttack) return;
+        _attackLabelShown = false;
+        var label = swipeToAttackLabel;
+        Tween.Kill(label);
+        label.TweenAlpha(0f, 0.25f).OnComplete(() => label.SceneObject.SetActive(false));
     }
 
     /// <summary>Where the store hand slides to on a screen of the given width (both coordinates follow the width).</summary>
@@ -132,6 +156,8 @@ public sealed class BotUIBehaviour : Behaviour
         var label = swipeToAttackLabel;
         label.SceneObject.SetActive(true);
         label.TweenAlpha(1f, 0.25f).SetDelay(0.25f);
+        _attackLabelShown = true;
+        if (keepAttackLabelUntilAttack) return;
         label.TweenAlpha(0f, 0.25f).SetDelay(3f).OnComplete(() => label.SceneObject.SetActive(false));
     }
 }
