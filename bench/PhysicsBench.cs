@@ -82,7 +82,7 @@ public static class PhysicsBench
         }
     }
 
-    private sealed class Walker : Behaviour
+    private sealed class Walker : Behaviour, IControllerHitHandler
     {
         public Vector3 Direction;
         public float Limit;
@@ -98,18 +98,18 @@ public static class PhysicsBench
             _cc!.SimpleMove(Direction * 5f);
         }
 
-        protected override void OnControllerHit(ControllerHit hit)
+        public void OnControllerHit(ControllerHit hit)
         {
             // Turn away from walls so walkers keep moving.
             if (hit.Normal.Y < 0.5f) Direction = Vector3.Normalize(Direction + new Vector3(hit.Normal.X, 0, hit.Normal.Z) * 1.5f);
         }
     }
 
-    private sealed class ZoneCounter : Behaviour
+    private sealed class ZoneCounter : Behaviour, ITriggerEnterHandler, ITriggerExitHandler
     {
         public int Count;
-        protected override void OnTriggerEntered(Collider other) => Count++;
-        protected override void OnTriggerExited(Collider other) => Count--;
+        public void OnTriggerEntered(Collider other) => Count++;
+        public void OnTriggerExited(Collider other) => Count--;
     }
 
 

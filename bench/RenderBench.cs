@@ -75,8 +75,7 @@ public static class RenderBench
         ground.Mesh = MeshFactory.Plane(40f, 40f, 4);
         ground.Material = new Material("Ground") { Color = Color.FromHex("#78D68C") };
         var mesh = MeshFactory.RoundedBox(new Vector3(0.8f), 0.18f, 2);
-        var material = new Material("Box") { Color = Color.FromHex("#FF8C3C") };
-        material.SetFloat("_Smoothness", 0.5f);
+        var material = new Material("Box") { Color = Color.FromHex("#FF8C3C"), Smoothness = 0.5f };
         for (int i = 0; i < Count; i++)
         {
             int x = i % 20, z = i / 20;

@@ -160,7 +160,7 @@ public sealed class SceneRenderingTests(WindowFixture window)
             Camera(new Vector3(0f, 0f, -5f), Vector3.Zero);
             Sun(new Vector3(20f, 20f, 0f)).CastsShadows = false;
             var r = Solid(MeshFactory.Sphere(1.5f, 32, 24), Vector3.Zero, new Color(0.8f, 0.2f, 0.2f));
-            r.Material!.SetFloat("_Smoothness", smoothness);
+            r.Material!.Smoothness = smoothness;
         }, (host, _) =>
         {
             var s = host.Frame(capture: true)!;

@@ -102,7 +102,7 @@ public sealed class SquadArenaShotsTests(WindowFixture window)
             StandAt(player, boss.Transform.Position + new Vector3(0, 0, -10.5f), 1f);
             var shot = player.Shot("squad_boss.png");
 
-            Assert.Equal(BotBehaviour.BossName, boss.playerNameLabel.Text);
+            Assert.Equal("😎  B.O.S.S  😎", boss.playerNameLabel.Text);
             Assert.False(boss.IsInFight);
             // The shallow first arena stays whole in the picture, so its squads are drawn small.
             Assert.True(CountNear(shot, Color.FromHex("#8E44FF"), 50) > 60, "no purple squad drawn");

@@ -102,6 +102,87 @@ public class HeadlessRunTests
     }
 
     [Theory]
+    [InlineData("prefs.json", "fifo", "it is a FIFO, not a regular file")]
+    [InlineData("analytics.jsonl", "fifo", "it is a FIFO, not a regular file")]
+    [InlineData("analytics.jsonl", "directory", "it is a directory, not a file")]
+    public async Task Saved_data_that_is_no_regular_file_is_refused_at_start_in_one_line_without_a_hang(string name, string what, string says)
+    {
+        using var dir = new TempDir();
+        var path = dir.File(name);
+        if (what == "fifo") await System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExitAsync();
+        else Directory.CreateDirectory(path);
+        var error = new StringWriter();
+        var run = Task.Run(() => HeadlessRun.Run("brawler", dir.Path, 1, 1f, null, TextWriter.Null, error));
+        Assert.Equal(1, await run.WaitAsync(TimeSpan.FromSeconds(20)));
+        Assert.Equal($"Cannot use the data directory {dir.Path}: {path} cannot be {(name == "prefs.json" ? "read" : "written")}: {says}{Environment.NewLine}", error.ToString());
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_data_directory_in_use_says_so_and_exits_1_touching_nothing()
+    {
+        using var dir = new TempDir();
+        Assert.Equal(0, Run(dir.Path, seconds: 1f));
+        var prefs = File.ReadAllBytes(dir.File("prefs.json"));
+        var analytics = File.ReadAllBytes(dir.File("analytics.jsonl"));
+        // What a running copy holds: the lock is the kernel's, so a process or a file handle here is the same.
+        using (var running = DataDirectoryLock.Take(dir.Path, out _))
+        {
+            Assert.NotNull(running);
+            var error = new StringWriter();
+            Assert.Equal(1, HeadlessRun.Run("brawler", dir.Path, 1, 1f, null, TextWriter.Null, error));
+            var line = Assert.Single(error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"Cannot use the data directory {dir.Path}: it is in use by another copy of the game (quit that one first, or give this one its own --data-dir)", line);
+            Assert.Equal(prefs, File.ReadAllBytes(dir.File("prefs.json")));
+            Assert.Equal(analytics, File.ReadAllBytes(dir.File("analytics.jsonl")));
+        }
+        Assert.Equal(0, Run(dir.Path, seconds: 1f));
+    }
+
+    [Fact]
+    public async Task The_lock_is_let_go_when_a_copy_is_killed()
+    {
+        using var dir = new TempDir();
+        // One process that takes the lock and sleeps, as a copy of the game would hold it.
+        var holder = System.Diagnostics.Process.Start("bash", ["-c", $"exec 9>'{dir.File(DataDirectoryLock.FileName)}' && flock -x 9 && exec sleep 60"])!;
+        try
+        {
+            for (int i = 0; i < 100 && DataDirectoryLock.Take(dir.Path, out _) is { } early; i++) { early.Dispose(); await Task.Delay(50); }
+            Assert.Null(DataDirectoryLock.Take(dir.Path, out var problem));
+            Assert.Contains("in use", problem);
+        }
+        finally
+        {
+            holder.Kill();
+            await holder.WaitForExitAsync();
+        }
+        using var after = DataDirectoryLock.Take(dir.Path, out _);
+        Assert.NotNull(after);
+    }
+
+    [Theory]
+    [InlineData("file", "it is a regular file; the data directory must be a directory")]
+    [InlineData("fifo", "it is a FIFO; the data directory must be a directory")]
+    [InlineData("device", "it is a device; the data directory must be a directory")]
+    [InlineData("loop", "it is a loop of symbolic links; the data directory must be a directory")]
+    [InlineData("inside a file", "is a regular file; the data directory must be a directory inside directories")]
+    public async Task A_data_directory_that_is_no_directory_is_named_for_what_it_is(string what, string says)
+    {
+        using var dir = new TempDir();
+        var target = dir.File("data");
+        switch (what)
+        {
+            case "file": File.WriteAllText(target, ""); break;
+            case "fifo": await System.Diagnostics.Process.Start("mkfifo", [target])!.WaitForExitAsync(); break;
+            case "device": target = "/dev/null"; break;
+            case "loop": File.CreateSymbolicLink(target, dir.File("other")); File.CreateSymbolicLink(dir.File("other"), target); break;
+            case "inside a file": File.WriteAllText(target, ""); target = Path.Combine(target, "sub"); break;
+        }
+        var line = DataDirectory.Prepare(target);
+        Assert.StartsWith($"Cannot use the data directory {target}: ", line);
+        Assert.EndsWith(says, line);
+    }
+
+    [Theory]
     [InlineData("my-game", null, null, "/abs/my-game")]
     [InlineData(null, "/xdg", "/home/u", "/xdg/brindlewick/squad")]
     [InlineData(null, "relative/xdg", "/home/u", "/home/u/.local/share/brindlewick/squad")]

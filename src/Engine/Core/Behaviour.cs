@@ -13,9 +13,9 @@ namespace Brindlewick.Engine;
 /// pointer handlers           input phase, first                                live, enabled
 /// OnFirstFrame               before the first OnFrame, from the frame after    live, enabled; once, even if it threw
 ///                            OnCreated                                         or is disabled and enabled again
-/// OnTriggerEntered/Staying/  each fixed step (0, 1 or more a frame), after     live, enabled, on either collider's
-///   Exited, OnCollided       the step's motion                                 object
-/// OnControllerHit            inside CharacterController.Move, before it        live, enabled, on the mover's object
+/// trigger and collision      each fixed step (0, 1 or more a frame), after     live, enabled, on either collider's
+///   handlers                 the step's motion                                 object
+/// controller hit handlers    inside CharacterController.Move, before it        live, enabled, on the mover's object
 ///                            returns
 /// OnFrame                    every frame                                       live, enabled, first frame done
 /// coroutines                 after OnFrame                                     while the owner is live
@@ -26,6 +26,8 @@ namespace Brindlewick.Engine;
 /// OnDestroyed                end of frame (or when its delay is up), children  components whose OnCreated ran
 ///                            before parents
 /// </code>
+/// <para>Pointer, trigger, collision and controller-hit calls reach only components that implement their handler
+/// interface (<c>IPointerDownHandler</c>, <c>ITriggerEnterHandler</c>, <c>ICollisionHandler</c>, ...).</para>
 /// <para>Created mid-frame (spawned in OnFrame, in a trigger call, in a tween callback): OnCreated runs at once,
 /// OnFirstFrame, OnFrame and OnAfterFrame from the next frame (contact calls from its collider's next fixed step).
 /// A moment that throws is reported once (object path and exception) and the behaviour is switched off;
@@ -54,15 +56,6 @@ public abstract class Behaviour : Component
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnAfterFrame() { }
 
-    /// <summary>Another collider entered this object's trigger (or this object entered a trigger).</summary>
-    protected internal virtual void OnTriggerEntered(Physics.Collider other) { }
-    /// <summary>Called every fixed step while a trigger contact lasts.</summary>
-    protected internal virtual void OnTriggerStaying(Physics.Collider other) { }
-    protected internal virtual void OnTriggerExited(Physics.Collider other) { }
-    /// <summary>A solid contact of a rigid body began.</summary>
-    protected internal virtual void OnCollided(Physics.Collision collision) { }
-    /// <summary>This object's character controller touched a collider while moving.</summary>
-    protected internal virtual void OnControllerHit(Physics.ControllerHit hit) { }
     /// <summary>Immediate-mode interface drawing, once per rendered frame.</summary>
     protected internal virtual void OnOverlayGui(Interface.OverlayGui gui) { }
 

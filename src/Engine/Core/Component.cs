@@ -17,6 +17,9 @@ public abstract class Component : EngineObject
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>Whether a handler may be called now: not destroyed, and a behaviour also live and enabled unless <paramref name="activeOnly"/> is off.</summary>
+    internal bool CanHandle(bool activeOnly = true) => !IsDestroyed && (!activeOnly || this is not Behaviour b || b.IsActiveAndEnabled);
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);

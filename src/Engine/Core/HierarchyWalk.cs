@@ -14,38 +14,30 @@ public interface IHierarchyVisitor
 /// <item>a destroyed object is skipped with everything under it;</item>
 /// <item>an inactive object is skipped with everything under it, unless inactive ones are asked for
 /// (the start object's parents are the caller's business);</item>
-/// <item>with <c>stopAtNestedCanvases</c>, an object below the start that holds a canvas is skipped with its
-/// subtree: a nested canvas draws, and takes hits, as a canvas of its own in canvas sort order.</item>
+/// <item>with a <c>skipBelowStart</c> test, an object below the start that passes it is skipped with its subtree
+/// (the interface passes its nested-canvas test: a nested canvas draws, and takes hits, as a canvas of its own).</item>
 /// </list>
 /// </summary>
 public static class HierarchyWalk
 {
     /// <summary>Walks <paramref name="start"/> and its descendants; false when the visitor stopped it.</summary>
-    public static bool Walk<T>(Transform start, ref T visitor, bool includeInactive = false, bool stopAtNestedCanvases = false)
+    public static bool Walk<T>(Transform start, ref T visitor, bool includeInactive = false, Predicate<SceneObject>? skipBelowStart = null)
         where T : struct, IHierarchyVisitor =>
-        Visit(start, ref visitor, includeInactive, stopAtNestedCanvases, isStart: true);
+        Visit(start, ref visitor, includeInactive, skipBelowStart, isStart: true);
 
-    /// <summary>Whether the walk enters <paramref name="obj"/> (not counting its parents).</summary>
-    public static bool Enters(SceneObject obj, bool includeInactive, bool stopAtCanvas) =>
-        !obj.IsDestroyed && (includeInactive || obj.ActiveSelf) && !(stopAtCanvas && HoldsCanvas(obj));
+    /// <summary>Whether the walk enters <paramref name="obj"/> (not counting its parents); <paramref name="skip"/> as for <see cref="Walk"/>.</summary>
+    public static bool Enters(SceneObject obj, bool includeInactive, Predicate<SceneObject>? skip = null) =>
+        !obj.IsDestroyed && (includeInactive || obj.ActiveSelf) && !(skip != null && skip(obj));
 
-    private static bool Visit<T>(Transform t, ref T visitor, bool includeInactive, bool stopAtNestedCanvases, bool isStart)
+    private static bool Visit<T>(Transform t, ref T visitor, bool includeInactive, Predicate<SceneObject>? skipBelowStart, bool isStart)
         where T : struct, IHierarchyVisitor
     {
         var obj = t.SceneObject;
-        if (!Enters(obj, includeInactive, stopAtNestedCanvases && !isStart)) return true;
+        if (!Enters(obj, includeInactive, isStart ? null : skipBelowStart)) return true;
         if (!visitor.Visit(obj)) return false;
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
-            if (!Visit(children[i], ref visitor, includeInactive, stopAtNestedCanvases, isStart: false)) return false;
+            if (!Visit(children[i], ref visitor, includeInactive, skipBelowStart, isStart: false)) return false;
         return true;
-    }
-
-    private static bool HoldsCanvas(SceneObject obj)
-    {
-        var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Interface.Canvas { IsDestroyed: false }) return true;
-        return false;
     }
 }

@@ -5,6 +5,8 @@ public sealed class SceneObject : EngineObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // Per handler interface, the components that implement it; built on first ask, dropped when components change.
+    private Array?[]? _handlers;
 
     public string Name { get; set; }
     public Transform Transform { get; }
@@ -64,6 +66,7 @@ public sealed class SceneObject : EngineObject
     {
         c.Attach(this);
         _components.Add(c);
+        if (_handlers != null) Array.Clear(_handlers);
         if (IsLive) Runtime.Current?.WakeComponent(c);
     }
 
@@ -135,7 +138,35 @@ public sealed class SceneObject : EngineObject
 
     internal bool IsDestroying { get; private set; }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        if (_handlers != null) Array.Clear(_handlers);
+    }
+
+    /// <summary>
+    /// The components that implement handler interface <typeparamref name="T"/>, in component order; found once and
+    /// kept until the components change. The array is never changed afterwards, so a call may add components while
+    /// its caller walks it.
+    /// </summary>
+    internal T[] Handlers<T>() where T : class
+    {
+        int id = HandlerKind<T>.Id;
+        var cache = _handlers;
+        if (cache != null && id < cache.Length && cache[id] is T[] found) return found;
+        return FindHandlers<T>(id);
+    }
+
+    private T[] FindHandlers<T>(int id) where T : class
+    {
+        int count = 0;
+        for (int i = 0; i < _components.Count; i++) if (_components[i] is T) count++;
+        var found = count == 0 ? Array.Empty<T>() : new T[count];
+        for (int i = 0, k = 0; i < _components.Count && k < count; i++) if (_components[i] is T t) found[k++] = t;
+        if (_handlers == null || id >= _handlers.Length) Array.Resize(ref _handlers, Math.Max(id + 1, 8));
+        _handlers[id] = found;
+        return found;
+    }
 
     internal override void DestroyNow()
     {

@@ -18,7 +18,7 @@ public class Transform : Component
     private bool _worldDirty = true;
     private int _changeMark;
     private int _hierarchyMark;
-    private List<Physics.Collider>? _colliders;
+    private List<ITransformListener>? _listeners;
 
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
@@ -181,7 +181,7 @@ public class Transform : Component
         if (_worldDirty) return;
         _worldDirty = true;
         _changeMark++;
-        NotifyColliders();
+        NotifyListeners();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
     }
 
@@ -190,24 +190,25 @@ public class Transform : Component
     {
         _hierarchyMark++;
         if (!_worldDirty) { _worldDirty = true; _changeMark++; }
-        NotifyColliders();
+        NotifyListeners();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkHierarchyChanged();
     }
 
-    private void NotifyColliders()
+    private void NotifyListeners()
     {
-        var list = _colliders;
+        var list = _listeners;
         if (list == null) return;
-        for (int i = 0; i < list.Count; i++) list[i].TransformChanged();
+        for (int i = 0; i < list.Count; i++) list[i].OnTransformChanged();
     }
 
-    internal void AddCollider(Physics.Collider c)
+    /// <summary>Tells <paramref name="listener"/> whenever this world pose may have changed, until removed.</summary>
+    internal void AddChangeListener(ITransformListener listener)
     {
-        _colliders ??= new List<Physics.Collider>(1);
-        if (!_colliders.Contains(c)) _colliders.Add(c);
+        _listeners ??= new List<ITransformListener>(1);
+        if (!_listeners.Contains(listener)) _listeners.Add(listener);
     }
 
-    internal void RemoveCollider(Physics.Collider c) => _colliders?.Remove(c);
+    internal void RemoveChangeListener(ITransformListener listener) => _listeners?.Remove(listener);
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 

@@ -9,8 +9,8 @@ namespace Brindlewick.Engine.Interface;
 public sealed class Canvas : Behaviour
 {
     private int _sortOrder;
-    private float _referenceWidth = 1080f;
-    private float _referenceHeight = 1920f;
+    private float _referenceWidth = Screen.ReferenceWidth;
+    private float _referenceHeight = Screen.ReferenceHeight;
     private Runtime? _runtime;
 
     /// <summary>Canvases draw in ascending order; higher is on top.</summary>
@@ -23,6 +23,15 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Screen pixels per canvas unit (screen width / reference width).</summary>
     public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>True when <paramref name="obj"/> holds a live canvas: below another canvas it is a canvas of its own.</summary>
+    public static readonly Predicate<SceneObject> Holds = obj =>
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas { IsDestroyed: false }) return true;
+        return false;
+    };
 
     /// <summary>Registration order, the tie-break between canvases of equal sort order.</summary>
     internal long Sequence { get; set; }

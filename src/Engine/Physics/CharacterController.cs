@@ -220,18 +220,18 @@ public sealed class CharacterController : Collider
             if (!seen) report.Add(rec);
         }
         touched.Clear();
-        var receivers = world.Receivers(this);
-        if (receivers == null) { report.RemoveRange(start, report.Count - start); return; }
+        var receivers = PhysicsWorld.Receivers<IControllerHitHandler>(this);
+        if (receivers.Length == 0) { report.RemoveRange(start, report.Count - start); return; }
         try
         {
             var dir = length > 1e-8f ? delta / length : Vector3.Zero;
             for (int i = start; i < report.Count; i++)
             {
                 var rec = report[i];
-                for (int k = 0; k < receivers.Count; k++)
+                for (int k = 0; k < receivers.Length; k++)
                 {
                     var b = receivers[k];
-                    if (!b.IsActiveAndEnabled) continue;
+                    if (!((Component)b).CanHandle()) continue;
                     _hit.Collider = rec.Collider;
                     _hit.Controller = this;
                     _hit.Point = rec.Point;
@@ -239,13 +239,12 @@ public sealed class CharacterController : Collider
                     _hit.MoveDirection = dir;
                     _hit.MoveLength = length;
                     try { b.OnControllerHit(_hit); }
-                    catch (Exception e) { world.Runtime.Fault(b, nameof(Behaviour.OnControllerHit), e); }
+                    catch (Exception e) { world.Runtime.Fault((Component)b, nameof(IControllerHitHandler.OnControllerHit), e); }
                 }
             }
         }
         finally
         {
-            world.ReleaseReceivers(receivers);
             report.RemoveRange(start, report.Count - start);
         }
     }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brindlewick.Engine.Physics;
 
 /// <summary>Base of the box, capsule and sphere colliders and of the character controller.</summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ITransformListener
 {
     private static int s_nextId;
     private bool _enabled = true;
@@ -91,6 +91,8 @@ public abstract class Collider : Component
         MoveQueued = true;
         World.QueueMoved(this);
     }
+
+    void ITransformListener.OnTransformChanged() => TransformChanged();
 
     private protected void StateChanged() => World?.MarkStateDirty(this);
 

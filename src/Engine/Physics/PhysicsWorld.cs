@@ -26,9 +26,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
     private int _sleepingBodies;
     /// <summary>Colliders whose transform or volume changed since they were last brought up to date.</summary>
     private readonly List<Collider> _moved = new();
-    private readonly List<List<Behaviour>> _receiverLists = new();
     private readonly Collision _collision = new();
-    private int _receiverDepth;
     internal readonly MoveScratch MoveScratch = new();
     private int _step;
     private bool _attachDirty;
@@ -60,7 +58,8 @@ public sealed partial class PhysicsWorld : RuntimeModule
         c.PoseStamp = c.HierarchyStamp = long.MinValue;
         c.ShapeDirty = true;
         c.MoveQueued = false;
-        c.Transform.AddCollider(c);
+        c.Transform.AddChangeListener(c);
+        FindHandlers(c.SceneObject);
         Reattach(c);
         RefreshPose(c);
     }
@@ -76,7 +75,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         _colliders.RemoveAt(_colliders.Count - 1);
         c.IsRegistered = false;
         c.Participating = false;
-        c.Transform.RemoveCollider(c);
+        c.Transform.RemoveChangeListener(c);
         c.Index = -1;
         if (c is CharacterController) _attachDirty = true;
         else { c.Attached?.Colliders.Remove(c); c.Attached = null; }
@@ -358,65 +357,58 @@ public sealed partial class PhysicsWorld : RuntimeModule
 
     private void SendTrigger(ContactEventKind kind, Collider receiver, Collider other)
     {
-        var list = Receivers(receiver);
-        if (list == null) return;
-        try
+        switch (kind)
         {
-            for (int i = 0; i < list.Count; i++)
-            {
-                var b = list[i];
-                if (!b.IsActiveAndEnabled) continue;
-                try
-                {
-                    switch (kind)
-                    {
-                        case ContactEventKind.Entered: b.OnTriggerEntered(other); break;
-                        case ContactEventKind.Staying: b.OnTriggerStaying(other); break;
-                        default: b.OnTriggerExited(other); break;
-                    }
-                }
-                catch (Exception e) { Runtime.Fault(b, "OnTrigger" + kind, e); }
-            }
+            case ContactEventKind.Entered: Send<ITriggerEnterHandler>(receiver, other, nameof(ITriggerEnterHandler.OnTriggerEntered), static (h, o) => h.OnTriggerEntered(o)); break;
+            case ContactEventKind.Staying: Send<ITriggerStayHandler>(receiver, other, nameof(ITriggerStayHandler.OnTriggerStaying), static (h, o) => h.OnTriggerStaying(o)); break;
+            default: Send<ITriggerExitHandler>(receiver, other, nameof(ITriggerExitHandler.OnTriggerExited), static (h, o) => h.OnTriggerExited(o)); break;
         }
-        finally { ReleaseReceivers(list); }
+    }
+
+    private void Send<T>(Collider receiver, Collider other, string moment, Action<T, Collider> call) where T : class
+    {
+        var list = Receivers<T>(receiver);
+        for (int i = 0; i < list.Length; i++)
+        {
+            var c = (Component)(object)list[i];
+            if (!c.CanHandle()) continue;
+            try { call(list[i], other); }
+            catch (Exception e) { Runtime.Fault(c, moment, e); }
+        }
     }
 
     private void SendCollision(Collider receiver, Collider other, Vector3 point, Vector3 normal, Vector3 relVel)
     {
-        var list = Receivers(receiver);
-        if (list == null) return;
-        try
+        var list = Receivers<ICollisionHandler>(receiver);
+        Collision? collision = null;
+        for (int i = 0; i < list.Length; i++)
         {
-            Collision? collision = null;
-            for (int i = 0; i < list.Count; i++)
-            {
-                if (!list[i].IsActiveAndEnabled) continue;
-                // One record per world, filled afresh for each call: a contact costs no garbage.
-                collision ??= _collision.Set(other, receiver, point, normal, relVel);
-                try { list[i].OnCollided(collision); }
-                catch (Exception e) { Runtime.Fault(list[i], nameof(Behaviour.OnCollided), e); }
-            }
+            if (!((Component)list[i]).CanHandle()) continue;
+            // One record per world, filled afresh for each call: a contact costs no garbage.
+            collision ??= _collision.Set(other, receiver, point, normal, relVel);
+            try { list[i].OnCollided(collision); }
+            catch (Exception e) { Runtime.Fault((Component)list[i], nameof(ICollisionHandler.OnCollided), e); }
         }
-        finally { ReleaseReceivers(list); }
     }
 
-    /// <summary>The live behaviours on a collider's object, in a pooled list (calls may nest).</summary>
-    internal List<Behaviour>? Receivers(Collider c)
+    /// <summary>Looks the contact handlers up while the object is being made, so its first contact costs no garbage.</summary>
+    private static void FindHandlers(SceneObject obj)
     {
-        if (c.IsDestroyed) return null;
+        obj.Handlers<ITriggerEnterHandler>();
+        obj.Handlers<ITriggerStayHandler>();
+        obj.Handlers<ITriggerExitHandler>();
+        obj.Handlers<ICollisionHandler>();
+        obj.Handlers<IControllerHitHandler>();
+    }
+
+    /// <summary>The handlers of one kind on a collider's object; none when the object is not live.</summary>
+    internal static T[] Receivers<T>(Collider c) where T : class
+    {
+        if (c.IsDestroyed) return Array.Empty<T>();
         var obj = c.SceneObject;
-        if (!obj.IsLive) return null;
-        if (_receiverDepth == _receiverLists.Count) _receiverLists.Add(new List<Behaviour>(4));
-        var list = _receiverLists[_receiverDepth++];
-        list.Clear();
-        obj.GetComponents(list);
-        return list;
-    }
-
-    internal void ReleaseReceivers(List<Behaviour> list)
-    {
-        list.Clear();
-        _receiverDepth--;
+        var list = obj.Handlers<T>();
+        // Most objects take no calls of a kind: skip the walk up the parents for them.
+        return list.Length == 0 || obj.IsLive ? list : Array.Empty<T>();
     }
 
     // ---- queries ----

@@ -19,9 +19,6 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
     private readonly ArrayBufferWriter<byte> _bytes = new(256);
     private byte[] _line = new byte[512];
     private Stream? _stream;
-    // The next write starts with a line break: the file ended in a torn line when it was opened
-    // (a crash, or a write of ours that failed part-way; a failed write closes the file).
-    private bool _freshLine;
 
     public FileAnalyticsSdk(string path, Func<DateTimeOffset>? now = null)
     {
@@ -30,6 +27,9 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
     }
 
     public string FilePath { get; }
+
+    /// <summary>Why the last send left lines unwritten, or null after a good one.</summary>
+    public string? LastError { get; private set; }
 
     /// <summary>Lines reported but not yet written.</summary>
     public int PendingCount => _buffer.Count;
@@ -41,7 +41,7 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
     /// <summary>
     /// Appends the buffered lines to the file without waiting for the disk (a kill cannot lose them,
     /// only a power cut); <see cref="Sync"/> makes them durable. A line that reached the file is never
-    /// written again, and a torn last line (a crash mid-append) never has the next line glued to it.
+    /// written again, and a torn last line (a crash or a full disk mid-append) is cut off before the next.
     /// </summary>
     public void SendBuffer()
     {
@@ -53,22 +53,19 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
             {
                 var line = _buffer[0];
                 int n = Encoding.UTF8.GetByteCount(line);
-                var bytes = _line.Length >= n + 2 ? _line : _line = new byte[n * 2 + 2];
-                int at = 0;
-                if (_freshLine) bytes[at++] = (byte)'\n';
-                at += Encoding.UTF8.GetBytes(line, 0, line.Length, bytes, at);
+                var bytes = _line.Length >= n + 1 ? _line : _line = new byte[n * 2 + 1];
+                int at = Encoding.UTF8.GetBytes(line, 0, line.Length, bytes, 0);
                 bytes[at++] = (byte)'\n';
-                // One unbuffered write a line: when it throws, every earlier line is in the file and this one is kept.
+                // One write a line at the file's end: when it throws, every earlier line is in the file and this one is kept.
                 stream.Write(bytes, 0, at);
-                _freshLine = false;
                 _buffer.RemoveAt(0);
             }
+            LastError = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Kept for the next send, which reopens the file and starts on a fresh line if this one tore.
-            Close();
-            Console.Error.WriteLine($"Could not write {FilePath}: {e.Message}");
+            // Kept for the next send, which reopens the file and cuts what tore of this line.
+            Fail(e);
         }
     }
 
@@ -76,12 +73,15 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
     public void Sync()
     {
         SendBuffer();
-        try { (_stream as FileStream)?.Flush(flushToDisk: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Close();
-            Console.Error.WriteLine($"Could not write {FilePath}: {e.Message}");
-        }
+        try { _stream?.Flush(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(e); }
+    }
+
+    private void Fail(Exception e)
+    {
+        Close();
+        LastError = e.Message;
+        Console.Error.WriteLine($"Could not write {FilePath}: {e.Message}");
     }
 
     /// <summary>Closes the file (it reopens on the next send).</summary>
@@ -94,19 +94,46 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        _freshLine = EndsTorn(FilePath);
-        return Opener?.Invoke(FilePath) ?? new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        // A FIFO would block the open (and the game with it) until something reads it.
+        if (RegularFile.Fault(FilePath, long.MaxValue) is { } fault) throw new IOException($"{FilePath} cannot be written: {fault}");
+        CutTornTail(FilePath);
+        return Opener?.Invoke(FilePath) ?? AppendOnlyFile.Open(FilePath);
     }
 
-    // True when the file's last byte is not a line break: the previous writer died mid-line.
-    private static bool EndsTorn(string path)
+    /// <summary>
+    /// Cuts a last line without its line break (the writer died or the disk filled mid-line) back to the
+    /// end of the last whole line, so the file holds only whole lines.
+    /// </summary>
+    private static void CutTornTail(string path)
     {
-        if (!File.Exists(path)) return false;
-        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (!File.Exists(path)) return;
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
         long length = RandomAccess.GetLength(handle);
-        if (length == 0) return false;
-        Span<byte> last = stackalloc byte[1];
-        return RandomAccess.Read(handle, last, length - 1) == 1 && last[0] != (byte)'\n';
+        if (length == 0) return;
+        Span<byte> chunk = stackalloc byte[4096];
+        long end = length;
+        while (end > 0)
+        {
+            int n = (int)Math.Min(chunk.Length, end);
+            long start = end - n;
+            n = RandomAccess.Read(handle, chunk[..n], start);
+            int newline = chunk[..n].LastIndexOf((byte)'\n');
+            if (newline >= 0)
+            {
+                long keep = start + newline + 1;
+                if (keep == length) return;
+                Cut(handle, path, length, keep);
+                return;
+            }
+            end = start;
+        }
+        Cut(handle, path, length, 0);
+    }
+
+    private static void Cut(Microsoft.Win32.SafeHandles.SafeFileHandle handle, string path, long length, long keep)
+    {
+        RandomAccess.SetLength(handle, keep);
+        Console.Error.WriteLine($"{path} ended in a torn line ({length - keep} bytes without a line break); cut it off.");
     }
 
     private void Close()

@@ -9,7 +9,7 @@ namespace Brindlewick.Engine.Services;
 /// The file is replaced atomically; a damaged file is moved aside and the defaults apply; a file that
 /// cannot be read throws <see cref="SavedDataException"/>.
 /// </summary>
-public sealed class FilePreferences : IPreferences
+public sealed class FilePreferences : IPreferences, IListedPreferences
 {
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
@@ -46,6 +46,15 @@ public sealed class FilePreferences : IPreferences
     public void DeleteKey(string key)
     {
         if (Forget(key)) _dirty = true;
+    }
+
+    public void ListEntries(List<KeyValuePair<string, object>> into)
+    {
+        int start = into.Count;
+        foreach (var (k, v) in _ints) into.Add(new(k, v));
+        foreach (var (k, v) in _floats) into.Add(new(k, v));
+        foreach (var (k, v) in _strings) into.Add(new(k, v));
+        into.Sort(start, into.Count - start, PreferenceKeyOrder.Instance);
     }
 
     // One key holds one value of one type.
@@ -102,6 +111,11 @@ public sealed class FilePreferences : IPreferences
     /// <summary>A preferences file is a few kilobytes; anything far bigger is not ours.</summary>
     public const long MaxFileBytes = 1 << 20;
 
+    private readonly List<string> _dropped = new();
+
+    /// <summary>One line for each value of the file that could not be read and fell back to its default.</summary>
+    public IReadOnlyList<string> Dropped => _dropped;
+
     private void Load()
     {
         // A file that cannot be read is not damaged: setting it aside would throw away progress
@@ -122,72 +136,110 @@ public sealed class FilePreferences : IPreferences
         try { Parse(bytes); }
         catch (Exception e) when (e is JsonException or FormatException or DecoderFallbackException or InvalidOperationException)
         {
-            _ints.Clear(); _floats.Clear(); _strings.Clear();
-            SetAside(e.Message);
+            _ints.Clear(); _floats.Clear(); _strings.Clear(); _dropped.Clear();
+            SetAside(e.Message, keepOriginal: false);
+            return;
         }
+        if (_dropped.Count == 0) return;
+        foreach (var line in _dropped) Console.Error.WriteLine(line);
+        // What was kept is written over the file at the next save; until then the file itself stays, so a kill loses nothing.
+        SetAside($"{_dropped.Count} value{(_dropped.Count == 1 ? "" : "s")} could not be read", keepOriginal: true);
     }
 
     // A whole number past the int range (an overflowed or hand-edited counter) is held at the range's
     // end rather than costing the rest of the file.
-    private static int ReadInt(JsonProperty p)
+    private static bool TryReadInt(JsonElement value, out int result)
     {
-        if (p.Value.ValueKind == JsonValueKind.Number)
-        {
-            if (p.Value.TryGetInt32(out int i)) return i;
-            if (p.Value.TryGetDecimal(out decimal d) && d == decimal.Truncate(d)) return d > 0 ? int.MaxValue : int.MinValue;
-            if (p.Value.TryGetDouble(out double big) && double.IsFinite(big) && Math.Abs(big) > int.MaxValue) return big > 0 ? int.MaxValue : int.MinValue;
-        }
-        throw new FormatException($"ints.{p.Name} is not a whole number");
+        result = 0;
+        if (value.ValueKind != JsonValueKind.Number) return false;
+        if (value.TryGetInt32(out result)) return true;
+        if (value.TryGetDecimal(out decimal d) && d == decimal.Truncate(d)) { result = d > 0 ? int.MaxValue : int.MinValue; return true; }
+        if (value.TryGetDouble(out double big) && double.IsFinite(big) && Math.Abs(big) > int.MaxValue) { result = big > 0 ? int.MaxValue : int.MinValue; return true; }
+        return false;
     }
 
+    private static bool TryReadFloat(JsonElement value, out float result)
+    {
+        result = 0;
+        if (value.ValueKind == JsonValueKind.Number) { result = value.GetSingle(); return true; }
+        // Saves write NaN and infinity as text.
+        return value.ValueKind == JsonValueKind.String &&
+            float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out result);
+    }
+
+    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
+
+    /// <summary>
+    /// Reads every value that has the type of its section; one that does not (a hand edit, another build's
+    /// file) costs only its own key. Throws when the file as a whole is not a preferences file.
+    /// </summary>
     private void Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        var text = bytes.AsMemory();
+        // Editors on some systems save UTF-8 with a byte-order mark, which the parser refuses.
+        if (bytes.AsSpan().StartsWith(ByteOrderMark)) text = text[ByteOrderMark.Length..];
+        using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
         foreach (var section in root.EnumerateObject())
         {
-            if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"'{section.Name}' is not an object");
+            var (kind, known) = section.Name switch
+            {
+                "ints" => ("a whole number", true),
+                "floats" => ("a number", true),
+                "strings" => ("a text", true),
+                _ => ("", false),
+            };
+            if (!known) { Drop($"the unknown section '{Shown.Cut(section.Name)}' was left out"); continue; }
+            if (section.Value.ValueKind != JsonValueKind.Object) { Drop($"the section '{section.Name}' is not an object ({Describe(section.Value)}) and was left out"); continue; }
             foreach (var p in section.Value.EnumerateObject())
             {
-                switch (section.Name)
+                bool read = section.Name switch
                 {
-                    case "ints":
-                        _ints[p.Name] = ReadInt(p);
-                        break;
-                    case "floats":
-                        _floats[p.Name] = p.Value.ValueKind switch
-                        {
-                            JsonValueKind.Number => p.Value.GetSingle(),
-                            JsonValueKind.String when float.TryParse(p.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) => f,
-                            _ => throw new FormatException($"floats.{p.Name} is not a number"),
-                        };
-                        break;
-                    case "strings":
-                        if (p.Value.ValueKind != JsonValueKind.String) throw new FormatException($"strings.{p.Name} is not a text");
-                        _strings[p.Name] = p.Value.GetString()!;
-                        break;
-                    default:
-                        throw new FormatException($"unknown section '{section.Name}'");
-                }
+                    "ints" => TryReadInt(p.Value, out int i) && Keep(_ints, p.Name, i),
+                    "floats" => TryReadFloat(p.Value, out float f) && Keep(_floats, p.Name, f),
+                    _ => p.Value.ValueKind == JsonValueKind.String && Keep(_strings, p.Name, p.Value.GetString()!),
+                };
+                if (!read) Drop($"{section.Name}.{Shown.Cut(p.Name)} is not {kind} ({Describe(p.Value)}); it starts from its default");
             }
         }
     }
 
-    private void SetAside(string reason)
+    private static bool Keep<T>(Dictionary<string, T> values, string key, T value)
+    {
+        values[key] = value;
+        return true;
+    }
+
+    private void Drop(string what) => _dropped.Add($"{FilePath}: {what}");
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => $"the text \"{Shown.Cut(e.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {Shown.Cut(e.GetRawText())}",
+        JsonValueKind.True or JsonValueKind.False => $"{e.GetRawText()}",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "an array",
+        _ => "an object",
+    };
+
+    private void SetAside(string reason, bool keepOriginal)
     {
         var stamp = _now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.damaged-{stamp}";
         for (int n = 2; File.Exists(target); n++) target = $"{FilePath}.damaged-{stamp}-{n}";
         try
         {
-            File.Move(FilePath, target);
+            if (keepOriginal) File.Copy(FilePath, target);
+            else File.Move(FilePath, target);
             SetAsidePath = target;
-            Console.Error.WriteLine($"{FilePath} was damaged ({reason}); kept it as {target} and started from the defaults.");
+            Console.Error.WriteLine(keepOriginal
+                ? $"{FilePath} was damaged ({reason}); kept a copy as {target} and went on with every value that could be read."
+                : $"{FilePath} was damaged ({reason}); kept it as {target} and started from the defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"{FilePath} was damaged ({reason}) and could not be moved aside: {e.Message}");
+            Console.Error.WriteLine($"{FilePath} was damaged ({reason}) and could not be set aside: {e.Message}");
         }
         // The defaults are in memory only until saved.
         _dirty = true;

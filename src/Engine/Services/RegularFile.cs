@@ -12,28 +12,42 @@ public static class RegularFile
     public static string? Fault(string path, long maxBytes)
     {
         if (Directory.Exists(path)) return "it is a directory, not a file";
-        if (!OperatingSystem.IsLinux()) return null;
-        var buffer = new byte[256];
-        try
-        {
-            if (statx(AtFdCwd, path, 0, StatxType | StatxSize, buffer) != 0) return null; // the open reports it
-        }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
-        {
-            return null; // no statx: the size cap of the read still holds
-        }
-        int type = BitConverter.ToUInt16(buffer, 28) & 0xF000;
-        long size = BitConverter.ToInt64(buffer, 40);
-        if (type != 0x8000)
-            return type switch
-            {
-                0x1000 => "it is a FIFO, not a regular file",
-                0x2000 or 0x6000 => "it is a device, not a regular file",
-                0xC000 => "it is a socket, not a regular file",
-                _ => "it is not a regular file",
-            };
+        if (Stat(path, follow: true, out int type, out long size) != 0) return null; // the open reports it
+        if (type != RegularType) return $"it is {Kind(type)}, not a regular file";
         return size > maxBytes ? $"it is {size} bytes, more than the {maxBytes} a saved file can be" : null;
     }
+
+    /// <summary>
+    /// What stands at <paramref name="path"/> when it is not a directory ("a regular file", "a FIFO",
+    /// "a loop of symbolic links"...), or null when it is a directory or nothing is there.
+    /// </summary>
+    public static string? NotADirectory(string path)
+    {
+        if (Directory.Exists(path)) return null;
+        if (!OperatingSystem.IsLinux()) return File.Exists(path) ? "a file" : null;
+        int error = Stat(path, follow: true, out int type, out _);
+        if (error == 0) return Kind(type);
+        if (error == ELoop) return "a loop of symbolic links";
+        // A link that points nowhere: the directory cannot be made through it.
+        if (Stat(path, follow: false, out _, out _) == 0) return $"a symbolic link to {Link(path)}, which does not exist";
+        return null;
+    }
+
+    private static string Link(string path)
+    {
+        try { return new FileInfo(path).LinkTarget ?? "nowhere"; }
+        catch (IOException) { return "nowhere"; }
+    }
+
+    private static string Kind(int type) => type switch
+    {
+        RegularType => "a regular file",
+        0x1000 => "a FIFO",
+        0x2000 or 0x6000 => "a device",
+        0xC000 => "a socket",
+        0x4000 => "a directory",
+        _ => "an unknown kind of file",
+    };
 
     /// <summary>The whole file; throws <see cref="IOException"/> when it holds more than <paramref name="maxBytes"/>.</summary>
     public static byte[] ReadAll(string path, long maxBytes)
@@ -50,7 +64,29 @@ public static class RegularFile
         return result.ToArray();
     }
 
-    private const int AtFdCwd = -100;
+    private const int RegularType = 0x8000, ELoop = 40;
+
+    /// <summary>0 and the file's type bits and size, or the error number (-1 where there is no statx).</summary>
+    private static int Stat(string path, bool follow, out int type, out long size)
+    {
+        type = 0;
+        size = 0;
+        if (!OperatingSystem.IsLinux()) return -1;
+        var buffer = new byte[256];
+        try
+        {
+            if (statx(AtFdCwd, path, follow ? 0 : AtSymlinkNoFollow, StatxType | StatxSize, buffer) != 0) return Marshal.GetLastPInvokeError();
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return -1; // no statx: the size cap of the read still holds
+        }
+        type = BitConverter.ToUInt16(buffer, 28) & 0xF000;
+        size = BitConverter.ToInt64(buffer, 40);
+        return 0;
+    }
+
+    private const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 0x1, StatxSize = 0x200;
 
     // statx has one layout on every Linux architecture (stx_mode at byte 28, stx_size at 40), unlike stat.

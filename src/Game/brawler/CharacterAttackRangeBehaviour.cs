@@ -5,14 +5,14 @@ using Brindlewick.Fernwhistle.Behaviours.Game;
 namespace Brindlewick.Marlowbrook.Behaviours.Game;
 
 /// <summary>The character's attack reach: tells it what stands in front, and when the finish line is reached.</summary>
-public sealed class CharacterAttackRangeBehaviour : Behaviour
+public sealed class CharacterAttackRangeBehaviour : Behaviour, ITriggerStayHandler, ITriggerEnterHandler
 {
     private CharacterBehaviour _character = null!;
 
     protected internal override void OnFirstFrame() =>
         _character = Transform.Parent!.Parent!.GetComponent<CharacterBehaviour>()!;
 
-    protected internal override void OnTriggerStaying(Collider other)
+    public void OnTriggerStaying(Collider other)
     {
         if (_character == null) return;
         var o = other.SceneObject;
@@ -20,7 +20,7 @@ public sealed class CharacterAttackRangeBehaviour : Behaviour
         if (o.GetComponent<ObstacleBehaviour>() is { } obstacle) _character.OnObstacleInRange(obstacle);
     }
 
-    protected internal override void OnTriggerEntered(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         if (_character == null) return;
         // The walk to the loading spot can carry the reach out of the finish and back in: only the first reach counts.

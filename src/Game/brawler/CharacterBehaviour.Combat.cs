@@ -9,7 +9,7 @@ using Brindlewick.Gildmoor.Managers;
 namespace Brindlewick.Marlowbrook.Behaviours.Game;
 
 // Lunges, hits taken, suit parts lost and repaired, pick-ups and the game over.
-public sealed partial class CharacterBehaviour
+public sealed partial class CharacterBehaviour : IControllerHitHandler
 {
     /// <summary>The state one lunge's tween callbacks share; pooled, since lunges come every second or so.</summary>
     private sealed class AttackMotion
@@ -48,6 +48,24 @@ public sealed partial class CharacterBehaviour
         leftHipSlot, leftKneeSlot, leftFootSlot, rightHipSlot, rightKneeSlot, rightFootSlot, torsoSlot,
     ];
     private SceneObject[]? _lossOrder;
+
+    /// <summary>How many suit parts hits can knock off, one per slot of the loss order.</summary>
+    public int SuitPartCount => LossOrder.Length;
+
+    /// <summary>The slot of the <paramref name="index"/>-th part hits knock off (0 the first).</summary>
+    public SceneObject SuitPartSlot(int index) => LossOrder[index];
+
+    /// <summary>Whether the <paramref name="index"/>-th part of the loss order is worn now: its slot shows and holds a mesh.</summary>
+    public bool IsWorn(int index)
+    {
+        var slot = LossOrder[index];
+        return slot.ActiveInHierarchy && slot.GetComponentInChildren<MeshRenderer>() != null;
+    }
+
+    /// <summary>Raised whenever a suit part goes on, flies off, is repaired or is fired from the cannon.</summary>
+    public event Action? SuitChanged;
+
+    private void RaiseSuitChanged() => SuitChanged?.Invoke();
 
     /// <summary>The slot hidden and shown together with a listed slot (helmet cap, fingers), or null.</summary>
     private SceneObject? CompanionOf(SceneObject slot) =>
@@ -124,7 +142,9 @@ public sealed partial class CharacterBehaviour
         float r = GameRandom.Range(0f, 1f);
         bool resting = body.Velocity.LengthSquared() < 1f;
         body.Velocity = new Vector3(d.X, d.Y + r, d.Z) * 20f;
-        if (resting) GameManager.Audio.Play(AudioId.DestroyBlock);
+        if (!resting) return;
+        GameManager.Audio.Play(AudioId.DestroyBlock);
+        GameManager.Events.RaiseAttackLanded();
     }
 
     /// <summary>A hit from an enemy strike or projectile; ignored during a lunge and once control is over.</summary>
@@ -135,8 +155,22 @@ public sealed partial class CharacterBehaviour
         _timeScaleTweens.Add(Tween.To(_getTimeScale, _setTimeScale, 1f, 0.2f).SetDelay(0.3f).SetEase(Ease.OutSine));
         receiveDamageEffect?.Play();
         GameManager.Audio.Play(AudioId.CloneMerge);
+        // The part knocked off is copied from the model as it looks: never from a flashed one.
+        _hitFlash.End();
         WasteSuitPart();
+        if (!_isDead) _hitFlash.Flash(_animator.SceneObject, HitFlashSeconds);
+        Shake(HitShake, HitShakeSeconds);
     }
+
+    /// <summary>How long the body shows the hit flash, in real seconds.</summary>
+    public const float HitFlashSeconds = 0.12f;
+    /// <summary>How far (world units) and how long (real seconds) a hit taken shakes the camera.</summary>
+    public const float HitShake = 0.28f, HitShakeSeconds = 0.3f;
+
+    private readonly HitFlash _hitFlash = new(HitFlash.FlashMaterial(Color.FromHex("#FFE3E3")));
+
+    /// <summary>True while the body shows the flash of a hit taken.</summary>
+    public bool IsFlashing => _hitFlash.IsOn;
 
     private void SlowMotionOnKill()
     {
@@ -150,6 +184,7 @@ public sealed partial class CharacterBehaviour
         {
             if (!ThrowSuitPart(slot)) continue;
             CompanionOf(slot)?.SetActive(false);
+            RaiseSuitChanged();
             return;
         }
         InitiateGameOver();
@@ -196,11 +231,12 @@ public sealed partial class CharacterBehaviour
             if (slot.ActiveSelf) continue;
             slot.SetActive(true);
             CompanionOf(slot)?.SetActive(true);
+            RaiseSuitChanged();
             return;
         }
     }
 
-    protected internal override void OnControllerHit(ControllerHit hit)
+    public void OnControllerHit(ControllerHit hit)
     {
         var touched = hit.SceneObject;
         // A pick-up is taken on its first touch: a move reports every collider each sub-move met, and

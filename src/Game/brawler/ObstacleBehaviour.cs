@@ -4,7 +4,7 @@ using Brindlewick.Engine.Physics;
 namespace Brindlewick.Marlowbrook.Behaviours.Game;
 
 /// <summary>A loose obstacle of the course; once knocked it flies through the course borders.</summary>
-public sealed class ObstacleBehaviour : Behaviour
+public sealed class ObstacleBehaviour : Behaviour, ICollisionHandler
 {
     /// <summary>Height under which a knocked obstacle has left the floor for good and is removed.</summary>
     public const float FallenHeight = -20f;
@@ -19,7 +19,7 @@ public sealed class ObstacleBehaviour : Behaviour
 
     protected internal override void OnCreated() => _boxCollider = GetComponent<BoxCollider>()!;
 
-    protected internal override void OnCollided(Collision collision)
+    public void OnCollided(Collision collision)
     {
         if (collision.Collider.GetComponent<BorderBehaviour>() == null) return;
         if (collision.Collider.GetComponent<BoxCollider>() is { } border && _boxCollider != null)

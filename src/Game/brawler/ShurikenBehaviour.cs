@@ -1,4 +1,3 @@
-using Brindlewick.Content;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Physics;
 using Brindlewick.Engine.Rendering;
@@ -7,12 +6,12 @@ using Brindlewick.Gildmoor.Managers;
 namespace Brindlewick.Marlowbrook.Behaviours.Game;
 
 /// <summary>A thrown shuriken or arrow: hurts the character it meets, and stops at an obstacle.</summary>
-public sealed class ShurikenBehaviour : Behaviour
+public sealed class ShurikenBehaviour : Behaviour, ITriggerEnterHandler
 {
     /// <summary>Sparks left where the projectile stopped (optional).</summary>
     public ParticleEffect? impactEffect;
 
-    protected internal override void OnTriggerEntered(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         if (SceneObject.IsDestroyed || SceneObject.IsDestroyPending) return;
         var o = other.SceneObject;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brindlewick.Engine.Rendering;
+using Brindlewick.Engine.Services;
 using Brindlewick.Gildmoor.Configs;
 using Brindlewick.Gildmoor.Managers;
 
@@ -86,13 +87,13 @@ public static class ConfigFiles
                 var path = r.String(e, at, "path");
                 if (path == null) return null;
                 if (path.Trim().Length == 0) r.Problem($"{at}.path", "is empty");
-                else if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) r.Problem($"{at}.path", $"'{path}' leaves the resources folder");
+                else if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) r.Problem($"{at}.path", $"'{Shown.Cut(path)}' leaves the resources folder");
                 else if (LevelPathFault(path) is { } fault) r.Problem($"{at}.path", fault);
-                else if (!LevelExists(root, path)) r.Problem($"{at}.path", $"'{path}' names no level template (no {path}.json under Resources)");
+                else if (!LevelExists(root, path)) r.Problem($"{at}.path", $"'{Shown.Cut(path)}' names no level template (no {Shown.Cut(path)}.json under Resources)");
                 else
                     foreach (var game in games)
                         if (!path.StartsWith($"{LevelTemplates.Folder}{game}/", StringComparison.Ordinal))
-                            r.Problem($"{at}.path", $"'{path}' is not a level of the {game} game (its levels live in {LevelTemplates.Folder}{game}/)");
+                            r.Problem($"{at}.path", $"'{Shown.Cut(path)}' is not a level of the {game} game (its levels live in {LevelTemplates.Folder}{game}/)");
                 return new LevelConfig { path = path };
             });
             // The level cycling skips the first three records after the first pass.
@@ -105,13 +106,13 @@ public static class ConfigFiles
     // The game loads a level by exactly this text, so it must be the plain Levels/<game>/<name> form.
     private static string? LevelPathFault(string path)
     {
-        if (path.Contains('\\')) return $"'{path}' must use / between folders";
+        if (path.Contains('\\')) return $"'{Shown.Cut(path)}' must use / between folders";
         var parts = path.Split('/');
         if (parts.Length != 3 || parts[0] + "/" != LevelTemplates.Folder)
-            return $"'{path}' must have the form {LevelTemplates.Folder}<game>/<name>";
+            return $"'{Shown.Cut(path)}' must have the form {LevelTemplates.Folder}<game>/<name>";
         foreach (var part in parts)
             if (part.Length == 0 || part == "." || part.Trim() != part)
-                return $"'{path}' must have the form {LevelTemplates.Folder}<game>/<name> (no empty, '.' or padded folder names)";
+                return $"'{Shown.Cut(path)}' must have the form {LevelTemplates.Folder}<game>/<name> (no empty, '.' or padded folder names)";
         return null;
     }
 
@@ -146,7 +147,7 @@ public static class ConfigFiles
         };
         float smooth = r.Float(m, path, "smoothness", 0.85f);
         if (smooth is < 0f or > 1f) r.Problem($"{path}.smoothness", $"{smooth} is outside 0..1");
-        material.SetFloat("_Smoothness", Math.Clamp(smooth, 0f, 1f));
+        material.Smoothness = Math.Clamp(smooth, 0f, 1f);
         return material;
     }
 
@@ -164,8 +165,8 @@ public static class ConfigFiles
                 if (idText != null)
                 {
                     if (!Enum.TryParse(idText, ignoreCase: false, out AudioId id) || !Enum.IsDefined(id) || int.TryParse(idText, out _))
-                        r.Problem($"{at}.audioId", $"'{idText}' is not a sound identifier");
-                    else if (!seen.Add(id)) r.Problem($"{at}.audioId", $"{idText} has a record already");
+                        r.Problem($"{at}.audioId", $"'{Shown.Cut(idText)}' is not a sound identifier");
+                    else if (!seen.Add(id)) r.Problem($"{at}.audioId", $"{Shown.Cut(idText)} has a record already");
                     else record.audioId = id;
                 }
                 var clipName = r.String(e, at, "audioClip");
@@ -173,7 +174,7 @@ public static class ConfigFiles
                 {
                     record.audioClip = GameSounds.Get(clipName);
                     if (record.audioClip == null)
-                        r.Problem($"{at}.audioClip", $"'{clipName}' is not a sound of the game ({string.Join(", ", GameSounds.All.Keys)})");
+                        r.Problem($"{at}.audioClip", $"'{Shown.Cut(clipName)}' is not a sound of the game ({string.Join(", ", GameSounds.All.Keys)})");
                 }
                 record.volumeMin = r.Float(e, at, "volumeMin", 1f);
                 record.volumeMax = r.Float(e, at, "volumeMax", 1f);
@@ -190,28 +191,64 @@ public static class ConfigFiles
             return new AudioConfigs { configs = list.ToArray() };
         });
 
+    /// <summary>Most levels a starting-squad table can sell: one fighter each into the formation's free slots.</summary>
+    public const int MaxSquadLevels = 40;
+
     private static UpgradeConfigs ReadUpgrades(string root, string? relative, List<ContentProblem> problems) =>
         Read(root, relative, problems, new UpgradeConfigs(), (r, obj) =>
         {
-            r.OnlyFields(obj, "", "squadUpgrades", "damageUpgrades", "healthUpgrades");
+            r.OnlyFields(obj, "", "squadUpgrades", "damageUpgrades", "healthUpgrades", "itemPrices");
+            var squad = ReadUpgradeRows(r, obj, "squadUpgrades");
+            if (squad.Length > MaxSquadLevels)
+                r.Problem("squadUpgrades", $"has {squad.Length} levels; the formation has room for {MaxSquadLevels} extra fighters");
             return new UpgradeConfigs
             {
-                squadUpgrades = ReadUpgradeRows(r, obj, "squadUpgrades"),
+                squadUpgrades = squad,
                 damageUpgrades = ReadUpgradeRows(r, obj, "damageUpgrades"),
                 healthUpgrades = ReadUpgradeRows(r, obj, "healthUpgrades"),
+                itemPrices = ReadItemPrices(r, obj),
             };
         });
 
+    // Row n prices level n, and each level costs more than the one before.
     private static UpgradeConfig[] ReadUpgradeRows(JsonReader r, JsonElement obj, string name)
     {
         var items = r.Array(obj, "", name);
         var rows = r.Entries(items, name, (e, at) =>
         {
             r.OnlyFields(e, at, "level", "price");
-            var row = new UpgradeConfig { level = r.Int(e, at, "level", 0), price = r.Int(e, at, "price", 0) };
-            if (row.level < 0) r.Problem($"{at}.level", $"{row.level} is below 0");
-            if (row.price < 0) r.Problem($"{at}.price", $"{row.price} is below 0");
-            return row;
+            if (!e.TryGetProperty("level", out _)) r.Problem($"{at}.level", "missing");
+            if (!e.TryGetProperty("price", out _)) r.Problem($"{at}.price", "missing");
+            return new UpgradeConfig { level = r.Int(e, at, "level", 0), price = r.Int(e, at, "price", 0) };
+        });
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var at = $"{name}[{i}]";
+            if (rows[i].level != i + 1) r.Problem($"{at}.level", $"is {rows[i].level}; the levels must run 1, 2, 3 ... in order, so this row must be level {i + 1}");
+            if (rows[i].price <= 0) r.Problem($"{at}.price", $"{rows[i].price} must be above 0");
+            else if (i > 0 && rows[i].price <= rows[i - 1].price)
+                r.Problem($"{at}.price", $"{rows[i].price} must be above the price of level {i} ({rows[i - 1].price})");
+        }
+        return rows.ToArray();
+    }
+
+    private static ItemPriceConfig[] ReadItemPrices(JsonReader r, JsonElement obj)
+    {
+        var items = r.Array(obj, "", "itemPrices", required: false);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var locked = PlayerDataManager.DefaultUnlockedItems.Split(' ');
+        var rows = r.Entries(items, "itemPrices", (e, at) =>
+        {
+            r.OnlyFields(e, at, "id", "price");
+            var id = r.String(e, at, "id") ?? "";
+            if (!e.TryGetProperty("price", out _)) r.Problem($"{at}.price", "missing");
+            int price = r.Int(e, at, "price", 0);
+            if (id.Length > 0 && !SuitItems.Steps.Any(step => Array.IndexOf(step, id) >= 0))
+                r.Problem($"{at}.id", $"'{id}' is not a store item (the store sells {string.Join(", ", SuitItems.Steps.SelectMany(s => s))})");
+            else if (id.Length > 0 && Array.IndexOf(locked, id) >= 0) r.Problem($"{at}.id", $"'{id}' is unlocked from the start; only locked items are sold");
+            else if (id.Length > 0 && !seen.Add(id)) r.Problem($"{at}.id", $"'{id}' has a price already");
+            if (price <= 0 && e.TryGetProperty("price", out _)) r.Problem($"{at}.price", $"{price} must be above 0");
+            return new ItemPriceConfig { id = id, price = price };
         });
         return rows.ToArray();
     }

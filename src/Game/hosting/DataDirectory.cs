@@ -5,6 +5,9 @@ namespace Brindlewick.Hosting;
 /// <summary>Where a game's saved data lives.</summary>
 public static class DataDirectory
 {
+    /// <summary>The saved files checked before a run: progress, then analytics.</summary>
+    public const string PrefsFile = "prefs.json", AnalyticsFile = "analytics.jsonl";
+
     /// <summary>
     /// The explicit directory, else $XDG_DATA_HOME/brindlewick/&lt;game&gt;, else
     /// ~/.local/share/brindlewick/&lt;game&gt;.
@@ -32,6 +35,12 @@ public static class DataDirectory
     {
         try
         {
+            // Say what stands in the way (a file, a FIFO, a loop of links) rather than the OS's "already exists".
+            for (var at = Path.GetFullPath(directory); !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+                if (RegularFile.NotADirectory(at) is { } kind)
+                    return Problem(directory, at == Path.GetFullPath(directory)
+                        ? $"it is {kind}; the data directory must be a directory"
+                        : $"{at} is {kind}; the data directory must be a directory inside directories");
             Directory.CreateDirectory(directory);
             var probe = Path.Combine(directory, $".write-test-{Environment.ProcessId}");
             try { using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { } }
@@ -39,17 +48,29 @@ public static class DataDirectory
             {
                 return Problem(directory, $"no file can be written in it ({(e is UnauthorizedAccessException ? "permission denied" : e.Message.Replace(probe, directory, StringComparison.Ordinal))})");
             }
-            var prefs = Path.Combine(directory, "prefs.json");
-            if (!File.Exists(prefs) && !Directory.Exists(prefs)) return null;
-            // Saved progress that is there but cannot be read is refused before anything starts (never set aside).
-            if (RegularFile.Fault(prefs, FilePreferences.MaxFileBytes) is { } fault) return Problem(directory, $"{prefs} cannot be read: {fault}");
-            try { using (new FileStream(prefs, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1)) { } }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Problem(directory, $"{prefs} cannot be read: {e.Message}"); }
+            // Saved data that is there but cannot be used is refused before anything starts (never set aside).
+            var prefs = Path.Combine(directory, PrefsFile);
+            if (Unusable(prefs, FilePreferences.MaxFileBytes, FileAccess.Read, "read") is { } p) return Problem(directory, p);
+            var analytics = Path.Combine(directory, AnalyticsFile);
+            if (Unusable(analytics, long.MaxValue, FileAccess.Write, "written") is { } a) return Problem(directory, a);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return Problem(directory, e.Message);
         }
+    }
+
+    // Checked by type before any open: opening a FIFO blocks until something is at its other end.
+    private static string? Unusable(string path, long maxBytes, FileAccess access, string verb)
+    {
+        if (!File.Exists(path) && !Directory.Exists(path) && RegularFile.NotADirectory(path) == null) return null;
+        if (RegularFile.Fault(path, maxBytes) is { } fault) return $"{path} cannot be {verb}: {fault}";
+        try { using (new FileStream(path, FileMode.Open, access, FileShare.ReadWrite, 1)) { } }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{path} cannot be {verb}: {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}";
+        }
+        return null;
     }
 }

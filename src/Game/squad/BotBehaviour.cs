@@ -15,7 +15,7 @@ namespace Brindlewick.Duskwaltz.Behaviours.Game;
 /// (toward the middle at the border), flees at full speed from the player's sensor, and fights the player's squad
 /// to the end when the player touches it. The boss's defeat wins the level.
 /// </summary>
-public sealed class BotBehaviour : Behaviour
+public sealed class BotBehaviour : Behaviour, IControllerHitHandler, ITriggerEnterHandler
 {
     /// <summary>The label a boss shows in place of a name.</summary>
     public const string BossName = "😎  B.O.S.S  😎";
@@ -90,9 +90,8 @@ public sealed class BotBehaviour : Behaviour
         _botRangeCollider = GetComponentInChildren<BotRangeCollider>();
         _border = Find.ObjectOfType<GroundBorderBehaviour>();
         _botRangeCollider?.Initialize(this);
-        playerNameLabel.Text = isBoss
-            ? BossName
-            : string.Format(CultureInfo.InvariantCulture, "Player{0}", GameRandom.Range(1000, 9800));
+        if (isBoss) GameManager.Texts.Bind(playerNameLabel, "squad.boss");
+        else GameManager.Texts.Bind(playerNameLabel, "squad.bot", GameRandom.Range(1000, 9800));
         _squad.HitEffect = hitEffect;
         InitializeFighters();
         UpdatePower();
@@ -213,7 +212,7 @@ public sealed class BotBehaviour : Behaviour
     }
 
     // A squad pushing against a hole or the rim turns away from it even when its sensor missed the first touch.
-    protected internal override void OnControllerHit(ControllerHit hit)
+    public void OnControllerHit(ControllerHit hit)
     {
         if (_isBotDead || _squad.IsInFight || hit.Collider == null) return;
         var o = hit.Collider.SceneObject;
@@ -261,7 +260,7 @@ public sealed class BotBehaviour : Behaviour
         _newDirectionTarget = GetRandomDirection();
     }
 
-    protected internal override void OnTriggerEntered(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         if (_isBotDead || Gone) return;
         var hit = _squad.TakeHit(other, null, freesSlots: false);

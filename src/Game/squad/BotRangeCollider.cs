@@ -5,7 +5,7 @@ using Brindlewick.Hollowmint.Behaviours.Game;
 namespace Brindlewick.Duskwaltz.Behaviours.Game;
 
 /// <summary>A bot's range sensor: reports the player's sensor coming close, and boxes, chests, holes, other bots and the border it meets.</summary>
-public sealed class BotRangeCollider : Behaviour
+public sealed class BotRangeCollider : Behaviour, ITriggerEnterHandler, ITriggerExitHandler
 {
     private BotBehaviour? _botBehaviour;
 
@@ -14,7 +14,7 @@ public sealed class BotRangeCollider : Behaviour
 
     public void Initialize(BotBehaviour bot) => _botBehaviour = bot;
 
-    protected internal override void OnTriggerEntered(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         var bot = _botBehaviour;
         if (bot == null || bot.IsDestroyed || bot.IsBotDead || bot.IsInFight || other.IsDestroyed) return;
@@ -27,7 +27,7 @@ public sealed class BotRangeCollider : Behaviour
             bot.OnObstacle(o.Transform.Position, false);
     }
 
-    protected internal override void OnTriggerExited(Collider other)
+    public void OnTriggerExited(Collider other)
     {
         var bot = _botBehaviour;
         if (bot == null || bot.IsDestroyed || bot.IsBotDead || bot.IsInFight || other.IsDestroyed) return;

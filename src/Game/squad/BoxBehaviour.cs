@@ -13,7 +13,7 @@ namespace Brindlewick.Hollowmint.Behaviours.Game;
 /// settles the stack by one place, and the last one drops the fighters to the ground, where they join
 /// the squad whose bullet first hit the box.
 /// </summary>
-public sealed class BoxBehaviour : Behaviour
+public sealed class BoxBehaviour : Behaviour, ITriggerEnterHandler
 {
     public List<InnerBoxBehaviour> innerBoxes = [];
     public FighterBehaviour[] fighters = [];
@@ -36,7 +36,7 @@ public sealed class BoxBehaviour : Behaviour
 
     protected internal override void OnCreated() => _transform = Transform;
 
-    protected internal override void OnTriggerEntered(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         var bullet = other.SceneObject.GetComponent<BulletBehaviour>();
         if (bullet == null || _isDestroyed) return;

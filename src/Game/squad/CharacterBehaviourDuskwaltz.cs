@@ -15,7 +15,7 @@ namespace Brindlewick.Pennyrift.Behaviours.Game;
 /// chests in range and fights bot squads to the end. It also runs the level's camera: the intro, the follow with
 /// a little look-ahead, the rise as the squad grows, and the shift and zoom of a squad fight.
 /// </summary>
-public sealed class CharacterBehaviourDuskwaltz : Behaviour
+public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandler
 {
     /// <summary>Full speed in world units per second.</summary>
     public const float MovementSpeed = 8f;
@@ -66,6 +66,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour
     private GroundBorderBehaviour? _border;
     private readonly ArenaCameraFrame _cameraFrame = new();
     private Vector3 _startShift;
+    private float _powerFactor = 1f, _healthFactor = 1f;
 
     /// <summary>The squad machinery: slots, fighters, direction, fight flags.</summary>
     public SquadFormation Squad => _squad;
@@ -114,6 +115,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour
         _squad.HitEffect = hitEffect;
         joystick.SceneObject.SetActive(false);
         InitializeFighters();
+        ApplyBoughtUpgrades();
         UpdatePower();
     }
 
@@ -160,6 +162,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour
     /// <summary>Takes a fighter released by a box into the squad and walks it to its slot.</summary>
     public void AddFighter(FighterBehaviour fighter)
     {
+        Strengthen(fighter, _powerFactor, _healthFactor);
         var slot = _squad.Adopt(fighter, this, Transform);
         UpdateCamera(false);
         UpdatePower();
@@ -181,6 +184,80 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour
     }
 
     private void UpdatePower() => _squad.UpdatePower(powerLabel);
+
+    // ---- bought upgrades ----
+
+    /// <summary>Bullet power and hit points of this squad's fighters, as multiples of their own.</summary>
+    public float PowerFactor => _powerFactor;
+    public float HealthFactor => _healthFactor;
+
+    // The squad starts with its bought extra fighters already in their slots, every fighter strengthened.
+    private void ApplyBoughtUpgrades()
+    {
+        for (int i = SquadUpgrades.Level(SquadUpgradeKind.Squad); i > 0 && HasFreeSlot(); i--)
+        {
+            if (SpawnGunFighter(Transform.Position) is not { } f) break;
+            var slot = _squad.Adopt(f, this, Transform);
+            f.Transform.LocalPosition = slot;
+            f.Home = slot;
+            f.Transform.LocalRotation = _squad.Fighters[0].Transform.LocalRotation;
+            f.StopRunningAnimation();
+        }
+        SetUpgradeFactors(SquadUpgrades.PowerFactor(SquadUpgrades.Level(SquadUpgradeKind.Damage)),
+            SquadUpgrades.HealthFactor(SquadUpgrades.Level(SquadUpgradeKind.Health)));
+        UpdateCamera(true);
+    }
+
+    /// <summary>Brings every fighter, and every later one, to these multiples of its own bullet power and hit points.</summary>
+    public void SetUpgradeFactors(float power, float health)
+    {
+        var fighters = _squad.Fighters;
+        for (int i = 0; i < fighters.Count; i++) Strengthen(fighters[i], power / _powerFactor, health / _healthFactor);
+        _powerFactor = power;
+        _healthFactor = health;
+        UpdatePower();
+    }
+
+    /// <summary>A bought fighter: a gun fighter appears at <paramref name="from"/> and walks into the next free slot.</summary>
+    public FighterBehaviour? Recruit(Vector3 from)
+    {
+        if (!HasFreeSlot() || SpawnGunFighter(from) is not { } f) return null;
+        AddFighter(f);
+        return f;
+    }
+
+    /// <summary>Every fighter pops once, the squad's answer to an upgrade; one still popping is left alone.</summary>
+    public void PopSquad()
+    {
+        var fighters = _squad.Fighters;
+        for (int i = 0; i < fighters.Count; i++)
+        {
+            var t = fighters[i].Transform;
+            if (!SquadFormation.Same(t.LocalScale, Vector3.One)) continue;
+            t.TweenScale(1.3f, 0.12f).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
+        }
+    }
+
+    private bool HasFreeSlot()
+    {
+        foreach (var slot in _squad.FighterSlots)
+            if (!slot.Occupied) return true;
+        return false;
+    }
+
+    private FighterBehaviour? SpawnGunFighter(Vector3 at)
+    {
+        if (gunFighterPrefab == null) return null;
+        var o = Templates.Spawn(gunFighterPrefab.SceneObject, null);
+        o.Transform.Position = at;
+        return o.GetComponent<FighterBehaviour>();
+    }
+
+    private static void Strengthen(FighterBehaviour f, float power, float health)
+    {
+        f.bulletPower *= power;
+        f.hitPoints *= health;
+    }
 
     // ---- level start and camera ----
 
@@ -304,7 +381,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour
 
     // ---- squad fights ----
 
-    protected internal override void OnTriggerEntered(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         var hit = _squad.TakeHit(other, this, freesSlots: true);
         if (hit == SquadHit.Ignored) return;

@@ -9,7 +9,7 @@ namespace Brindlewick.Duskwaltz.Behaviours.Game;
 /// The player leader's range sensor: reports boxes and chests in range and bot squads it touches. The check repeats
 /// every physics step, so a target already inside is engaged as soon as the previous fight ends.
 /// </summary>
-public sealed class CharacterRangeCollider : Behaviour
+public sealed class CharacterRangeCollider : Behaviour, ITriggerStayHandler, ITriggerExitHandler
 {
     private CharacterBehaviourDuskwaltz? _characterBehaviour;
 
@@ -19,7 +19,7 @@ public sealed class CharacterRangeCollider : Behaviour
     protected internal override void OnFirstFrame() =>
         _characterBehaviour = SceneObject.Transform.Parent?.SceneObject.GetComponent<CharacterBehaviourDuskwaltz>();
 
-    protected internal override void OnTriggerStaying(Collider other)
+    public void OnTriggerStaying(Collider other)
     {
         var leader = _characterBehaviour;
         if (leader == null || leader.Squad.IsInFight || leader.Squad.IsInBotFight || other.IsDestroyed) return;
@@ -38,7 +38,7 @@ public sealed class CharacterRangeCollider : Behaviour
         }
     }
 
-    protected internal override void OnTriggerExited(Collider other)
+    public void OnTriggerExited(Collider other)
     {
         var leader = _characterBehaviour;
         if (leader == null || other.IsDestroyed) return;

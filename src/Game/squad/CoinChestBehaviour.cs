@@ -8,7 +8,7 @@ using Brindlewick.Pennyrift.Behaviours.Game;
 namespace Brindlewick.Duskwaltz.Behaviours.Game;
 
 /// <summary>A coin chest: three points of damage burst it into coins and raise <c>ChestCollected</c>.</summary>
-public sealed class CoinChestBehaviour : Behaviour
+public sealed class CoinChestBehaviour : Behaviour, ITriggerEnterHandler
 {
     public ParticleEffect? coinsParticles;
     public ParticleEffect? glowRaysParticles;
@@ -36,7 +36,7 @@ public sealed class CoinChestBehaviour : Behaviour
             if (!c.IsTrigger) { _boxCollider = c; break; }
     }
 
-    protected internal override void OnTriggerEntered(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         var bullet = other.SceneObject.GetComponent<BulletBehaviour>();
         if (bullet == null || _isDestroyed || bullet.AlreadyUsed) return;

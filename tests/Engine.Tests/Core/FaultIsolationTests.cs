@@ -9,7 +9,7 @@ public class FaultIsolationTests
 {
     public enum Moment { FirstFrame, Frame, AfterFrame, Trigger, Coroutine }
 
-    private sealed class Thrower : Behaviour
+    private sealed class Thrower : Behaviour, ITriggerStayHandler
     {
         public Moment Where;
         public int Calls;
@@ -21,7 +21,7 @@ public class FaultIsolationTests
         }
         protected internal override void OnFrame() => Maybe(Moment.Frame);
         protected internal override void OnAfterFrame() => Maybe(Moment.AfterFrame);
-        protected internal override void OnTriggerStaying(Collider other) => Maybe(Moment.Trigger);
+        public void OnTriggerStaying(Collider other) => Maybe(Moment.Trigger);
         private System.Collections.IEnumerator Routine()
         {
             yield return null;

@@ -132,9 +132,9 @@ public class CharacterControllerTests
         Assert.Equal(7f, cc.Transform.Position.Z, 2);
     }
 
-    private sealed class CoinTaker : Behaviour
+    private sealed class CoinTaker : Behaviour, IControllerHitHandler
     {
-        protected internal override void OnControllerHit(ControllerHit hit)
+        public void OnControllerHit(ControllerHit hit)
         {
             if (hit.Collider.Name == "coin") hit.Collider.Enabled = false;
         }

@@ -6,7 +6,7 @@ namespace Brindlewick.Engine.Tests.Physics;
 [Collection("runtime")]
 public class SteadyAllocationTests
 {
-    private sealed class Walker : Behaviour
+    private sealed class Walker : Behaviour, IControllerHitHandler
     {
         public Vector3 Velocity;
         public int Hits;
@@ -14,15 +14,15 @@ public class SteadyAllocationTests
 
         protected internal override void OnCreated() => _cc = GetComponent<CharacterController>();
         protected internal override void OnFrame() => _cc!.SimpleMove(Velocity);
-        protected internal override void OnControllerHit(ControllerHit hit) => Hits++;
+        public void OnControllerHit(ControllerHit hit) => Hits++;
     }
 
-    private sealed class ZoneCounter : Behaviour
+    private sealed class ZoneCounter : Behaviour, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler
     {
         public int Entered, Exited, Stays;
-        protected internal override void OnTriggerEntered(Collider other) => Entered++;
-        protected internal override void OnTriggerStaying(Collider other) => Stays++;
-        protected internal override void OnTriggerExited(Collider other) => Exited++;
+        public void OnTriggerEntered(Collider other) => Entered++;
+        public void OnTriggerStaying(Collider other) => Stays++;
+        public void OnTriggerExited(Collider other) => Exited++;
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class SteadyAllocationTests
         Assert.Equal(0, allocated);
     }
 
-    private sealed class Hopper : Behaviour
+    private sealed class Hopper : Behaviour, ICollisionHandler
     {
         public int Landings;
         public Vector3 LastNormal;
@@ -90,7 +90,7 @@ public class SteadyAllocationTests
             if (++_frames % 60 == 0) _body!.Velocity = new Vector3(0, 3, 0);
         }
 
-        protected internal override void OnCollided(Collision collision)
+        public void OnCollided(Collision collision)
         {
             Landings++;
             LastNormal = collision.Normal;
@@ -98,9 +98,9 @@ public class SteadyAllocationTests
     }
 
     /// <summary>Hears contacts but is switched off: the contact still costs nothing.</summary>
-    private sealed class Deaf : Behaviour
+    private sealed class Deaf : Behaviour, ICollisionHandler
     {
-        protected internal override void OnCollided(Collision collision) => throw new InvalidOperationException("disabled");
+        public void OnCollided(Collision collision) => throw new InvalidOperationException("disabled");
     }
 
     [Fact]

@@ -145,4 +145,28 @@ public class TriggerContactTests
         rt.Step(3);
         Assert.Equal(new[] { "enter:finish" }, sensorLog.Calls);
     }
+
+    [Fact]
+    public void A_handler_added_or_destroyed_during_a_contact_is_heard_from_its_next_step_on()
+    {
+        // Handlers are looked up once per object: the lookup must follow the object's components.
+        using var rt = Scene(out var trigger, out var mover, out var zone, out _);
+        var world = rt.Module<PhysicsWorld>();
+        mover.Transform.Position = Vector3.Zero;
+        rt.Step(3);
+        var late = trigger.AddComponent<ContactLog>();
+        int before = zone.Stays, step = world.StepCount;
+        rt.Step(3);
+        Assert.True(late.Stays > 0);
+        Assert.Equal(world.StepCount - step, late.Stays);
+        Assert.Equal(zone.Stays - before, late.Stays);
+
+        EngineObject.Destroy(zone);
+        rt.Step(1);
+        (before, step) = (late.Stays, world.StepCount);
+        int gone = zone.Stays;
+        rt.Step(3);
+        Assert.Equal(gone, zone.Stays);
+        Assert.Equal(world.StepCount - step, late.Stays - before);
+    }
 }

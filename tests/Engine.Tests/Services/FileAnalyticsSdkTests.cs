@@ -74,7 +74,7 @@ public class FileAnalyticsSdkTests
         }).ToArray();
 
     [Fact]
-    public void A_torn_last_line_from_a_crash_gets_no_event_glued_to_it()
+    public void A_torn_last_line_from_a_crash_is_cut_back_to_the_last_whole_line_before_the_next_append()
     {
         using var dir = new TempDir();
         var path = dir.File("analytics.jsonl");
@@ -84,7 +84,7 @@ public class FileAnalyticsSdkTests
         sdk.ReportEvent("after");
         sdk.SendBuffer();
         sdk.Dispose();
-        Assert.Equal(["whole", "(torn)", "next", "after"], Events(path));
+        Assert.Equal(["whole", "next", "after"], Events(path));
     }
 
     [Fact]
@@ -105,7 +105,54 @@ public class FileAnalyticsSdkTests
         sdk.SendBuffer();
         sdk.Dispose();
         Assert.Equal(0, sdk.PendingCount);
-        Assert.Equal(["one", "(torn)", "two", "three", "four"], Events(path));
+        Assert.Equal(["one", "two", "three", "four"], Events(path));
+    }
+
+    [Fact]
+    public void A_file_that_is_only_a_torn_fragment_is_cut_to_nothing()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("analytics.jsonl");
+        File.WriteAllText(path, "{\"time\":\"2026-01-02T03:0");
+        var sdk = new FileAnalyticsSdk(path, () => Moment);
+        sdk.ReportEvent("first");
+        sdk.SendBuffer();
+        sdk.Dispose();
+        Assert.Equal(["first"], Events(path));
+    }
+
+    [Fact]
+    public void Two_writers_on_one_file_each_append_at_its_end_and_no_line_is_overwritten()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("analytics.jsonl");
+        var a = new FileAnalyticsSdk(path, () => Moment);
+        var b = new FileAnalyticsSdk(path, () => Moment);
+        foreach (var (sdk, name) in new[] { (a, "a1"), (b, "b1"), (a, "a2"), (b, "b2"), (a, "a3") })
+        {
+            sdk.ReportEvent(name);
+            sdk.SendBuffer();
+        }
+        a.Dispose();
+        b.Dispose();
+        Assert.Equal(["a1", "b1", "a2", "b2", "a3"], Events(path));
+    }
+
+    [Theory]
+    [InlineData("fifo", "FIFO")]
+    [InlineData("directory", "directory")]
+    public async Task A_fifo_or_directory_in_place_of_the_file_is_never_opened_and_the_events_are_kept(string what, string named)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("analytics.jsonl");
+        if (what == "fifo") await System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExitAsync();
+        else Directory.CreateDirectory(path);
+        var sdk = new FileAnalyticsSdk(path, () => Moment);
+        sdk.ReportEvent("kept");
+        await Task.Run(sdk.SendBuffer).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(1, sdk.PendingCount);
+        Assert.Contains(named, sdk.LastError);
+        Assert.DoesNotContain("denied", sdk.LastError);
     }
 
     [Fact]

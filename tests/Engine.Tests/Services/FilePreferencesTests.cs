@@ -47,8 +47,6 @@ public class FilePreferencesTests
     {
         { "random bytes", [0xFF, 0xFE, 0x00, 0x9C, 0x13, 0x80, 0xC3, 0x28, 0x7B] },
         { "truncated", Encoding.UTF8.GetBytes("{\"ints\": {\"CurrentLevel\": 4, \"TotalCo") },
-        { "string where an int belongs", Encoding.UTF8.GetBytes("{\"ints\": {\"CurrentLevel\": \"four\"}}") },
-        { "fraction where an int belongs", Encoding.UTF8.GetBytes("{\"ints\": {\"TotalCoins\": 2.5}}") },
         { "top level array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "empty", [] },
     };
@@ -73,6 +71,64 @@ public class FilePreferencesTests
         prefs.Save();
         using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
         Assert.Equal(2, doc.RootElement.GetProperty("ints").GetProperty("CurrentLevel").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("\"5\"", "ints.TotalCoins")]
+    [InlineData("1.5", "ints.TotalCoins")]
+    [InlineData("null", "ints.TotalCoins")]
+    [InlineData("[]", "ints.TotalCoins")]
+    [InlineData("true", "ints.TotalCoins")]
+    [InlineData("{}", "ints.TotalCoins")]
+    public void One_unreadable_value_costs_only_its_own_key_and_the_file_is_copied_aside(string value, string named)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var text = $"{{\"ints\": {{\"CurrentLevel\": 9, \"TotalCoins\": {value}, \"NumberOfGameStarts\": 12}}, " +
+                   "\"floats\": {\"Volume\": 0.5, \"Pitch\": \"loud\"}, \"strings\": {\"UnlockedItems\": \"body_1 helmet_2\", \"Name\": 7}}";
+        File.WriteAllText(path, text);
+
+        var prefs = new FilePreferences(path, () => Stamp);
+
+        Assert.Equal(9, prefs.GetInt("CurrentLevel"));
+        Assert.Equal(12, prefs.GetInt("NumberOfGameStarts"));
+        Assert.Equal(-1, prefs.GetInt("TotalCoins", -1));
+        Assert.Equal(0.5f, prefs.GetFloat("Volume"));
+        Assert.False(prefs.HasKey("Pitch"));
+        Assert.Equal("body_1 helmet_2", prefs.GetString("UnlockedItems"));
+        Assert.False(prefs.HasKey("Name"));
+        Assert.Equal(3, prefs.Dropped.Count);
+        Assert.Contains(prefs.Dropped, line => line.Contains(named) && !line.Contains('\n'));
+        Assert.Contains(prefs.Dropped, line => line.Contains("floats.Pitch"));
+        Assert.Contains(prefs.Dropped, line => line.Contains("strings.Name"));
+        // The original stays whole beside the file until the next save writes what was kept.
+        Assert.Equal(text, File.ReadAllText(dir.File("prefs.json.damaged-20260304-050607")));
+        Assert.Equal(dir.File("prefs.json.damaged-20260304-050607"), prefs.SetAsidePath);
+        prefs.Save();
+        var again = new FilePreferences(path, () => Stamp);
+        Assert.Equal(9, again.GetInt("CurrentLevel"));
+        Assert.Empty(again.Dropped);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_read_past_and_an_unknown_section_costs_only_itself()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"ints\": {\"CurrentLevel\": 4}, \"strings\": {\"UnlockedItems\": \"é\"}}")]);
+        var bom = new FilePreferences(path, () => Stamp);
+        Assert.Equal(4, bom.GetInt("CurrentLevel"));
+        Assert.Equal("é", bom.GetString("UnlockedItems"));
+        Assert.Null(bom.SetAsidePath);
+        Assert.Empty(bom.Dropped);
+
+        File.WriteAllText(path, "{\"ints\": {\"CurrentLevel\": 4}, \"bools\": {\"SoundEnabled\": true}, \"strings\": 3}");
+        var unknown = new FilePreferences(path, () => Stamp);
+        Assert.Equal(4, unknown.GetInt("CurrentLevel"));
+        Assert.Equal(2, unknown.Dropped.Count);
+        Assert.Contains(unknown.Dropped, line => line.Contains("'bools'"));
+        Assert.Contains(unknown.Dropped, line => line.Contains("'strings'"));
+        Assert.NotNull(unknown.SetAsidePath);
     }
 
     [Theory]

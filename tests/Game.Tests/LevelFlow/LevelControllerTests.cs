@@ -53,6 +53,18 @@ public class LevelControllerTests
         Assert.Equal(int.MaxValue, GameManager.PlayerData.NumberOfGameStarts);
     }
 
+    [Fact]
+    public void Coins_earned_at_the_top_of_the_range_hold_there_instead_of_wrapping()
+    {
+        using var host = Start(prefs: p => p.SetInt("TotalCoins", int.MaxValue - 3));
+        GameManager.Events.RaiseChestCollected();
+        Assert.Equal(int.MaxValue, GameManager.PlayerData.TotalCoins);
+        GameManager.Events.RaiseCoinCollected();
+        GameManager.Events.RaiseMultiplierEarned(5);
+        Assert.Equal(int.MaxValue, GameManager.PlayerData.TotalCoins);
+        Assert.True(Controller!.CoinsCollected > 0);
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(3, 3)]

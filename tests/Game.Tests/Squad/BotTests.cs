@@ -62,7 +62,7 @@ public sealed class BotTests
         // Each arena has one boss, labelled, with the largest squad.
         var arenaBots = host.FindAll<BotBehaviour>().Where(b => b.Transform.Parent?.Name == "Bots").ToList();
         var arenaBoss = Assert.Single(arenaBots, b => b.IsBoss);
-        Assert.Equal(BotBehaviour.BossName, arenaBoss.playerNameLabel.Text);
+        Assert.Equal("😎  B.O.S.S  😎", arenaBoss.playerNameLabel.Text);
         Assert.All(arenaBots, b => Assert.True(b == arenaBoss || b.Squad.Fighters.Count < arenaBoss.Squad.Fighters.Count));
     }
 
@@ -93,8 +93,9 @@ public sealed class BotTests
             Park(host, ArenaRig.Leader.Transform.Position with { Z = bot.Transform.Position.Z - 9.5f });
             Assert.True(bot.IsEnemyInRange);
         }
-        Assert.Equal(BotBehaviour.FullSpeed, FlatSpeed(bot), 2);
-        Assert.True(Pennyrift.Behaviours.Game.CharacterBehaviourDuskwaltz.MovementSpeed > BotBehaviour.FullSpeed);
+        Assert.Equal(6f, FlatSpeed(bot), 2);
+        // The player (8 a second) outruns a fleeing bot.
+        Assert.True(FlatSpeed(bot) < 8f);
 
         // Out of range again, the bot calms down to a new heading at half speed.
         Park(host, new Vector3(-12, 0, -14));

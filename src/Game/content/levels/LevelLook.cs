@@ -56,8 +56,7 @@ internal static class LevelLook
         lock (Lits)
         {
             if (Lits.TryGetValue((color, smoothness), out var m)) return m;
-            m = new Material("LevelPiece", ShaderKind.Lit) { Color = color };
-            m.SetFloat("_Smoothness", smoothness);
+            m = new Material("LevelPiece", ShaderKind.Lit) { Color = color, Smoothness = smoothness };
             return Lits[(color, smoothness)] = m;
         }
     }
@@ -68,15 +67,11 @@ internal static class LevelLook
     /// <summary>The water the level shows before a theme is applied.</summary>
     public static Material WaterDeep()
     {
-        var m = new Material("water_deep", ShaderKind.Water) { Color = Color.FromHex("#1FA3E0E6") };
-        m.SetFloat("_Smoothness", 0.9f);
-        return m;
+        return new Material("water_deep", ShaderKind.Water) { Color = Color.FromHex("#1FA3E0E6"), Smoothness = 0.9f };
     }
 
     public static Material WaterFoam()
     {
-        var m = new Material("water_foam", ShaderKind.Water) { Color = Color.FromHex("#9BEFFF99") };
-        m.SetFloat("_Smoothness", 0.8f);
-        return m;
+        return new Material("water_foam", ShaderKind.Water) { Color = Color.FromHex("#9BEFFF99"), Smoothness = 0.8f };
     }
 }

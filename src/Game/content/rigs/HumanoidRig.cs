@@ -111,10 +111,7 @@ public static class HumanoidRig
 
     private static Material Lit(string name, Color color, float smoothness)
     {
-        var m = new Material(name, ShaderKind.Lit) { Color = color };
-        m.SetFloat("_Smoothness", smoothness);
-        m.SetFloat("_Metallic", 0f);
-        return m;
+        return new Material(name, ShaderKind.Lit) { Color = color, Smoothness = smoothness, Metallic = 0f };
     }
 
     private static Transform Joint(string name, Transform parent, Vector3 localPosition)

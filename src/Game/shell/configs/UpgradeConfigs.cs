@@ -1,9 +1,21 @@
 namespace Brindlewick.Gildmoor.Configs;
 
-/// <summary>Upgrade price tables; kept for authoring, nothing reads them at run time.</summary>
+/// <summary>
+/// A game's price tables: per squad upgrade, one row per level in order (row n prices level n); for the brawler,
+/// the prices of the store's locked items.
+/// </summary>
 public sealed class UpgradeConfigs
 {
     public UpgradeConfig[] squadUpgrades = [];
     public UpgradeConfig[] damageUpgrades = [];
     public UpgradeConfig[] healthUpgrades = [];
+    public ItemPriceConfig[] itemPrices = [];
+
+    /// <summary>The price of a locked store item, or null when it is not for sale.</summary>
+    public int? PriceOf(string id)
+    {
+        foreach (var row in itemPrices)
+            if (row.id == id) return row.price;
+        return null;
+    }
 }

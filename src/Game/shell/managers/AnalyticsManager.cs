@@ -75,6 +75,20 @@ public sealed class AnalyticsManager : Behaviour
 
     public void GameLoadingFinished() => SendEvent("game_loading_finished", null);
 
+    /// <summary>A squad upgrade was bought: its kind ("squad", "damage", "health"), the level reached and the price paid.</summary>
+    public void UpgradeBought(string kind, int level, int price)
+    {
+        SendEvent("upgrade_bought", new OrderedDictionary<string, object> { ["kind"] = kind, ["level"] = level, ["price"] = price });
+        Services.Analytics.Sync();
+    }
+
+    /// <summary>A store item was bought with coins.</summary>
+    public void ItemBought(string id, int price)
+    {
+        SendEvent("item_bought", new OrderedDictionary<string, object> { ["id"] = id, ["price"] = price });
+        Services.Analytics.Sync();
+    }
+
     private static OrderedDictionary<string, object> LevelFinish(int levelName, int levelCount, int levelNumber, string result, float timeSpent, float progress, int levelLoop) => new()
     {
         ["level_name"] = levelName,

@@ -1,5 +1,6 @@
 using Brindlewick.Engine;
 using Brindlewick.Engine.Services;
+using Brindlewick.Gildmoor.Utils;
 
 namespace Brindlewick.Gildmoor.Managers;
 
@@ -32,8 +33,38 @@ public sealed class PlayerDataManager : Behaviour
     /// <summary>The owned item ids as one text; an id is owned when it occurs in it.</summary>
     public string UnlockedItems { get => Store.GetString("UnlockedItems", DefaultUnlockedItems); set => Store.SetString("UnlockedItems", value); }
 
+    /// <summary>Squad upgrade levels bought: extra starting fighters, bullet damage, fighter hit points (0 = none bought).</summary>
+    public int SquadUpgradeLevel { get => GetLevel("SquadUpgradeLevel"); set => Store.SetInt("SquadUpgradeLevel", value); }
+
+    public int DamageUpgradeLevel { get => GetLevel("DamageUpgradeLevel"); set => Store.SetInt("DamageUpgradeLevel", value); }
+
+    public int HealthUpgradeLevel { get => GetLevel("HealthUpgradeLevel"); set => Store.SetInt("HealthUpgradeLevel", value); }
+
+    /// <summary>
+    /// Takes <paramref name="price"/> from the coins and hands over what it buys in one save, so a kill at any moment
+    /// leaves either the old coins and goods or the new ones. False, with nothing changed, when the coins fall short.
+    /// </summary>
+    public bool TryBuy(int price, Action<PlayerDataManager> deliver)
+    {
+        int coins = TotalCoins;
+        if (!CoinMath.CanPay(coins, price)) return false;
+        TotalCoins = CoinMath.Add(coins, -(long)price);
+        deliver(this);
+        ForceSave();
+        return true;
+    }
+
+    /// <summary>Background music on or off; sound off silences it too.</summary>
+    public bool MusicEnabled { get => GetBool("MusicEnabled", true); set => SetBool("MusicEnabled", value); }
+
+    /// <summary>The language the player chose in the settings ("en", "zh"); empty until then, so the system's locale decides.</summary>
+    public string Language { get => Store.GetString("Language", ""); set => Store.SetString("Language", value); }
+
     /// <summary>Writes everything to disk now.</summary>
     public void ForceSave() => Store.Save();
+
+    // A level indexes a price table; a hand-edited negative one reads as nothing bought.
+    private static int GetLevel(string key) => Math.Max(0, Store.GetInt(key, 0));
 
     // Booleans are stored as 1 or 0 and read true only for 1.
     private static bool GetBool(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;

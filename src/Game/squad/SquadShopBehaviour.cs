@@ -1,0 +1,125 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Rendering;
+using Brindlewick.Engine.Tweening;
+using Brindlewick.Gildmoor.Behaviours.UI;
+using Brindlewick.Gildmoor.Configs;
+using Brindlewick.Gildmoor.Managers;
+
+namespace Brindlewick.Pennyrift.Behaviours.Game;
+
+/// <summary>
+/// The squad shop on the arena before the first touch: three upgrade buttons. A tap with the coins for it buys the
+/// next level in one save, the squad answers at once (a new fighter walks in, or every fighter pops stronger) and
+/// the coin counter counts down; the shop folds away when the level starts.
+/// </summary>
+public sealed class SquadShopBehaviour : Behaviour
+{
+    public UpgradeConfigs upgradeConfigs = new();
+    /// <summary>One button per kind.</summary>
+    public UpgradeButtonBehaviour[] buttons = [];
+    /// <summary>The interface coordinator whose top bar counts the coins.</summary>
+    public UIBehaviour? ui;
+    /// <summary>Where a bought fighter appears before it walks into its slot, relative to the leader.</summary>
+    public Vector3 recruitOffset = new(0f, 0f, -4.5f);
+    /// <summary>Played on the squad at each purchase.</summary>
+    public ParticleEffect? upgradeEffect;
+
+    private CharacterBehaviourDuskwaltz? _leader;
+    private bool _closed;
+
+    /// <summary>False once the level started: the buttons are gone.</summary>
+    public bool IsOpen => !_closed;
+
+    public CharacterBehaviourDuskwaltz? Leader => _leader;
+
+    protected internal override void OnCreated() => GameManager.Events.LevelStarted += OnLevelStarted;
+
+    protected internal override void OnDestroyed()
+    {
+        if (GameManager.Instance != null) GameManager.Events.LevelStarted -= OnLevelStarted;
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        _leader = Find.ObjectOfType<CharacterBehaviourDuskwaltz>();
+        foreach (var b in buttons) b.Bind(this);
+        Refresh();
+    }
+
+    /// <summary>The button of a kind.</summary>
+    public UpgradeButtonBehaviour? Button(SquadUpgradeKind kind)
+    {
+        foreach (var b in buttons)
+            if (b.kind == kind) return b;
+        return null;
+    }
+
+    /// <summary>Buys the next level of <paramref name="kind"/> if the coins cover it; otherwise shakes its button. True when bought.</summary>
+    public bool TryBuy(SquadUpgradeKind kind)
+    {
+        if (_closed) return false;
+        var button = Button(kind);
+        int level = SquadUpgrades.Level(kind);
+        var data = GameManager.PlayerData;
+        if (SquadUpgrades.NextPrice(SquadUpgrades.Table(upgradeConfigs, kind), level) is not { } price
+            || !data.TryBuy(price, d => SquadUpgrades.SetLevel(d, kind, level + 1)))
+        {
+            button?.Shake();
+            GameManager.Audio.Play(AudioId.ButtonClick);
+            return false;
+        }
+        GameManager.Analytics.UpgradeBought(SquadUpgrades.Name(kind), level + 1, price);
+        GameManager.Audio.Play(AudioId.UpgradeSuccess);
+        Runtime.Require().Services.Haptics.Pulse(Engine.Services.HapticPulse.Success);
+        Deliver(kind, level + 1);
+        button?.Pop();
+        ui?.UpdateCoinsBar();
+        Refresh();
+        return true;
+    }
+
+    // The squad on the arena takes the upgrade at once, the way the next arena's squad will start.
+    private void Deliver(SquadUpgradeKind kind, int level)
+    {
+        if (_leader == null || _leader.IsDestroyed) return;
+        if (kind == SquadUpgradeKind.Squad)
+        {
+            var from = _leader.Transform.Position + recruitOffset;
+            _leader.Recruit(from);
+        }
+        else if (kind == SquadUpgradeKind.Damage) _leader.SetUpgradeFactors(SquadUpgrades.PowerFactor(level), _leader.HealthFactor);
+        else _leader.SetUpgradeFactors(_leader.PowerFactor, SquadUpgrades.HealthFactor(level));
+        _leader.PopSquad();
+        if (upgradeEffect != null)
+        {
+            upgradeEffect.Transform.Position = _leader.Transform.Position + new Vector3(0f, 1f, 0f);
+            upgradeEffect.Play();
+        }
+    }
+
+    private void Refresh()
+    {
+        int coins = GameManager.PlayerData.TotalCoins;
+        foreach (var b in buttons)
+        {
+            int level = SquadUpgrades.Level(b.kind);
+            var price = SquadUpgrades.NextPrice(SquadUpgrades.Table(upgradeConfigs, b.kind), level);
+            b.Show(level, price, price is { } p && coins >= p);
+        }
+    }
+
+    // The first touch starts the level: the buttons sink out of the way and take no more taps.
+    private void OnLevelStarted()
+    {
+        if (_closed) return;
+        _closed = true;
+        foreach (var b in buttons)
+        {
+            var rect = (RectTransform)b.Transform;
+            Tween.Kill(rect);
+            rect.TweenAnchoredPosition(rect.AnchoredPosition - new Vector2(0f, 420f), 0.35f).SetEase(Ease.InQuad);
+        }
+        Tween.Delay(0.4f, () => { if (!IsDestroyed) SceneObject.SetActive(false); });
+    }
+}
