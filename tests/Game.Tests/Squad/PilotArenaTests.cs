@@ -35,8 +35,9 @@ public sealed class PilotArenaTests
             {
                 Game = "squad", DataDirectory = dir.Path, Seed = seed * 100 + level, Autoplay = true, SceneLoadSeconds = 0.05f,
             });
-            Hosts.StepUntil(host, () => Finished(host) != null, 60 * 180);
-            results.Add(Finished(host));
+            // A run that has not ended in three minutes of game time counts as lost.
+            for (int frame = 0; frame < 60 * 180 && Finished(host) == null; frame++) host.Step(1);
+            results.Add(Finished(host) ?? $"unfinished at {Find.ObjectOfType<CharacterBehaviourDuskwaltz>()?.Transform.Position}");
         }
         Assert.True(results.Count(r => r == "win") >= 4, $"arena {level}: {string.Join(", ", results)}");
     }
