@@ -53,6 +53,7 @@ public sealed class WindowHost : IDisposable
     internal SceneRenderer Scene => _scene;
     internal InterfaceRenderer Interface => _ui;
     internal GameFont Font => _text.Font;
+    internal SceneTarget Target => _target;
     internal int SoundsPlaying => _audio?.PlayingCount ?? 0;
 
     /// <summary>The sound device's backend (tests look at its voices).</summary>
