@@ -8,8 +8,8 @@ public static class SimBench
         var game = args.Length > 0 ? args[0] : "";
         switch (game)
         {
-            case "brawler": return SimBrawler.Run(args[1..]);
-            case "squad": return SimSquad.Run(args[1..]);
+            case "brawler": return SimRecording.SideBySide(game, () => SimBrawler.Run(args[1..]));
+            case "squad": return SimRecording.SideBySide(game, () => SimSquad.Run(args[1..]));
             default:
                 Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- sim <brawler|squad>");
                 return 2;

@@ -17,7 +17,7 @@ internal static class SimBrawler
 
     public static int Run(string[] args)
     {
-        using var host = GameHost.Start(new GameHostOptions { Game = "brawler", Seed = 7, Autoplay = true, SceneLoadSeconds = 0.05f });
+        using var host = GameHost.Start(new GameHostOptions { Game = "brawler", Seed = 7, Autoplay = true, SceneLoadSeconds = 0.05f, DataDirectory = SimRecording.DataDirectory, RecordPath = SimRecording.NextFile() });
         host.Preferences.SetInt("CurrentLevel", Level);
         // Dress and walk out, then run a little so pools and caches are warm.
         if (!StepUntil(host, () => Find.ObjectOfType<CharacterBehaviour>() is { IsLevelStarted: true }, 60 * 60))

@@ -50,7 +50,7 @@ internal static class SimSquad
 
     private static double ArenaMs(string path)
     {
-        using var host = GameHost.Start(new GameHostOptions { Game = GameTitles.Squad, Seed = 1, Autoplay = true, SceneLoadSeconds = 0.05f });
+        using var host = GameHost.Start(new GameHostOptions { Game = GameTitles.Squad, Seed = 1, Autoplay = true, SceneLoadSeconds = 0.05f, DataDirectory = SimRecording.DataDirectory, RecordPath = SimRecording.NextFile() });
         var configs = ConfigFiles.Load(ResourceFolder.Root, GameTitles.Squad);
         int index = Array.FindIndex(configs.Levels.configs, c => c.path == path);
         host.Preferences.SetInt("CurrentLevel", index + 1);
@@ -63,7 +63,7 @@ internal static class SimSquad
 
     private static (double Ms, double Bytes) Fight()
     {
-        using var host = GameHost.Start(new GameHostOptions { Game = GameTitles.Squad, Seed = 1, SceneLoadSeconds = 0.05f });
+        using var host = GameHost.Start(new GameHostOptions { Game = GameTitles.Squad, Seed = 1, SceneLoadSeconds = 0.05f, DataDirectory = SimRecording.DataDirectory, RecordPath = SimRecording.NextFile() });
         var configs = ConfigFiles.Load(ResourceFolder.Root, GameTitles.Squad);
         var level = new SquadLevel { Width = 40, Depth = 40, Boss = new BotItem("Boss", new Vector3(0, 0, 6), 40, 180) };
         ResourceFolder.Register("Bench/fight", () => SquadLevelBuilder.Build("fight", level));

@@ -6,12 +6,22 @@ namespace Brindlewick.Bench;
 /// <summary>
 /// Starts the game headless under autoplay again and again and kills it (SIGKILL) at a random moment, every
 /// other time the moment it starts writing its saved data. After each kill prefs.json must parse, must not
-/// hold a counter older than the last save that completed, and the next run must start cleanly.
+/// hold a counter older than the last save that completed, and the next run must start cleanly. Every third run
+/// starts rich in one of the games, so the pilot's first tap is a purchase and its first save is that purchase:
+/// the kill lands in it, and the file must hold the old coins and goods or the new ones, never coins without goods.
 /// </summary>
 internal static class SoakKills
 {
     private const string Prefs = "prefs.json";
-    private static readonly string[] Counters = ["CurrentLevel", "NumberOfGameStarts", "TotalCoins", "StoreTutorialShown"];
+    // Coins fall when something is bought, so they are checked with what was bought (see Worth).
+    private static readonly string[] Counters = ["CurrentLevel", "NumberOfGameStarts", "StoreTutorialShown",
+        "SquadUpgradeLevel", "DamageUpgradeLevel", "HealthUpgradeLevel"];
+    private const int RichCoins = 5000;
+    private static readonly Dictionary<string, Gildmoor.Configs.UpgradeConfigs> Prices = new()
+    {
+        ["brawler"] = Content.ConfigFiles.Load(Path.Combine(AppContext.BaseDirectory, "Resources"), "brawler").Upgrades,
+        ["squad"] = Content.ConfigFiles.Load(Path.Combine(AppContext.BaseDirectory, "Resources"), "squad").Upgrades,
+    };
 
     public static int Run(int kills, int seed)
     {
@@ -19,6 +29,7 @@ internal static class SoakKills
         var random = new Random(seed);
         var root = Directory.CreateTempSubdirectory("brindlewick-kill-");
         int killed = 0, interrupted = 0, corrupt = 0, stale = 0, unclean = 0, finishedFirst = 0, firstSaves = 0;
+        int shopRuns = 0, purchasesSaved = 0, purchasesCut = 0, torn = 0;
         try
         {
             string main = Path.Combine(root.FullName, "main");
@@ -30,6 +41,19 @@ internal static class SoakKills
 
             for (int i = 0; i < kills; i++)
             {
+                if (i % 3 == 2)
+                {
+                    shopRuns++;
+                    string shopGame = shopRuns % 2 == 0 ? "brawler" : "squad";
+                    switch (KillInPurchase(game, Path.Combine(root.FullName, $"shop-{i}"), shopGame, seed + i, out var why2))
+                    {
+                        case PurchaseKill.Saved: purchasesSaved++; killed++; break;
+                        case PurchaseKill.Cut: purchasesCut++; killed++; interrupted++; break;
+                        case PurchaseKill.Torn: torn++; Console.WriteLine($"run {i + 1} ({shopGame}, rich): {why2}"); break;
+                        default: unclean++; Console.WriteLine($"run {i + 1} ({shopGame}, rich): {why2}"); break;
+                    }
+                    continue;
+                }
                 // Every other run starts on an empty folder and dies the moment it begins to write its first save;
                 // the others run on the kept data and die at a random moment.
                 bool inSave = i % 2 == 1;
@@ -78,7 +102,11 @@ internal static class SoakKills
         Console.WriteLine($"corrupt: {corrupt}");
         Console.WriteLine($"older_than_last_save: {stale}");
         Console.WriteLine($"unclean_starts: {unclean}");
-        bool ok = corrupt == 0 && stale == 0 && unclean == 0;
+        Console.WriteLine($"purchase_runs: {shopRuns}");
+        Console.WriteLine($"purchases_saved_before_the_kill: {purchasesSaved}");
+        Console.WriteLine($"purchases_cut_by_the_kill: {purchasesCut}");
+        Console.WriteLine($"purchases_half_kept: {torn}");
+        bool ok = corrupt == 0 && stale == 0 && unclean == 0 && torn == 0;
         Console.WriteLine($"result: {(ok ? "ok" : "FAILED")}");
         return ok ? 0 : 1;
     }
@@ -106,11 +134,71 @@ internal static class SoakKills
         return new Outcome(File.Exists(tmp));
     }
 
-    /// <summary>A short undisturbed run: it must exit 0, complain of nothing and set no damaged file aside.</summary>
-    private static bool Clean(string game, string dir, float seconds, out string why)
+    private enum PurchaseKill { Saved, Cut, Torn, Unclean }
+
+    /// <summary>
+    /// Starts <paramref name="shopGame"/> on a save rich enough to buy at once and kills it as its first save (the
+    /// purchase) begins. What is on disk then must be worth exactly the seed: the old coins and goods, or fewer coins
+    /// and goods of that price.
+    /// </summary>
+    private static PurchaseKill KillInPurchase(string game, string dir, string shopGame, int seed, out string why)
     {
         Directory.CreateDirectory(dir);
-        using var p = Start(game, $"--headless --autoplay --seconds {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} --data-dir \"{dir}\"");
+        string path = Path.Combine(dir, Prefs), tmp = path + ".tmp";
+        File.WriteAllText(path, $"{{\"ints\": {{\"TotalCoins\": {RichCoins}}}, \"floats\": {{}}, \"strings\": {{}}}}");
+        var seedValues = Read(path);
+        using (var p = Start(game, $"--headless --autoplay --game {shopGame} --seconds 20 --seed {seed} --data-dir \"{dir}\""))
+        {
+            var watch = Stopwatch.StartNew();
+            while (!p.HasExited && !File.Exists(tmp) && watch.Elapsed < TimeSpan.FromSeconds(30)) { }
+            // Somewhere in the write, or just past it: up to 40 ms after the temporary file appeared.
+            var into = Stopwatch.StartNew();
+            double wait = new Random(seed).NextDouble() * 40.0;
+            while (into.Elapsed.TotalMilliseconds < wait) { }
+            try { p.Kill(); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+        }
+        bool cut = File.Exists(tmp);
+        Dictionary<string, JsonElement> now;
+        try { now = Read(path); }
+        catch (JsonException e) { why = $"{path} does not parse: {e.Message}"; return PurchaseKill.Torn; }
+        long before = Worth(seedValues, shopGame), after = Worth(now, shopGame);
+        if (before != after) { why = $"worth {before} coins before the purchase and {after} after it"; return PurchaseKill.Torn; }
+        if (Older(now, seedValues, shopGame) is { } older) { why = older; return PurchaseKill.Torn; }
+        bool bought = Int(now, "TotalCoins") < RichCoins;
+        if (!Clean(game, dir, seconds: 0.5f, out why, shopGame)) return PurchaseKill.Unclean;
+        return bought ? PurchaseKill.Saved : cut ? PurchaseKill.Cut : PurchaseKill.Saved;
+    }
+
+    /// <summary>Coins plus the price of every upgrade level and bought-or-found item the file holds.</summary>
+    private static long Worth(Dictionary<string, JsonElement> values, string game)
+    {
+        var prices = Prices[game];
+        long worth = Int(values, "TotalCoins");
+        worth += Paid(prices.squadUpgrades, Int(values, "SquadUpgradeLevel"));
+        worth += Paid(prices.damageUpgrades, Int(values, "DamageUpgradeLevel"));
+        worth += Paid(prices.healthUpgrades, Int(values, "HealthUpgradeLevel"));
+        if (values.TryGetValue("UnlockedItems", out var items) && items.ValueKind == JsonValueKind.String)
+            foreach (var row in prices.itemPrices)
+                if (items.GetString()!.Contains(row.id, StringComparison.Ordinal)) worth += row.price;
+        return worth;
+    }
+
+    private static long Paid(Gildmoor.Configs.UpgradeConfig[] table, int level)
+    {
+        long sum = 0;
+        for (int i = 0; i < Math.Min(level, table.Length); i++) sum += table[i].price;
+        return sum;
+    }
+
+    private static int Int(Dictionary<string, JsonElement> values, string key) =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : 0;
+
+    /// <summary>A short undisturbed run: it must exit 0, complain of nothing and set no damaged file aside.</summary>
+    private static bool Clean(string game, string dir, float seconds, out string why, string which = "brawler")
+    {
+        Directory.CreateDirectory(dir);
+        using var p = Start(game, $"--headless --autoplay --game {which} --seconds {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} --data-dir \"{dir}\"");
         string err = p.StandardError.ReadToEnd();
         p.StandardOutput.ReadToEnd();
         p.WaitForExit();
@@ -138,7 +226,7 @@ internal static class SoakKills
     }
 
     // Counters only grow in play, and the unlocked items only get longer.
-    private static string? Older(Dictionary<string, JsonElement> now, Dictionary<string, JsonElement> last)
+    private static string? Older(Dictionary<string, JsonElement> now, Dictionary<string, JsonElement> last, string game = "brawler")
     {
         foreach (var key in Counters)
         {
@@ -146,6 +234,7 @@ internal static class SoakKills
             if (!now.TryGetValue(key, out var isNow) || isNow.ValueKind != JsonValueKind.Number) return $"{key} is missing";
             if (isNow.GetDouble() < was.GetDouble()) return $"{key} went back from {was} to {isNow}";
         }
+        if (Worth(now, game) < Worth(last, game)) return $"coins fell from {Int(last, "TotalCoins")} to {Int(now, "TotalCoins")} with nothing bought for them";
         if (last.TryGetValue("UnlockedItems", out var items) && items.ValueKind == JsonValueKind.String &&
             !(now.TryGetValue("UnlockedItems", out var nowItems) && nowItems.ValueKind == JsonValueKind.String &&
               nowItems.GetString()!.StartsWith(items.GetString()!, StringComparison.Ordinal)))

@@ -26,7 +26,9 @@ internal static class SoakLevels
     {
         var data = Directory.CreateTempSubdirectory($"brindlewick-soak-{game}-");
         int played = 0, won = 0, lost = 0, exceptions = 0, reloads = 0;
-        long paid = 0;
+        long paid = 0, spent = 0;
+        int purchases = 0, shrank = 0;
+        (int Squad, int Damage, int Health, string Items)? owned = null;
         float longest = 0;
         long rssFirst = 0, rssLast = 0, heapFirst = 0, heapLast = 0, rssHalf = 0, heapHalf = 0;
         string? stopped = null;
@@ -63,6 +65,7 @@ internal static class SoakLevels
                         exceptions++;
                         Console.WriteLine($"exception: {e.GetType().Name}: {e.Message}");
                         Console.WriteLine(e.StackTrace);
+                        SoakReplays.Keep(host, played + 1, $"{e.GetType().Name} escaped the frame");
                         // The runtime may be in any state now: start over on the same saved data.
                         host.Dispose();
                         host = Start(game, data.FullName, seed + exceptions);
@@ -76,6 +79,12 @@ internal static class SoakLevels
                     for (; seenEvents < events.Count; seenEvents++)
                     {
                         var ev = events[seenEvents];
+                        if (ev.Name is "upgrade_bought" or "item_bought")
+                        {
+                            purchases++;
+                            spent += Convert.ToInt64(ev.Parameters!["price"], System.Globalization.CultureInfo.InvariantCulture);
+                            continue;
+                        }
                         if (ev.Name != "level_finish") continue;
                         played++;
                         if (ev.Parameters != null && ev.Parameters.TryGetValue("result", out var r) && r as string == "win") won++;
@@ -94,10 +103,23 @@ internal static class SoakLevels
                         scene = active;
                         level = null;
                         reloads++;
+                        // What was bought only ever grows: upgrade levels never fall, the unlocked items only get longer.
+                        var d = GameManager.PlayerData;
+                        var nowOwned = (d.SquadUpgradeLevel, d.DamageUpgradeLevel, d.HealthUpgradeLevel, d.UnlockedItems);
+                        if (owned is { } was && (nowOwned.Item1 < was.Squad || nowOwned.Item2 < was.Damage || nowOwned.Item3 < was.Health
+                            || !nowOwned.UnlockedItems.StartsWith(was.Items, StringComparison.Ordinal)))
+                        {
+                            shrank++;
+                            Console.WriteLine($"purchases went back at reload {reloads}: {was} -> {nowOwned}");
+                            SoakReplays.Keep(host, played, "purchases went back");
+                        }
+                        owned = nowOwned;
                         foreach (var f in figures)
                         {
                             f.Seen.Add(f.Read());
                             if (f.Cap != null) f.CapSeen = f.Cap();
+                            if (f.Seen.Count > 1 && (f.Cap == null ? f.Seen[^1] != f.Seen[0] : f.Seen[^1] < f.Seen[^2] || f.Seen[^1] > f.CapSeen))
+                                SoakReplays.Keep(host, played, $"{f.Name} went from {f.Seen[^2]} to {f.Seen[^1]}");
                         }
                         // Half way every level template has long been built and cached: growth after that is a leak.
                         // Every reload is sampled, so a run that stops early still reports its last reload's memory.
@@ -116,6 +138,7 @@ internal static class SoakLevels
 
                     if (host.Time.UnscaledTime - levelStarted > levelTimeout)
                     {
+                        SoakReplays.Keep(host, played + 1, $"it ran past {levelTimeout:0} s");
                         stopped = played == 0
                             ? $"no level finished within {levelTimeout:0} s of game time"
                             : $"level {played + 1} did not finish within {levelTimeout:0} s of game time";
@@ -128,7 +151,11 @@ internal static class SoakLevels
             }
             finally { host?.Dispose(); }
         }
-        finally { data.Delete(recursive: true); }
+        finally
+        {
+            SoakReplays.Rescue(data.FullName);
+            data.Delete(recursive: true);
+        }
 
         bool ok = stopped == null && exceptions == 0;
         Console.WriteLine($"game: {game}");
@@ -139,8 +166,12 @@ internal static class SoakLevels
         Console.WriteLine($"longest_level_game_seconds: {longest:0.0}");
         bool levelOk = endLevel == startLevel + won;
         Console.WriteLine($"level_counter: {endLevel} (from {startLevel} + {won} won) {(levelOk ? "ok" : "WRONG")}");
-        bool coinsOk = endCoins - startCoins == paid;
-        Console.WriteLine($"coin_total: {endCoins} (from {startCoins} + {paid} the levels paid) {(coinsOk ? "ok" : "WRONG")}");
+        bool coinsOk = endCoins - startCoins == paid - spent;
+        Console.WriteLine($"coin_total: {endCoins} (from {startCoins} + {paid} the levels paid - {spent} spent) {(coinsOk ? "ok" : "WRONG")}");
+        Console.WriteLine($"purchases: {purchases}");
+        bool ownedOk = shrank == 0;
+        Console.WriteLine($"purchases_only_grow: {(ownedOk ? "ok" : $"WRONG ({shrank} reloads lost some)")}");
+        coinsOk &= ownedOk;
         Console.WriteLine($"reloads: {reloads}");
         foreach (var f in figures)
         {

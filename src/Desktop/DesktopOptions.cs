@@ -4,11 +4,20 @@ namespace Brindlewick.Desktop;
 public sealed record DesktopOptions
 {
     public string Game { get; init; } = "brawler";
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    public int Width { get; init; } = Engine.Screen.ReferenceWidth / 2;
+    public int Height { get; init; } = Engine.Screen.ReferenceHeight / 2;
     public bool Fullscreen { get; init; }
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
+
+    /// <summary>True when --data-dir was given (a replay otherwise plays in a scratch directory).</summary>
+    public bool DataDirGiven { get; init; }
+
+    /// <summary>Write a replay of the run to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this replay instead of live input.</summary>
+    public string? Replay { get; init; }
     public bool Headless { get; init; }
     public float? Seconds { get; init; }
     public int? Frames { get; init; }
@@ -21,6 +30,12 @@ public sealed record DesktopOptions
 
     /// <summary>The window's game time advances one fixed 1/60 s a frame (repeatable window runs, as headless ones are).</summary>
     public bool FixedClock { get; init; }
+
+    /// <summary>"en" or "zh" from --language; null lets the saved choice or the locale decide.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The locale's language (LC_ALL, LC_MESSAGES, LANG).</summary>
+    public string SystemLanguage { get; init; } = "en";
 
     /// <summary>Shows the frame rate and render quality in the top-right corner.</summary>
     public bool Fps { get; init; }

@@ -20,8 +20,11 @@ public static class Program
 
         var options = result.Options!;
         if (options.CheckContent) return ContentCheck.Run(ContentCheck.EditableRoot(ResourceFolder.Root), Console.Out);
+        if (options.Headless && options.Replay != null)
+            return Hosting.Replays.HeadlessReplay.Run(options.Replay, options.DataDirGiven ? options.DataDir : null, Console.Out, Console.Error);
         if (options.Headless)
-            return HeadlessRun.Run(options.Game, options.DataDir!, options.Seed ?? 0, options.Seconds, options.Frames, Console.Out, Console.Error, options.Autoplay);
+            return HeadlessRun.Run(options.Game, options.DataDir!, options.Seed ?? 0, options.Seconds, options.Frames, Console.Out, Console.Error, options.Autoplay,
+                options.Record);
         return Window.WindowApp.Run(options);
     }
 }

@@ -23,6 +23,14 @@ internal sealed partial class FakeX11Input : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Presses and lets go of a key with no frame between, then gives X a moment to deliver both.</summary>
+    public void TapKey(uint keysym)
+    {
+        Key(keysym, true);
+        Key(keysym, false);
+        Thread.Sleep(10);
+    }
+
     public void Dispose() => XCloseDisplay(_display);
 
     [LibraryImport("libX11.so.6")] private static partial nint XOpenDisplay(nint name);

@@ -44,8 +44,8 @@ public sealed class GameScreensTests(WindowFixture window)
             var shot = player.Shot("settings_sound_off.png");
             var panel = WindowPlayer.RectOf(settings.settingsOpenedContainer.GetComponent<Image>()!);
             // The white panel shows at its place in the top-right corner.
-            Assert.True(panel.Left > w.Width / 2 && panel.Bottom < w.Height / 3, $"panel at {panel}");
-            var gap = GapBetween(settings.soundButton, settings.vibrationButton);
+            Assert.True(panel.Left > w.Width / 2 && panel.Bottom < w.Height / 2, $"panel at {panel}");
+            var gap = GapBetween(settings.soundButton, settings.musicButton!);
             // The panel is 90% white, so over the garage's dark roof it reads a shade under pure white.
             Assert.True(gap.Count(shot, Color.White, 60) > gap.Area * 0.8, $"panel white in {gap}");
             // The off mark's red bar crosses the sound button diagonally, and only that one.
@@ -99,7 +99,7 @@ public sealed class GameScreensTests(WindowFixture window)
             Assert.True(band.Count(shot, fill, 40) > band.Area * 0.4, $"ribbon colour in {band}");
             // The caption's white letters on the band.
             Assert.True(band.Count(shot, Color.White, 30) > 300, "no caption on the ribbon");
-            if (win) Assert.Equal("完成！", end.ribbonSuccessLabel.Text);
+            if (win) Assert.Equal("Complete!", end.ribbonSuccessLabel.Text);
 
             var coins = WindowPlayer.RectOf(end.coinsCollectedContainer.GetComponent<Image>()!);
             Assert.Equal(win, end.coinsCollectedContainer.ActiveSelf);

@@ -7,7 +7,7 @@ namespace Brindlewick.Desktop.Tests;
 [Collection("window")]
 public sealed class ScreenshotFlagTests
 {
-    private static (int Code, string Error) RunGame(params string[] args)
+    internal static (int Code, string Error) RunGame(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brindlewick.dll"));

@@ -43,6 +43,14 @@ internal sealed class WindowPlayer(WindowHost window, GameHost game) : IDisposab
         ClickWindow(field.X + (int)MathF.Round(screen.X), field.Y + field.Height - (int)MathF.Round(screen.Y));
     }
 
+    /// <summary>A game screen point (origin bottom-left of the playfield) as a point of the X screen.</summary>
+    public (int X, int Y) ToRoot(Vector2 screen)
+    {
+        var field = window.Playfield;
+        var origin = Raylib.GetWindowPosition();
+        return ((int)origin.X + field.X + (int)MathF.Round(screen.X), (int)origin.Y + field.Y + field.Height - (int)MathF.Round(screen.Y));
+    }
+
     /// <summary>Clicks a window pixel (top row 0).</summary>
     public void ClickWindow(int x, int y)
     {

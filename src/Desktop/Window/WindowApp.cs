@@ -2,21 +2,41 @@ using Brindlewick.Content;
 using Brindlewick.Desktop.Services;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Services;
+using Brindlewick.Gildmoor.Managers;
 using Brindlewick.Hosting;
+using Brindlewick.Hosting.Replays;
 
 namespace Brindlewick.Desktop.Window;
 
 /// <summary>Runs the game in a window until the player quits; returns the exit code.</summary>
 public static class WindowApp
 {
-    /// <summary>Plays the chosen game: 0 when the player quits or a run limit is reached, 1 for broken content, unusable saved data or a failed screenshot, 2 without a display.</summary>
-    public static int Run(DesktopOptions options) => Run(options, StartGame);
+    /// <summary>Plays the chosen game: 0 when the player quits or a run limit is reached, 1 for broken content, unusable saved data, a display that does not answer or a failed screenshot, 2 without a display.</summary>
+    public static int Run(DesktopOptions options)
+    {
+        if (options.Replay == null) return Run(options, StartGame);
+        using var setup = ReplaySetup.Open(options.Replay, options.DataDirGiven ? options.DataDir : null, Console.Error);
+        if (setup == null) return 1;
+        // The window opens at the recorded playfield, so the game lays out as it did.
+        var header = setup.File.Header;
+        var replayed = options with { Game = header.Game, Width = header.ScreenWidth, Height = header.ScreenHeight, DataDir = setup.DataDirectory };
+        return Run(replayed, (host, o) => StartReplay(host, o, setup));
+    }
 
     /// <summary>
     /// Opens the window, starts the runtime through <paramref name="start"/> (given the open window, for its
     /// sound device), then drives it with a clamped real clock (a fixed one under --fixed-clock) until the window closes, the game quits,
     /// --frames or --seconds run out, or the --screenshot is written.
     /// </summary>
+    // The title bar shows the game's name in the game's language, and switches with it.
+    private static void FollowTitle(string game)
+    {
+        var texts = GameManager.Texts;
+        void Title() => Raylib_cs.Raylib.SetWindowTitle(texts.Get(GameTitles.TitleKey(game)));
+        Title();
+        texts.LanguageChanged += Title;
+    }
+
     internal static int Run(DesktopOptions options, Func<WindowHost, DesktopOptions, IDisposable> start)
     {
         // Progress that could never be saved is refused before the window opens, as the headless run does.
@@ -44,7 +64,7 @@ public static class WindowApp
         catch (DisplayUnavailableException e)
         {
             Console.Error.WriteLine("brindlewick: " + e.Message);
-            return 2;
+            return e.ExitCode;
         }
         using (host)
         {
@@ -60,8 +80,24 @@ public static class WindowApp
                 Console.Error.WriteLine(DataDirectory.Problem(options.DataDir ?? "", e.Message));
                 return 1;
             }
+            catch (Exception e) when (options.Record != null && e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot record to {options.Record}: {e.Message}");
+                return 1;
+            }
+            if (game is GameHost) FollowTitle(options.Game);
             int code;
-            using (game) code = Loop(host, Runtime.Require(), options);
+            var player = (game as GameHost)?.Replay;
+            using (game)
+            {
+                code = Loop(host, Runtime.Require(), options, player);
+                if (player != null)
+                {
+                    if (player.Finished) player.Finish();
+                    Console.WriteLine(player.Summary());
+                    if (code == 0 && player.Finished && !player.Matches) code = 3;
+                }
+            }
             // Disposing saved the game: progress that never reached the disk is not a clean exit.
             if (game is GameHost { FlushError: { } flushError })
             {
@@ -86,24 +122,50 @@ public static class WindowApp
             HapticSink = GamepadHaptics.Pulse,
             Autoplay = options.Autoplay,
             ShowFps = options.Fps,
+            Language = options.Language,
+            SystemLanguage = options.SystemLanguage,
+            RecordPath = options.Record,
         });
         host.Runtime = game.Runtime;
         if (game.Pilot != null) host.Autopilot = game.DriveAutoplay;
         return game;
     }
 
+    private static IDisposable StartReplay(WindowHost host, DesktopOptions options, ReplaySetup setup)
+    {
+        var game = GameHost.Start(new GameHostOptions
+        {
+            Game = setup.File.Header.Game,
+            DataDirectory = setup.DataDirectory,
+            Replay = setup.File,
+            AudioBackend = host.AudioBackend,
+            HapticSink = GamepadHaptics.Pulse,
+            ShowFps = options.Fps,
+        });
+        host.Runtime = game.Runtime;
+        host.Replaying = true;
+        return game;
+    }
+
     /// <summary>Set to 1, the window prints a line as it presents its first loading-screen frame and its first game frame, then exits (the startup bench).</summary>
     public const string StartupMarksVariable = "BRINDLEWICK_STARTUP_MARKS";
 
-    private static int Loop(WindowHost host, Runtime rt, DesktopOptions options)
+    private static int Loop(WindowHost host, Runtime rt, DesktopOptions options, ReplayPlayer? player)
     {
         host.ScreenshotPath = options.Screenshot;
         host.ScreenshotAt = options.At ?? 0f;
         bool marks = Environment.GetEnvironmentVariable(StartupMarksVariable) == "1", loadingMarked = false;
         var reloads = ReloadMarks.FromEnvironment();
-        while (!host.ShouldClose)
+        while (!host.ShouldClose && player?.Finished != true)
         {
             try { host.Frame(); }
+            catch (Exception e) when (player != null && e is not (IOException or ContentException))
+            {
+                // The replayed run crashed as the recorded one may have: that is its finding, not ours.
+                player.NoteFault(e);
+                Console.Error.WriteLine($"The replayed run crashed in frame {player.FramesPlayed}: {e}");
+                return 0;
+            }
             catch (IOException e)
             {
                 Console.Error.WriteLine("brindlewick: " + e.Message);

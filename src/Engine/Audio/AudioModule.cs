@@ -48,7 +48,8 @@ public sealed class AudioModule : RuntimeModule
             {
                 s.Time += dt * s.Pitch;
                 var length = s.Clip?.Length ?? 0f;
-                if (s.Time >= length)
+                if (s.Time >= length && s.Loop && length > 0f) s.Time %= length;
+                else if (s.Time >= length)
                 {
                     s.Time = length;
                     s.Stop();

@@ -16,6 +16,9 @@ public sealed class AudioSource : Behaviour
 
     public bool Mute { get => _mute; set { _mute = value; NotifyChanged(); } }
 
+    /// <summary>Starts over at the clip's end instead of stopping (background music).</summary>
+    public bool Loop { get; set; }
+
     /// <summary>True from Play until Stop or the clip's end.</summary>
     public bool IsPlaying { get; internal set; }
 

@@ -51,8 +51,8 @@ public sealed class Runtime : IDisposable
     internal CoroutineRunner Coroutines { get; }
     internal ResourceRegistry Resources { get; }
 
-    public int ScreenWidth { get; private set; } = 1080;
-    public int ScreenHeight { get; private set; } = 1920;
+    public int ScreenWidth { get; private set; } = Screen.ReferenceWidth;
+    public int ScreenHeight { get; private set; } = Screen.ReferenceHeight;
 
     /// <summary>Raised after the screen size changed, so layouts can follow.</summary>
     public event Action? ScreenChanged;
@@ -85,6 +85,23 @@ public sealed class Runtime : IDisposable
 
     private readonly HashSet<RuntimeModule> _faultedModules = new();
 
+    /// <summary>Sees each frame's boundaries; null when nothing watches.</summary>
+    public IFrameObserver? Observer { get; set; }
+
+    /// <summary>
+    /// Hears of every isolated fault before its error line is written; a text it returns (where a replay
+    /// of the run was kept, say) goes into the line.
+    /// </summary>
+    public Func<Exception, string?>? FaultNote { get; set; }
+
+    private string Noted(Exception e)
+    {
+        string? note = null;
+        try { note = FaultNote?.Invoke(e); }
+        catch (Exception inner) { note = $"(could not keep a replay: {inner.Message})"; }
+        return string.IsNullOrEmpty(note) ? "" : " " + note;
+    }
+
     /// <summary>
     /// A component's moment threw: report it once with the object's path, and switch a behaviour off so the
     /// rest of the frame, and later frames, go on without it.
@@ -101,7 +118,7 @@ public sealed class Runtime : IDisposable
         string owner;
         try { owner = PathOf(c.SceneObject); }
         catch (InvalidOperationException) { owner = "(detached)"; }
-        ErrorLog.WriteLine($"{c.GetType().Name}.{moment} on '{owner}' threw; {(c is Behaviour ? "it is disabled" : "it goes on")}: {e}");
+        ErrorLog.WriteLine($"{c.GetType().Name}.{moment} on '{owner}' threw; {(c is Behaviour ? "it is disabled" : "it goes on")}{Noted(e)}: {e}");
     }
 
     /// <summary>A callback not owned by a component (a tween's, a load's) threw: report it with what it was for.</summary>
@@ -113,14 +130,14 @@ public sealed class Runtime : IDisposable
             SceneObject o => $" on '{PathOf(o)}'",
             _ => "",
         };
-        ErrorLog.WriteLine($"{what}{on} threw: {e}");
+        ErrorLog.WriteLine($"{what}{on} threw{Noted(e)}: {e}");
     }
 
     private void Fault(RuntimeModule m, Exception e)
     {
         // A module that keeps failing would fill the log every frame: once is enough.
         if (!_faultedModules.Add(m)) return;
-        ErrorLog.WriteLine($"{m.GetType().Name} threw; the frame goes on: {e}");
+        ErrorLog.WriteLine($"{m.GetType().Name} threw; the frame goes on{Noted(e)}: {e}");
     }
 
     /// <summary>"Root/Child/Object": where an object sits, for error reports.</summary>
@@ -178,6 +195,7 @@ public sealed class Runtime : IDisposable
     public void Tick()
     {
         var ts = TimeState;
+        Observer?.BeforeFrame(this);
         float real = Clock.NextFrameSeconds();
         ts.FrameCount++;
         ts.UnscaledDeltaTime = real;
@@ -186,6 +204,7 @@ public sealed class Runtime : IDisposable
         ts.TimeExact += ts.DeltaTime;
 
         Input.BeginFrame();
+        Observer?.InputTaken(this);
         StepPhase(FramePhase.Input);
         RunFirstFrames();
         RunFixedSteps();

@@ -41,4 +41,21 @@ public sealed class TimeState
 
     /// <summary>Most fixed steps run in one frame, so a slow frame cannot spiral.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    /// <summary>The values that carry from frame to frame, taken between frames.</summary>
+    public TimeSnapshot Capture() => new(TimeExact, UnscaledTimeExact, FrameCount, TimeScale, FixedDeltaTime, FixedAccumulator);
+
+    /// <summary>Puts back values taken by <see cref="Capture"/> (between frames only).</summary>
+    public void Restore(TimeSnapshot s)
+    {
+        TimeExact = s.Time;
+        UnscaledTimeExact = s.UnscaledTime;
+        FrameCount = s.FrameCount;
+        TimeScale = s.TimeScale;
+        FixedDeltaTime = s.FixedDeltaTime;
+        FixedAccumulator = s.FixedAccumulator;
+    }
 }
+
+/// <summary>A runtime's clock between two frames.</summary>
+public readonly record struct TimeSnapshot(double Time, double UnscaledTime, int FrameCount, float TimeScale, float FixedDeltaTime, float FixedAccumulator);

@@ -19,6 +19,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Listeners called on every accepted tap.</summary>
     public ClickEvent OnClick => _onClick;
 
+    /// <summary>The key that presses this button while it is shown (the event system routes it).</summary>
+    public Input.InputKey Shortcut { get; set; }
+
     /// <summary>Scale factor while pressed.</summary>
     public float PressedScale { get; set; } = 0.95f;
 
@@ -63,7 +66,10 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerUp(PointerEvent e) => EndPress();
 
-    public void OnPointerClick(PointerEvent e)
+    public void OnPointerClick(PointerEvent e) => Submit();
+
+    /// <summary>Presses the button as a tap would (its shortcut key does this).</summary>
+    public void Submit()
     {
         if (_interactable && IsActiveAndEnabled) _onClick.Invoke();
     }

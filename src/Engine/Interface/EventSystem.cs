@@ -13,7 +13,6 @@ public sealed class EventSystem : RuntimeModule
 {
     private enum Kind { Down, Up, Click, BeginDrag, Drag, EndDrag, Move }
 
-    private bool _pressed;
     private bool _dragging;
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
@@ -24,38 +23,40 @@ public sealed class EventSystem : RuntimeModule
 
     public override FramePhase Phases => FramePhase.Input;
 
-    /// <summary>How far (in reference pixels, 1080 wide) a press must move before it becomes a drag and no longer clicks.</summary>
+    /// <summary>How far (in reference pixels) a press must move before it becomes a drag and no longer clicks.</summary>
     public float DragThreshold { get; set; } = 20f;
 
     /// <summary>The drag threshold in screen pixels.</summary>
-    public float DragThresholdPixels => DragThreshold * Screen.Width / 1080f;
+    public float DragThresholdPixels => DragThreshold * Screen.Width / (float)Screen.ReferenceWidth;
 
     /// <summary>True when the pointer's last known position is over an element that takes hits.</summary>
     public bool IsPointerOverUi => InterfaceQuery.TopmostAt(Runtime.Input.PointerPosition) != null;
 
     /// <summary>True while a press is held and has moved past the drag threshold.</summary>
-    public bool IsDragging => _pressed && _dragging;
+    public bool IsDragging => _dragging;
+
+    /// <summary>True while the finger is down on a press that went down on <paramref name="target"/>.</summary>
+    public bool IsHolding(SceneObject target) => Runtime.Input.PointerDown && _upTarget == target;
 
     public override void Step(FramePhase phase)
     {
-        var samples = Runtime.Input.FrameSamples;
-        for (int i = 0; i < samples.Count; i++)
+        var events = Runtime.Input.FrameEvents;
+        for (int i = 0; i < events.Count; i++)
         {
-            var s = samples[i];
-            switch (s.Action)
+            var e = events[i];
+            switch (e.Kind)
             {
-                case PointerAction.Press: Press(s.Position); break;
-                case PointerAction.Move: Move(s.Position); break;
-                case PointerAction.Release: Release(s.Position); break;
+                case InputEventKind.Press: Press(e.Position); break;
+                case InputEventKind.Move: Move(e.Position, e.Held); break;
+                case InputEventKind.Release: Release(e.Position); break;
+                case InputEventKind.Key: KeyPressed(e.Key); break;
             }
         }
     }
 
+    // The input state pairs every press with one release, so a press here always starts afresh.
     private void Press(Vector2 p)
     {
-        // A press without a release in between: end the old one where it was.
-        if (_pressed) Release(_lastPosition);
-        _pressed = true;
         _dragging = false;
         _pressPosition = p;
         _lastPosition = p;
@@ -70,9 +71,9 @@ public sealed class EventSystem : RuntimeModule
         if (down != null) Send(down, Kind.Down, new PointerEvent(p, p, Vector2.Zero), activeOnly: true);
     }
 
-    private void Move(Vector2 p)
+    private void Move(Vector2 p, bool down)
     {
-        if (!_pressed) { _lastPosition = p; return; }
+        if (!down) { _lastPosition = p; return; }
         var e = new PointerEvent(p, _pressPosition, p - _lastPosition);
         _lastPosition = p;
         if (_moveTarget != null) Send(_moveTarget, Kind.Move, e, activeOnly: true);
@@ -86,10 +87,8 @@ public sealed class EventSystem : RuntimeModule
 
     private void Release(Vector2 p)
     {
-        if (!_pressed) return;
-        if (p != _lastPosition) Move(p);
+        if (p != _lastPosition) Move(p, down: true);
         var e = new PointerEvent(p, _pressPosition, p - _lastPosition);
-        _pressed = false;
         var up = _upTarget; var click = _clickTarget; var drag = _dragTarget;
         bool dragged = _dragging;
         _upTarget = _clickTarget = _dragTarget = _moveTarget = null;
@@ -100,6 +99,14 @@ public sealed class EventSystem : RuntimeModule
         if (!dragged && click != null && FindTarget(InterfaceQuery.TopmostAt(p)?.SceneObject, Kind.Click) == click)
             Send(click, Kind.Click, e, activeOnly: true);
         if (dragged && drag != null) Send(drag, Kind.EndDrag, e, activeOnly: false);
+    }
+
+    // A key presses the topmost shown button bound to it; a back key that nothing takes quits.
+    private void KeyPressed(InputKey key)
+    {
+        var button = InterfaceQuery.TopmostButtonFor(key);
+        if (button != null) button.Submit();
+        else if (key == InputKey.Back) Runtime.Quit();
     }
 
     /// <summary>The first object from <paramref name="start"/> up its parents with an enabled handler of the kind.</summary>

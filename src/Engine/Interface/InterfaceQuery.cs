@@ -63,4 +63,20 @@ public static class InterfaceQuery
         return hit;
     }
 
+    /// <summary>The topmost shown, interactable button bound to <paramref name="key"/>, or null.</summary>
+    public static Button? TopmostButtonFor(Input.InputKey key)
+    {
+        var list = _scratch ??= new List<Graphic>(64);
+        GraphicsInDrawOrder(list);
+        Button? found = null;
+        for (int i = list.Count - 1; i >= 0 && found == null; i--)
+        {
+            var g = list[i];
+            if (!g.TakesHits) continue;
+            var b = g.GetComponent<Button>();
+            if (b != null && b.Shortcut == key && b.Interactable && b.IsActiveAndEnabled) found = b;
+        }
+        list.Clear();
+        return found;
+    }
 }

@@ -10,10 +10,13 @@ namespace Brindlewick.Engine.Interface;
 /// </summary>
 public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerMoveHandler, IPointerUpHandler
 {
-    private bool _finger;
     private Vector2 _baseLocal;
     private Vector2 _fingerDirection;
     private bool _shown;
+    private bool _wasHeld;
+
+    /// <summary>Raised once when a hold ends (finger lifted, keys or pad let go), before the frame's updates.</summary>
+    public event Action? Released;
 
     /// <summary>How far the knob travels from the base centre, in the area's local (reference) units.</summary>
     public float Radius { get; set; } = 140f;
@@ -27,20 +30,23 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerMoveHandl
     /// <summary>The knob; built at creation when not authored.</summary>
     public Image? KnobImage { get; set; }
 
+    // The finger holds the stick while the press that went down on it lasts; the event system keeps that press.
+    private bool Finger => Runtime.Current?.FindModule<EventSystem>()?.IsHolding(SceneObject) == true;
+
     /// <summary>The stick's direction, y up; magnitude at most 1; zero when nobody holds it or it is hidden.</summary>
     public Vector2 Direction
     {
         get
         {
             if (!IsActiveAndEnabled) return Vector2.Zero;
-            if (_finger) return _fingerDirection;
+            if (Finger) return _fingerDirection;
             var input = Runtime.Current?.Input;
             return input is { StickHeld: true } ? input.StickDirection : Vector2.Zero;
         }
     }
 
     /// <summary>True from press to release (finger, keys or gamepad) while the joystick is shown.</summary>
-    public bool IsHeld => IsActiveAndEnabled && (_finger || Runtime.Current?.Input.StickHeld == true);
+    public bool IsHeld => IsActiveAndEnabled && (Finger || Runtime.Current?.Input.StickHeld == true);
 
     protected internal override void OnCreated()
     {
@@ -51,17 +57,27 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerMoveHandl
         KnobImage ??= BuildKnob(BaseImage);
         _shown = true;
         Show(false);
+        Runtime.Require().Module<JoystickReleases>().Add(this);
+    }
+
+    /// <summary>Raises <see cref="Released"/> when the joystick was held last frame and is not now.</summary>
+    internal void CheckReleased()
+    {
+        bool held = IsHeld;
+        bool released = _wasHeld && !held;
+        _wasHeld = held;
+        if (released) Released?.Invoke();
     }
 
     protected internal override void OnCloned()
     {
-        _finger = false;
+        Released = null;
+        _wasHeld = false;
         _fingerDirection = Vector2.Zero;
     }
 
     public void OnPointerDown(PointerEvent e)
     {
-        _finger = true;
         _baseLocal = ToLocal(e.Position);
         _fingerDirection = Vector2.Zero;
         Place(_baseLocal, Vector2.Zero);
@@ -69,7 +85,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerMoveHandl
 
     public void OnPointerMove(PointerEvent e)
     {
-        if (!_finger) return;
+        if (!Finger) return;
         var offset = ToLocal(e.Position) - _baseLocal;
         float r = MathF.Max(1e-3f, Radius);
         if (offset.LengthSquared() > r * r) offset = Vector2.Normalize(offset) * r;
@@ -79,14 +95,13 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerMoveHandl
 
     public void OnPointerUp(PointerEvent e)
     {
-        _finger = false;
         _fingerDirection = Vector2.Zero;
         Show(false);
     }
 
     protected internal override void OnAfterFrame()
     {
-        if (_finger) return;
+        if (Finger) return;
         var input = Runtime.Current?.Input;
         if (input is { StickHeld: true })
         {

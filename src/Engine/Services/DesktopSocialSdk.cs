@@ -22,6 +22,15 @@ public sealed class DesktopSocialSdk : ISocialSdk
 
     public void ActivateApp() => Activations++;
 
+    /// <summary>How many times the window reported shown or hidden, and what it said last (a replay keeps them).</summary>
+    public int ShownReports { get; private set; }
+    public bool LastShown { get; private set; } = true;
+
     /// <summary>The game was shown (true) or hidden (false), e.g. the window was restored or minimised.</summary>
-    public void SetShown(bool shown) => _shownOrHidden?.Invoke(shown);
+    public void SetShown(bool shown)
+    {
+        ShownReports++;
+        LastShown = shown;
+        _shownOrHidden?.Invoke(shown);
+    }
 }

@@ -9,7 +9,7 @@ namespace Brindlewick.Engine.Services;
 /// The file is replaced atomically; a damaged file is moved aside and the defaults apply; a file that
 /// cannot be read throws <see cref="SavedDataException"/>.
 /// </summary>
-public sealed class FilePreferences : IPreferences
+public sealed class FilePreferences : IPreferences, IListedPreferences
 {
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
@@ -46,6 +46,15 @@ public sealed class FilePreferences : IPreferences
     public void DeleteKey(string key)
     {
         if (Forget(key)) _dirty = true;
+    }
+
+    public void ListEntries(List<KeyValuePair<string, object>> into)
+    {
+        int start = into.Count;
+        foreach (var (k, v) in _ints) into.Add(new(k, v));
+        foreach (var (k, v) in _floats) into.Add(new(k, v));
+        foreach (var (k, v) in _strings) into.Add(new(k, v));
+        into.Sort(start, into.Count - start, PreferenceKeyOrder.Instance);
     }
 
     // One key holds one value of one type.

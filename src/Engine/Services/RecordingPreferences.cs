@@ -1,7 +1,7 @@
 namespace Brindlewick.Engine.Services;
 
 /// <summary>In-memory preferences for tests; counts saves.</summary>
-public sealed class RecordingPreferences : IPreferences
+public sealed class RecordingPreferences : IPreferences, IListedPreferences
 {
     private readonly Dictionary<string, object> _values = new();
 
@@ -20,4 +20,11 @@ public sealed class RecordingPreferences : IPreferences
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) => _values.Remove(key);
     public void Save() => SaveCount++;
+
+    public void ListEntries(List<KeyValuePair<string, object>> into)
+    {
+        int start = into.Count;
+        foreach (var (k, v) in _values) into.Add(new(k, v));
+        into.Sort(start, into.Count - start, PreferenceKeyOrder.Instance);
+    }
 }

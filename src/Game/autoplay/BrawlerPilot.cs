@@ -49,6 +49,7 @@ public sealed class BrawlerPilot : Pilot
     private readonly List<Aabb> _walls = new();
     private CharacterBehaviour? _character;
     private bool _tapping;
+    private bool _tapRelease;
     private int _endScreenFrames;
 
     /// <summary>Frames the end screen is watched before continue is pressed.</summary>
@@ -137,6 +138,14 @@ public sealed class BrawlerPilot : Pilot
 
     private void Dress(HostInput input, Camera camera)
     {
+        if (_tapRelease)
+        {
+            input.Release();
+            _pressed = false;
+            _tapRelease = false;
+            _wait = 20;
+            return;
+        }
         if (_dragged != null)
         {
             if (_dragged.IsDestroyed || _dragged.Activated || !_dragged.IsActiveAndEnabled || _dragFrame > DragFrames + 20)
@@ -156,6 +165,9 @@ public sealed class BrawlerPilot : Pilot
 
         _items.Clear();
         Find.ObjectsOfType(_items);
+        if (Buys && TryBuy(input, camera)) return;
+        // Wear what was bought or found: those items first, the defaults after.
+        _items.Sort(static (a, b) => IsDefault(a).CompareTo(IsDefault(b)));
         foreach (var item in _items)
         {
             if (item.Activated || !item.IsActiveAndEnabled) continue;
@@ -169,6 +181,25 @@ public sealed class BrawlerPilot : Pilot
             _pressed = true;
             return;
         }
+    }
+
+    private static readonly string[] DefaultItems = Gildmoor.Managers.PlayerDataManager.DefaultUnlockedItems.Split(' ');
+
+    private static bool IsDefault(DraggableSuitBehaviour item) => Array.IndexOf(DefaultItems, item.Id) >= 0;
+
+    // A locked item of this step the coins cover: one tap buys it (the next frame lets go).
+    private bool TryBuy(HostInput input, Camera camera)
+    {
+        foreach (var item in _items)
+        {
+            if (item.GetComponent<LockedItemBehaviour>() is not { IsAffordable: true } locked || !locked.IsActiveAndEnabled) continue;
+            if (!ScreenRays.WorldToScreen(camera, item.Transform.Position, out var p)) continue;
+            input.Press(p.X, p.Y);
+            _pressed = true;
+            _tapRelease = true;
+            return true;
+        }
+        return false;
     }
 
     // ---- course ----

@@ -12,6 +12,9 @@ public abstract class Pilot
     /// <summary>Called before every frame; sets this frame's pointer and joystick input.</summary>
     public abstract void Drive(HostInput input);
 
+    /// <summary>Whether the pilot spends its coins in the shops (through the same taps a player makes).</summary>
+    public bool Buys { get; set; } = true;
+
     /// <summary>The pilot of a game ("brawler" or "squad").</summary>
     public static Pilot For(string game) => game == GameTitles.Squad ? new SquadPilot() : new BrawlerPilot();
 }

@@ -27,6 +27,8 @@ public sealed class SquadPilot : Pilot
     private Vector2? _waypoint;
     private bool _goalIsBot;
     private float? _endSeen;
+    private int _buyWait;
+    private const int BuyPauseFrames = 20;
 
     /// <summary>Where the pilot is heading, if anywhere.</summary>
     public Vector3? Goal => _goal;
@@ -75,6 +77,7 @@ public sealed class SquadPilot : Pilot
         if (!_leader.LevelStartedFlag)
         {
             input.SetJoystick(Vector2.Zero, false);
+            if (!_touched && Buys && TryBuy(input)) return;
             if (_touched) return;
             _touched = true;
             input.Press(Screen.Width * 0.5f, Screen.Height * 0.35f);
@@ -88,6 +91,29 @@ public sealed class SquadPilot : Pilot
             _waypoint = _goal is { } g ? _paths.Waypoint(_leader.Transform.Position, g, Radius(_leader)) : null;
         }
         Steer(input);
+    }
+
+    // Before the first touch: the cheapest upgrade the coins cover, one tap at a time, the squad settling in between.
+    private bool TryBuy(HostInput input)
+    {
+        if (_buyWait > 0) { _buyWait--; return true; }
+        var shop = Find.ObjectOfType<SquadShopBehaviour>();
+        if (shop == null || !shop.IsOpen) return false;
+        UpgradeButtonBehaviour? best = null;
+        int bestPrice = int.MaxValue;
+        foreach (var b in shop.buttons)
+        {
+            if (!b.IsAffordable || !b.IsActiveAndEnabled) continue;
+            if (b.NextPrice is not { } price || price >= bestPrice) continue;
+            best = b;
+            bestPrice = price;
+        }
+        if (best == null) return false;
+        var c = InterfaceQuery.ScreenCenter((RectTransform)best.Transform);
+        input.Press(c.X, c.Y);
+        _pressing = true;
+        _buyWait = BuyPauseFrames;
+        return true;
     }
 
     private void Steer(HostInput input)

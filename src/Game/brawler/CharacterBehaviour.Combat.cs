@@ -49,6 +49,24 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
     ];
     private SceneObject[]? _lossOrder;
 
+    /// <summary>How many suit parts hits can knock off, one per slot of the loss order.</summary>
+    public int SuitPartCount => LossOrder.Length;
+
+    /// <summary>The slot of the <paramref name="index"/>-th part hits knock off (0 the first).</summary>
+    public SceneObject SuitPartSlot(int index) => LossOrder[index];
+
+    /// <summary>Whether the <paramref name="index"/>-th part of the loss order is worn now: its slot shows and holds a mesh.</summary>
+    public bool IsWorn(int index)
+    {
+        var slot = LossOrder[index];
+        return slot.ActiveInHierarchy && slot.GetComponentInChildren<MeshRenderer>() != null;
+    }
+
+    /// <summary>Raised whenever a suit part goes on, flies off, is repaired or is fired from the cannon.</summary>
+    public event Action? SuitChanged;
+
+    private void RaiseSuitChanged() => SuitChanged?.Invoke();
+
     /// <summary>The slot hidden and shown together with a listed slot (helmet cap, fingers), or null.</summary>
     private SceneObject? CompanionOf(SceneObject slot) =>
         slot == helmetSlot ? helmetCapSlot : slot == leftHandSlot ? leftFingersSlot : slot == rightHandSlot ? rightFingersSlot : null;
@@ -124,7 +142,9 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
         float r = GameRandom.Range(0f, 1f);
         bool resting = body.Velocity.LengthSquared() < 1f;
         body.Velocity = new Vector3(d.X, d.Y + r, d.Z) * 20f;
-        if (resting) GameManager.Audio.Play(AudioId.DestroyBlock);
+        if (!resting) return;
+        GameManager.Audio.Play(AudioId.DestroyBlock);
+        GameManager.Events.RaiseAttackLanded();
     }
 
     /// <summary>A hit from an enemy strike or projectile; ignored during a lunge and once control is over.</summary>
@@ -135,8 +155,22 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
         _timeScaleTweens.Add(Tween.To(_getTimeScale, _setTimeScale, 1f, 0.2f).SetDelay(0.3f).SetEase(Ease.OutSine));
         receiveDamageEffect?.Play();
         GameManager.Audio.Play(AudioId.CloneMerge);
+        // The part knocked off is copied from the model as it looks: never from a flashed one.
+        _hitFlash.End();
         WasteSuitPart();
+        if (!_isDead) _hitFlash.Flash(_animator.SceneObject, HitFlashSeconds);
+        Shake(HitShake, HitShakeSeconds);
     }
+
+    /// <summary>How long the body shows the hit flash, in real seconds.</summary>
+    public const float HitFlashSeconds = 0.12f;
+    /// <summary>How far (world units) and how long (real seconds) a hit taken shakes the camera.</summary>
+    public const float HitShake = 0.28f, HitShakeSeconds = 0.3f;
+
+    private readonly HitFlash _hitFlash = new(HitFlash.FlashMaterial(Color.FromHex("#FFE3E3")));
+
+    /// <summary>True while the body shows the flash of a hit taken.</summary>
+    public bool IsFlashing => _hitFlash.IsOn;
 
     private void SlowMotionOnKill()
     {
@@ -150,6 +184,7 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
         {
             if (!ThrowSuitPart(slot)) continue;
             CompanionOf(slot)?.SetActive(false);
+            RaiseSuitChanged();
             return;
         }
         InitiateGameOver();
@@ -196,6 +231,7 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
             if (slot.ActiveSelf) continue;
             slot.SetActive(true);
             CompanionOf(slot)?.SetActive(true);
+            RaiseSuitChanged();
             return;
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Tweening;
+using Brindlewick.Gildmoor.Managers;
 
 namespace Brindlewick.Marlowbrook.Behaviours.Game;
 
@@ -15,5 +16,6 @@ public sealed partial class CharacterBehaviour
         if (Vector3.Dot(model.Forward, v) < 0f) return;
         enemy.ApplyDamage(this);
         Tween.Delay(0.1f, _slowMotionOnKill, unscaled: true);
+        GameManager.Events.RaiseAttackLanded();
     }
 }

@@ -78,6 +78,7 @@ public sealed partial class CharacterBehaviour
             t.TweenPosition(muzzle, 0.25f).SetDelay(0.05f * k);
         }
         int n = parts.Length;
+        RaiseSuitChanged();
         Tween.Delay(0.05f * n + 0.5f, () => Shoot(n), unscaled: true);
     }
 

@@ -41,10 +41,20 @@ public sealed partial class CharacterBehaviour
         ApplyPair<KneeBehaviour>(item, leftKneeSlot, rightKneeSlot);
         if (ApplyPair<FootBehaviour>(item, leftFootSlot, rightFootSlot)) PlayActivation(activationEffectLegs);
 
+        RaiseSuitChanged();
         GameManager.Events.RaiseDressingStepFinished();
         LightVibrationWithMinDelay(0.1f);
         GameManager.Audio.Play(AudioId.MergeBlock);
         Destroy(item, 3f);
+    }
+
+    /// <summary>An item crossed the line: the character lights up to show it has been reached.</summary>
+    public void ShowReach()
+    {
+        if (reachGlow == null) return;
+        reachGlow.SceneObject.SetActive(true);
+        reachGlow.Play();
+        GameManager.Audio.Play(AudioId.GemPickup);
     }
 
     /// <summary>The first part of a paired kind goes left, the second right; false when the item has none.</summary>

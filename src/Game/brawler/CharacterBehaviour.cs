@@ -33,6 +33,8 @@ public sealed partial class CharacterBehaviour : Behaviour
     public ParticleEffect activationEffectLegs = null!;
     public ParticleEffect activationEffectHands = null!;
     public ParticleEffect activationEffectHelmet = null!;
+    /// <summary>Lights up around the character when a store item reaches it (optional).</summary>
+    public ParticleEffect? reachGlow;
     public SceneObject elementSlot = null!;
     public SceneObject helmetSlot = null!;
     public SceneObject helmetCapSlot = null!;
@@ -76,7 +78,8 @@ public sealed partial class CharacterBehaviour : Behaviour
     private bool _movementStarted;
     private readonly List<TweenHandle> _timeScaleTweens = new();
     private bool _isDead;
-    private float _timeOfLastVibration;
+    // Minus infinity, not 0: the game clock starts at 0, and the first pulse must not wait a tenth of a second.
+    private float _timeOfLastVibration = float.NegativeInfinity;
     private ElementType _elementType;
     private ParticleEffect? _currentAttackEffect;
     private ParticleEffect[]? _currentAttackTrails;
@@ -85,6 +88,9 @@ public sealed partial class CharacterBehaviour : Behaviour
     private TweenHandle _followTween, _leadTween, _turnTween;
     private bool _finaleStarted;
     private readonly List<MeshRenderer> _renderers = new();
+    // The stick was let go this frame; and a lunge was started since the last run (it waits for the next run).
+    private bool _released, _struckSinceRun;
+    private Action? _onJoystickReleased;
 
     /// <summary>Control is over: the level was lost, or the finale has begun.</summary>
     public bool IsDead => _isDead;
@@ -118,6 +124,7 @@ public sealed partial class CharacterBehaviour : Behaviour
         var events = GameManager.Events;
         events.LevelStarted -= OnLevelStarted;
         events.SuitEngaged -= OnSuitEngaged;
+        if (_onJoystickReleased != null && joystick != null && !joystick.IsDestroyed) joystick.Released -= _onJoystickReleased;
     }
 
     protected internal override void OnFirstFrame()
@@ -137,6 +144,7 @@ public sealed partial class CharacterBehaviour : Behaviour
         _defaultFixedDeltaTime = Time.FixedDeltaTime;
 
         _startBorder?.SceneObject.SetActive(false);
+        joystick.Released += _onJoystickReleased ??= OnJoystickReleased;
         joystick.SceneObject.SetActive(false);
         ModifyMaterials();
     }
@@ -183,6 +191,7 @@ public sealed partial class CharacterBehaviour : Behaviour
     private void OnLevelStarted()
     {
         _levelStarted = true;
+        FindRoad();
         if (!_isDead) joystick.SceneObject.SetActive(true);
     }
 
@@ -199,8 +208,11 @@ public sealed partial class CharacterBehaviour : Behaviour
         var step = new Vector3(d.X * dt * MovementSpeed, 0f, d.Y * dt * MovementSpeed);
         if (IsZero(step))
         {
-            if (joystick.IsHeld) return;
-            if (IsZero(_lastDirection) || _animator.GetBool("Attack1") || _animator.GetBool("Attack2") || _animator.GetBool("Attack3")) return;
+            // One lunge per let-go of the stick, and only after a run since the last one.
+            bool released = _released;
+            _released = false;
+            if (!released || IsZero(_lastDirection) || _struckSinceRun) return;
+            _struckSinceRun = true;
             _animator.SetBool("Running", false);
             int n = GameRandom.Range(1, 4);
             _animator.SetBool(AttackNames[n - 1], true);
@@ -223,6 +235,13 @@ public sealed partial class CharacterBehaviour : Behaviour
         _animator.SetBool("Attack1", false);
         _animator.SetBool("Attack2", false);
         _animator.SetBool("Attack3", false);
+        _struckSinceRun = false;
+        _released = false;
+    }
+
+    private void OnJoystickReleased()
+    {
+        if (_levelStarted && !_isDead) _released = true;
     }
 
     private static readonly string[] AttackNames = ["Attack1", "Attack2", "Attack3"];
@@ -235,6 +254,8 @@ public sealed partial class CharacterBehaviour : Behaviour
             _cameraDelta.X + p.X + _cameraCorrection.X,
             _cameraDefaultPosition.Y + _cameraCorrectionY + _cameraCorrection.Y,
             _cameraDelta.Z + p.Z + _cameraCorrectionZ + _cameraCorrection.Z);
+        target = KeepRoadInView(target, p);
+        target += ShakeOffset();
         var camera = _mainCamera.Transform;
         if (_cameraTweenDelay == 0f)
         {
@@ -255,6 +276,64 @@ public sealed partial class CharacterBehaviour : Behaviour
             _leadTween.Kill();
             _leadTween = Tween.To(_getCameraCorrection, _setCameraCorrection, lead, 1f).SetEase(Ease.OutSine);
         }
+    }
+
+    /// <summary>Half the width of the course between its borders; 0 when it has none (set when play starts).</summary>
+    private float _roadHalfWidth;
+
+    /// <summary>How close (world units) to a border the character is when the camera has the whole width in view.</summary>
+    public const float RoadEdgeZone = 1.6f;
+
+    /// <summary>
+    /// Near a border the follow would show mostly what lies beyond it: there the camera slides back toward the
+    /// course's middle and draws back along its view until the whole width between the borders is in view.
+    /// </summary>
+    private Vector3 KeepRoadInView(Vector3 target, Vector3 p)
+    {
+        if (_roadHalfWidth <= 0f) return target;
+        var camera = _mainCamera.Transform;
+        var forward = camera.Forward;
+        float tanHalf = MathF.Tan(_mainCamera.FieldOfView * MathF.PI / 360f) * _mainCamera.Aspect;
+        float depth = Vector3.Dot(p - target, forward);
+        if (tanHalf <= 0f || depth <= 0f) return target;
+        float edge = Math.Clamp((MathF.Abs(p.X) - (_roadHalfWidth - RoadEdgeZone)) / (RoadEdgeZone - 0.5f), 0f, 1f);
+        if (edge <= 0f) return target;
+        float x = target.X * (1f - edge);
+        float back = MathF.Max(0f, (_roadHalfWidth + 0.3f + MathF.Abs(x)) / tanHalf - depth) * edge;
+        return new Vector3(x, target.Y, target.Z) - forward * back;
+    }
+
+    private void FindRoad()
+    {
+        _roadHalfWidth = 0f;
+        var borders = Find.ObjectsOfType<BorderBehaviour>();
+        foreach (var b in borders)
+        {
+            float inner = MathF.Abs(b.Transform.Position.X);
+            if (b.GetComponent<BoxCollider>() is { } box) inner -= box.Size.X * 0.5f * MathF.Abs(b.Transform.LossyScale.X);
+            if (inner > 0.5f && (_roadHalfWidth == 0f || inner < _roadHalfWidth)) _roadHalfWidth = inner;
+        }
+    }
+
+    // The camera shake of a hit taken, on real time so the slow motion that comes with it does not drag it out.
+    private float _shakeStart, _shakeSeconds, _shakeAmplitude;
+
+    /// <summary>Shakes the camera by up to <paramref name="amplitude"/> world units, dying out over <paramref name="seconds"/> of real time.</summary>
+    private void Shake(float amplitude, float seconds)
+    {
+        _shakeStart = Time.UnscaledTime;
+        _shakeSeconds = seconds;
+        _shakeAmplitude = amplitude;
+    }
+
+    /// <summary>The camera's offset from the shake now; zero once it has died out.</summary>
+    public Vector3 ShakeOffset()
+    {
+        float t = Time.UnscaledTime - _shakeStart;
+        if (_shakeSeconds <= 0f || t >= _shakeSeconds) return Vector3.Zero;
+        float a = _shakeAmplitude * (1f - t / _shakeSeconds);
+        // Two unrelated wobbles, no random draws: the game's random sequence stays as it was.
+        return new Vector3(MathF.Sin(t * 83f) * a, MathF.Sin(t * 61f + 1.3f) * a * 0.7f, 0f);
     }
 
     private static void PruneInactive(List<TweenHandle> tweens)

@@ -78,31 +78,59 @@ public sealed class DraggableSuitBehaviour : Behaviour,
     public void OnDrag(PointerEvent e)
     {
         if (Activated) return;
+        // The line is also checked while the tween carries the item on, so an item seen crossing it is taken
+        // even when the finger stops short of the next drag event.
+        _transform.TweenPosition(DragTarget(e), 0.2f).OnUpdate(_checkLine ??= CheckIfReadyToActivate);
+        CheckIfReadyToActivate();
+    }
+
+    /// <summary>Where the finger carries the item: up with it, and toward the character's depth as it rises.</summary>
+    private Vector3 DragTarget(PointerEvent e)
+    {
         float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
         var p = e.Position;
         var q = e.PressPosition;
         float c = _characterBehaviour.Transform.Position.Z;
         float i = _transform.Position.Z;
-        var to = new Vector3(
+        return new Vector3(
             _initialPosition.X + (p.X - q.X) / w / 1.3f,
             _initialPosition.Y + 0.2f + (p.Y - q.Y) / h,
             _initialPosition.Z + 0.1f + (p.Y - q.Y) / h * (c - i));
-        _transform.TweenPosition(to, 0.2f);
+    }
+
+    private Action? _checkLine;
+    // On its way up by the keyboard: a second key press must not start it over.
+    private bool _carried;
+
+    public void OnEndDrag(PointerEvent e) => LetGo(e);
+
+    public void OnPointerUp(PointerEvent e) => LetGo(e);
+
+    // Let go where the drag carries the item past the line, it goes on; short of it, it goes back.
+    private void LetGo(PointerEvent e)
+    {
+        if (Activated) return;
         CheckIfReadyToActivate();
-    }
-
-    public void OnEndDrag(PointerEvent e)
-    {
+        if (!Activated && e.Position != e.PressPosition && DragTarget(e).Z >= ActivationZ) Activate();
         if (!Activated) GoToInitialPosition();
     }
 
-    public void OnPointerUp(PointerEvent e)
+    /// <summary>Puts the item on as a finished drag would: lifted, carried up to the line, then flown onto the character.</summary>
+    public void PutOn()
     {
-        if (!Activated) GoToInitialPosition();
+        if (Activated || _carried || !IsActiveAndEnabled) return;
+        _carried = true;
+        GameManager.Events.RaiseStoreItemMoved();
+        StopIdleAnimations();
+        GameManager.Audio.Play(AudioId.PickupStair);
+        var at = _transform.Position;
+        var carried = new Vector3(at.X, at.Y + 0.45f, ActivationZ + 0.01f);
+        _transform.TweenPosition(carried, 0.18f).SetEase(Ease.OutSine).OnUpdate(_checkLine ??= CheckIfReadyToActivate);
     }
 
     private void GoToInitialPosition()
     {
+        _carried = false;
         Tween.Kill(_transform);
         Tween.Kill(container.Transform);
         _transform.TweenPosition(_initialPosition, 0.3f);
@@ -123,9 +151,17 @@ public sealed class DraggableSuitBehaviour : Behaviour,
 
     private void CheckIfReadyToActivate()
     {
-        if (_transform.Position.Z < ActivationZ) return;
+        if (Activated || _transform.Position.Z < ActivationZ) return;
+        Activate();
+    }
+
+    private void Activate()
+    {
         var (position, scale) = FittingPose();
         Activated = true;
+        // The carry that brought it here must not pull against the flight.
+        Tween.Kill(_transform);
+        _characterBehaviour.ShowReach();
         _transform.TweenPosition(position, 0.2f).SetEase(Ease.Linear);
         _transform.TweenScale(scale, 0.21f).SetEase(Ease.Linear).OnComplete(() =>
         {

@@ -54,8 +54,19 @@ public sealed class EnemyBehaviour : Behaviour
     /// <summary>Game time at which the last attack started.</summary>
     public float TimeOfLastShot => _timeOfLastShot;
 
+    /// <summary>How long a struck enemy shows white before it darkens, in real seconds.</summary>
+    public const float StruckFlashSeconds = 0.1f;
+    private static readonly Material StruckWhite = HitFlash.FlashMaterial(Color.White);
+    private HitFlash _flash = null!;
+    private Action? _darken;
+
+    /// <summary>True while the enemy shows the white flash of the blow that felled it.</summary>
+    public bool IsFlashing => _flash.IsOn;
+
     protected internal override void OnCreated()
     {
+        // Made here, not with the object: a copy must not share its template's.
+        _flash = new HitFlash(StruckWhite);
         _transform = Transform;
         _animator = GetComponentInChildren<Animator>();
         _characterController = GetComponent<CharacterController>();
@@ -64,7 +75,7 @@ public sealed class EnemyBehaviour : Behaviour
     // A copy must not call back into its template through the cached delegates.
     protected internal override void OnCloned()
     {
-        _throwShuriken = _throwArrow = _strike = _vanish = _remove = null;
+        _throwShuriken = _throwArrow = _strike = _vanish = _remove = _darken = null;
         _strikeTarget = null;
         _self = null;
     }
@@ -85,6 +96,12 @@ public sealed class EnemyBehaviour : Behaviour
 
         float now = Time.Now;
         bool ready = now - _timeOfLastShot >= ShotDelay;
+        // Behind the character, between it and the camera, no lunge reaches and nothing can be seen: come round first.
+        if (InBlindColumn(targetPosition))
+        {
+            Chase(FlankOf(targetPosition));
+            return;
+        }
         switch (weaponType)
         {
             case WeaponType.Dagger:
@@ -116,6 +133,26 @@ public sealed class EnemyBehaviour : Behaviour
                 break;
         }
         Chase(targetPosition);
+    }
+
+    /// <summary>How far behind the character (world z) and how near its line (world x) counts as standing in its blind column.</summary>
+    public const float BlindDepth = 0.6f, BlindHalfWidth = 2.5f;
+    /// <summary>Where a chaser from behind comes round to: this far beside the character and a little ahead.</summary>
+    public const float FlankSide = 1.6f, FlankAhead = 0.5f;
+
+    /// <summary>True when the enemy stands behind the character (toward the camera, which looks down +z) near its line.</summary>
+    public bool InBlindColumn(Vector3 characterPosition)
+    {
+        var p = _transform.Position;
+        return p.Z < characterPosition.Z - BlindDepth && MathF.Abs(p.X - characterPosition.X) < BlindHalfWidth;
+    }
+
+    private Vector3 FlankOf(Vector3 characterPosition)
+    {
+        float dx = _transform.Position.X - characterPosition.X;
+        // Round the side it already leans to; dead behind, toward the middle of the course.
+        float side = MathF.Abs(dx) > 0.05f ? MathF.Sign(dx) : characterPosition.X > 0f ? -1f : 1f;
+        return characterPosition + new Vector3(side * FlankSide, 0f, FlankAhead);
     }
 
     private void Chase(Vector3 targetPosition)
@@ -215,7 +252,8 @@ public sealed class EnemyBehaviour : Behaviour
         _animator?.SetBool("Falling", true);
         PlaySound(AudioId.EnemyHit);
 
-        Darken();
+        // Struck: a white flash first, then the body darkens.
+        _flash.Flash(_animator != null ? _animator.SceneObject : SceneObject, StruckFlashSeconds, _darken ??= Darken);
 
         var from = attacker ?? _target ?? Find.ObjectOfType<CharacterBehaviour>();
         var position = _transform.Position;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
 using Brindlewick.Engine.Tweening;
@@ -23,6 +22,6 @@ public sealed class GarageDoorBehaviour : Behaviour
     protected internal override void OnFirstFrame()
     {
         if (levelLabel != null)
-            levelLabel.Text = string.Format(CultureInfo.InvariantCulture, "关卡 {0}", GameManager.PlayerData.CurrentLevel);
+            GameManager.Texts.Bind(levelLabel, "garage.level", GameManager.PlayerData.CurrentLevel);
     }
 }

@@ -1,4 +1,5 @@
 using Brindlewick.Engine;
+using Brindlewick.Engine.Input;
 using Brindlewick.Gildmoor.Managers;
 
 namespace Brindlewick.Marlowbrook.Behaviours.Game;
@@ -24,6 +25,36 @@ public sealed class StoreBehaviour : Behaviour
 
     protected internal override void OnFirstFrame() => SetDressingStep(_currentDressingStep);
 
+    // Enter or Space puts the offered item on, so the garage can be done from the keyboard.
+    protected internal override void OnFrame()
+    {
+        var events = Runtime.Require().Input.FrameEvents;
+        for (int i = 0; i < events.Count; i++)
+        {
+            if (events[i] is not { Kind: InputEventKind.Key, Key: InputKey.Confirm }) continue;
+            if (OfferedItem() is { } item) item.PutOn();
+            return;
+        }
+    }
+
+    /// <summary>The item the keyboard puts on: the first one on show, unless one of the step is already on its way.</summary>
+    public DraggableSuitBehaviour? OfferedItem()
+    {
+        if (_currentDressingStep > dressingSteps.Length) return null;
+        _items.Clear();
+        dressingSteps[_currentDressingStep - 1].GetComponentsInChildren(_items);
+        DraggableSuitBehaviour? offered = null;
+        foreach (var item in _items)
+        {
+            if (item.Activated) { offered = null; break; }
+            // A locked item waits to be bought, not put on.
+            if (!item.Enabled) continue;
+            offered ??= item;
+        }
+        _items.Clear();
+        return offered;
+    }
+
     private void SetDressingStep(int cycleNumber)
     {
         for (int i = 0; i < dressingSteps.Length; i++)
@@ -36,8 +67,23 @@ public sealed class StoreBehaviour : Behaviour
             dressingSteps[i].SetActive(true);
             _items.Clear();
             dressingSteps[i].GetComponentsInChildren(_items);
+            bool any = false;
             foreach (var item in _items)
-                item.SceneObject.SetActive(GameManager.PlayerData.UnlockedItems.Contains(item.Id, StringComparison.Ordinal));
+            {
+                bool unlocked = GameManager.PlayerData.UnlockedItems.Contains(item.Id, StringComparison.Ordinal);
+                // A locked item that is for sale waits on its stand with its price; one that only a gift unlocks stays away.
+                var locked = item.GetComponent<LockedItemBehaviour>();
+                item.SceneObject.SetActive(unlocked || locked is { IsForSale: true });
+                locked?.SetLocked(!unlocked);
+                any |= unlocked;
+            }
+            // A save that unlocks nothing of this step would leave it empty and the level unplayable:
+            // the step's base item (its first) is always there to put on. The saved text stays as it is.
+            if (!any && _items.Count > 0)
+            {
+                _items[0].SceneObject.SetActive(true);
+                _items[0].GetComponent<LockedItemBehaviour>()?.SetLocked(false);
+            }
             _items.Clear();
         }
     }

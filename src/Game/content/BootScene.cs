@@ -11,11 +11,11 @@ public static class BootScene
 {
     public const int BuildIndex = 0;
 
-    public static void Build(string game, GameConfigs configs)
+    public static void Build(string game, GameConfigs configs, BootTexts texts)
     {
         // The loading screen comes first: the manager moves its own object out of this scene
         // while the scene's roots are being woken.
-        var (canvas, nameLabel, bar) = BuildLoadingScreen(GameTitles.DisplayName(game));
+        var (canvas, nameLabel, bar) = BuildLoadingScreen(GameTitles.TitleKey(game));
 
         var managerObject = new SceneObject("GameManager");
         var manager = managerObject.AddComponent<GameManager>();
@@ -28,16 +28,21 @@ public static class BootScene
         audio.audioConfigs = configs.Audio;
         manager.audioManager = audio;
         manager.analyticsManager = managerObject.AddComponent<AnalyticsManager>();
+        var strings = managerObject.AddComponent<TextsManager>();
+        strings.tables = texts.Tables;
+        strings.requestedLanguage = texts.Requested;
+        strings.systemLanguage = texts.System;
+        manager.textsManager = strings;
     }
 
-    private static (Canvas, TextLabel, Slider) BuildLoadingScreen(string title)
+    private static (Canvas, TextLabel, Slider) BuildLoadingScreen(string titleKey)
     {
         var root = new SceneObject("LoadingScreen", rectTransform: true);
         var canvas = root.AddComponent<Canvas>();
         // Above every other interface of the game.
         canvas.SortOrder = 100;
         var rootRect = (RectTransform)root.Transform;
-        rootRect.SetSize(1080, 1920);
+        rootRect.SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
 
         var background = Stretch("Background", rootRect, Vector2.Zero, Vector2.One);
         background.AddComponent<Image>().Color = LoadingScreenLook.Background;
@@ -52,7 +57,7 @@ public static class BootScene
 
         var nameObject = Element("GameName", rootRect, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000, 260));
         var name = nameObject.AddComponent<TextLabel>();
-        name.Text = title;
+        name.Localize(titleKey);
         name.FontSize = 150;
         name.Bold = true;
         name.Color = LoadingScreenLook.Title;
@@ -73,7 +78,7 @@ public static class BootScene
 
         var hintObject = Element("LoadingText", rootRect, new Vector2(0.5f, 0.3f), new Vector2(0, -100), new Vector2(600, 80));
         var hint = hintObject.AddComponent<TextLabel>();
-        hint.Text = "LOADING";
+        hint.Localize("loading.caption");
         hint.FontSize = 48;
         hint.Color = Color.White;
         hint.OutlineColor = LoadingScreenLook.Ink;
@@ -82,3 +87,6 @@ public static class BootScene
         return (canvas, name, bar);
     }
 }
+
+/// <summary>What the boot scene's text service starts with: the tables, the language asked for, the system's language.</summary>
+public sealed record BootTexts(StringTables Tables, string? Requested, string System);

@@ -49,7 +49,11 @@ public static class GameScene
             // Last on the canvas, so its buttons take their taps before the drag area that starts the level.
             SquadShopInterface.Build(ui, configs.Upgrades);
         }
-        else controller.character = BrawlerScene.Build(ui);
+        else controller.character = BrawlerScene.Build(ui, configs.Upgrades);
+
+        var music = new SceneObject("Background Music").AddComponent<BackgroundMusicBehaviour>();
+        music.clip = GameMusic.For(game);
+        music.volume = GameMusic.Volume;
 
         // Holds the frame rate by trading render scale; its read-out only with --fps.
         new SceneObject("Performance Optimizer").AddComponent<PerformanceOptimizerBehaviour>().showFps = showFps;

@@ -11,6 +11,9 @@ public static class GameTitles
 
     public static bool IsKnown(string game) => game is Brawler or Squad;
 
-    /// <summary>The name on the loading screen.</summary>
+    /// <summary>The string-table key of the game's shown name.</summary>
+    public static string TitleKey(string game) => game == Squad ? "game.squad" : "game.brawler";
+
+    /// <summary>The English name, for the command line's help and the window title.</summary>
     public static string DisplayName(string game) => game == Squad ? "Squad Storm" : "Suit Smash";
 }

@@ -4,6 +4,7 @@ using Brindlewick.Engine;
 using Brindlewick.Engine.Audio;
 using Brindlewick.Engine.Services;
 using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Hosting.Replays;
 
 namespace Brindlewick.Hosting;
 
@@ -26,12 +27,14 @@ public sealed class GameHost : IDisposable
         Haptics = haptics;
         Social = social;
         Input = new HostInput(runtime.Input);
-        Pilot = options.Autoplay ? Pilot.For(options.Game) : null;
+        Pilot = options.Autoplay && options.Replay == null ? Pilot.For(options.Game) : null;
     }
 
     /// <summary>Starts a game; throws <see cref="ContentException"/> when any data file (any level or configuration) is broken.</summary>
     public static GameHost Start(GameHostOptions options)
     {
+        // A replay runs the recorded game, seed and playfield, whatever else was asked.
+        if (options.Replay is { } replayed) options = WithReplayedRun(options, replayed.Header);
         if (!GameTitles.IsKnown(options.Game))
             throw new ArgumentException($"Unknown game '{options.Game}' (expected {string.Join(" or ", GameTitles.Games)}).", nameof(options));
 
@@ -42,6 +45,10 @@ public sealed class GameHost : IDisposable
         var root = options.ResourceRoot ?? ResourceFolder.Root;
         ContentCheck.Require(root);
         var configs = ConfigFiles.Load(root, options.Game);
+        var strings = StringTableFiles.Load(root);
+        GameMusic.Warm(options.Game);
+        if (options.Language != null && !Languages.IsKnown(options.Language))
+            throw new ArgumentException($"Unknown language '{options.Language}' (expected {string.Join(" or ", Languages.All)}).", nameof(options));
 
         var dir = options.DataDirectory;
         IPreferences preferences = dir != null ? new FilePreferences(Path.Combine(dir, "prefs.json")) : new RecordingPreferences();
@@ -58,20 +65,29 @@ public sealed class GameHost : IDisposable
             Reachability = options.Reachability ?? new FixedReachability(),
         };
 
-        var runtime = new Runtime(options.Clock ?? new FixedClock(options.FrameSeconds), services, options.Seed);
+        var player = options.Replay is { } replay ? new ReplayPlayer(replay) : null;
+        if (player != null)
+        {
+            // The replay's saved data stands in for whatever the store held.
+            PlayerDataDigest.Apply(player.File.Header.PlayerData, preferences);
+            preferences.Save();
+        }
+        var runtime = new Runtime(player ?? options.Clock ?? new FixedClock(options.FrameSeconds), services, options.Seed);
         var host = new GameHost(options, runtime, preferences, analytics, haptics, social) { _analyticsFile = analyticsFile };
         try
         {
             runtime.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
+            host.AttachReplays(player);
             if (options.SceneLoadSeconds is { } load) runtime.SceneLoadSeconds = load;
             ResourceFolder.Root = root;
             runtime.Module<AudioModule>().Backend = options.AudioBackend;
             LevelTemplates.Register();
             SquadFighters.Register();
             var game = options.Game;
-            Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs));
+            Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs, new BootTexts(strings, options.Language, options.SystemLanguage)));
             Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs, options.ShowFps));
             Scenes.Load(BootScene.BuildIndex);
+            if (options.PlantedFault is { } planted) PlantedFault.Plant(planted.Level, planted.Presses);
         }
         catch
         {
@@ -98,6 +114,37 @@ public sealed class GameHost : IDisposable
     public DesktopSocialSdk Social { get; }
 
     public HostInput Input { get; }
+
+    /// <summary>Records this run (always, when faults keep replays or a file was asked for), or null.</summary>
+    public ReplayRecorder? Recorder { get; private set; }
+
+    /// <summary>Plays a replay into this run, or null.</summary>
+    public ReplayPlayer? Replay { get; private set; }
+
+    private static GameHostOptions WithReplayedRun(GameHostOptions o, ReplayHeader h) => new()
+    {
+        Game = h.Game, DataDirectory = o.DataDirectory, Seed = h.Seed, ScreenWidth = h.ScreenWidth, ScreenHeight = h.ScreenHeight,
+        FrameSeconds = o.FrameSeconds, ResourceRoot = o.ResourceRoot, AudioBackend = o.AudioBackend, HapticSink = o.HapticSink,
+        Reachability = o.Reachability, ShowFps = o.ShowFps, SceneLoadSeconds = o.SceneLoadSeconds, Replay = o.Replay,
+        PlantedFault = o.PlantedFault, KeepCrashReplays = false,
+    };
+
+    private void AttachReplays(ReplayPlayer? player)
+    {
+        if (player != null)
+        {
+            Replay = player;
+            player.Attach(this);
+            Runtime.Observer = player;
+            Runtime.FaultNote = player.NoteFault;
+            return;
+        }
+        bool crashes = (Options.KeepCrashReplays ?? true) && Options.DataDirectory != null;
+        if (!crashes && Options.RecordPath == null) return;
+        Recorder = new ReplayRecorder(this, Options.RecordPath, crashes ? Options.DataDirectory : null);
+        Runtime.Observer = Recorder;
+        Runtime.FaultNote = Recorder.NoteFault;
+    }
 
     /// <summary>The autoplay pilot, when <see cref="GameHostOptions.Autoplay"/> is on.</summary>
     public Pilot? Pilot { get; }
@@ -152,6 +199,15 @@ public sealed class GameHost : IDisposable
     internal void OnFatalExit(object? sender, EventArgs e)
     {
         if (_disposed) return;
+        if (e is UnhandledExceptionEventArgs { ExceptionObject: Exception crash } && Recorder != null)
+        {
+            try
+            {
+                if (Recorder.NoteCrash(crash) is { } path)
+                    Console.Error.WriteLine($"brindlewick: the game crashed ({crash.GetType().Name}: {crash.Message}); a replay of it is in {path}");
+            }
+            catch (Exception error) { Console.Error.WriteLine($"brindlewick: could not keep a replay of the crash: {error.Message}"); }
+        }
         try { Flush(); }
         catch (Exception error) { Console.Error.WriteLine($"brindlewick: could not save before exiting: {error.Message}"); }
     }
@@ -165,6 +221,13 @@ public sealed class GameHost : IDisposable
         AppDomain.CurrentDomain.ProcessExit -= OnFatalExit;
         // A newer host may have taken over the process: its runtime and manager are not ours to end.
         bool current = Engine.Runtime.Current == Runtime;
+        try
+        {
+            if (Runtime.Observer == Recorder) Runtime.Observer = null;
+            Recorder?.Dispose();
+            Replay?.Dispose();
+        }
+        catch (IOException error) { Console.Error.WriteLine($"brindlewick: could not finish the replay {Recorder?.RecordPath}: {error.Message}"); }
         try { Flush(); }
         finally
         {

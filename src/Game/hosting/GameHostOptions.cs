@@ -14,8 +14,8 @@ public sealed class GameHostOptions
     public string? DataDirectory { get; init; }
 
     public int Seed { get; init; }
-    public int ScreenWidth { get; init; } = 1080;
-    public int ScreenHeight { get; init; } = 1920;
+    public int ScreenWidth { get; init; } = Screen.ReferenceWidth;
+    public int ScreenHeight { get; init; } = Screen.ReferenceHeight;
 
     /// <summary>Frame length of the default fixed clock.</summary>
     public float FrameSeconds { get; init; } = 1f / 60f;
@@ -41,6 +41,27 @@ public sealed class GameHostOptions
     /// <summary>Shows the frame-rate and quality read-out in the top-right corner.</summary>
     public bool ShowFps { get; init; }
 
+    /// <summary>"en" or "zh" for this run (the command line's --language); null lets the saved choice or <see cref="SystemLanguage"/> decide.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The language of the system's locale (see <see cref="Gildmoor.Managers.Languages.FromLocale"/>); English by default, so runs repeat anywhere.</summary>
+    public string SystemLanguage { get; init; } = Gildmoor.Managers.Languages.English;
+
     /// <summary>Unscaled seconds an asynchronous scene load takes; null keeps the engine's default.</summary>
     public float? SceneLoadSeconds { get; init; }
+
+    /// <summary>Writes a replay of the whole run to this file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>
+    /// Whether a fault or a crash leaves a replay in &lt;data dir&gt;/replays/; null means yes whenever there is
+    /// a data directory (and the run is not itself a replay).
+    /// </summary>
+    public bool? KeepCrashReplays { get; init; }
+
+    /// <summary>Plays this replay: its player data, input and time steps in place of the saved data, the player and the clock.</summary>
+    public Replays.ReplayFile? Replay { get; init; }
+
+    /// <summary>Tests only: a behaviour throws at this press of this level (see <see cref="PlantedFault"/>).</summary>
+    internal (int Level, int Presses)? PlantedFault { get; init; }
 }

@@ -7,7 +7,8 @@ namespace Brindlewick.Hosting;
 public static class HeadlessRun
 {
     /// <summary>Exit code: 0 after a clean run, 1 when the game's data files are broken or the data directory cannot be used (another copy of the game holds it, say).</summary>
-    public static int Run(string game, string dataDirectory, int seed, float? seconds, int? frames, TextWriter output, TextWriter error, bool autoplay = false)
+    public static int Run(string game, string dataDirectory, int seed, float? seconds, int? frames, TextWriter output, TextWriter error, bool autoplay = false,
+        string? record = null)
     {
         if (DataDirectory.Prepare(dataDirectory) is { } unusable)
         {
@@ -24,7 +25,7 @@ public static class HeadlessRun
         GameHost host;
         try
         {
-            host = GameHost.Start(new GameHostOptions { Game = game, DataDirectory = dataDirectory, Seed = seed, Autoplay = autoplay });
+            host = GameHost.Start(new GameHostOptions { Game = game, DataDirectory = dataDirectory, Seed = seed, Autoplay = autoplay, RecordPath = record });
         }
         catch (ContentException e)
         {
@@ -34,6 +35,11 @@ public static class HeadlessRun
         catch (SavedDataException e)
         {
             error.WriteLine(DataDirectory.Problem(dataDirectory, e.Message));
+            return 1;
+        }
+        catch (Exception e) when (record != null && e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Cannot record to {record}: {e.Message}");
             return 1;
         }
 

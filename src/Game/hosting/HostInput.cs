@@ -3,18 +3,19 @@ using Brindlewick.Engine.Input;
 
 namespace Brindlewick.Hosting;
 
-/// <summary>Finger and joystick input for a hosted game, in screen pixels (origin bottom-left, y up).</summary>
+/// <summary>Finger, joystick and key input for a hosted game, in screen pixels (origin bottom-left, y up).</summary>
 public sealed class HostInput(InputState state)
 {
-    private Vector2 _last;
-
-    public void Press(float x, float y) { _last = new Vector2(x, y); state.Press(_last); }
-    public void Move(float x, float y) { _last = new Vector2(x, y); state.Move(_last); }
+    public void Press(float x, float y) => state.Press(new Vector2(x, y));
+    public void Move(float x, float y) => state.Move(new Vector2(x, y));
 
     /// <summary>Lifts the finger where it last was.</summary>
-    public void Release() => state.Release(_last);
+    public void Release() => state.Release(state.PointerPosition);
 
     public void SetJoystick(Vector2 direction, bool held) => state.SetStick(direction, held);
+
+    /// <summary>Presses a key the game answers (Enter/Space/pad south are <see cref="InputKey.Confirm"/>, Escape <see cref="InputKey.Back"/>).</summary>
+    public void Key(InputKey key) => state.Key(key);
 
     public InputState State => state;
 }

@@ -88,9 +88,8 @@ public sealed class BotBehaviour : Behaviour, IControllerHitHandler, ITriggerEnt
         _mainCamera = Camera.Main;
         _botRangeCollider = GetComponentInChildren<BotRangeCollider>();
         _botRangeCollider?.Initialize(this);
-        playerNameLabel.Text = isBoss
-            ? BossName
-            : string.Format(CultureInfo.InvariantCulture, "Player{0}", GameRandom.Range(1000, 9800));
+        if (isBoss) GameManager.Texts.Bind(playerNameLabel, "squad.boss");
+        else GameManager.Texts.Bind(playerNameLabel, "squad.bot", GameRandom.Range(1000, 9800));
         _squad.HitEffect = hitEffect;
         InitializeFighters();
         UpdatePower();

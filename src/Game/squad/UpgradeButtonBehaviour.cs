@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Engine.Tweening;
+using Brindlewick.Gildmoor.Managers;
 
 namespace Brindlewick.Pennyrift.Behaviours.Game;
 
@@ -19,9 +20,10 @@ public sealed class UpgradeButtonBehaviour : Behaviour, IPointerDownHandler, IPo
     public TextLabel priceLabel = null!;
     /// <summary>The coin beside the price; hidden once there is nothing left to buy.</summary>
     public SceneObject? priceCoin;
-    /// <summary>"{0}" is the level bought.</summary>
-    public string levelFormat = "Lv {0}";
-    public string maxText = "MAX";
+    /// <summary>String-table key of the level caption; its "{0}" is the level bought.</summary>
+    public string levelKey = "shop.level";
+    /// <summary>String-table key of what the price shows once everything is bought.</summary>
+    public string maxKey = "shop.max";
 
     private SquadShopBehaviour? _shop;
     private readonly List<Graphic> _graphics = new();
@@ -30,6 +32,9 @@ public sealed class UpgradeButtonBehaviour : Behaviour, IPointerDownHandler, IPo
 
     /// <summary>True while the coins cover the next level.</summary>
     public bool IsAffordable { get; private set; }
+
+    /// <summary>The price of the next level; null at the table's end.</summary>
+    public int? NextPrice { get; private set; }
 
     /// <summary>True once every level of the table is bought.</summary>
     public bool IsAtMax { get; private set; }
@@ -49,10 +54,17 @@ public sealed class UpgradeButtonBehaviour : Behaviour, IPointerDownHandler, IPo
     /// <summary>Shows the level and the price of the next one (null: the table's end).</summary>
     public void Show(int level, int? nextPrice, bool affordable)
     {
+        NextPrice = nextPrice;
         IsAtMax = nextPrice == null;
         IsAffordable = affordable && !IsAtMax;
-        levelLabel.Text = string.Format(levelFormat, level);
-        priceLabel.Text = nextPrice is { } p ? p.ToString(System.Globalization.CultureInfo.InvariantCulture) : maxText;
+        var texts = GameManager.Texts;
+        texts.Bind(levelLabel, levelKey, level);
+        if (nextPrice is { } p)
+        {
+            texts.Unbind(priceLabel);
+            priceLabel.Text = p.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        else texts.Bind(priceLabel, maxKey);
         priceCoin?.SetActive(!IsAtMax);
         priceLabel.Color = IsAtMax ? MaxColor : Color.White;
         // A finished upgrade stays bright: only a level the coins cannot cover looks dimmed.

@@ -120,6 +120,47 @@ public class JoystickTests
         Assert.Equal(Vector2.Zero, stick.Direction);
     }
 
+    [Fact]
+    public void Every_end_of_a_hold_is_told_once_before_the_frame_updates_and_only_when_nothing_holds_it_any_more()
+    {
+        using var rt = TestRuntime.Create();
+        var (stick, _) = Create(rt);
+        var heard = new List<int>();
+        stick.Released += () => heard.Add(rt.TimeState.FrameCount);
+        var probe = new SceneObject("probe").AddComponent<FrameProbe>();
+        probe.Heard = heard;
+        rt.Step(1);
+
+        var press = new Vector2(200, 150);
+        rt.Input.Press(press);
+        rt.Input.Move(press + new Vector2(0, R));
+        rt.Step(3);
+        Assert.Empty(heard);
+        rt.Input.Release(press);
+        rt.Step(1);
+        Assert.Equal([rt.TimeState.FrameCount], heard);
+        Assert.Equal(1, probe.HeardWhenUpdated);
+
+        // Keys, then a finger over them: lifting the finger leaves the keys holding it.
+        rt.Input.SetStick(new Vector2(1, 0), held: true);
+        rt.Step(2);
+        rt.Input.Press(press);
+        rt.Step(1);
+        rt.Input.Release(press);
+        rt.Step(2);
+        Assert.Single(heard);
+        rt.Input.SetStick(Vector2.Zero, held: false);
+        rt.Step(3);
+        Assert.Equal(2, heard.Count);
+    }
+
+    private sealed class FrameProbe : Behaviour
+    {
+        public List<int> Heard = new();
+        public int HeardWhenUpdated;
+        protected internal override void OnFrame() => HeardWhenUpdated = Heard.Count;
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

@@ -21,8 +21,11 @@ internal static class BrawlerRun
     public static CharacterBehaviour? Character => Find.ObjectOfType<CharacterBehaviour>();
     public static StoreBehaviour? Store => Find.ObjectOfType<StoreBehaviour>();
 
-    /// <summary>The store items on show now.</summary>
-    public static List<DraggableSuitBehaviour> ShownItems() => Find.ObjectsOfType<DraggableSuitBehaviour>();
+    /// <summary>The store items a player can drag now (locked ones for sale wait greyed on their stands).</summary>
+    public static List<DraggableSuitBehaviour> ShownItems() => Find.ObjectsOfType<DraggableSuitBehaviour>().Where(i => i.Enabled).ToList();
+
+    /// <summary>The locked items on their stands now, waiting to be bought.</summary>
+    public static List<LockedItemBehaviour> LockedItems() => Find.ObjectsOfType<LockedItemBehaviour>().Where(i => i.IsLocked).ToList();
 
     public static Vector2 ScreenOf(Vector3 world)
     {

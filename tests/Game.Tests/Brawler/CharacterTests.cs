@@ -79,6 +79,31 @@ public class CharacterTests
     }
 
     [Fact]
+    public void The_attack_is_decided_from_the_release_and_the_characters_own_state_not_read_back_from_the_animator()
+    {
+        using var host = Start();
+        DressAndWalkOut(host);
+        var c = Character!;
+        var animator = c.Animator;
+
+        // Attack flags left set by someone else do not hold back the lunge a release after a run asks for.
+        Run(host, new Vector2(0, 1), 6);
+        animator.SetBool("Attack2", true);
+        LetGo(host);
+        Assert.True(c.IsAttacking);
+        host.Advance(0.6f);
+
+        // Cleared flags do not let a second release without a run in between lunge again.
+        animator.SetBool("Attack1", false);
+        animator.SetBool("Attack2", false);
+        animator.SetBool("Attack3", false);
+        host.Input.SetJoystick(Vector2.Zero, true);
+        host.Step(3);
+        LetGo(host);
+        Assert.False(c.IsAttacking);
+    }
+
+    [Fact]
     public void A_lunge_carries_the_character_5_units_along_its_last_direction_and_kicks_the_camera_up_and_back()
     {
         using var host = Start();

@@ -160,18 +160,23 @@ public class EnemyTests
         Assert.False(enemy.GetComponent<CharacterController>()!.Enabled);
         Assert.True(enemy.receiveDamageEffect!.IsPlaying);
         Assert.True(enemy.SceneObject.GetComponentInChildren<Animator>()!.GetBool("Falling"));
+        // The blow shows first as a white flash over the whole body.
+        Assert.True(enemy.IsFlashing);
+        Assert.All(enemy.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(Color.White, r.Material!.Color));
 
         host.Advance(0.55f);
+        Assert.False(enemy.IsFlashing);
         var away = enemy.Transform.Position - at;
         Assert.InRange(away.Length(), 3f - 0.01f, 6f + 0.01f);
         // Straight away from the character.
         Assert.True(Vector3.Dot(Vector3.Normalize(away), Vector3.Normalize(at - character.Transform.Position)) > 0.99f);
+        host.Advance(0.1f);
         var dark = body.Material!.Color;
         Assert.Equal(0.22f, dark.R, 2);
         Assert.Equal(0.22f, dark.G, 2);
         Assert.Equal(Vector3.One, enemy.Transform.LocalScale);
 
-        host.Advance(0.5f);
+        host.Advance(0.4f);
         Assert.False(enemy.IsDestroyed);
         host.Advance(0.5f);
         host.Step(2);
@@ -229,5 +234,24 @@ public class EnemyTests
         enemy.ApplyDamage(character);
         host.Step(1);
         Assert.True(audio.IsPlaying(AudioId.EnemyHit));
+    }
+
+    [Theory]
+    [InlineData(WeaponType.Dagger)]
+    [InlineData(WeaponType.Hammer)]
+    [InlineData(WeaponType.Shuriken)]
+    [InlineData(WeaponType.Bow)]
+    public void An_enemy_that_notices_the_character_from_behind_comes_round_beside_it_before_it_attacks(WeaponType weapon)
+    {
+        using var host = Start();
+        var character = PlaceCharacter(Spot);
+        Dress(character, character.torsoSlot);
+        // Straight behind, between the character and the camera.
+        var enemy = Enemy(weapon, Spot + new Vector3(0.2f, 0, -5f));
+        Assert.True(enemy.InBlindColumn(character.Transform.Position));
+        TimeWhen(host, () => enemy.TimeOfLastShot > 0f);
+        var p = enemy.Transform.Position;
+        Assert.False(enemy.InBlindColumn(character.Transform.Position), $"attacked from behind the character at {p}");
+        Assert.True(p.Z > Spot.Z - EnemyBehaviour.BlindDepth, $"attacked from {p}");
     }
 }

@@ -1,3 +1,4 @@
+using Brindlewick.Hosting;
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Tweening;
@@ -114,15 +115,14 @@ public class StoreTests
     [Fact]
     public void Without_an_element_step_a_release_still_lunges_just_without_strike_effects()
     {
-        // No element unlocked: the fifth step offers nothing, so dress four steps and let the store engage by hand.
-        using var host = Start(unlocked: "body_1 hands_1 legs_1 helmet_1");
+        // Dress four steps and let the store engage by hand, so no element is ever put on.
+        using var host = Start();
         for (int step = 1; step <= 4; step++)
         {
             Drag(host, ShownItems().Single(), 0.45f);
             Hosts.StepUntil(host, () => Store!.CurrentDressingStep == step + 1, 120);
             host.Step(2);
         }
-        Assert.Empty(ShownItems());
         GameManager.Events.RaiseDressingStepFinished();
         Hosts.StepUntil(host, () => Character!.IsLevelStarted, 400);
         var c = Character!;
@@ -132,5 +132,101 @@ public class StoreTests
         Assert.True(c.IsAttacking);
         host.Advance(0.5f);
         Assert.Equal(5f, (c.Transform.Position - before).Z, 1);
+    }
+}
+
+public class StorePurchaseTests
+{
+    private static LockedItemBehaviour Locked(string id) => LockedItems().Single(l => l.GetComponent<DraggableSuitBehaviour>()!.Id == id);
+
+    private static void Tap(GameHost host, Component item)
+    {
+        var p = ScreenOf(item.Transform.Position);
+        host.Input.Press(p.X, p.Y);
+        host.Step(1);
+        host.Input.Release();
+        host.Step(1);
+    }
+
+    [Fact]
+    public void A_locked_item_shows_its_price_and_a_tap_with_the_coins_buys_it_ready_to_drag()
+    {
+        using var dir = new TempDir();
+        var prices = Content.ConfigFiles.Load(ResourceFolder.Root, "brawler").Upgrades;
+        int price = prices.PriceOf("body_2")!.Value;
+        using var host = Start(dataDirectory: dir.Path);
+        GameManager.PlayerData.TotalCoins = price + 5;
+        var locked = Locked("body_2");
+        Assert.True(locked.priceTag!.ActiveInHierarchy);
+        Assert.Equal(price.ToString(), locked.priceLabel!.Text);
+        Assert.Equal(["body_1"], ShownItems().Select(i => i.Id));
+
+        Tap(host, locked);
+
+        Assert.Equal(5, GameManager.PlayerData.TotalCoins);
+        // Appended exactly as a gift appends it: straight onto the end.
+        Assert.Equal(PlayerDataManager.DefaultUnlockedItems + "body_2", GameManager.PlayerData.UnlockedItems);
+        var ev = Assert.Single(host.Analytics.Events, e => e.Name == "item_bought");
+        Assert.Equal(new Dictionary<string, object> { ["id"] = "body_2", ["price"] = price }, ev.Parameters!.ToDictionary());
+        Assert.True(GameManager.Audio.IsPlaying(AudioId.UpgradeSuccess));
+        Assert.False(locked.priceTag.ActiveInHierarchy);
+        // One save, at the purchase: the file already holds both the coins and the item.
+        var saved = File.ReadAllText(Path.Combine(dir.Path, "prefs.json"));
+        Assert.Contains("\"TotalCoins\": 5", saved);
+        Assert.Contains("element_4body_2", saved);
+        // Nothing flew: the store is still on its first step.
+        Assert.Equal(1, Store!.CurrentDressingStep);
+
+        // It lights up and can be dragged on at once.
+        host.Advance(0.5f);
+        var item = locked.GetComponent<DraggableSuitBehaviour>()!;
+        Assert.Contains(item, ShownItems());
+        Drag(host, item, 0.45f);
+        Assert.True(item.Activated);
+        Hosts.StepUntil(host, () => Store!.CurrentDressingStep == 2, 60);
+        Assert.Equal(Character!.torsoSlot.Transform, Find.ObjectOfType<TorsoBehaviour>()!.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_tap_without_the_coins_shakes_the_item_and_takes_nothing()
+    {
+        using var host = Start();
+        GameManager.PlayerData.TotalCoins = 10;
+        var locked = Locked("body_3");
+        Assert.False(locked.IsAffordable);
+        // It waits still and unlit: no spin, no sparkle.
+        host.Step(5);
+        Assert.False(locked.GetComponent<DraggableSuitBehaviour>()!.idleEffect!.IsPlaying);
+        Assert.False(Engine.Tweening.Tween.IsTweening(locked.GetComponent<DraggableSuitBehaviour>()!.container.Transform));
+        Tap(host, locked);
+        Assert.True(locked.IsShaking);
+        Assert.True(locked.IsLocked);
+        Assert.Equal(10, GameManager.PlayerData.TotalCoins);
+        Assert.Equal(PlayerDataManager.DefaultUnlockedItems, GameManager.PlayerData.UnlockedItems);
+        Assert.DoesNotContain(host.Analytics.Events, e => e.Name == "item_bought");
+        // Dragging it gets nowhere.
+        Drag(host, locked.GetComponent<DraggableSuitBehaviour>()!, 0.45f);
+        Assert.False(locked.GetComponent<DraggableSuitBehaviour>()!.Activated);
+        Assert.Equal(1, Store!.CurrentDressingStep);
+    }
+
+    [Fact]
+    public void Every_step_shows_something_on_its_side_stands_and_an_owned_item_needs_no_price()
+    {
+        using var host = Start(unlocked: PlayerDataManager.DefaultUnlockedItems + "helmet_3");
+        for (int step = 1; step <= 5; step++)
+        {
+            var onStands = Find.ObjectsOfType<DraggableSuitBehaviour>();
+            Assert.True(onStands.Count >= 3, $"step {step} shows {onStands.Count}");
+            foreach (var item in onStands)
+            {
+                var l = item.GetComponent<LockedItemBehaviour>()!;
+                Assert.Equal(l.IsLocked, l.priceTag!.ActiveSelf);
+            }
+            if (step == 4) Assert.Contains("helmet_3", ShownItems().Select(i => i.Id));
+            Drag(host, ShownItems()[0], 0.45f);
+            Hosts.StepUntil(host, () => Store!.CurrentDressingStep == step + 1, 120);
+            host.Step(2);
+        }
     }
 }

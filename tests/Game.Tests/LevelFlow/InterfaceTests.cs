@@ -5,6 +5,7 @@ using Brindlewick.Engine.Rendering;
 using Brindlewick.Engine.Services;
 using Brindlewick.Engine.Tweening;
 using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Marlowbrook.Behaviours.Game;
 using static Brindlewick.Game.Tests.LevelFlow.Flow;
 
 namespace Brindlewick.Game.Tests.LevelFlow;
@@ -26,7 +27,7 @@ public class InterfaceTests
         Assert.True(End.SceneObject.ActiveSelf);
         Assert.True(End.ribbonSuccess.ActiveSelf);
         Assert.False(End.ribbonFail.ActiveSelf);
-        Assert.Equal("完成！", End.ribbonSuccessLabel.Text);
+        Assert.Equal("Complete!", End.ribbonSuccessLabel.Text);
         Assert.Contains(End.coinsCollectedLabel.Text, new[] { "0", "+0" }); // the count-up runs on game time
         Assert.Equal([HapticPulse.Success], host.Haptics.Pulses);
 
@@ -234,12 +235,37 @@ public class InterfaceTests
     [Theory]
     [InlineData(1080, 1920, 544, 1600)]
     [InlineData(720, 1280, 362, 1066)]
-    public void The_store_hand_slides_to_a_width_scaled_point_and_returns_to_a_fixed_one(int w, int h, float x, float y)
+    [InlineData(450, 800, 226, 666)]
+    [InlineData(1080, 2520, 544, 1600)]
+    public void The_store_hand_slides_from_the_offered_item_as_drawn_to_a_width_scaled_point_and_back(int w, int h, float x, float y)
     {
         using var host = Start(width: w, height: h);
         var hand = Bot.callToActionStoreHand.Transform;
+        var item = OfferedItemAsDrawn();
+        Assert.InRange(item.X, 0f, w);
+        Assert.InRange(item.Y, 0f, h);
         StepUntilNear(host, hand, new Vector3(x, y, 0), 1.3f);
-        StepUntilNear(host, hand, new Vector3(165, 543, 0), 0.5f);
+        StepUntilNear(host, hand, item, 0.5f);
+
+        // The window changes size: the item is drawn elsewhere, and the next slide starts there.
+        host.Runtime.SetScreenSize(w * 2 / 3, h * 2 / 3);
+        host.Step(1);
+        var moved = OfferedItemAsDrawn();
+        Assert.True(Vector3.Distance(moved, item) > 10f);
+        StepUntilNear(host, hand, moved, 1.6f);
+    }
+
+    // The first item of the first step the player owns, put through the main camera.
+    private static Vector3 OfferedItemAsDrawn()
+    {
+        var store = Find.ObjectOfType<StoreBehaviour>()!;
+        var owned = GameManager.PlayerData.UnlockedItems;
+        var item = store.dressingSteps[0].GetComponentsInChildren<DraggableSuitBehaviour>(includeInactive: true).First(i => owned.Contains(i.Id));
+        var camera = Engine.Rendering.Camera.Main!;
+        float depth = Vector3.Dot(item.Transform.Position - camera.Transform.Position, camera.Transform.Forward);
+        Assert.True(depth > 0f);
+        Assert.True(Engine.Rendering.ScreenRays.WorldToScreen(camera, item.Transform.Position, out var p));
+        return new Vector3(p, 0f);
     }
 
     private static void StepUntilNear(Hosting.GameHost host, Transform t, Vector3 target, float seconds)
@@ -253,11 +279,13 @@ public class InterfaceTests
     }
 
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(2, false)]
-    public void The_swipe_label_shows_after_the_first_move_on_level_1_only(int level, bool shown)
+    [InlineData("squad", 1, true)]
+    [InlineData("brawler", 1, true)]
+    [InlineData("brawler", 2, false)]
+    public void The_attack_label_shows_after_the_first_move_on_level_1_only_and_goes_after_three_seconds_or_with_the_first_blow(
+        string game, int level, bool shown)
     {
-        using var host = Start(currentLevel: level);
+        using var host = Start(game, currentLevel: level);
         GameManager.Events.RaiseLevelStarted();
         Assert.True(Bot.callToActionGameStartContainer.ActiveSelf);
         host.Advance(1f);
@@ -275,6 +303,13 @@ public class InterfaceTests
         host.Advance(2.4f);
         Assert.True(label.SceneObject.ActiveSelf);
         host.Advance(0.35f);
+        // The brawler's label waits for the first attack to land; the other game's goes after three seconds.
+        Assert.Equal(game == "brawler", label.SceneObject.ActiveSelf);
+        if (game != "brawler") return;
+        host.Advance(5f);
+        Assert.Equal(1f, label.Color.A);
+        GameManager.Events.RaiseAttackLanded();
+        host.Advance(0.3f);
         Assert.False(label.SceneObject.ActiveSelf);
     }
 

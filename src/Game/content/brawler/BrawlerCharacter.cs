@@ -78,6 +78,7 @@ public static class BrawlerCharacter
         c.receiveDamageEffect = Effect(Effects.HitSpark, fx.Transform, chest);
         c.dyingEffect = Effect(Effects.Smoke, fx.Transform, new Vector3(0f, 0.8f, 0f));
         c.pickupWrenchEffect = Effect(BrawlerEffects.Pickup, fx.Transform, chest);
+        c.reachGlow = Effect(BrawlerEffects.Reach, fx.Transform, new Vector3(0f, 1.3f, -0.3f));
 
         var strikes = new AttackEffect[Elements.Length];
         var trails = new AttackTrails[Elements.Length];

@@ -68,7 +68,8 @@ public static class BrawlerGarage
         });
         Show(door, doorMesh, LevelLook.VertexColoured);
         var behaviour = door.AddComponent<GarageDoorBehaviour>();
-        var labelObject = Child(door.Transform, "LevelLabel", new Vector3(0, 3.55f, -0.25f));
+        // Low on the door, so the steep dressing camera shows it under the coin counter.
+        var labelObject = Child(door.Transform, "LevelLabel", new Vector3(0, 2.95f, -0.12f));
         var label = labelObject.AddComponent<WorldLabel>();
         label.Size = 0.55f;
         label.Color = Color.White;

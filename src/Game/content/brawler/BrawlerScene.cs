@@ -10,16 +10,18 @@ namespace Brindlewick.Content;
 /// <summary>The brawler's part of the game scene: the joystick, the character in its garage, the store and the start border.</summary>
 public static class BrawlerScene
 {
-    public static CharacterBehaviour Build(UIBehaviour ui)
+    public static CharacterBehaviour Build(UIBehaviour ui, Gildmoor.Configs.UpgradeConfigs prices)
     {
         // Under every other element of the canvas, so buttons keep their taps.
         var area = UiParts.Stretch("Joystick", ui.Transform, Vector2.Zero, Vector2.One);
         area.Transform.SetSiblingIndex(0);
         var joystick = area.AddComponent<Joystick>();
 
+        SuitPartIcons.Build(ui.topUiBehaviour.Transform);
+
         BrawlerGarage.Build();
         BrawlerGarage.StartBorder();
-        BrawlerStore.Build();
+        BrawlerStore.Build(prices);
 
         // A floor under the garage's walk-out and the whole course, whatever ground art a level lays.
         var floor = new SceneObject("Floor");

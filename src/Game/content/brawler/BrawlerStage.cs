@@ -21,10 +21,15 @@ public static class BrawlerStage
     public const float ModelScale = 1.4f;
 
     /// <summary>The dressing camera, in front of the garage looking at the character's chest.</summary>
-    public static readonly Vector3 DressingCamera = new(0f, 3.1f, -9.6f);
-    public static readonly Vector3 DressingLookAt = new(0f, 1.25f, -1.5f);
+    /// <summary>
+    /// The dressing camera, above the garage floor looking down at the character: steep enough that the store row
+    /// draws below the character's feet (an item waiting there never looks worn), and a drag from an item up to the chest
+    /// carries it past the activation line.
+    /// </summary>
+    public static readonly Vector3 DressingCamera = new(0f, 6.2f, -8.6f);
+    public static readonly Vector3 DressingLookAt = new(0f, 1.1f, -1.8f);
 
-    /// <summary>Where store items wait: a row at the character's feet, nearer the camera than the activation depth.</summary>
-    public const float StoreZ = -2.5f;
-    public const float StoreY = 0.7f;
+    /// <summary>Where store items wait: a low row just in front of the activation depth.</summary>
+    public const float StoreZ = -2.45f;
+    public const float StoreY = 0.42f;
 }

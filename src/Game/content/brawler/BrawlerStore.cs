@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
+using Brindlewick.Gildmoor.Configs;
 using Brindlewick.Marlowbrook.Behaviours.Game;
 using static Brindlewick.Engine.Rendering.MeshFactory;
 
@@ -12,7 +13,7 @@ public static class BrawlerStore
     /// <summary>Distance between the items of a step.</summary>
     public const float Spacing = 0.9f;
 
-    public static StoreBehaviour Build()
+    public static StoreBehaviour Build(UpgradeConfigs prices)
     {
         var store = new SceneObject("Store");
         var s = store.AddComponent<StoreBehaviour>();
@@ -26,7 +27,7 @@ public static class BrawlerStore
             {
                 var at = new Vector3(X(k, ids.Length), BrawlerStage.StoreY, BrawlerStage.StoreZ);
                 Stand(step.Transform, at);
-                SuitItems.Build(ids[k], step.Transform, at);
+                StorePriceTags.Add(SuitItems.Build(ids[k], step.Transform, at), prices, step.Transform, at);
             }
             steps[i] = step;
         }
@@ -49,8 +50,9 @@ public static class BrawlerStore
 
     private static void Stand(Transform step, Vector3 at) =>
         LevelPieces.Show(LevelPieces.Child(step, "Stand", new Vector3(at.X, 0.25f, at.Z)),
+            // A low pad set into the floor: the item floats above it, clear of the character's legs behind.
             Cached("store.stand", () => Merge("Stand",
-                (Cylinder(0.36f, 0.12f, 24), Place(new Vector3(0, 0.06f, 0)), Color.FromHex("#3A3F58")),
-                (Cylinder(0.3f, 0.02f, 24), Place(new Vector3(0, 0.13f, 0)), Color.FromHex("#66E0FF")))),
+                (Cylinder(0.38f, 0.05f, 24), Place(new Vector3(0, 0.025f, 0)), Color.FromHex("#3A3F58")),
+                (Cylinder(0.31f, 0.02f, 24), Place(new Vector3(0, 0.055f, 0)), Color.FromHex("#66E0FF")))),
             LevelLook.VertexColoured);
 }

@@ -40,8 +40,10 @@ public static class SuitItems
         var root = new SceneObject($"Item_{id}");
         root.Transform.SetParent(parent, keepWorldPose: false);
         root.Transform.LocalPosition = localPosition;
-        // A little larger on the stand than on the character, so the pieces read from the store.
-        root.Transform.LocalScale = new Vector3(id.StartsWith("element", StringComparison.Ordinal) ? 1.5f : 1.2f);
+        // A little larger on the stand than on the character, so the pieces read from the store; the helmet is big
+        // enough as it is, and stays low beneath the character's knees.
+        root.Transform.LocalScale = new Vector3(id.StartsWith("element", StringComparison.Ordinal) ? 1.4f
+            : id.StartsWith("helmet", StringComparison.Ordinal) ? 0.9f : 1.05f);
         var item = root.AddComponent<DraggableSuitBehaviour>();
         item.id = id;
         var container = Node("Container", root.Transform, Vector3.Zero);

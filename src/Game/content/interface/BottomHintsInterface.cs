@@ -34,7 +34,7 @@ public static class BottomHintsInterface
             InterfaceLook.HintPanel.WithAlpha(0f), Color.White, 6f);
         start.CornerRadius = 64f;
         var s = start.Transform;
-        Label("Caption", s, Centre, new Vector2(0, 140), new Vector2(600, 90), game == GameTitles.Squad ? "Drag to lead your squad" : "Swipe to move",
+        Text("Caption", s, Centre, new Vector2(0, 140), new Vector2(600, 90), game == GameTitles.Squad ? "hint.squad.start" : "hint.brawler.start",
             58, Color.White, InterfaceLook.Ink, 6f);
         foreach (var dot in PathDots)
             Circle("PathDot", s, Centre, dot, 22, Color.White.WithAlpha(0.45f));
@@ -42,9 +42,12 @@ public static class BottomHintsInterface
         start.SceneObject.SetActive(false);
         bot.callToActionGameStartContainer = start.SceneObject;
 
-        // Only the brawler's first level has an attack to teach.
-        var attack = Label("SwipeToAttack", panel.Transform, Centre, new Vector2(0, -120), new Vector2(1000, 140),
-            game == GameTitles.Squad ? "" : "Release to attack!", 88, InterfaceLook.Callout.WithAlpha(0f), InterfaceLook.Ink, 10f);
+        // Only the brawler's first level has an attack to teach; the label stands low, clear of the character, until
+        // the first attack lands.
+        bot.keepAttackLabelUntilAttack = game != GameTitles.Squad;
+        var attack = Label("SwipeToAttack", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(1000, 140),
+            "", 88, InterfaceLook.Callout.WithAlpha(0f), InterfaceLook.Ink, 10f);
+        if (game != GameTitles.Squad) attack.Localize("hint.attack");
         attack.SceneObject.SetActive(false);
         bot.swipeToAttackLabel = attack;
         return bot;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Input;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Gildmoor.Behaviours.UI;
 using static Brindlewick.Content.UiParts;
@@ -19,10 +20,10 @@ public static class EndScreenInterface
         // The dim layer swallows touches meant for the level behind it.
         backdrop.RaycastTarget = true;
 
-        var (success, successLabel) = Ribbon("RibbonSuccess", root.Transform, GameEndUIBehaviour.SuccessCaption, InterfaceLook.Gold, InterfaceLook.GoldRim);
+        var (success, successLabel) = Ribbon("RibbonSuccess", root.Transform, GameEndUIBehaviour.SuccessKey, InterfaceLook.Gold, InterfaceLook.GoldRim);
         end.ribbonSuccess = success;
         end.ribbonSuccessLabel = successLabel;
-        var (fail, _) = Ribbon("RibbonFail", root.Transform, "Level failed", InterfaceLook.Red, InterfaceLook.RedDark);
+        var (fail, _) = Ribbon("RibbonFail", root.Transform, "end.fail", InterfaceLook.Red, InterfaceLook.RedDark);
         end.ribbonFail = fail;
 
         var coins = Rounded("CoinsCollected", root.Transform, Centre, new Vector2(0, 110), new Vector2(520, 150), InterfaceLook.PillFill, Color.White, 6f);
@@ -34,9 +35,10 @@ public static class EndScreenInterface
         var button = Rounded("ContinueButton", root.Transform, Centre, new Vector2(0, -420), new Vector2(580, 170), InterfaceLook.Green, InterfaceLook.GreenDark, 8f);
         button.RaycastTarget = true;
         Rounded("Shine", button.Transform, new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(500, 30), Color.White.WithAlpha(0.35f));
-        end.continueButtonLabel = Label("Caption", button.Transform, Centre, new Vector2(0, -4), new Vector2(540, 140), "Continue", 84,
+        end.continueButtonLabel = Text("Caption", button.Transform, Centre, new Vector2(0, -4), new Vector2(540, 140), "end.continue", 84,
             Color.White, InterfaceLook.GreenDark, 9f);
         end.continueButton = button.SceneObject.AddComponent<Button>();
+        end.continueButton.Shortcut = InputKey.Confirm;
 
         success.SetActive(false);
         fail.SetActive(false);
@@ -45,7 +47,7 @@ public static class EndScreenInterface
     }
 
     // A banner with folded tails and sparkles above it.
-    private static (SceneObject Root, TextLabel Label) Ribbon(string name, Transform parent, string caption, Color fill, Color rim)
+    private static (SceneObject Root, TextLabel Label) Ribbon(string name, Transform parent, string captionKey, Color fill, Color rim)
     {
         var ribbon = Element(name, parent, Centre, new Vector2(0, 460), new Vector2(900, 220));
         var t = ribbon.Transform;
@@ -57,7 +59,7 @@ public static class EndScreenInterface
         Circle("SparkLeft", t, Centre, new Vector2(-250, 170), 44, InterfaceLook.GoldShine, rim, 4f);
         Circle("SparkTop", t, Centre, new Vector2(0, 200), 64, InterfaceLook.GoldShine, rim, 5f);
         Circle("SparkRight", t, Centre, new Vector2(250, 170), 44, InterfaceLook.GoldShine, rim, 4f);
-        var label = Label("Caption", t, Centre, new Vector2(0, 4), new Vector2(720, 170), caption, 110, Color.White, rim, 10f);
+        var label = Text("Caption", t, Centre, new Vector2(0, 4), new Vector2(720, 170), captionKey, 110, Color.White, rim, 10f);
         return (ribbon, label);
     }
 }

@@ -14,6 +14,9 @@ public static class InterfaceLook
     public static readonly Color BlueDark = Color.FromHex("#1D5FB8");
     public static readonly Color Green = Color.FromHex("#36D67E");
     public static readonly Color GreenDark = Color.FromHex("#198A4A");
+    public static readonly Color Purple = Color.FromHex("#9B6BFF");
+    public static readonly Color Orange = Color.FromHex("#FF9F2E");
+    public static readonly Color OrangeDark = Color.FromHex("#B35F00");
     public static readonly Color Red = Color.FromHex("#FF5A5F");
     public static readonly Color RedDark = Color.FromHex("#A8232B");
     public static readonly Color OffMark = Color.FromHex("#E8262B");

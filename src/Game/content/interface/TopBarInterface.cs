@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Input;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Gildmoor.Behaviours.UI;
 using static Brindlewick.Content.UiParts;
@@ -34,7 +35,8 @@ public static class TopBarInterface
 
     private static SceneObject BuildSettings(Transform parent)
     {
-        var container = Element("Settings", parent, TopRight, new Vector2(-115, -245), new Vector2(150, 450));
+        // The panel hangs down from the settings button's place: its top stays where the button's top is.
+        var container = Element("Settings", parent, TopRight, new Vector2(-115, -20 - PanelHeight / 2), new Vector2(150, PanelHeight));
         var settings = container.AddComponent<SettingsBehaviour>();
         var t = container.Transform;
 
@@ -42,25 +44,58 @@ public static class TopBarInterface
         Gear(open.Transform);
         settings.settingsClosedButton = open;
 
-        var panel = Rounded("SettingsPanel", t, Centre, Vector2.Zero, new Vector2(150, 450), InterfaceLook.Panel, InterfaceLook.Ink, 5f);
+        var panel = Rounded("SettingsPanel", t, Centre, Vector2.Zero, new Vector2(150, PanelHeight), InterfaceLook.Panel, InterfaceLook.Ink, 5f);
         panel.CornerRadius = 75f;
         var p = panel.Transform;
         var close = RoundButton("SettingsCloseButton", p, Top, new Vector2(0, -75), 112, InterfaceLook.Red, Color.White);
-        Label("Glyph", close.Transform, Centre, new Vector2(0, 2), new Vector2(100, 100), "X", 64, Color.White, InterfaceLook.RedDark, 6f);
+        Cross(close.Transform);
+        close.Shortcut = InputKey.Back;
         settings.settingsOpenedButton = close;
 
         var sound = RoundButton("SoundButton", p, Top, new Vector2(0, -215), 112, InterfaceLook.Blue, Color.White);
-        Note(sound.Transform);
+        Speaker(sound.Transform);
         settings.soundButton = sound;
         settings.soundIcon = OffMark(sound.Transform);
 
-        var vibration = RoundButton("VibrationButton", p, Top, new Vector2(0, -355), 112, InterfaceLook.Green, Color.White);
+        var music = RoundButton("MusicButton", p, Top, new Vector2(0, -355), 112, InterfaceLook.Purple, Color.White);
+        Note(music.Transform);
+        settings.musicButton = music;
+        settings.musicIcon = OffMark(music.Transform);
+
+        var vibration = RoundButton("VibrationButton", p, Top, new Vector2(0, -495), 112, InterfaceLook.Green, Color.White);
         Phone(vibration.Transform);
         settings.vibrationButton = vibration;
         settings.vibrationIcon = OffMark(vibration.Transform);
 
+        var language = RoundButton("LanguageButton", p, Top, new Vector2(0, -635), 112, InterfaceLook.Orange, Color.White);
+        Text("Caption", language.Transform, Centre, new Vector2(0, 2), new Vector2(104, 100), "settings.language", 62, Color.White, InterfaceLook.OrangeDark, 5f);
+        settings.languageButton = language;
+
         settings.settingsOpenedContainer = panel.SceneObject;
         return container;
+    }
+
+    private const float PanelHeight = 730f;
+
+    // Two crossed white bars: the close mark, drawn as shapes so it needs no letter of any language.
+    private static void Cross(Transform button)
+    {
+        var c = new Vector2(0.5f, 0.5f);
+        foreach (var angle in new[] { 45f, -45f })
+        {
+            var bar = Rounded("CrossBar", button, c, Vector2.Zero, new Vector2(62, 16), Color.White, InterfaceLook.RedDark, 3f);
+            bar.Transform.LocalEulerAngles = new Vector3(0, 0, angle);
+        }
+    }
+
+    // A loudspeaker with two sound bars: the sound effects switch.
+    private static void Speaker(Transform button)
+    {
+        var c = new Vector2(0.5f, 0.5f);
+        Rounded("SpeakerBack", button, c, new Vector2(-22, 0), new Vector2(20, 26), Color.White).CornerRadius = 4f;
+        Rounded("SpeakerCone", button, c, new Vector2(-6, 0), new Vector2(22, 50), Color.White).CornerRadius = 6f;
+        Rounded("WaveNear", button, c, new Vector2(16, 0), new Vector2(9, 26), Color.White).CornerRadius = 4f;
+        Rounded("WaveFar", button, c, new Vector2(30, 0), new Vector2(9, 44), Color.White).CornerRadius = 4f;
     }
 
     // A cog from a cross of rounded teeth, a disc and a hole.
@@ -73,7 +108,7 @@ public static class TopBarInterface
         Circle("Hole", button, c, Vector2.Zero, 22, InterfaceLook.Blue);
     }
 
-    // A music note from shapes: the font's note draws thin and dark at button size.
+    // A music note from shapes (the music switch): the font's note draws thin and dark at button size.
     private static void Note(Transform button)
     {
         var c = new Vector2(0.5f, 0.5f);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
+using Brindlewick.Engine.Rendering;
+using Brindlewick.Gildmoor.Behaviours.UI;
 
 namespace Brindlewick.Content;
 
@@ -69,6 +71,25 @@ public static class UiParts
         label.Align = TextAlign.Center;
         return label;
     }
+
+    /// <summary>Makes the label show a string-table entry, in the player's language, switching with it.</summary>
+    public static TextLabel Localize(this TextLabel label, string key, params object?[] args)
+    {
+        label.SceneObject.AddComponent<LocalizedLabel>().Set(key, args);
+        return label;
+    }
+
+    /// <summary>Makes the world label show a string-table entry, in the player's language, switching with it.</summary>
+    public static WorldLabel Localize(this WorldLabel label, string key, params object?[] args)
+    {
+        label.SceneObject.AddComponent<LocalizedLabel>().Set(key, args);
+        return label;
+    }
+
+    /// <summary>An outlined label showing a string-table entry (see <see cref="Label"/>).</summary>
+    public static TextLabel Text(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string key,
+        float fontSize, Color color, Color outline, float outlineWidth) =>
+        Label(name, parent, anchor, position, size, "", fontSize, color, outline, outlineWidth).Localize(key);
 
     /// <summary>A round button with a rim.</summary>
     public static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 position, float diameter, Color fill, Color rim)

@@ -6,19 +6,19 @@ using Brindlewick.Engine.Physics;
 using Brindlewick.Engine.Rendering;
 using Brindlewick.Pennyrift.Behaviours.Game;
 using static Brindlewick.Content.LevelPieces;
+using static Brindlewick.Content.UiParts;
 using static Brindlewick.Engine.Rendering.MeshFactory;
 
 namespace Brindlewick.Content;
 
 /// <summary>
-/// The player's squad leader as it stands at the start: one gun fighter at the centre, its name with a pencil and its
+/// The player's squad leader as it stands at the start: one gun fighter at the centre, its name and its
 /// power above it, a range sensor with a ring on the ground that shows how far the squad reaches.
 /// </summary>
 internal static class PlayerSquadLook
 {
     /// <summary>Radius of the range sensor at its authored size (it grows with the squad).</summary>
     public const float SensorRadius = 5.5f;
-    public const string PlayerName = "Player";
 
     public static CharacterBehaviourDuskwaltz Build(Vector3 position, Joystick joystick)
     {
@@ -49,7 +49,7 @@ internal static class PlayerSquadLook
         var container = Child(o.Transform, "PlayerNameContainer", new Vector3(0, 2.4f, 0.87f));
         var nameObject = Child(container.Transform, "PlayerNameLabel", new Vector3(0, 0.75f, 0));
         var name = nameObject.AddComponent<WorldLabel>();
-        name.Text = PlayerName;
+        name.Localize("squad.player");
         name.Size = 0.6f;
         name.Color = Color.White;
         name.OutlineColor = Color.FromHex("#1E1A2ECC");
@@ -59,29 +59,17 @@ internal static class PlayerSquadLook
         power.Size = 0.85f;
         power.Color = Color.FromHex("#FFE14D");
         power.OutlineColor = Color.FromHex("#5A2E00E6");
-        var pen = Child(container.Transform, "PenIcon", new Vector3(1.45f, 0.8f, 0));
-        pen.Transform.LocalEulerAngles = new Vector3(0, 0, -45);
-        pen.Transform.LocalScale = new Vector3(1.8f);
-        var penMaterial = new Material("PenIcon", ShaderKind.LitTransparent) { Color = Color.White };
-        var penRenderer = Show(pen, PenMesh, penMaterial, shadows: false);
+        // No pencil beside the name: the name cannot be edited, so a pencil would promise what a tap does not do.
 
         var leader = o.AddComponent<CharacterBehaviourDuskwaltz>();
         leader.joystick = joystick;
         leader.powerLabel = power;
         leader.playerNameLabel = name;
         leader.playerNameContainer = container;
-        leader.playerNamePenIcon = penRenderer;
         leader.gunFighterPrefab = SquadFighters.Template(FighterType.Gun);
         leader.machineGunFighterPrefab = SquadFighters.Template(FighterType.MachineGun);
         leader.sniperFighterPrefab = SquadFighters.Template(FighterType.Sniper);
         leader.hitEffect = Effects.Create(Effects.HitSpark, o.Transform);
         return leader;
     }
-
-    // A chunky pencil: yellow body, pink eraser, wooden tip with a dark point; long axis up.
-    private static Mesh PenMesh => Cached("squad.pen", () => Merge("Pen",
-        (Cylinder(0.07f, 0.36f, 8), Place(new Vector3(0, 0, 0)), Color.FromHex("#FFC93C")),
-        (Cylinder(0.072f, 0.08f, 8), Place(new Vector3(0, 0.22f, 0)), Color.FromHex("#FF8FA3")),
-        (Cone(0.07f, 0.12f, 8), Place(new Vector3(0, -0.24f, 0), new Vector3(180, 0, 0)), Color.FromHex("#F2C894")),
-        (Cone(0.025f, 0.045f, 8), Place(new Vector3(0, -0.29f, 0), new Vector3(180, 0, 0)), Color.FromHex("#2B2B3A"))));
 }

@@ -16,15 +16,11 @@ public static class SquadShopInterface
     private const float ButtonY = 165f;
     private const float ButtonGap = 345f;
 
-    // The shop's texts, in one place.
-    private const string LevelFormat = "Lv {0}";
-    private const string MaxText = "MAX";
-
     private static readonly (SquadUpgradeKind Kind, string Title, Color Fill, Color Rim)[] Looks =
     [
-        (SquadUpgradeKind.Squad, "+1 Fighter", InterfaceLook.Green, InterfaceLook.GreenDark),
-        (SquadUpgradeKind.Damage, "Damage", InterfaceLook.Red, InterfaceLook.RedDark),
-        (SquadUpgradeKind.Health, "Health", InterfaceLook.Blue, InterfaceLook.BlueDark),
+        (SquadUpgradeKind.Squad, "shop.squad", InterfaceLook.Green, InterfaceLook.GreenDark),
+        (SquadUpgradeKind.Damage, "shop.damage", InterfaceLook.Red, InterfaceLook.RedDark),
+        (SquadUpgradeKind.Health, "shop.health", InterfaceLook.Blue, InterfaceLook.BlueDark),
     ];
 
     public static SquadShopBehaviour Build(UIBehaviour ui, UpgradeConfigs configs)
@@ -49,7 +45,7 @@ public static class SquadShopInterface
         var t = body.Transform;
         // A darker lip under the face, so the button reads as pressable.
         Rounded("Lip", t, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(ButtonSize.X - 30, 14), look.Rim.WithAlpha(0.55f)).CornerRadius = 7f;
-        Label("Title", t, Centre, new Vector2(0, 78), new Vector2(300, 64), look.Title, 46, Color.White, look.Rim, 6f);
+        Text("Title", t, Centre, new Vector2(0, 78), new Vector2(300, 64), look.Title, 46, Color.White, look.Rim, 6f);
         var level = Label("Level", t, Centre, new Vector2(0, 18), new Vector2(280, 56), "", 40, InterfaceLook.Callout, InterfaceLook.Ink, 5f);
         var pill = Rounded("PricePill", t, Centre, new Vector2(0, -62), new Vector2(250, 84), InterfaceLook.PillFill, Color.White, 4f);
         var coin = Coin("Coin", pill.Transform, new Vector2(0f, 0.5f), new Vector2(42, 0), 64);
@@ -60,8 +56,6 @@ public static class SquadShopInterface
         button.levelLabel = level;
         button.priceLabel = price;
         button.priceCoin = coin.SceneObject;
-        button.levelFormat = LevelFormat;
-        button.maxText = MaxText;
         return button;
     }
 }

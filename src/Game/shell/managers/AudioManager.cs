@@ -1,4 +1,5 @@
 using Brindlewick.Engine;
+using Brindlewick.Engine.Audio;
 using Brindlewick.Gildmoor.Configs;
 
 namespace Brindlewick.Gildmoor.Managers;
@@ -11,6 +12,14 @@ public sealed class AudioManager : Behaviour
 
     private Dictionary<AudioId, AudioPool>? _audioMap;
     private bool _mute;
+    private AudioSource? _music;
+    private bool _musicEnabled = true;
+    private float _musicVolume;
+    private float _duck = 1f;
+    private float _duckUntil = float.NegativeInfinity;
+
+    /// <summary>How loud the music stays under a level's closing jingle, as a share of its own volume.</summary>
+    public const float DuckedShare = 0.35f;
 
     /// <summary>True when sounds started from now on are muted.</summary>
     public bool IsMuted => _mute;
@@ -39,6 +48,21 @@ public sealed class AudioManager : Behaviour
         source.Volume = random.RangeFloat(record.volumeMin, record.volumeMax);
         source.Pitch = random.RangeFloat(record.pitchMin, record.pitchMax);
         source.Play();
+        // The level's closing jingle is heard over the music, not against it.
+        if (audioId is AudioId.LevelCompleted or AudioId.LevelFailed && !_mute)
+            _duckUntil = MathF.Max(_duckUntil, Runtime.Require().TimeState.UnscaledTime + record.audioClip!.Length);
+    }
+
+    // Eases the music down under a jingle and back up after it, on real time (slow motion or a pause does not hold it down).
+    protected internal override void OnFrame()
+    {
+        if (_music == null) return;
+        var time = Runtime.Require().TimeState;
+        float target = time.UnscaledTime < _duckUntil ? DuckedShare : 1f;
+        float step = time.UnscaledDeltaTime * (target < _duck ? 6f : 1.5f);
+        _duck = _duck < target ? MathF.Min(target, _duck + step) : MathF.Max(target, _duck - step);
+        float volume = _musicVolume * _duck;
+        if (_music.Volume != volume) _music.Volume = volume;
     }
 
     /// <summary>True while a source of the id plays within the first fifth of its clip.</summary>
@@ -67,8 +91,53 @@ public sealed class AudioManager : Behaviour
         foreach (var id in _audioMap.Keys) Stop(id);
     }
 
-    /// <summary>Mutes (or unmutes) the sounds started from now on; playing ones are left as they are.</summary>
-    public void Mute(bool mute) => _mute = mute;
+    /// <summary>Mutes (or unmutes) the sounds started from now on; playing ones are left as they are, except the music, which follows at once.</summary>
+    public void Mute(bool mute)
+    {
+        _mute = mute;
+        ApplyMusicMute();
+    }
+
+    /// <summary>The background music's own source (looping, outside the pools); null until music first plays.</summary>
+    public AudioSource? MusicSource => _music;
+
+    /// <summary>True while music plays and neither the sound nor the music switch silences it.</summary>
+    public bool MusicAudible => _music is { IsPlaying: true, Mute: false };
+
+    /// <summary>
+    /// Loops <paramref name="clip"/> as the background music. The same clip already playing goes on
+    /// undisturbed, so a new game of the same kind keeps its music running through the loading screen.
+    /// </summary>
+    public void PlayMusic(AudioClip clip, float volume)
+    {
+        if (_music == null)
+        {
+            var obj = new SceneObject("Music");
+            obj.Transform.SetParent(Transform, keepWorldPose: false);
+            _music = obj.AddComponent<AudioSource>();
+            _music.Loop = true;
+        }
+        _musicVolume = volume;
+        _music.Volume = volume * _duck;
+        ApplyMusicMute();
+        if (_music.Clip == clip && _music.IsPlaying) return;
+        _music.Clip = clip;
+        _music.Play();
+    }
+
+    public void StopMusic() => _music?.Stop();
+
+    /// <summary>The music switch of the settings; off silences the music at once, and sound off does too.</summary>
+    public void EnableMusic(bool enabled)
+    {
+        _musicEnabled = enabled;
+        ApplyMusicMute();
+    }
+
+    private void ApplyMusicMute()
+    {
+        if (_music != null) _music.Mute = _mute || !_musicEnabled;
+    }
 
     /// <summary>The pool of an id, or null when the table has no record for it.</summary>
     internal AudioPool? PoolOf(AudioId audioId) => _audioMap != null && _audioMap.TryGetValue(audioId, out var p) ? p : null;

@@ -29,6 +29,8 @@ public sealed class EventsManager : Brindlewick.Engine.Behaviour
     public event Action<int>? MultiplierEarned;
     /// <summary>Raised when the brawler reached the finish and the cannon finale begins.</summary>
     public event Action? BonusLevelStarted;
+    /// <summary>Raised when one of the player's attacks struck something (a foe felled, a crate sent flying).</summary>
+    public event Action? AttackLanded;
 
     public void RaiseLevelStarted() => LevelStarted?.Invoke();
     public void RaiseLevelCompleted() => LevelCompleted?.Invoke();
@@ -41,4 +43,5 @@ public sealed class EventsManager : Brindlewick.Engine.Behaviour
     public void RaiseStoreItemMoved() => StoreItemMoved?.Invoke();
     public void RaiseMultiplierEarned(int multiplier) => MultiplierEarned?.Invoke(multiplier);
     public void RaiseBonusLevelStarted() => BonusLevelStarted?.Invoke();
+    public void RaiseAttackLanded() => AttackLanded?.Invoke();
 }

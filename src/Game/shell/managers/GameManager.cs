@@ -22,6 +22,7 @@ public sealed class GameManager : Behaviour
     public PlayerDataManager playerDataManager = null!;
     public AudioManager audioManager = null!;
     public AnalyticsManager analyticsManager = null!;
+    public TextsManager textsManager = null!;
 
     private static GameManager? _instance;
     private static int _numberOfGamesStarted;
@@ -33,12 +34,17 @@ public sealed class GameManager : Behaviour
     public static PlayerDataManager PlayerData => _instance!.playerDataManager;
     public static AudioManager Audio => _instance!.audioManager;
     public static AnalyticsManager Analytics => _instance!.analyticsManager;
+    /// <summary>Every shown text, in the player's language.</summary>
+    public static TextsManager Texts => _instance!.textsManager;
 
     /// <summary>The live manager, or null before the boot scene ran.</summary>
     internal static GameManager? Instance => _instance;
 
     /// <summary>1 after the first load began, then +2 for every new game.</summary>
     internal static int NumberOfGamesStarted => _numberOfGamesStarted;
+
+    /// <summary>Puts back the count of started games (a replay that begins at a later level).</summary>
+    internal static void RestoreGamesStarted(int count) => _numberOfGamesStarted = count;
 
     /// <summary>Forgets the process-wide state, so each game host starts fresh.</summary>
     internal static void ResetStatics()

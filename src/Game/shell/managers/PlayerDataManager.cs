@@ -54,6 +54,12 @@ public sealed class PlayerDataManager : Behaviour
         return true;
     }
 
+    /// <summary>Background music on or off; sound off silences it too.</summary>
+    public bool MusicEnabled { get => GetBool("MusicEnabled", true); set => SetBool("MusicEnabled", value); }
+
+    /// <summary>The language the player chose in the settings ("en", "zh"); empty until then, so the system's locale decides.</summary>
+    public string Language { get => Store.GetString("Language", ""); set => Store.SetString("Language", value); }
+
     /// <summary>Writes everything to disk now.</summary>
     public void ForceSave() => Store.Save();
 

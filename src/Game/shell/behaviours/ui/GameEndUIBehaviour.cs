@@ -21,7 +21,8 @@ public sealed class GameEndUIBehaviour : Behaviour
     /// <summary>The continue button's caption (authored; never changed here).</summary>
     public TextLabel continueButtonLabel = null!;
 
-    public const string SuccessCaption = "完成！";
+    /// <summary>The string-table key of the success caption ("完成！" in Chinese).</summary>
+    public const string SuccessKey = "end.success";
 
     private Action? _onContinueClicked;
     private TweenHandle _countUp;
@@ -36,7 +37,7 @@ public sealed class GameEndUIBehaviour : Behaviour
         PlayAppearanceAnimation();
         PlayContinueButtonAnimation();
         PlayCoinsCollectedAnimation(numberOfTotalCoinsCollected);
-        ribbonSuccessLabel.Text = SuccessCaption;
+        ribbonSuccessLabel.Text = GameManager.Texts.Get(SuccessKey);
         continueButton.OnClick.AddListener(_onContinueClicked ??= OnContinueClicked);
         continueButton.SceneObject.SetActive(true);
         Haptics.Pulse(HapticPulse.Success);

@@ -1,11 +1,16 @@
+using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Engine.Services;
+using Brindlewick.Engine.Tweening;
 using Brindlewick.Gildmoor.Managers;
 
 namespace Brindlewick.Gildmoor.Behaviours.UI;
 
-/// <summary>The settings button and its panel: sound and vibration switches, saved and applied at every scene start.</summary>
+/// <summary>
+/// The settings button and its panel: sound, music and vibration switches, saved and applied at every scene start,
+/// and the language button, which switches every text at once.
+/// </summary>
 public sealed class SettingsBehaviour : Behaviour
 {
     /// <summary>The open panel with the two toggles.</summary>
@@ -20,6 +25,12 @@ public sealed class SettingsBehaviour : Behaviour
     public Button settingsOpenedButton = null!;
     public Button soundButton = null!;
     public Button vibrationButton = null!;
+    /// <summary>Toggles the background music.</summary>
+    public Button? musicButton;
+    /// <summary>The music-off mark; shows exactly while music is off.</summary>
+    public Image? musicIcon;
+    /// <summary>Switches to the next language; its caption names the current one.</summary>
+    public Button? languageButton;
 
     private static IHaptics Haptics => Runtime.Require().Services.Haptics;
 
@@ -31,6 +42,8 @@ public sealed class SettingsBehaviour : Behaviour
         vibrationIcon.SceneObject.SetActive(!data.VibrationEnabled);
         GameManager.Audio.Mute(!data.SoundEnabled);
         Haptics.Enabled = data.VibrationEnabled;
+        musicIcon?.SceneObject.SetActive(!data.MusicEnabled);
+        GameManager.Audio.EnableMusic(data.MusicEnabled);
     }
 
     protected internal override void OnFirstFrame()
@@ -39,6 +52,8 @@ public sealed class SettingsBehaviour : Behaviour
         settingsOpenedButton.OnClick.AddListener(OnSettingsOpenedButtonClicked);
         soundButton.OnClick.AddListener(OnSoundButtonClicked);
         vibrationButton.OnClick.AddListener(OnVibrationButtonClicked);
+        musicButton?.OnClick.AddListener(OnMusicButtonClicked);
+        languageButton?.OnClick.AddListener(OnLanguageButtonClicked);
     }
 
     protected internal override void OnDestroyed()
@@ -47,6 +62,8 @@ public sealed class SettingsBehaviour : Behaviour
         settingsOpenedButton.OnClick.RemoveAllListeners();
         soundButton.OnClick.RemoveAllListeners();
         vibrationButton.OnClick.RemoveAllListeners();
+        musicButton?.OnClick.RemoveAllListeners();
+        languageButton?.OnClick.RemoveAllListeners();
     }
 
     private void OnSettingsClosedButtonClicked()
@@ -86,5 +103,36 @@ public sealed class SettingsBehaviour : Behaviour
         Haptics.Pulse(HapticPulse.Light);
         GameManager.Audio.Play(AudioId.ButtonClick);
         GameManager.Analytics.VibrationSettingsChanged(on);
+    }
+
+    private void OnMusicButtonClicked()
+    {
+        var data = GameManager.PlayerData;
+        data.MusicEnabled = !data.MusicEnabled;
+        bool on = data.MusicEnabled;
+        musicIcon?.SceneObject.SetActive(!on);
+        GameManager.Audio.EnableMusic(on);
+        GameManager.Audio.Play(AudioId.ButtonClick);
+        Pop(musicButton!);
+    }
+
+    private void OnLanguageButtonClicked()
+    {
+        var texts = GameManager.Texts;
+        texts.SetLanguage(Languages.Next(texts.Language));
+        GameManager.Audio.Play(AudioId.ButtonClick);
+        Haptics.Pulse(HapticPulse.Light);
+        Pop(languageButton!);
+    }
+
+    // A quick swell of the tapped button, so the switch is seen as well as heard.
+    private static void Pop(Button button)
+    {
+        var t = button.Transform;
+        Tween.Kill(t);
+        t.LocalScale = Vector3.One;
+        Tween.Sequence()
+            .Append(t.TweenScale(1.15f, 0.08f).SetEase(Ease.OutQuad))
+            .Append(t.TweenScale(1f, 0.14f).SetEase(Ease.InOutSine));
     }
 }

@@ -1,0 +1,60 @@
+using Brindlewick.Content;
+using Brindlewick.Engine.Services;
+
+namespace Brindlewick.Hosting.Replays;
+
+/// <summary>Plays a replay without a window and prints its one summary line.</summary>
+public static class HeadlessReplay
+{
+    /// <summary>Exit code: 0 when the run matched the recording, 3 when it played but differed, 1 when it could not be played.</summary>
+    public static int Run(string path, string? dataDirectory, TextWriter output, TextWriter error) =>
+        Run(path, dataDirectory, output, error, null);
+
+    internal static int Run(string path, string? dataDirectory, TextWriter output, TextWriter error, (int, int)? plantedFault)
+    {
+        using var setup = ReplaySetup.Open(path, dataDirectory, error);
+        if (setup == null) return 1;
+        using var held = DataDirectoryLock.Take(setup.DataDirectory, out var inUse);
+        if (held == null)
+        {
+            error.WriteLine(inUse);
+            return 1;
+        }
+        GameHost host;
+        try { host = GameHost.Start(setup.Options(plantedFault)); }
+        catch (ContentException e)
+        {
+            foreach (var p in e.Problems) error.WriteLine(ContentCheck.OneLine(p));
+            return 1;
+        }
+        catch (SavedDataException e)
+        {
+            error.WriteLine(DataDirectory.Problem(setup.DataDirectory, e.Message));
+            return 1;
+        }
+        var player = host.Replay!;
+        using (host)
+        {
+            Play(host, error);
+            player.Finish();
+        }
+        output.WriteLine(player.Summary());
+        return player.Matches ? 0 : 3;
+    }
+
+    /// <summary>Steps until the replay runs out; a crash of the played run is its fault, not ours.</summary>
+    internal static void Play(GameHost host, TextWriter error)
+    {
+        var player = host.Replay!;
+        while (!player.Finished)
+        {
+            try { host.Step(1); }
+            catch (Exception e)
+            {
+                player.NoteFault(e);
+                error.WriteLine($"The replayed run crashed in frame {player.FramesPlayed}: {e}");
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,18 @@
+namespace Brindlewick.Hosting.Replays;
+
+/// <summary>The first chunk of a replay: what the run was, and the saved player data it started from.</summary>
+public sealed record ReplayHeader
+{
+    public required string Game { get; init; }
+    public required int Seed { get; init; }
+    /// <summary>The playfield in pixels when the recording began.</summary>
+    public required int ScreenWidth { get; init; }
+    public required int ScreenHeight { get; init; }
+    public required string ProgramVersion { get; init; }
+    /// <summary>Hash of the shipped data files, so a replay over other levels says so.</summary>
+    public required string ContentHash { get; init; }
+    /// <summary>Null when the replay starts with the run; else the state at the level's start.</summary>
+    public LevelStartState? LevelStart { get; init; }
+    /// <summary>Every saved key and its value (int, float or string) at the start.</summary>
+    public required IReadOnlyList<KeyValuePair<string, object>> PlayerData { get; init; }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Engine.Interface;
+using Brindlewick.Gildmoor.Behaviours.UI;
+using Brindlewick.Gildmoor.Managers;
+
+namespace Brindlewick.Desktop.Tests;
+
+/// <summary>The game's screens finished from the keyboard and with quick pointer jumps, through real X input.</summary>
+[Collection("window")]
+public sealed class KeyboardPlayTests(WindowFixture window)
+{
+    private const uint Escape = 0xff1b, Enter = 0xff0d, Space = 0x20;
+
+    [Fact]
+    public void A_jump_and_click_opens_the_settings_every_time_and_escape_closes_them_then_quits()
+    {
+        window.RunGame("brawler", (w, game) =>
+        {
+            using var player = new WindowPlayer(w, game);
+            using var x = new FakeX11Input();
+            player.UntilPlaying();
+            var settings = Find.ObjectOfType<SettingsBehaviour>()!;
+            var button = Find.ObjectsOfType<Button>().Single(b => b.Name == "SettingsButton");
+            var at = player.ToRoot(InterfaceQuery.ScreenCenter((RectTransform)button.Transform));
+            var away = player.ToRoot(new Vector2(w.Width * 0.3f, w.Height * 0.45f));
+            int opened = 0, closed = 0;
+            for (int i = 0; i < 20; i++)
+            {
+                x.MoveTo(away.X, away.Y);
+                player.Frames(2);
+                // The pointer jumps and clicks with no frame between, as a touchpad, a touch screen or a remote desktop sends it.
+                x.MoveTo(at.X, at.Y);
+                x.Button(true);
+                x.Button(false);
+                Thread.Sleep(5);
+                player.Frames(2);
+                if (settings.settingsOpenedContainer.ActiveSelf) opened++;
+                x.TapKey(Escape);
+                player.Frames(2);
+                if (!settings.settingsOpenedContainer.ActiveSelf) closed++;
+            }
+            Assert.Equal((20, 20), (opened, closed));
+            Assert.False(game.Runtime.IsQuitRequested);
+
+            x.TapKey(Escape);
+            player.Frames(2);
+            Assert.True(game.Runtime.IsQuitRequested, "Escape with nothing open did not quit");
+            return 0;
+        });
+    }
+
+    [Theory]
+    [InlineData(Enter)]
+    [InlineData(Space)]
+    public void A_key_tap_inside_one_frame_presses_continue(uint key)
+    {
+        window.RunGame("brawler", (w, game) =>
+        {
+            using var player = new WindowPlayer(w, game);
+            using var x = new FakeX11Input();
+            player.UntilPlaying();
+            int level = GameManager.PlayerData.CurrentLevel;
+            GameManager.Events.RaiseLevelCompleted();
+            player.Seconds(0.6f);
+            var end = Find.ObjectOfType<UIBehaviour>()!.gameEndUIBehaviour;
+            Assert.True(end.continueButton.Interactable);
+            x.TapKey(key);
+            player.Frames(2);
+            Assert.False(end.continueButton.Interactable, "the key did not press Continue");
+            Assert.True(Find.ObjectOfType<GameManager>()!.loadingScreen.SceneObject.ActiveSelf);
+            player.UntilPlaying();
+            Assert.Equal(level + 1, GameManager.PlayerData.CurrentLevel);
+            return 0;
+        });
+    }
+}

@@ -1,0 +1,27 @@
+namespace Brindlewick.Desktop.Tests;
+
+/// <summary>A run recorded in the window plays back in the window, frame for frame.</summary>
+[Collection("window")]
+public sealed class ReplayWindowTests
+{
+    [Fact]
+    public void A_window_recording_on_the_fixed_clock_replays_to_the_same_picture()
+    {
+        var dir = Directory.CreateTempSubdirectory("brindlewick-replay").FullName;
+        try
+        {
+            var replay = Path.Combine(dir, "run.bwreplay");
+            var recorded = Path.Combine(dir, "recorded.png");
+            var played = Path.Combine(dir, "played.png");
+            var (code, error) = ScreenshotFlagTests.RunGame("--autoplay", "--fixed-clock", "--seed", "7", "--data-dir", Path.Combine(dir, "data"),
+                "--record", replay, "--screenshot", recorded, "--at", "7");
+            Assert.True(code == 0, error);
+
+            (code, error) = ScreenshotFlagTests.RunGame("--replay", replay, "--screenshot", played, "--at", "7");
+            Assert.True(code == 0, error);
+
+            Assert.Equal(File.ReadAllBytes(recorded), File.ReadAllBytes(played));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
