@@ -81,6 +81,29 @@ internal sealed class InterfaceRenderer : IDisposable
         if (rt.FindModule<OverlayGuiModule>() is { } overlay) DrawOverlay(overlay.Gui);
     }
 
+    /// <summary>
+    /// Carries every plain image that covers the whole playfield (a loading screen, a backdrop) on over the world beside
+    /// it, so what is meant to hide the game hides it to the window's edges. Window pixels; the playfield is
+    /// <paramref name="fieldX"/> from the left and <paramref name="width"/> x <paramref name="height"/>.
+    /// </summary>
+    public void DrawCoversBeside(int fieldX, int width, int height, int windowWidth)
+    {
+        InterfaceQuery.GraphicsInDrawOrder(_graphics);
+        Span<Vector3> c = stackalloc Vector3[4];
+        for (int i = 0; i < _graphics.Count; i++)
+        {
+            if (_graphics[i] is not Image { Shape: ImageShape.Rectangle } image || !image.IsActiveAndEnabled || image.Transform is not RectTransform rt) continue;
+            var color = SceneRenderer.ToRaylib(image.DrawColor);
+            if (color.A == 0) continue;
+            rt.GetWorldCorners(c);
+            float minX = MathF.Min(c[0].X, c[2].X), maxX = MathF.Max(c[0].X, c[2].X), minY = MathF.Min(c[0].Y, c[2].Y), maxY = MathF.Max(c[0].Y, c[2].Y);
+            if (minX > 0.5f || minY > 0.5f || maxX < width - 0.5f || maxY < height - 0.5f) continue;
+            Raylib.DrawRectangle(0, 0, fieldX, height, color);
+            Raylib.DrawRectangle(fieldX + width, 0, windowWidth - fieldX - width, height, color);
+        }
+        _graphics.Clear();
+    }
+
     private void DrawGraphic(Graphic g, RectTransform rt)
     {
         Span<Vector3> c = stackalloc Vector3[4];
