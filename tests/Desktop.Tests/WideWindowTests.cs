@@ -86,9 +86,9 @@ public sealed class WideWindowTests(WindowFixture window)
             WindowFixture.Settle(w, 1280, 720);
             GameManager.Events.RaiseLevelFailed();
             player.Seconds(0.6f);
-            Find.ObjectOfType<UIBehaviour>()!.gameEndUIBehaviour.continueButton.Submit();
+            Engine.Find.ObjectOfType<UIBehaviour>()!.gameEndUIBehaviour.continueButton.Submit();
             player.Frames(2);
-            Assert.True(Find.ObjectOfType<GameManager>()!.loadingScreen.SceneObject.ActiveSelf);
+            Assert.True(Engine.Find.ObjectOfType<GameManager>()!.loadingScreen.SceneObject.ActiveSelf);
             var shot = player.Shot("wide_loading_1280x720.png");
             var field = w.Playfield;
             var orange = LoadingScreenLook.Background;
