@@ -44,4 +44,31 @@ public sealed class MusicOutputTests(WindowFixture window)
         Assert.True(musicOn > 0.03f, $"switched back on, the music peaked at {musicOn}");
         Assert.True(soundOff < 0.003f, $"with the sound off the music still peaked at {soundOff}");
     }
+
+    [SoundFact]
+    public void The_music_holds_while_the_window_is_hidden_and_goes_on_when_it_is_back()
+    {
+        var (before, hidden, back) = window.RunGame("brawler", (w, game) =>
+        {
+            using var player = new WindowPlayer(w, game);
+            using var recorder = new SoundRecorder();
+            player.UntilPlaying();
+            float Listen()
+            {
+                player.Frames(20);
+                recorder.Mark();
+                player.Frames(60);
+                return recorder.Peak();
+            }
+            float heard = Listen();
+            // What the window does on minimise and restore.
+            w.Audio!.Pause();
+            float held = Listen();
+            w.Audio.Resume();
+            return (heard, held, Listen());
+        });
+        Assert.True(before > 0.03f, $"the music peaked at {before}");
+        Assert.True(hidden < 0.003f, $"hidden, the music still peaked at {hidden}");
+        Assert.True(back > 0.03f, $"back, the music peaked at {back}");
+    }
 }

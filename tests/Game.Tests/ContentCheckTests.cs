@@ -43,6 +43,8 @@ public class ContentCheckTests
     [InlineData("Configs/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"extra\": 1}", "extra")]
     [InlineData("Configs/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [7], \"healthUpgrades\": []}", "damageUpgrades[0]")]
     [InlineData("Configs/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"ex\\ntra\": 1}", "ex\\ntra")] // a line break in a key stays on its problem's line
+    [InlineData("Configs/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"ex\\u2028tra\\u2029\": 1}", "ex\\u2028tra\\u2029")]
+    [InlineData("Configs/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"\": 1}", "\"\"")]
     [InlineData("Configs/squad/upgrades.json", "{\"squadUpgrades\": [{\"level\": 1, \"price\": 50}, {\"level\": 3, \"price\": 90}], \"damageUpgrades\": [], \"healthUpgrades\": []}", "squadUpgrades[1].level")]
     [InlineData("Configs/squad/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [{\"level\": 1, \"price\": 50}, {\"level\": 2, \"price\": 50}], \"healthUpgrades\": []}", "damageUpgrades[1].price")]
     [InlineData("Configs/squad/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [{\"level\": 1, \"price\": 0}]}", "healthUpgrades[0].price")]
@@ -63,6 +65,21 @@ public class ContentCheckTests
         Assert.Equal(1, ContentCheck.Run(dir.Path, output));
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains(lines, l => l.StartsWith($"{file}: {field}: ", StringComparison.Ordinal) && l.Length > file.Length + field.Length + 6);
+    }
+
+    [Fact]
+    public void A_huge_value_or_key_is_cut_to_200_characters_in_its_problem_line()
+    {
+        using var dir = CopyOfResources();
+        var huge = new string('x', 1 << 20);
+        File.WriteAllText(dir.File("Configs/audio.json"), $"{{\"configs\": [{{\"audioId\": \"{huge}\", \"audioClip\": \"button_click\", \"{huge}\": 1}}]}}");
+        var output = new StringWriter();
+        Assert.Equal(1, ContentCheck.Run(dir.Path, output));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var cut = new string('x', 200) + "…";
+        Assert.Contains($"Configs/audio.json: configs[0].audioId: '{cut}' is not a sound identifier", lines);
+        Assert.Contains($"Configs/audio.json: configs[0].{cut}: unknown field", lines);
+        Assert.All(lines, l => Assert.True(l.Length < 1000));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Brindlewick.Content;
+using Brindlewick.Engine.Services;
 using Brindlewick.Gildmoor.Managers;
 using Brindlewick.Hosting;
 
@@ -22,14 +23,15 @@ public static class GameCommandLine
     }
 
     private static readonly Option<string> Game = new("--game") { Description = $"Which game: {GameTitles.Brawler} ({GameTitles.DisplayName(GameTitles.Brawler)}) or {GameTitles.Squad} ({GameTitles.DisplayName(GameTitles.Squad)}).", DefaultValueFactory = _ => GameTitles.Brawler };
-    private static readonly Option<int> Width = new("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
-    private static readonly Option<int> Height = new("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
+    // Numbers are read as text and parsed here, so a bad one is told in plain words rather than as a .NET type.
+    private static readonly Option<string?> Width = new("--width") { Description = $"Window width in pixels (default {Engine.Screen.ReferenceWidth / 2})." };
+    private static readonly Option<string?> Height = new("--height") { Description = $"Window height in pixels (default {Engine.Screen.ReferenceHeight / 2})." };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
-    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random generator." };
+    private static readonly Option<string?> Seed = new("--seed") { Description = "Seed of the game's random generator." };
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Where saved data lives (default $XDG_DATA_HOME/brindlewick/<game> or ~/.local/share/brindlewick/<game>)." };
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window at 60 fixed frames a second; needs --seconds or --frames." };
-    private static readonly Option<string?> Seconds = new("--seconds") { Description = "Seconds of game time to run, then save and exit." };
-    private static readonly Option<int?> Frames = new("--frames") { Description = "Frames to run, then save and exit." };
+    private static readonly Option<string?> Seconds = new("--seconds") { Description = "Seconds of game time to run (at most 24 hours), then save and exit." };
+    private static readonly Option<string?> Frames = new("--frames") { Description = "Frames to run (at most 24 hours' worth), then save and exit." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a screenshot to FILE (PNG) and exit; with --at, at that many seconds." };
     private static readonly Option<string?> At = new("--at") { Description = "Seconds of game time at which --screenshot is taken." };
     private static readonly Option<bool> CheckContent = new("--check-content") { Description = "Validate every data file and exit (1 lists the problems)." };
@@ -59,23 +61,31 @@ public static class GameCommandLine
 
         var game = parsed.GetValue(Game) ?? GameTitles.Brawler;
         if (!GameTitles.IsKnown(game)) return Fail(parsed, $"--game must be brawler or squad, not '{game}'.");
-        int width = parsed.GetValue(Width), height = parsed.GetValue(Height);
+        if (Whole(parsed, Width, "a whole number of pixels", out int? w) is { } badWidth) return Fail(parsed, badWidth);
+        if (Whole(parsed, Height, "a whole number of pixels", out int? h) is { } badHeight) return Fail(parsed, badHeight);
+        int width = w ?? Engine.Screen.ReferenceWidth / 2, height = h ?? Engine.Screen.ReferenceHeight / 2;
         if (width is < 100 or > 16384) return Fail(parsed, $"--width must be between 100 and 16384, not {width}.");
         if (height is < 100 or > 16384) return Fail(parsed, $"--height must be between 100 and 16384, not {height}.");
+        if (Whole(parsed, Seed, "a whole number", out int? seed) is { } badSeed) return Fail(parsed, badSeed);
 
         float? seconds = null, at = null;
         if (parsed.GetValue(Seconds) is { } s)
         {
-            if (!TryPositiveSeconds(s, out var v)) return Fail(parsed, $"--seconds must be a positive number of seconds, not '{s}'.");
+            if (SecondsFault("--seconds", s, out var v, allowZero: false) is { } bad) return Fail(parsed, bad);
             seconds = v;
         }
         if (parsed.GetValue(At) is { } a)
         {
-            if (!TryPositiveSeconds(a, out var v, allowZero: true)) return Fail(parsed, $"--at must be a number of seconds of 0 or more, not '{a}'.");
+            if (SecondsFault("--at", a, out var v, allowZero: true) is { } bad) return Fail(parsed, bad);
             at = v;
         }
-        var frames = parsed.GetValue(Frames);
-        if (frames is <= 0) return Fail(parsed, $"--frames must be a positive number, not {frames}.");
+        int? frames = null;
+        if (parsed.GetValue(Frames) is { } f)
+        {
+            if (!int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MaxFrames)
+                return Fail(parsed, $"--frames must be between 1 and {MaxFrames} (24 hours at 60 frames a second), not '{Shown.Cut(f)}'.");
+            frames = n;
+        }
         bool headless = parsed.GetValue(Headless);
         var screenshot = parsed.GetValue(Screenshot);
         bool check = parsed.GetValue(CheckContent);
@@ -119,7 +129,7 @@ public static class GameCommandLine
             Width = width,
             Height = height,
             Fullscreen = parsed.GetValue(Fullscreen),
-            Seed = parsed.GetValue(Seed),
+            Seed = seed,
             DataDir = resolved,
             DataDirGiven = dataDir != null,
             Record = record,
@@ -138,10 +148,32 @@ public static class GameCommandLine
         }, null, parsed);
     }
 
-    private static bool TryPositiveSeconds(string text, out float value, bool allowZero = false)
+    /// <summary>The longest run a flag may ask for: a day.</summary>
+    public const float MaxSeconds = 24 * 3600;
+
+    /// <summary>A day of frames at 60 a second.</summary>
+    public const int MaxFrames = 24 * 3600 * 60;
+
+    private const float OneFrame = 1f / 60f;
+
+    private static string? Whole(ParseResult parsed, Option<string?> option, string what, out int? value)
     {
-        bool ok = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
-        return ok && (allowZero ? value >= 0f : value > 0f) && value <= 24 * 3600;
+        value = null;
+        if (parsed.GetValue(option) is not { } text) return null;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) { value = n; return null; }
+        return $"{option.Name} must be {what}, not '{Shown.Cut(text)}'.";
+    }
+
+    private static string? SecondsFault(string flag, string text, out float value, bool allowZero)
+    {
+        var shown = Shown.Cut(text);
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) || !float.IsFinite(value))
+            return $"{flag} must be a number of seconds, not '{shown}'.";
+        if (value < 0 || (value == 0 && !allowZero)) return $"{flag} must be a {(allowZero ? "number of seconds of 0 or more" : "positive number of seconds")}, not '{shown}'.";
+        if (value > MaxSeconds) return $"{flag} must be at most {MaxSeconds} (24 hours), not '{shown}'.";
+        // A run shorter than one frame would run none and still claim success.
+        if (!allowZero && value < OneFrame) return $"{flag} must be at least one frame (1/60 s), not '{shown}'.";
+        return null;
     }
 
     private static Result Fail(ParseResult parsed, string message) => new(null, message, parsed);

@@ -11,7 +11,7 @@ namespace Brindlewick.Desktop.Window;
 /// <summary>Runs the game in a window until the player quits; returns the exit code.</summary>
 public static class WindowApp
 {
-    /// <summary>Plays the chosen game: 0 when the player quits or a run limit is reached, 1 for broken content, unusable saved data or a failed screenshot, 2 without a display.</summary>
+    /// <summary>Plays the chosen game: 0 when the player quits or a run limit is reached, 1 for broken content, unusable saved data, a display that does not answer or a failed screenshot, 2 without a display.</summary>
     public static int Run(DesktopOptions options)
     {
         if (options.Replay == null) return Run(options, StartGame);
@@ -64,7 +64,7 @@ public static class WindowApp
         catch (DisplayUnavailableException e)
         {
             Console.Error.WriteLine("brindlewick: " + e.Message);
-            return 2;
+            return e.ExitCode;
         }
         using (host)
         {
@@ -143,9 +143,7 @@ public static class WindowApp
             ShowFps = options.Fps,
         });
         host.Runtime = game.Runtime;
-        // The recording is the only input, and the window's own showing and hiding stays out of the game.
-        host.Autopilot = static () => { };
-        host.ReportsShown = false;
+        host.Replaying = true;
         return game;
     }
 

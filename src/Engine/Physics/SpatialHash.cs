@@ -35,7 +35,20 @@ internal sealed class SpatialHash
 
     public float CellSize { get; }
 
-    private int Cell(float v) => (int)MathF.Floor(v / CellSize);
+    /// <summary>Cells a key holds on each axis either side of 0; farther out every position shares the edge cell.</summary>
+    private const int Reach = 1 << 20;
+
+    // Clamped, so a position past the int range (or NaN) gives a bounded cell loop: the cast alone
+    // saturates at int.MaxValue, where the loop's x++ wraps round and never ends.
+    private int Cell(float v)
+    {
+        float cell = MathF.Floor(v / CellSize);
+        return cell >= -Reach ? (cell < Reach ? (int)cell : Reach - 1) : -Reach;
+    }
+
+    // In floating point: a box across the whole reach covers 2^63 cells, one past the long range.
+    private static double Cells(int x0, int y0, int z0, int x1, int y1, int z1) =>
+        ((double)x1 - x0 + 1) * ((double)y1 - y0 + 1) * ((double)z1 - z0 + 1);
 
     private static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF)) | ((long)(y & 0x1FFFFF) << 21) | ((long)(z & 0x1FFFFF) << 42);
@@ -52,8 +65,7 @@ internal sealed class SpatialHash
         c.CellMinX = x0; c.CellMinY = y0; c.CellMinZ = z0;
         c.CellMaxX = x1; c.CellMaxY = y1; c.CellMaxZ = z1;
         c.InGrid = true;
-        long count = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
-        c.Oversized = count > OversizedCells;
+        c.Oversized = Cells(x0, y0, z0, x1, y1, z1) > OversizedCells;
         if (c.Oversized) { _oversized.Add(c); return; }
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
@@ -122,8 +134,7 @@ internal sealed class SpatialHash
         int mark = ++_mark;
         int x0 = Cell(box.Min.X), y0 = Cell(box.Min.Y), z0 = Cell(box.Min.Z);
         int x1 = Cell(box.Max.X), y1 = Cell(box.Max.Y), z1 = Cell(box.Max.Z);
-        long count = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
-        if (count > 4096)
+        if (Cells(x0, y0, z0, x1, y1, z1) > 4096)
         {
             // A huge query (long ray, wide overlap) is cheaper as one pass over everything.
             for (int i = 0; i < everyone.Count; i++)

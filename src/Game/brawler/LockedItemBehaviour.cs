@@ -114,6 +114,7 @@ public sealed class LockedItemBehaviour : Behaviour, IPointerDownHandler
         }
         GameManager.Analytics.ItemBought(id, price);
         GameManager.Audio.Play(AudioId.UpgradeSuccess);
+        Runtime.Require().Services.Haptics.Pulse(Engine.Services.HapticPulse.Success);
         SetLocked(false);
         unlockEffect?.Play();
         // A pop as it lights up; the item's own idle spin starts with its first frame.

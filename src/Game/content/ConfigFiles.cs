@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brindlewick.Engine.Rendering;
+using Brindlewick.Engine.Services;
 using Brindlewick.Gildmoor.Configs;
 using Brindlewick.Gildmoor.Managers;
 
@@ -86,13 +87,13 @@ public static class ConfigFiles
                 var path = r.String(e, at, "path");
                 if (path == null) return null;
                 if (path.Trim().Length == 0) r.Problem($"{at}.path", "is empty");
-                else if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) r.Problem($"{at}.path", $"'{path}' leaves the resources folder");
+                else if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) r.Problem($"{at}.path", $"'{Shown.Cut(path)}' leaves the resources folder");
                 else if (LevelPathFault(path) is { } fault) r.Problem($"{at}.path", fault);
-                else if (!LevelExists(root, path)) r.Problem($"{at}.path", $"'{path}' names no level template (no {path}.json under Resources)");
+                else if (!LevelExists(root, path)) r.Problem($"{at}.path", $"'{Shown.Cut(path)}' names no level template (no {Shown.Cut(path)}.json under Resources)");
                 else
                     foreach (var game in games)
                         if (!path.StartsWith($"{LevelTemplates.Folder}{game}/", StringComparison.Ordinal))
-                            r.Problem($"{at}.path", $"'{path}' is not a level of the {game} game (its levels live in {LevelTemplates.Folder}{game}/)");
+                            r.Problem($"{at}.path", $"'{Shown.Cut(path)}' is not a level of the {game} game (its levels live in {LevelTemplates.Folder}{game}/)");
                 return new LevelConfig { path = path };
             });
             // The level cycling skips the first three records after the first pass.
@@ -105,13 +106,13 @@ public static class ConfigFiles
     // The game loads a level by exactly this text, so it must be the plain Levels/<game>/<name> form.
     private static string? LevelPathFault(string path)
     {
-        if (path.Contains('\\')) return $"'{path}' must use / between folders";
+        if (path.Contains('\\')) return $"'{Shown.Cut(path)}' must use / between folders";
         var parts = path.Split('/');
         if (parts.Length != 3 || parts[0] + "/" != LevelTemplates.Folder)
-            return $"'{path}' must have the form {LevelTemplates.Folder}<game>/<name>";
+            return $"'{Shown.Cut(path)}' must have the form {LevelTemplates.Folder}<game>/<name>";
         foreach (var part in parts)
             if (part.Length == 0 || part == "." || part.Trim() != part)
-                return $"'{path}' must have the form {LevelTemplates.Folder}<game>/<name> (no empty, '.' or padded folder names)";
+                return $"'{Shown.Cut(path)}' must have the form {LevelTemplates.Folder}<game>/<name> (no empty, '.' or padded folder names)";
         return null;
     }
 
@@ -164,8 +165,8 @@ public static class ConfigFiles
                 if (idText != null)
                 {
                     if (!Enum.TryParse(idText, ignoreCase: false, out AudioId id) || !Enum.IsDefined(id) || int.TryParse(idText, out _))
-                        r.Problem($"{at}.audioId", $"'{idText}' is not a sound identifier");
-                    else if (!seen.Add(id)) r.Problem($"{at}.audioId", $"{idText} has a record already");
+                        r.Problem($"{at}.audioId", $"'{Shown.Cut(idText)}' is not a sound identifier");
+                    else if (!seen.Add(id)) r.Problem($"{at}.audioId", $"{Shown.Cut(idText)} has a record already");
                     else record.audioId = id;
                 }
                 var clipName = r.String(e, at, "audioClip");
@@ -173,7 +174,7 @@ public static class ConfigFiles
                 {
                     record.audioClip = GameSounds.Get(clipName);
                     if (record.audioClip == null)
-                        r.Problem($"{at}.audioClip", $"'{clipName}' is not a sound of the game ({string.Join(", ", GameSounds.All.Keys)})");
+                        r.Problem($"{at}.audioClip", $"'{Shown.Cut(clipName)}' is not a sound of the game ({string.Join(", ", GameSounds.All.Keys)})");
                 }
                 record.volumeMin = r.Float(e, at, "volumeMin", 1f);
                 record.volumeMax = r.Float(e, at, "volumeMax", 1f);

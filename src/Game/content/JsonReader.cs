@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Services;
 
 namespace Brindlewick.Content;
 
@@ -135,16 +136,22 @@ internal sealed class JsonReader(string file, List<ContentProblem> problems)
         var text = String(obj, path, name, required);
         if (text == null) return null;
         if (Color.TryParseHex(text, out var c)) return c;
-        Problem(Join(path, name), $"'{text}' is not a colour (#RRGGBB or #RRGGBBAA)");
+        Problem(Join(path, name), $"'{Shown.Cut(text)}' is not a colour (#RRGGBB or #RRGGBBAA)");
         return null;
     }
 
-    public static string Join(string path, string name) => path == "" ? name : $"{path}.{name}";
-
-    private static string Describe(JsonElement e) => e.ValueKind switch
+    /// <summary>The path of a field: an empty name shows as "" and a long one is cut.</summary>
+    public static string Join(string path, string name)
     {
-        JsonValueKind.String => $"the text \"{e.GetString()}\"",
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        name = name.Length == 0 ? "\"\"" : Shown.Cut(name);
+        return path == "" ? name : $"{path}.{name}";
+    }
+
+    /// <summary>A value of the file as a message shows it: kind and value, cut when long.</summary>
+    public static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => $"the text \"{Shown.Cut(e.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {Shown.Cut(e.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => $"the boolean {e.GetRawText()}",
         JsonValueKind.Null => "null",
         JsonValueKind.Array => "an array",

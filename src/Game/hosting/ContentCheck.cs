@@ -108,7 +108,7 @@ public static class ContentCheck
     public static string OneLine(ContentProblem problem)
     {
         var text = problem.ToString();
-        if (!text.Any(char.IsControl)) return text;
+        if (!text.Any(BreaksOrHides)) return text;
         var b = new System.Text.StringBuilder(text.Length + 8);
         foreach (var c in text)
         {
@@ -118,13 +118,16 @@ public static class ContentCheck
                 case '\r': b.Append("\\r"); break;
                 case '\t': b.Append("\\t"); break;
                 default:
-                    if (char.IsControl(c)) b.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+                    if (BreaksOrHides(c)) b.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
                     else b.Append(c);
                     break;
             }
         }
         return b.ToString();
     }
+
+    // Control characters, and the line and paragraph separators that terminals and editors also break on.
+    private static bool BreaksOrHides(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 
     private static void CheckWellFormed(string full, string relative, List<ContentProblem> problems)
     {

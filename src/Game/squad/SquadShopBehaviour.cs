@@ -71,6 +71,7 @@ public sealed class SquadShopBehaviour : Behaviour
         }
         GameManager.Analytics.UpgradeBought(SquadUpgrades.Name(kind), level + 1, price);
         GameManager.Audio.Play(AudioId.UpgradeSuccess);
+        Runtime.Require().Services.Haptics.Pulse(Engine.Services.HapticPulse.Success);
         Deliver(kind, level + 1);
         button?.Pop();
         ui?.UpdateCoinsBar();

@@ -12,13 +12,24 @@ public class GameCommandLineTests
     {
         var r = GameCommandLine.Parse(
             ["--game", "squad", "--width", "720", "--height", "1280", "--fullscreen", "--seed", "42", "--data-dir", "/tmp/d",
-             "--screenshot", "shot.png", "--at", "2.5", "--frames", "90", "--autoplay", "--fixed-clock", "--fps", "--record", "run.bwreplay"], NoEnvironment);
+             "--screenshot", "shot.png", "--at", "2.5", "--frames", "90", "--autoplay", "--fixed-clock", "--fps", "--record", "run.bwreplay", "--language", "zh"], NoEnvironment);
         Assert.Null(r.Error);
         Assert.Equal(new DesktopOptions
         {
             Game = "squad", Width = 720, Height = 1280, Fullscreen = true, Seed = 42, DataDir = "/tmp/d", DataDirGiven = true,
-            Screenshot = "shot.png", At = 2.5f, Frames = 90, Autoplay = true, FixedClock = true, Fps = true, Record = "run.bwreplay",
+            Screenshot = "shot.png", At = 2.5f, Frames = 90, Autoplay = true, FixedClock = true, Fps = true, Record = "run.bwreplay", Language = "zh",
         }, r.Options);
+    }
+
+    [Theory]
+    [InlineData(null, "en")]
+    [InlineData("zh_CN.UTF-8", "zh")]
+    [InlineData("de_DE.UTF-8", "en")]
+    public void The_system_language_comes_from_the_locale(string? lang, string expected)
+    {
+        var r = GameCommandLine.Parse([], name => name == "LANG" ? lang : NoEnvironment(name));
+        Assert.Equal(expected, r.Options!.SystemLanguage);
+        Assert.Null(r.Options.Language);
     }
 
     [Fact]
@@ -44,6 +55,7 @@ public class GameCommandLineTests
     [InlineData("--at", "3")]
     [InlineData("--screenshot", "a.png", "--at", "soon")]
     [InlineData("--data-dir", " ")]
+    [InlineData("--language", "fr")]
     [InlineData("--replay", "a.bwreplay", "--record", "b.bwreplay")]
     [InlineData("--replay", "a.bwreplay", "--autoplay")]
     [InlineData("--replay", "a.bwreplay", "--seed", "3")]
@@ -58,6 +70,27 @@ public class GameCommandLineTests
         Assert.False(string.IsNullOrWhiteSpace(r.Error));
         Assert.DoesNotContain('\n', r.Error);
     }
+
+    [Theory]
+    [InlineData("--seed 1.5", "--seed must be a whole number, not '1.5'.")]
+    [InlineData("--width wide", "--width must be a whole number of pixels, not 'wide'.")]
+    [InlineData("--frames 2147483648", "--frames must be between 1 and 5184000 (24 hours at 60 frames a second), not '2147483648'.")]
+    [InlineData("--headless --frames 2147483647", "--frames must be between 1 and 5184000 (24 hours at 60 frames a second), not '2147483647'.")]
+    [InlineData("--headless --seconds 86401", "--seconds must be at most 86400 (24 hours), not '86401'.")]
+    [InlineData("--headless --seconds 1e-30", "--seconds must be at least one frame (1/60 s), not '1e-30'.")]
+    [InlineData("--headless --seconds 0.01", "--seconds must be at least one frame (1/60 s), not '0.01'.")]
+    [InlineData("--screenshot a.png --at 1e9", "--at must be at most 86400 (24 hours), not '1e9'.")]
+    public void A_bad_number_is_told_in_plain_words_with_its_limit(string args, string message)
+    {
+        var r = GameCommandLine.Parse(args.Split(' '), NoEnvironment);
+        Assert.Equal(message, r.Error);
+    }
+
+    [Theory]
+    [InlineData("--headless --seconds 86400")]
+    [InlineData("--headless --seconds 0.0167")]
+    [InlineData("--headless --frames 5184000")]
+    public void The_limits_themselves_are_allowed(string args) => Assert.Null(GameCommandLine.Parse(args.Split(' '), NoEnvironment).Error);
 
     [Theory]
     [InlineData("--help")]

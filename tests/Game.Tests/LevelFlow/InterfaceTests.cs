@@ -5,6 +5,7 @@ using Brindlewick.Engine.Rendering;
 using Brindlewick.Engine.Services;
 using Brindlewick.Engine.Tweening;
 using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Marlowbrook.Behaviours.Game;
 using static Brindlewick.Game.Tests.LevelFlow.Flow;
 
 namespace Brindlewick.Game.Tests.LevelFlow;
@@ -270,12 +271,37 @@ public class InterfaceTests
     [Theory]
     [InlineData(1080, 1920, 544, 1600)]
     [InlineData(720, 1280, 362, 1066)]
-    public void The_store_hand_slides_to_a_width_scaled_point_and_returns_to_a_fixed_one(int w, int h, float x, float y)
+    [InlineData(450, 800, 226, 666)]
+    [InlineData(1080, 2520, 544, 1600)]
+    public void The_store_hand_slides_from_the_offered_item_as_drawn_to_a_width_scaled_point_and_back(int w, int h, float x, float y)
     {
         using var host = Start(width: w, height: h);
         var hand = Bot.callToActionStoreHand.Transform;
+        var item = OfferedItemAsDrawn();
+        Assert.InRange(item.X, 0f, w);
+        Assert.InRange(item.Y, 0f, h);
         StepUntilNear(host, hand, new Vector3(x, y, 0), 1.3f);
-        StepUntilNear(host, hand, new Vector3(165, 543, 0), 0.5f);
+        StepUntilNear(host, hand, item, 0.5f);
+
+        // The window changes size: the item is drawn elsewhere, and the next slide starts there.
+        host.Runtime.SetScreenSize(w * 2 / 3, h * 2 / 3);
+        host.Step(1);
+        var moved = OfferedItemAsDrawn();
+        Assert.True(Vector3.Distance(moved, item) > 10f);
+        StepUntilNear(host, hand, moved, 1.6f);
+    }
+
+    // The first item of the first step the player owns, put through the main camera.
+    private static Vector3 OfferedItemAsDrawn()
+    {
+        var store = Find.ObjectOfType<StoreBehaviour>()!;
+        var owned = GameManager.PlayerData.UnlockedItems;
+        var item = store.dressingSteps[0].GetComponentsInChildren<DraggableSuitBehaviour>(includeInactive: true).First(i => owned.Contains(i.Id));
+        var camera = Engine.Rendering.Camera.Main!;
+        float depth = Vector3.Dot(item.Transform.Position - camera.Transform.Position, camera.Transform.Forward);
+        Assert.True(depth > 0f);
+        Assert.True(Engine.Rendering.ScreenRays.WorldToScreen(camera, item.Transform.Position, out var p));
+        return new Vector3(p, 0f);
     }
 
     private static void StepUntilNear(Hosting.GameHost host, Transform t, Vector3 target, float seconds)

@@ -53,6 +53,13 @@ public class LevelFileErrorTests
     [InlineData("\"from\": -10, ", "", "background[1].slide.from: missing")]
     [InlineData("\"randomStart\": true", "\"randomStart\": 1", "background[1].slide.randomStart: must be true or false")]
     [InlineData("\"randomStart\": true", "\"speed\": 1", "background[1].slide.speed: unknown field")]
+    [InlineData("\"position\": [0, 0, 30], \"size\"", "\"position\": [0, 1e20, 30], \"size\"", "ground[0].position: y 1E+20 is beyond the level's reach (-1000..1000)")]
+    [InlineData("\"position\": [0, 0, 26]", "\"position\": [0, -1e20, 26]", "enemies[0].position: y -1E+20 is beyond the level's reach (-1000..1000)")]
+    [InlineData("\"position\": [0, -0.5, 30]", "\"position\": [0, -0.5, 5000]", "water[0].position: z 5000 is beyond the level's reach (-1000..1060)")]
+    [InlineData("\"position\": [12, 0, 10]", "\"position\": [-2e9, 0, 10]", "background[0].position: x -2E+09 is beyond the level's reach (-1005..1005)")]
+    [InlineData("\"position\": [0, 0, 70]", "\"position\": [0, 1e9, 70]", "target.position: y 1E+09 is beyond the level's reach (-1000..1000)")]
+    [InlineData("\"size\": [10, 1, 60]", "\"size\": [10, 1e20, 60]", "ground[0].size: 1E+20 is more than the 1000 a piece can measure")]
+    [InlineData("\"size\": [60, 100]", "\"size\": [60, 3e38]", "water[0].size: 3E+38 is more than the 1000 a piece can measure")]
     public void A_broken_brawler_file_names_the_file_the_field_and_the_reason(string find, string replace, string expected)
     {
         Assert.Contains(find, LevelFixtures.Brawler);
@@ -74,6 +81,9 @@ public class LevelFileErrorTests
     [InlineData("\"width\": 30", "\"width\": \"wide\"", "arena.width: must be a number")]
     [InlineData("\"size\": [3, 3]", "\"size\": [3, -1]", "holes[0].size: width and depth must be above 0")]
     [InlineData("\"position\": [-8, 0, -8], \"size\"", "\"position\": [7, 0, -5], \"size\"", "holes[0].position: overlaps bots[0]")]
+    [InlineData("\"position\": [0, 0, 12]", "\"position\": [0, 1e20, 12]", "boss.position: y 1E+20 is beyond the level's reach (-1000..1000)")]
+    [InlineData("\"position\": [0, -0.6, 0]", "\"position\": [0, -0.6, -1e30]", "water[0].position: z -1E+30 is beyond the level's reach (-1015..1015)")]
+    [InlineData("\"size\": [3, 3]", "\"size\": [3, 1e20]", "holes[0].size: 1E+20 is more than the 1000 a piece can measure")]
     public void A_broken_squad_file_names_the_file_the_field_and_the_reason(string find, string replace, string expected)
     {
         Assert.Contains(find, LevelFixtures.Squad);
@@ -81,6 +91,55 @@ public class LevelFileErrorTests
         var problems = new List<ContentProblem>();
         Assert.Null(LevelReader.ReadSquad(dir.Path, SquadFile, problems));
         Assert.Contains(problems, p => p.ToString().StartsWith($"{SquadFile}: {expected}", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("brawler", "obstacles", "{ \"kind\": \"crate\", \"position\": [2, 0, 20] }", PieceCaps.Obstacles)]
+    [InlineData("brawler", "enemies", "{ \"weapon\": \"dagger\", \"position\": [0, 0, 40] }", PieceCaps.Enemies)]
+    [InlineData("brawler", "coins", "{ \"position\": [-2, 0, 18] }", PieceCaps.Coins)]
+    [InlineData("brawler", "wrenches", "{ \"position\": [0, 0, 24] }", PieceCaps.Wrenches)]
+    [InlineData("brawler", "collectibles", "{ \"id\": \"body_2\", \"position\": [1, 0, 28] }", PieceCaps.Collectibles)]
+    [InlineData("brawler", "ground", "{ \"position\": [0, 0, 30], \"size\": [10, 1, 60] }", PieceCaps.Ground)]
+    [InlineData("brawler", "water", "{ \"position\": [0, -0.5, 30], \"size\": [60, 100] }", PieceCaps.Water)]
+    [InlineData("brawler", "background", "{ \"kind\": \"palm\", \"position\": [12, 0, 10] }", PieceCaps.Background)]
+    [InlineData("squad", "boxes", "{ \"position\": [4, 0, 4] }", PieceCaps.Boxes)]
+    [InlineData("squad", "chests", "{ \"position\": [-6, 0, 2] }", PieceCaps.Chests)]
+    [InlineData("squad", "bots", "{ \"position\": [8, 0, -6] }", PieceCaps.Bots)]
+    [InlineData("squad", "holes", "{ \"position\": [-8, 0, -8], \"size\": [3, 3] }", PieceCaps.Holes)]
+    [InlineData("squad", "water", "{ \"position\": [0, -0.6, 0], \"size\": [100, 100] }", PieceCaps.Water)]
+    [InlineData("squad", "background", "{ \"kind\": \"palm\", \"position\": [12, 0, 10] }", PieceCaps.Background)]
+    public void Every_kind_of_piece_is_capped_at_a_count_the_game_runs_at_speed(string game, string kind, string piece, int cap)
+    {
+        var problems = Read(game, kind, piece, cap + 1);
+        Assert.Contains($"{kind}: {cap + 1} pieces are more than the {cap} a level can hold and still run at full speed", problems);
+        Assert.DoesNotContain(Read(game, kind, piece, cap), p => p.StartsWith($"{kind}: ", StringComparison.Ordinal) && p.Contains("full speed"));
+    }
+
+    [Fact]
+    public void Coins_are_capped_counted_one_by_one_across_their_rows()
+    {
+        var problems = Read("brawler", "coins", "{ \"position\": [-2, 0, 18], \"count\": 50, \"step\": [0, 0, 0.5] }", PieceCaps.Coins / 50 + 1);
+        Assert.Contains($"coins: {PieceCaps.Coins + 50} coins in all are more than the {PieceCaps.Coins} a level can hold and still run at full speed", problems);
+    }
+
+    // The fixture with one list replaced by n copies of a piece; the problem lines without the file name.
+    private static List<string> Read(string game, string kind, string piece, int n)
+    {
+        var file = game == "brawler" ? BrawlerFile : SquadFile;
+        var level = System.Text.Json.Nodes.JsonNode.Parse(game == "brawler" ? LevelFixtures.Brawler : LevelFixtures.Squad)!.AsObject();
+        var list = new System.Text.Json.Nodes.JsonArray();
+        for (int i = 0; i < n; i++)
+        {
+            var item = System.Text.Json.Nodes.JsonNode.Parse(piece)!.AsObject();
+            if (kind == "bots") item["name"] = $"bot{i}";
+            list.Add(item);
+        }
+        level[kind] = list;
+        using var dir = LevelFixtures.Write(file, level.ToJsonString());
+        var problems = new List<ContentProblem>();
+        if (game == "brawler") LevelReader.ReadBrawler(dir.Path, file, problems);
+        else LevelReader.ReadSquad(dir.Path, file, problems);
+        return problems.Select(p => p.ToString()[(file.Length + 2)..]).ToList();
     }
 
     [Fact]

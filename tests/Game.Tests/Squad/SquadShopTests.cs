@@ -56,6 +56,7 @@ public class SquadShopTests
             Assert.Equal(7, GameManager.PlayerData.TotalCoins);
             Assert.Equal(1, host.Preferences.GetInt(key, 0));
             Assert.True(GameManager.Audio.IsPlaying(AudioId.UpgradeSuccess));
+            Assert.Contains(Engine.Services.HapticPulse.Success, host.Haptics.Pulses);
             var ev = Assert.Single(host.Analytics.Events, e => e.Name == "upgrade_bought");
             Assert.Equal(new Dictionary<string, object> { ["kind"] = name, ["level"] = 1, ["price"] = price }, ev.Parameters!.ToDictionary());
             // The level has not started: the tap went to the button, not to the arena.
@@ -146,6 +147,16 @@ public class SquadShopTests
         Assert.Equal(2, GameManager.PlayerData.HealthUpgradeLevel);
         Assert.Equal(SquadFighters.Gun.HitPoints * 1.4f, Leader.Squad.Fighters[0].hitPoints, 3);
         Assert.Equal([1, 2], host2.Analytics.Events.Where(e => e.Name == "upgrade_bought").Select(e => (int)e.Parameters!["level"]));
+    }
+
+    [Fact]
+    public void A_hand_edited_negative_level_counts_as_nothing_bought()
+    {
+        using var dir = new TempDir();
+        using var host = StartOn(dir.Path, p => { p.SetInt("DamageUpgradeLevel", -5); p.SetInt("SquadUpgradeLevel", -3); });
+        Assert.Equal(1, Fighters);
+        Assert.Equal(SquadFighters.Gun.BulletPower, Leader.Squad.Fighters[0].bulletPower);
+        Assert.Equal("Lv 0", Shop.Button(SquadUpgradeKind.Damage)!.levelLabel.Text);
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public static class TopBarInterface
         settings.vibrationIcon = OffMark(vibration.Transform);
 
         var language = RoundButton("LanguageButton", p, Top, new Vector2(0, -635), 112, InterfaceLook.Orange, Color.White);
-        Text("Caption", language.Transform, Centre, new Vector2(0, 2), new Vector2(104, 100), "settings.language", 54, Color.White, InterfaceLook.OrangeDark, 5f);
+        Text("Caption", language.Transform, Centre, new Vector2(0, 2), new Vector2(104, 100), "settings.language", 62, Color.White, InterfaceLook.OrangeDark, 5f);
         settings.languageButton = language;
 
         settings.settingsOpenedContainer = panel.SceneObject;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Brindlewick.Engine.Services;
 using Brindlewick.Marlowbrook.Behaviours.Game;
 
 namespace Brindlewick.Content;
@@ -38,6 +39,7 @@ public static class LevelReader
             length = Required(r, course, "course", "length", 20f, 600f);
             width = Required(r, course, "course", "width", 4f, 40f);
         }
+        var reach = new Reach(new Vector3(-width / 2, 0, 0), new Vector3(width / 2, 0, length));
         // Things the brawler runs into must stand on the course.
         void OnCourse(Vector3 p, string at)
         {
@@ -47,30 +49,31 @@ public static class LevelReader
             else if (p.Z < CourseStart) r.Problem($"{at}.position", $"z {p.Z} is in the garage walk-out (the course starts at z {CourseStart})");
         }
 
-        var ground = Items(r, root, "ground", true, (e, at) =>
+        var ground = Items(r, root, "ground", true, PieceCaps.Ground, (e, at) =>
         {
             r.OnlyFields(e, at, "position", "size", "color");
             var size = Vector(r, e, at, "size") ?? Vector3.One;
             AllSidesPositive(r, at, size);
-            return new GroundPiece(Position(r, e, at), size, r.Colour(e, at, "color", required: false));
+            return new GroundPiece(Position(r, e, at, reach), size, r.Colour(e, at, "color", required: false));
         });
-        if (ground.Count == 0 && root.TryGetProperty("ground", out _)) r.Problem("ground", "needs at least 1 ground piece");
+        if (root.TryGetProperty("ground", out var groundList) && groundList.ValueKind == JsonValueKind.Array && groundList.GetArrayLength() == 0)
+            r.Problem("ground", "needs at least 1 ground piece");
 
-        var obstacles = Items(r, root, "obstacles", false, (e, at) =>
+        var obstacles = Items(r, root, "obstacles", false, PieceCaps.Obstacles, (e, at) =>
         {
             r.OnlyFields(e, at, "kind", "position", "yaw", "size");
             var kind = Choice(r, e, at, "kind", Obstacles, "obstacle");
-            var p = Position(r, e, at);
+            var p = Position(r, e, at, reach);
             OnCourse(p, at);
             Vector3? size = e.TryGetProperty("size", out _) ? Vector(r, e, at, "size") : null;
             if (size is { } s) AllSidesPositive(r, at, s);
             return new ObstacleItem((ObstacleKind)Math.Max(kind, 0), p, r.Float(e, at, "yaw", 0f), size);
         });
 
-        var coins = Items(r, root, "coins", false, (e, at) =>
+        var coins = Items(r, root, "coins", false, PieceCaps.Coins, (e, at) =>
         {
             r.OnlyFields(e, at, "position", "count", "step");
-            var p = Position(r, e, at);
+            var p = Position(r, e, at, reach);
             int count = r.Int(e, at, "count", 1);
             InRange(r, at, "count", count, 1, 50);
             var step = e.TryGetProperty("step", out _) ? Vector(r, e, at, "step") ?? default : new Vector3(0, 0, 1.5f);
@@ -79,33 +82,37 @@ public static class LevelReader
             return new CoinRow(p, Math.Max(count, 1), step);
         });
 
-        var wrenches = Items(r, root, "wrenches", false, (e, at) =>
+        int coinCount = 0;
+        foreach (var row in coins) coinCount += row.Count;
+        if (coinCount > PieceCaps.Coins) r.Problem("coins", $"{coinCount} coins in all are more than the {PieceCaps.Coins} a level can hold and still run at full speed");
+
+        var wrenches = Items(r, root, "wrenches", false, PieceCaps.Wrenches, (e, at) =>
         {
-            var m = ReadMarker(r, e, at);
+            var m = ReadMarker(r, e, at, reach);
             OnCourse(m.Position, at);
             return m;
         });
 
-        var collectibles = Items(r, root, "collectibles", false, (e, at) =>
+        var collectibles = Items(r, root, "collectibles", false, PieceCaps.Collectibles, (e, at) =>
         {
             r.OnlyFields(e, at, "id", "position");
             var id = r.String(e, at, "id") ?? "";
-            if (id.Length > 0 && (id.Trim().Length == 0 || id.Contains(' '))) r.Problem($"{at}.id", $"'{id}' must be one word (like body_2)");
+            if (id.Length > 0 && (id.Trim().Length == 0 || id.Contains(' '))) r.Problem($"{at}.id", $"'{Shown.Cut(id)}' must be one word (like body_2)");
             else if (id.Length == 0 && e.TryGetProperty("id", out _)) r.Problem($"{at}.id", "is empty");
             else if (id.Length > 0 && !IsStoreItem(id))
-                r.Problem($"{at}.id", $"'{id}' is not a store item (the store sells {string.Join(", ", SuitItems.Steps.SelectMany(s => s))})");
+                r.Problem($"{at}.id", $"'{Shown.Cut(id)}' is not a store item (the store sells {string.Join(", ", SuitItems.Steps.SelectMany(s => s))})");
             else if (id.Length > 0 && IsUnlockedFromStart(id))
                 r.Problem($"{at}.id", $"'{id}' is unlocked from the start; a collectible unlocks one of {string.Join(", ", LockedItems())}");
-            var p = Position(r, e, at);
+            var p = Position(r, e, at, reach);
             OnCourse(p, at);
             return new CollectibleItem(id, p);
         });
 
-        var enemies = Items(r, root, "enemies", false, (e, at) =>
+        var enemies = Items(r, root, "enemies", false, PieceCaps.Enemies, (e, at) =>
         {
             r.OnlyFields(e, at, "weapon", "position", "yaw", "notice");
             int weapon = Choice(r, e, at, "weapon", Weapons, "weapon");
-            var p = Position(r, e, at);
+            var p = Position(r, e, at, reach);
             OnCourse(p, at);
             float notice = r.Float(e, at, "notice", EnemyPieces.DefaultNoticeRadius);
             if (notice < EnemyPieces.MinNoticeRadius || notice > EnemyPieces.MaxNoticeRadius)
@@ -116,10 +123,10 @@ public static class LevelReader
             return new EnemyItem((WeaponType)Math.Max(weapon, 0), p, r.Float(e, at, "yaw", 180f), notice);
         });
 
-        var finish = Single(r, root, "finish");
-        var loading = Single(r, root, "loadingSpot");
-        var cannon = Single(r, root, "cannon");
-        var target = Single(r, root, "target");
+        var finish = Single(r, root, "finish", reach);
+        var loading = Single(r, root, "loadingSpot", reach);
+        var cannon = Single(r, root, "cannon", reach);
+        var target = Single(r, root, "target", reach);
         if (finish != null) OnCourse(finish.Position, "finish");
         // The finale plays out in this order along the course.
         if (finish != null && loading != null && loading.Position.Z < finish.Position.Z)
@@ -131,8 +138,8 @@ public static class LevelReader
         if (cannon != null && target != null && target.Position.Z <= cannon.Position.Z)
             r.Problem("target.position", $"z {target.Position.Z} must be beyond the cannon (z {cannon.Position.Z})");
 
-        var water = ReadWater(r, root);
-        var background = ReadBackground(r, root);
+        var water = ReadWater(r, root, reach);
+        var background = ReadBackground(r, root, reach);
 
         if (problems.Count > before || finish == null || loading == null || cannon == null || target == null) return null;
         return new BrawlerLevel
@@ -160,6 +167,7 @@ public static class LevelReader
             width = Required(r, arena, "arena", "width", 10f, 150f);
             depth = Required(r, arena, "arena", "depth", 10f, 150f);
         }
+        var reach = new Reach(new Vector3(-width / 2, 0, -depth / 2), new Vector3(width / 2, 0, depth / 2));
         void InArena(Vector3 p, string at)
         {
             if (width <= 0 || depth <= 0) return;
@@ -167,10 +175,10 @@ public static class LevelReader
             if (MathF.Abs(p.Z) > depth / 2) r.Problem($"{at}.position", $"z {p.Z} is outside the arena (depth {depth})");
         }
 
-        var boxes = Items(r, root, "boxes", false, (e, at) =>
+        var boxes = Items(r, root, "boxes", false, PieceCaps.Boxes, (e, at) =>
         {
             r.OnlyFields(e, at, "position", "fighters", "stack", "hitPoints");
-            var p = Position(r, e, at);
+            var p = Position(r, e, at, reach);
             InArena(p, at);
             int fighters = r.Int(e, at, "fighters", 1);
             int stack = r.Int(e, at, "stack", 1);
@@ -181,9 +189,9 @@ public static class LevelReader
             return new BoxItem(p, fighters, stack, hp);
         });
 
-        var chests = Items(r, root, "chests", false, (e, at) =>
+        var chests = Items(r, root, "chests", false, PieceCaps.Chests, (e, at) =>
         {
-            var m = ReadMarker(r, e, at);
+            var m = ReadMarker(r, e, at, reach);
             InArena(m.Position, at);
             return m;
         });
@@ -196,28 +204,28 @@ public static class LevelReader
             if (e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
             {
                 if (name.Trim().Length == 0) r.Problem($"{at}.name", "is empty");
-                else if (!names.Add(name)) r.Problem($"{at}.name", $"'{name}' is used by another bot of this arena");
+                else if (!names.Add(name)) r.Problem($"{at}.name", $"'{Shown.Cut(name)}' is used by another bot of this arena");
             }
-            var p = Position(r, e, at);
+            var p = Position(r, e, at, reach);
             InArena(p, at);
             int fighters = r.Int(e, at, "fighters", 3);
             InRange(r, at, "fighters", fighters, 1, 40);
             return new BotItem(name, p, fighters, r.Float(e, at, "yaw", 0f));
         }
-        var bots = Items(r, root, "bots", false, Bot);
+        var bots = Items(r, root, "bots", false, PieceCaps.Bots, Bot);
         var boss = Object(r, root, "", "boss") is { } b ? Bot(b, "boss") : null;
 
-        var holes = Items(r, root, "holes", false, (e, at) =>
+        var holes = Items(r, root, "holes", false, PieceCaps.Holes, (e, at) =>
         {
             r.OnlyFields(e, at, "position", "size");
-            var p = Position(r, e, at);
+            var p = Position(r, e, at, reach);
             InArena(p, at);
             var size = Size2(r, e, at);
             return new HoleItem(p, size);
         });
 
-        var water = ReadWater(r, root);
-        var background = ReadBackground(r, root);
+        var water = ReadWater(r, root, reach);
+        var background = ReadBackground(r, root, reach);
         if (problems.Count == before && boss != null) NoOverlaps(r, boxes, chests, bots, boss, holes);
 
         if (problems.Count > before || boss == null) return null;
@@ -251,15 +259,15 @@ public static class LevelReader
             }
     }
 
-    private static List<WaterArea> ReadWater(JsonReader r, JsonElement root) =>
-        Items(r, root, "water", false, (e, at) =>
+    private static List<WaterArea> ReadWater(JsonReader r, JsonElement root, Reach reach) =>
+        Items(r, root, "water", false, PieceCaps.Water, (e, at) =>
         {
             r.OnlyFields(e, at, "position", "size", "drift");
-            return new WaterArea(Position(r, e, at), Size2(r, e, at), Bool(r, e, at, "drift", false));
+            return new WaterArea(Position(r, e, at, reach), Size2(r, e, at), Bool(r, e, at, "drift", false));
         });
 
-    private static List<BackgroundItem> ReadBackground(JsonReader r, JsonElement root) =>
-        Items(r, root, "background", false, (e, at) =>
+    private static List<BackgroundItem> ReadBackground(JsonReader r, JsonElement root, Reach reach) =>
+        Items(r, root, "background", false, PieceCaps.Background, (e, at) =>
         {
             r.OnlyFields(e, at, "kind", "position", "scale", "slide");
             int kind = Choice(r, e, at, "kind", Scenery, "background piece");
@@ -278,7 +286,7 @@ public static class LevelReader
                 float seconds = Required(r, sl, sat, "seconds", 0.5f, 600f);
                 slide = new SlideItem(from, to, seconds, Bool(r, sl, sat, "randomStart", false));
             }
-            return new BackgroundItem((BackgroundKind)Math.Max(kind, 0), Position(r, e, at), scale, slide);
+            return new BackgroundItem((BackgroundKind)Math.Max(kind, 0), Position(r, e, at, reach), scale, slide);
         });
 
     private static bool IsStoreItem(string id)
@@ -297,18 +305,18 @@ public static class LevelReader
     {
         if (!e.TryGetProperty(name, out var v)) return fallback;
         if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-        r.Problem($"{at}.{name}", $"must be true or false, not {v.GetRawText()}");
+        r.Problem($"{at}.{name}", $"must be true or false, not {JsonReader.Describe(v)}");
         return fallback;
     }
 
-    private static Marker ReadMarker(JsonReader r, JsonElement e, string at)
+    private static Marker ReadMarker(JsonReader r, JsonElement e, string at, Reach reach)
     {
         r.OnlyFields(e, at, "position", "yaw");
-        return new Marker(Position(r, e, at), r.Float(e, at, "yaw", 0f));
+        return new Marker(Position(r, e, at, reach), r.Float(e, at, "yaw", 0f));
     }
 
-    private static Marker? Single(JsonReader r, JsonElement root, string name) =>
-        Object(r, root, "", name) is { } e ? ReadMarker(r, e, name) : null;
+    private static Marker? Single(JsonReader r, JsonElement root, string name, Reach reach) =>
+        Object(r, root, "", name) is { } e ? ReadMarker(r, e, name, reach) : null;
 
     private static JsonElement? Object(JsonReader r, JsonElement obj, string path, string name)
     {
@@ -316,8 +324,18 @@ public static class LevelReader
         return r.IsObject(v, JsonReader.Join(path, name)) ? v : null;
     }
 
-    private static List<T> Items<T>(JsonReader r, JsonElement root, string name, bool required, Func<JsonElement, string, T> read)
-        where T : class => r.Entries(r.Array(root, "", name, required), name, read);
+    /// <summary>The entries of a list, read only when there are at most <paramref name="cap"/>: a huge list is one problem, not thousands.</summary>
+    private static List<T> Items<T>(JsonReader r, JsonElement root, string name, bool required, int cap, Func<JsonElement, string, T> read)
+        where T : class
+    {
+        var items = r.Array(root, "", name, required);
+        if (items.Length <= cap) return r.Entries(items, name, read);
+        TooMany(r, name, items.Length, cap);
+        return [];
+    }
+
+    private static void TooMany(JsonReader r, string name, int count, int cap) =>
+        r.Problem(name, $"{count} pieces are more than the {cap} a level can hold and still run at full speed");
 
     private static float Required(JsonReader r, JsonElement obj, string path, string name, float min, float max)
     {
@@ -334,16 +352,45 @@ public static class LevelReader
         var text = r.String(e, at, name);
         if (text == null) return -1;
         int i = Array.IndexOf(choices, text);
-        if (i < 0) r.Problem($"{at}.{name}", $"unknown {what} '{text}' (expected {string.Join(", ", choices)})");
+        if (i < 0) r.Problem($"{at}.{name}", $"unknown {what} '{Shown.Cut(text)}' (expected {string.Join(", ", choices)})");
         return i;
     }
 
-    private static Vector3 Position(JsonReader r, JsonElement e, string at) => Vector(r, e, at, "position") ?? default;
+    /// <summary>
+    /// How far beyond its course or arena a piece may stand: as far as the camera sees. Farther out
+    /// nothing could be seen, and a position past a billion or so breaks the physics' grid.
+    /// </summary>
+    public const float ReachBeyond = 1000f;
+
+    /// <summary>The most one side of a piece may measure.</summary>
+    public const float MaxSide = 1000f;
+
+    /// <summary>The box a level's pieces stand in: the course or arena, widened by <see cref="ReachBeyond"/>.</summary>
+    private readonly record struct Reach(Vector3 Min, Vector3 Max);
+
+    private static Vector3 Position(JsonReader r, JsonElement e, string at, Reach reach)
+    {
+        if (Vector(r, e, at, "position") is not { } p) return default;
+        Within(r, at, "x", p.X, reach.Min.X, reach.Max.X);
+        Within(r, at, "y", p.Y, reach.Min.Y, reach.Max.Y);
+        Within(r, at, "z", p.Z, reach.Min.Z, reach.Max.Z);
+        return p;
+    }
+
+    private static void Within(JsonReader r, string at, string axis, float v, float min, float max)
+    {
+        min -= ReachBeyond;
+        max += ReachBeyond;
+        if (v < min || v > max) r.Problem($"{at}.position", $"{axis} {v} is beyond the level's reach ({min}..{max})");
+    }
 
     private static void AllSidesPositive(JsonReader r, string at, Vector3 size)
     {
         if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) r.Problem($"{at}.size", "every side must be above 0");
+        else if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) is var longest && longest > MaxSide) TooLong(r, at, longest);
     }
+
+    private static void TooLong(JsonReader r, string at, float side) => r.Problem($"{at}.size", $"{side} is more than the {MaxSide} a piece can measure");
 
     private static void InRange(JsonReader r, string at, string name, int value, int min, int max)
     {
@@ -365,7 +412,7 @@ public static class LevelReader
         {
             if (n.ValueKind != JsonValueKind.Number || !n.TryGetSingle(out c[i]) || !float.IsFinite(c[i]))
             {
-                r.Problem($"{at}.{name}[{i}]", $"must be a number, not {n.GetRawText()}");
+                r.Problem($"{at}.{name}[{i}]", $"must be a number, not {JsonReader.Describe(n)}");
                 return null;
             }
             i++;
@@ -385,6 +432,7 @@ public static class LevelReader
         }
         var s = new Vector2(v[0].GetSingle(), v[1].GetSingle());
         if (!(s.X > 0 && s.Y > 0 && float.IsFinite(s.X) && float.IsFinite(s.Y))) r.Problem($"{at}.size", "width and depth must be above 0");
+        else if (MathF.Max(s.X, s.Y) > MaxSide) TooLong(r, at, MathF.Max(s.X, s.Y));
         return s;
     }
 }

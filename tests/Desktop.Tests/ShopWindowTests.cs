@@ -1,0 +1,45 @@
+using Brindlewick.Engine;
+using Brindlewick.Gildmoor.Behaviours.UI;
+using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Pennyrift.Behaviours.Game;
+
+namespace Brindlewick.Desktop.Tests;
+
+/// <summary>The squad shop in the real window: a real click buys, and what the coins no longer cover is seen dimmed.</summary>
+[Collection("window")]
+public sealed class ShopWindowTests(WindowFixture window)
+{
+    private static readonly Engine.Color Green = Engine.Color.FromHex("#36D67E");
+    private static readonly Engine.Color Red = Engine.Color.FromHex("#FF5A5F");
+
+    [Fact]
+    public void A_click_on_an_upgrade_buys_it_and_the_buttons_the_coins_no_longer_cover_turn_dim()
+    {
+        window.RunGame("squad", (w, game) =>
+        {
+            using var player = new WindowPlayer(w, game);
+            // 70 coins: the first fighter (60) is affordable, damage and health (80) are not.
+            game.Preferences.SetInt("TotalCoins", 70);
+            player.UntilPlaying();
+            player.Seconds(0.5f);
+            var shop = Find.ObjectOfType<SquadShopBehaviour>()!;
+            var fighter = shop.Button(SquadUpgradeKind.Squad)!;
+            var damage = shop.Button(SquadUpgradeKind.Damage)!;
+            var before = player.Shot("squad_shop.png");
+            int brightGreen = WindowPlayer.RectOf(fighter).Count(before, Green);
+            Assert.True(brightGreen > WindowPlayer.RectOf(fighter).Area / 4, $"the affordable button is not bright green ({brightGreen} pixels)");
+            Assert.True(WindowPlayer.RectOf(damage).Count(before, Red) < WindowPlayer.RectOf(damage).Area / 20, "the button the coins do not cover is not dimmed");
+
+            player.Click(fighter);
+            player.Seconds(1f);
+            var after = player.Shot("squad_shop_bought.png");
+            Assert.Equal(10, GameManager.PlayerData.TotalCoins);
+            Assert.Equal(1, GameManager.PlayerData.SquadUpgradeLevel);
+            Assert.Equal(2, shop.Leader!.Squad.Fighters.Count);
+            Assert.False(Find.ObjectOfType<DragAreaBehaviour>()!.LevelStarted);
+            // The next fighter costs more than the 10 left: that button is dimmed now too.
+            Assert.True(WindowPlayer.RectOf(fighter).Count(after, Green) < brightGreen / 5, "the bought-out button stayed bright");
+            return 0;
+        });
+    }
+}
