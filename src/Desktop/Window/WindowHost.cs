@@ -171,10 +171,14 @@ public sealed class WindowHost : IDisposable
         var settings = RenderPipelineSettings.Current;
         int w = field.Width, h = field.Height;
         float aspect = w / (float)h;
+        // A window wider than the playfield shows the world beside it: the same view, widened sideways.
+        bool wide = field.IsWidened(windowWidth, windowHeight);
+        var span = wide ? ViewSpan.Widened(field.X, w, windowWidth, h) : ViewSpan.Of(aspect);
+        int sceneW = wide ? windowWidth : w;
         if (camera != null)
         {
             camera.Aspect = aspect;
-            _scene.Prepare(_contents, camera, aspect, settings);
+            _scene.Prepare(_contents, camera, aspect, span, settings);
         }
         ShowPendingFrame();
 
@@ -185,28 +189,43 @@ public sealed class WindowHost : IDisposable
         if (camera != null && !direct)
         {
             // Drawn before the playfield is entered: the target has its own viewport.
-            _target.Ensure(w, h, settings.RenderScale);
+            _target.Ensure(sceneW, h, settings.RenderScale);
             _target.Begin();
             ClearSky(background, _target.Width, _target.Height);
-            _scene.Draw(rt!, camera, aspect, time);
+            _scene.Draw(rt!, camera, time);
             _target.End();
         }
-        bool bars = field.HasBars(windowWidth, windowHeight);
+        if (wide)
+        {
+            if (camera != null)
+            {
+                if (direct)
+                {
+                    ClearSky(background, windowWidth, windowHeight);
+                    _scene.Draw(rt!, camera, time);
+                }
+                else _target.DrawToScreen(windowWidth, windowHeight);
+                _labels.Draw(_contents, _scene.Camera3D, w, h, field.X);
+                SideShade.Draw(field, windowWidth, windowHeight);
+            }
+            else Raylib.ClearBackground(background);
+        }
+        bool bars = !wide && field.HasBars(windowWidth, windowHeight);
         if (bars) Bars.Draw(background, windowWidth, windowHeight);
-        Bars.Enter(field, windowHeight, clip: bars);
-        if (camera != null)
+        Bars.Enter(field, windowHeight, clip: bars || wide);
+        if (camera != null && !wide)
         {
             if (direct)
             {
                 ClearSky(background, w, h);
-                _scene.Draw(rt!, camera, aspect, time);
+                _scene.Draw(rt!, camera, time);
             }
             else _target.DrawToScreen(w, h);
-            _labels.Draw(_contents, _scene.Camera3D, w, h);
+            _labels.Draw(_contents, _scene.Camera3D, w, h, 0f);
         }
-        else Raylib.ClearBackground(background);
+        else if (camera == null && !wide) Raylib.ClearBackground(background);
         if (rt != null) _ui.Draw(rt, w, h);
-        Bars.Leave(windowWidth, windowHeight, clip: bars);
+        Bars.Leave(windowWidth, windowHeight, clip: bars || wide);
 
         Screenshot? shot = capture ? Screenshot.FromBackBuffer() : null;
         if (savePath != null) Screenshot.SaveBackBuffer(savePath);
