@@ -210,6 +210,7 @@ public sealed class WindowHost : IDisposable
                 SideShade.Draw(field, windowWidth, windowHeight);
             }
             else Raylib.ClearBackground(background);
+            if (rt != null) _ui.DrawCoversBeside(field.X, w, h, windowWidth);
         }
         bool bars = !wide && field.HasBars(windowWidth, windowHeight);
         if (bars) Bars.Draw(background, windowWidth, windowHeight);
