@@ -35,7 +35,7 @@ public class InterfaceTests
         host.Advance(1.5f);
         Assert.Equal("+20", End.coinsCollectedLabel.Text);
         // Faded back to the authored alpha, not to opaque.
-        Assert.Equal(Content.InterfaceLook.Backdrop.A, End.SceneObject.GetComponentInChildren<Image>()!.Color.A, 3);
+        Assert.Equal(End.winBackdropColor.A, End.SceneObject.GetComponentInChildren<Image>()!.Color.A, 3);
     }
 
     [Fact]
@@ -57,6 +57,42 @@ public class InterfaceTests
         Assert.Equal(50, shown[^1]);
         Assert.Equal(authored, graphics.Select(g => g.Color.A).ToArray());
         Assert.Contains(authored, a => a > 0.5f);
+    }
+
+    [Fact]
+    public void A_win_shows_the_total_clear_above_a_light_haze_and_the_levels_coins_fly_into_it_as_it_counts_up()
+    {
+        using var host = Start(prefs: p => p.SetInt("TotalCoins", 140));
+        var flight = End.coinFlight!;
+        End.ShowLevelCompleted(40);
+        Assert.Equal("100", flight.totalLabel.Text);
+        Assert.Equal(End.winBackdropColor, End.backdrop!.Color.WithAlpha(End.winBackdropColor.A));
+        // Drawn after (over) the layer that covers the level.
+        Assert.True(flight.Transform.GetSiblingIndex() > End.backdrop.Transform.GetSiblingIndex());
+        var shown = new List<int>();
+        int flyingAtOnce = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step(1);
+            shown.Add(flight.ShownTotal);
+            flyingAtOnce = Math.Max(flyingAtOnce, flight.coins.Count(c => c.SceneObject.ActiveSelf));
+        }
+        Assert.True(flyingAtOnce >= 2, "the coins should be seen flying");
+        Assert.Equal(shown.Order(), shown);
+        Assert.True(shown.Distinct().Count() > 5, "the total should count up as the coins land, not jump");
+        Assert.Equal(140, shown[^1]);
+        Assert.Equal("140", flight.totalLabel.Text);
+        Assert.DoesNotContain(flight.coins, c => c.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_loss_dims_the_level_and_shows_no_coin_counter_of_its_own()
+    {
+        using var host = Start();
+        End.ShowLevelFailed();
+        host.Advance(1f);
+        Assert.False(End.coinFlight!.SceneObject.ActiveSelf);
+        Assert.Equal(End.failBackdropColor.A, End.backdrop!.Color.A, 3);
     }
 
     [Fact]
