@@ -1,5 +1,8 @@
 using System.Numerics;
+using Brindlewick.Content;
 using Brindlewick.Desktop.Window;
+using Brindlewick.Gildmoor.Behaviours.UI;
+using Brindlewick.Gildmoor.Managers;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
 using static Brindlewick.Desktop.Tests.Fixtures;
@@ -71,5 +74,27 @@ public sealed class WideWindowTests(WindowFixture window)
         int row = WindowFixture.Height * 3 / 4;
         Assert.True(Luma(wide, field.X - 40, row) < Luma(wide, field.X + 2, row) - 8,
             $"the side at the ground is not dimmed: {Luma(wide, field.X - 40, row)} against {Luma(wide, field.X + 2, row)}");
+    }
+
+    [Fact]
+    public void The_loading_screen_covers_the_whole_wide_window()
+    {
+        window.RunGame("squad", (w, game) =>
+        {
+            using var player = new WindowPlayer(w, game);
+            player.UntilPlaying();
+            WindowFixture.Settle(w, 1280, 720);
+            GameManager.Events.RaiseLevelFailed();
+            player.Seconds(0.6f);
+            Engine.Find.ObjectOfType<UIBehaviour>()!.gameEndUIBehaviour.continueButton.Submit();
+            player.Frames(2);
+            Assert.True(Engine.Find.ObjectOfType<GameManager>()!.loadingScreen.SceneObject.ActiveSelf);
+            var shot = player.Shot("wide_loading_1280x720.png");
+            var field = w.Playfield;
+            var orange = LoadingScreenLook.Background;
+            foreach (var r in new[] { new PixelRect(0, 0, field.X, 720), new PixelRect(field.X + field.Width, 0, 1280, 720) })
+                Assert.True(r.Count(shot, orange, 30) > r.Area * 0.95, $"the side {r} is not the loading screen's");
+            return 0;
+        });
     }
 }

@@ -155,6 +155,7 @@ public static class WindowApp
         host.ScreenshotPath = options.Screenshot;
         host.ScreenshotAt = options.At ?? 0f;
         bool marks = Environment.GetEnvironmentVariable(StartupMarksVariable) == "1", loadingMarked = false;
+        var reloads = ReloadMarks.FromEnvironment();
         while (!host.ShouldClose && player?.Finished != true)
         {
             try { host.Frame(); }
@@ -176,6 +177,7 @@ public static class WindowApp
                 foreach (var p in e.Problems) Console.Error.WriteLine(ContentCheck.OneLine(p));
                 return 1;
             }
+            reloads?.After(host, rt);
             if (marks)
             {
                 int scene = rt.ActiveScene?.BuildIndex ?? -1;

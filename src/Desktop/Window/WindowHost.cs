@@ -59,6 +59,7 @@ public sealed class WindowHost : IDisposable
     internal SceneRenderer Scene => _scene;
     internal InterfaceRenderer Interface => _ui;
     internal GameFont Font => _text.Font;
+    internal SceneTarget Target => _target;
     internal TextDrawer Text => _text;
     internal int SoundsPlaying => _audio?.PlayingCount ?? 0;
 
@@ -209,6 +210,7 @@ public sealed class WindowHost : IDisposable
                 SideShade.Draw(field, windowWidth, windowHeight);
             }
             else Raylib.ClearBackground(background);
+            if (rt != null) _ui.DrawCoversBeside(field.X, w, h, windowWidth);
         }
         bool bars = !wide && field.HasBars(windowWidth, windowHeight);
         if (bars) Bars.Draw(background, windowWidth, windowHeight);

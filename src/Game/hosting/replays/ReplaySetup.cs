@@ -53,10 +53,7 @@ public sealed class ReplaySetup : IDisposable
     }
 
     /// <summary>The host options that play it.</summary>
-    internal GameHostOptions Options((int Level, int Presses)? plantedFault = null) => new()
-    {
-        Game = File.Header.Game, DataDirectory = DataDirectory, Replay = File, PlantedFault = plantedFault,
-    };
+    public GameHostOptions Options() => new() { Game = File.Header.Game, DataDirectory = DataDirectory, Replay = File };
 
     public void Dispose()
     {
