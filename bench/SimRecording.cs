@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brindlewick.Hosting;
 using Brindlewick.Hosting.Replays;
 
 namespace Brindlewick.Bench;
@@ -60,6 +61,7 @@ internal static class SimRecording
                 frames += ReplayFile.Read(f).FrameCount;
             }
             if (frames > 0) Console.WriteLine($"sim_{game}_recording_file_bytes_per_minute: {bytes / (frames / 3600.0):0}");
+            RecorderCost(game, plain.GetValueOrDefault($"sim_{game}_ms_per_frame"));
             return 0;
         }
         finally
@@ -67,6 +69,57 @@ internal static class SimRecording
             Directory.Delete(_dir!, recursive: true);
             _dir = null;
             Files.Clear();
+        }
+    }
+
+    /// <summary>
+    /// The recorder's own time and allocations, timed around its calls in an autoplay run: a figure the
+    /// machine's noise (which swings whole runs by tens of percent) cannot hide.
+    /// </summary>
+    private static void RecorderCost(string game, double plainMsPerFrame)
+    {
+        const int Frames = 60 * 90;
+        using var host = GameHost.Start(new GameHostOptions
+        {
+            Game = game, Seed = 7, Autoplay = true, SceneLoadSeconds = 0.05f,
+            DataDirectory = Path.Combine(_dir!, "cost"), RecordPath = Path.Combine(_dir!, "cost" + ReplayFormat.Extension),
+        });
+        host.Step(600);
+        var timed = new TimedObserver(host.Runtime.Observer!);
+        host.Runtime.Observer = timed;
+        host.Step(Frames);
+        host.Runtime.Observer = timed.Inner;
+        double ms = timed.Ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Frames;
+        Console.WriteLine($"sim_{game}_recorder_ms_per_frame: {ms:0.0000}");
+        if (plainMsPerFrame > 0) Console.WriteLine($"sim_{game}_recorder_percent_of_plain_frame: {ms / plainMsPerFrame * 100:0.00}");
+        Console.WriteLine($"sim_{game}_recorder_bytes_per_frame: {timed.Bytes / (double)Frames:0.0}");
+        Console.WriteLine($"sim_{game}_recorder_allocating_frames: {timed.AllocatingFrames} of {Frames} (only frames that report analytics events or end a level)");
+    }
+
+    private sealed class TimedObserver(Engine.IFrameObserver inner) : Engine.IFrameObserver
+    {
+        public Engine.IFrameObserver Inner => inner;
+        public long Ticks, Bytes;
+        public int AllocatingFrames;
+
+        private long _frameBytes;
+
+        public void BeforeFrame(Engine.Runtime runtime)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread(), t = System.Diagnostics.Stopwatch.GetTimestamp();
+            inner.BeforeFrame(runtime);
+            Ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t;
+            _frameBytes = GC.GetAllocatedBytesForCurrentThread() - a;
+        }
+
+        public void InputTaken(Engine.Runtime runtime)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread(), t = System.Diagnostics.Stopwatch.GetTimestamp();
+            inner.InputTaken(runtime);
+            Ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t;
+            long frame = _frameBytes + GC.GetAllocatedBytesForCurrentThread() - a;
+            Bytes += frame;
+            if (frame > 0) AllocatingFrames++;
         }
     }
 

@@ -200,6 +200,8 @@ public sealed class DrawShortcutTests(WindowFixture window)
         {
             Camera(new Vector3(0f, 2f, -8f), new Vector3(0f, 1.5f, 0f), 50f).BackgroundColor = new Color(0.5f, 0.7f, 0.9f);
             Lit(new Vector3(50f, 30f, 0f));
+            // Shadow passes count draw calls too, and whether one runs depends on what was drawn before: off, the count is the scene's.
+            RenderPipelineSettings.Current.MainLightShadows = false;
             Solid(MeshFactory.Box(new Vector3(4f, 3f, 0.2f)), new Vector3(0f, 1.5f, 0f), new Color(0.5f, 0.5f, 0.8f));
             // Hidden: small boxes behind the wall. Drawn: one poking out above it, one off to the side.
             for (int i = 0; i < 3; i++) Solid(MeshFactory.Box(new Vector3(0.5f, 0.5f, 0.5f)), new Vector3(-1f + i, 0.6f, 2f), new Color(0.9f, 0.3f, 0.2f));

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Brindlewick.Autoplay;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Input;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Gildmoor.Behaviours.UI;
 using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Hosting;
+using Brindlewick.Marlowbrook.Behaviours.Game;
 
 namespace Brindlewick.Desktop.Tests;
 
@@ -73,5 +77,62 @@ public sealed class KeyboardPlayTests(WindowFixture window)
             Assert.Equal(level + 1, GameManager.PlayerData.CurrentLevel);
             return 0;
         });
+    }
+
+    [Fact]
+    public void A_brawler_level_is_played_from_the_garage_to_the_next_level_with_the_keyboard_alone()
+    {
+        window.RunGame("brawler", (w, game) =>
+        {
+            using var player = new WindowPlayer(w, game);
+            using var x = new FakeX11Input();
+            player.UntilPlaying();
+            int level = GameManager.PlayerData.CurrentLevel;
+            var store = Find.ObjectOfType<StoreBehaviour>()!;
+            bool engaged = false;
+            GameManager.Events.SuitEngaged += () => engaged = true;
+
+            // Enter puts the offered item on; each waits for the last to land.
+            for (int tap = 0; tap < 5 && !engaged; tap++)
+            {
+                int step = store.CurrentDressingStep;
+                x.TapKey(Enter);
+                for (int i = 0; i < 240 && store.CurrentDressingStep == step && !engaged; i++) player.Frames(1);
+                Assert.True(store.CurrentDressingStep > step || engaged, $"Enter did not dress step {step}");
+            }
+            Assert.True(engaged, "the suit was not engaged after five steps");
+
+            PlayWithArrowKeys(player, x, new BrawlerPilot(), () => Find.ObjectOfType<CharacterBehaviour>()!.IsLevelStarted);
+            ContinueWithEnter(player, x);
+            Assert.Equal(level + 1, GameManager.PlayerData.CurrentLevel);
+            return 0;
+        });
+    }
+
+    // The pilot says where to go; only the arrow keys reach the game. Ends when Continue is up.
+    private static void PlayWithArrowKeys(WindowPlayer player, FakeX11Input x, Pilot pilot, Func<bool> started)
+    {
+        for (int i = 0; i < 600 && !started(); i++) player.Frames(1);
+        Assert.True(started(), "the level did not start");
+        var keys = new KeyboardSteering(x);
+        var intent = new HostInput(new InputState());
+        var end = Find.ObjectOfType<UIBehaviour>()!.gameEndUIBehaviour;
+        for (int i = 0; i < 60 * 240 && !(end.continueButton.SceneObject.ActiveInHierarchy && end.continueButton.Interactable); i++)
+        {
+            pilot.Drive(intent);
+            keys.Steer(intent.Joystick.Direction, intent.Joystick.Held);
+            player.Frames(1);
+        }
+        keys.LetGo();
+        Assert.True(end.continueButton.SceneObject.ActiveInHierarchy, "the level never ended");
+    }
+
+    private static void ContinueWithEnter(WindowPlayer player, FakeX11Input x)
+    {
+        player.Seconds(1f);
+        x.TapKey(Enter);
+        player.Frames(3);
+        Assert.True(Find.ObjectOfType<GameManager>()!.loadingScreen.SceneObject.ActiveSelf, "Enter did not press Continue");
+        player.UntilPlaying();
     }
 }

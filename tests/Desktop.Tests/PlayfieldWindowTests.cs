@@ -9,18 +9,17 @@ using Image = Brindlewick.Engine.Interface.Image;
 
 namespace Brindlewick.Desktop.Tests;
 
-/// <summary>The game in windows of other shapes: a centred 9:16 playfield between bars, the interface and the pointer on it.</summary>
+/// <summary>The game in windows of other shapes: a centred 9:16 playfield with the world beside it, the interface and the pointer on it.</summary>
 [Collection("window")]
 public sealed class PlayfieldWindowTests(WindowFixture window)
 {
     [Fact]
-    public void Wide_windows_and_full_screen_show_a_centred_playfield_between_coloured_bars_that_take_no_clicks()
+    public void Wide_windows_and_full_screen_show_a_centred_playfield_with_the_world_beside_it_that_takes_no_clicks()
     {
         window.RunGame("brawler", (w, game) =>
         {
             using var player = new WindowPlayer(w, game);
             player.UntilPlaying();
-            var sky = Engine.Rendering.Camera.Main!.BackgroundColor;
             var settings = Find.ObjectOfType<SettingsBehaviour>()!;
 
             foreach (var (width, height, full) in new[] { (600, 800, false), (1280, 720, false), (1920, 1080, true) })
@@ -38,15 +37,9 @@ public sealed class PlayfieldWindowTests(WindowFixture window)
                 Assert.InRange(field.X * 2 + field.Width, width - 1, width + 1);
                 Assert.Equal((field.Width, field.Height), (Screen.Width, Screen.Height));
 
-                // The bars are drawn in deep shades of the sky, not black, and the game's own sky starts where they end.
-                foreach (int x in new[] { field.X / 2, field.X + field.Width + (width - field.X - field.Width) / 2 })
-                {
-                    var bar = shot[x, height / 2];
-                    Assert.True(bar.B > 60 && bar.B > bar.R + 20, $"{name}: bar at x {x} is {bar}");
-                    Assert.True(Math.Abs(bar.B - sky.B * 255f) > 30, $"{name}: the bar at x {x} looks like the sky itself");
-                }
-                var edge = shot[field.X + 3, 5];
-                Assert.True(edge.B > shot[field.X - 3, 5].B + 30, $"{name}: playfield edge {edge} against bar {shot[field.X - 3, 5]}");
+                // Beside the playfield the garage goes on, not a flat bar.
+                foreach (var (from, to) in new[] { (0, field.X - 30), (field.X + field.Width + 30, width) })
+                    Assert.True(Shades(shot, from, to, height) > 12, $"{name}: the side {from}..{to} is flat");
 
                 // The coin pill at the top in the middle, the settings button in the top-right corner, both on the playfield.
                 var pill = InWindow(field, WindowPlayer.RectOf(Named<Image>("CoinsBar")));
@@ -71,6 +64,18 @@ public sealed class PlayfieldWindowTests(WindowFixture window)
             }
             return 0;
         });
+    }
+
+    private static int Shades(Screenshot shot, int from, int to, int height)
+    {
+        var shades = new HashSet<int>();
+        for (int y = 0; y < height; y += 4)
+            for (int x = from; x < to; x += 4)
+            {
+                var p = shot[x, y];
+                shades.Add((p.R >> 3) << 10 | (p.G >> 3) << 5 | (p.B >> 3));
+            }
+        return shades.Count;
     }
 
     private static PixelRect InWindow(Playfield f, PixelRect r) => new(r.Left + f.X, r.Top + f.Y, r.Right + f.X, r.Bottom + f.Y);

@@ -87,6 +87,38 @@ public sealed class SceneRenderingTests(WindowFixture window)
         Assert.True(PartialPixels(soft.Shot) > PartialPixels(sharp.Shot) * 2, "no blended edge pixels at low scale");
     }
 
+    [Fact]
+    public void Render_scale_steps_draw_in_place_without_making_a_new_scene_target()
+    {
+        // The frame-rate keeper steps the scale twice a second; each step used to make a new target.
+        var (made, centres, corners) = window.Run(_ =>
+        {
+            RenderPipelineSettings.Current.MsaaSampleCount = 0;
+            Camera(Vector3.Zero, Vector3.UnitZ);
+            Solid(MeshFactory.Sphere(0.6f), new Vector3(0.8f, -0.5f, 6f), Red, ShaderKind.Unlit);
+        }, (host, _) =>
+        {
+            var centres = new List<Vector2>();
+            var corners = new List<int>();
+            int first = -1;
+            foreach (var scale in new[] { 0.6f, 0.9f, 0.63f, 0.75f })
+            {
+                RenderPipelineSettings.Current.RenderScale = scale;
+                host.Frame();
+                var s = host.Frame(capture: true)!;
+                if (first < 0) first = host.Target.Made;
+                centres.Add(Find(s, (255, 0, 0), 60).Centre);
+                // Every edge of the picture is sky, not a stretched or empty strip.
+                corners.Add(Redness(s, 1, 1) + Redness(s, s.Width - 2, 1) + Redness(s, 1, s.Height - 2) + Redness(s, s.Width - 2, s.Height - 2));
+                Assert.True(s[s.Width - 2, s.Height / 2].R + s[s.Width - 2, s.Height / 2].G + s[s.Width - 2, s.Height / 2].B > 60, $"dark right edge at {scale}");
+            }
+            return (host.Target.Made - first, centres, corners);
+        });
+        Assert.Equal(0, made);
+        foreach (var c in centres) Assert.True(Vector2.Distance(c, centres[0]) < 3f, $"moved from {centres[0]} to {c}");
+        Assert.All(corners, c => Assert.InRange(c, -80, 80));
+    }
+
     // Sum of squared steps between neighbours: hard edges score high.
     private static double EdgeEnergy(Screenshot s)
     {

@@ -18,8 +18,9 @@ public sealed class WindowFixture : IDisposable
     private WindowHost? _host;
     private Exception? _openError;
 
-    public WindowFixture()
+    public WindowFixture(Xunit.Abstractions.IMessageSink diagnostics)
     {
+        TestStartLineAttribute.Use(diagnostics);
         using var opened = new ManualResetEventSlim();
         _thread = new Thread(() =>
         {
@@ -67,7 +68,7 @@ public sealed class WindowFixture : IDisposable
     /// window frame is one known step of game time), sized to the window, in English unless <paramref name="language"/>
     /// says otherwise; the game ends afterwards.
     /// </summary>
-    public T RunGame<T>(string game, Func<WindowHost, GameHost, T> work, string? language = null)
+    public T RunGame<T>(string game, Func<WindowHost, GameHost, T> work, string? language = null, bool showFps = false)
     {
         var done = new TaskCompletionSource<T>();
         _work.Add(() =>
@@ -76,7 +77,7 @@ public sealed class WindowFixture : IDisposable
             try
             {
                 if (_host!.Width != Width || _host.Height != Height) Settle(_host, Width, Height);
-                started = GameHost.Start(new GameHostOptions { Game = game, Seed = 1, ScreenWidth = Width, ScreenHeight = Height, Language = language });
+                started = GameHost.Start(new GameHostOptions { Game = game, Seed = 1, ScreenWidth = Width, ScreenHeight = Height, Language = language, ShowFps = showFps });
                 _host.Runtime = started.Runtime;
                 done.SetResult(work(_host, started));
             }

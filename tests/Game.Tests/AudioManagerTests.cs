@@ -133,9 +133,9 @@ public class AudioManagerTests
     {
         using var host = Hosts.Start();
         var audio = Boot(host);
-        audio.Play(AudioId.BuildStair);
-        audio.Stop(AudioId.BuildStair);
-        Assert.False(audio.IsPlaying(AudioId.BuildStair));
-        Assert.Null(audio.PoolOf(AudioId.BuildStair));
+        audio.Play(AudioId.PlayerConnected);
+        audio.Stop(AudioId.PlayerConnected);
+        Assert.False(audio.IsPlaying(AudioId.PlayerConnected));
+        Assert.Null(audio.PoolOf(AudioId.PlayerConnected));
     }
 }

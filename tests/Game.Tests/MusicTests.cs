@@ -87,4 +87,16 @@ public class MusicTests
             Assert.True(GameManager.Audio.MusicAudible);
         }
     }
+
+    [Fact]
+    public void The_music_dips_under_the_closing_jingle_and_comes_back_after_it()
+    {
+        using var host = Start();
+        float full = Music.Volume;
+        GameManager.Events.RaiseLevelCompleted();
+        host.Advance(0.5f + 0.5f); // the end screen opens half a second after the end
+        Assert.InRange(Music.Volume, full * AudioManager.DuckedShare * 0.99f, full * 0.5f);
+        host.Advance(3f);
+        Assert.Equal(full, Music.Volume, 4);
+    }
 }

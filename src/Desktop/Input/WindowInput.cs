@@ -70,6 +70,18 @@ internal sealed class WindowInput : IDisposable
         ApplyWindowKeys(rt);
     }
 
+    /// <summary>A replay has the game's input: the window's own is read and dropped, and Escape ends the replay rather than reaching the game.</summary>
+    public void PollForReplay(Runtime rt)
+    {
+        ReadKeys();
+        OpenPointer();
+        _edges.Clear();
+        _pointer?.Drain(_edges);
+        _edges.Clear();
+        if (_back) rt.Quit();
+        if (_fullScreen) Raylib.ToggleBorderlessWindowed();
+    }
+
     private void ApplyWindowKeys(Runtime rt)
     {
         if (_back) rt.Input.Key(InputKey.Back);

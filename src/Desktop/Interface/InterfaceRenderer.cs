@@ -81,6 +81,61 @@ internal sealed class InterfaceRenderer : IDisposable
         if (rt.FindModule<OverlayGuiModule>() is { } overlay) DrawOverlay(overlay.Gui);
     }
 
+    /// <summary>
+    /// Carries every plain image that covers the whole playfield (a loading screen, a backdrop) on over the world beside
+    /// it, with the rest of its group where it reaches past the playfield's edge, so what is meant to hide the game hides
+    /// it to the window's edges. Window pixels; the playfield is <paramref name="fieldX"/> from the left and
+    /// <paramref name="width"/> x <paramref name="height"/>.
+    /// </summary>
+    public void DrawCoversBeside(int fieldX, int width, int height, int windowWidth)
+    {
+        _screenHeight = height;
+        InterfaceQuery.GraphicsInDrawOrder(_graphics);
+        Span<Vector3> c = stackalloc Vector3[4];
+        int right = fieldX + width;
+        Transform? group = null;
+        for (int i = 0; i < _graphics.Count; i++)
+        {
+            var g = _graphics[i];
+            if (g.Transform is not RectTransform rt) continue;
+            if (g is Image { Shape: ImageShape.Rectangle } image && image.IsActiveAndEnabled)
+            {
+                var color = SceneRenderer.ToRaylib(image.DrawColor);
+                rt.GetWorldCorners(c);
+                float minX = MathF.Min(c[0].X, c[2].X), maxX = MathF.Max(c[0].X, c[2].X), minY = MathF.Min(c[0].Y, c[2].Y), maxY = MathF.Max(c[0].Y, c[2].Y);
+                if (color.A > 0 && minX <= 0.5f && minY <= 0.5f && maxX >= width - 0.5f && maxY >= height - 0.5f)
+                {
+                    Raylib.DrawRectangle(0, 0, fieldX, height, color);
+                    Raylib.DrawRectangle(right, 0, windowWidth - right, height, color);
+                    group = rt.Parent;
+                    continue;
+                }
+            }
+            if (group == null || !IsUnder(rt, group)) continue;
+            // The cover's own group (glows, ribbons) goes on past the edge instead of stopping at it.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(fieldX, 0f, 0f);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, 0, fieldX, height);
+            DrawGraphic(g, rt);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Scissor(right, 0, windowWidth - right, height);
+            DrawGraphic(g, rt);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            Rlgl.PopMatrix();
+        }
+        _graphics.Clear();
+    }
+
+    private static bool IsUnder(Transform t, Transform group)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p == group) return true;
+        return false;
+    }
+
     private void DrawGraphic(Graphic g, RectTransform rt)
     {
         Span<Vector3> c = stackalloc Vector3[4];

@@ -53,6 +53,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
+    /// <summary>Uploads made so far (one per distinct mesh data, again for data that comes back after being freed).</summary>
+    public int Uploads { get; private set; }
+
     /// <summary>Engine meshes known now (several may share one upload).</summary>
     public int MeshCount => _byMesh.Count;
 
@@ -86,6 +89,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         foreach (var s in list)
             if (SameData(s.Source, mesh)) return s;
         var shared = new Shared { Gpu = Upload(mesh), Key = ++_nextKey, Hash = hash, Source = mesh };
+        Uploads++;
         list.Add(shared);
         return shared;
     }

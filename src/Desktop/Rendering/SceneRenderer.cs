@@ -63,7 +63,8 @@ internal sealed class SceneRenderer : IDisposable
     private float _lastAspect, _lastFov;
     // The view frustum (engine space) for culling: camera axes, half-angle tangents and clip range.
     private Vector3 _right, _up;
-    private float _tanH, _tanV, _near, _far;
+    private float _tanLeft, _tanRight, _tanV, _near, _far;
+    private ViewSpan _span;
 
     /// <summary>Whether the last frame redrew the shadow map (false when nothing that casts had moved).</summary>
     public bool ShadowMapRedrawn { get; private set; }
@@ -158,9 +159,13 @@ internal sealed class SceneRenderer : IDisposable
         _depthInstanced = new LitShader(ShaderLoader.Load("depth.vs", "depth.fs", "INSTANCED"), true, null);
     }
 
-    /// <summary>Sorts this frame's renderers into batches and runs the shadow pass; call outside any render target.</summary>
-    public void Prepare(SceneContents contents, EngineCamera camera, float aspect, RenderPipelineSettings settings)
+    /// <summary>
+    /// Sorts this frame's renderers into batches and runs the shadow pass; call outside any render target.
+    /// <paramref name="aspect"/> is the playfield's, which the shadows fit; <paramref name="span"/> is how far the drawn view reaches.
+    /// </summary>
+    public void Prepare(SceneContents contents, EngineCamera camera, float aspect, ViewSpan span, RenderPipelineSettings settings)
     {
+        _span = span;
         var t = camera.Transform;
         var pos = CoordinateSystem.ToRender(t.Position);
         Camera3D = new Camera3D(pos, pos + CoordinateSystem.ToRender(t.Forward), CoordinateSystem.ToRender(t.Up),
@@ -176,7 +181,8 @@ internal sealed class SceneRenderer : IDisposable
 
         float target = Raylib.GetScreenHeight() * Math.Clamp(settings.RenderScale, 0.25f, 2f);
         _tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        _tanH = _tanV * aspect;
+        _tanLeft = _tanV * span.Left;
+        _tanRight = _tanV * span.Right;
         _pixelsAtUnitDepth = target / (2f * _tanV);
         _eye = t.Position;
         _forward = t.Forward;
@@ -283,8 +289,9 @@ internal sealed class SceneRenderer : IDisposable
         var v = center - _eye;
         float z = Vector3.Dot(v, _forward);
         if (z < _near - radius || z > _far + radius) return false;
-        float x = MathF.Abs(Vector3.Dot(v, _right)), y = MathF.Abs(Vector3.Dot(v, _up));
-        if ((x - z * _tanH) > radius * MathF.Sqrt(1f + _tanH * _tanH)) return false;
+        float x = Vector3.Dot(v, _right), y = MathF.Abs(Vector3.Dot(v, _up));
+        float tanH = x < 0f ? _tanLeft : _tanRight;
+        if ((MathF.Abs(x) - z * tanH) > radius * MathF.Sqrt(1f + tanH * tanH)) return false;
         return (y - z * _tanV) <= radius * MathF.Sqrt(1f + _tanV * _tanV);
     }
 
@@ -423,9 +430,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the scene into the current target; the caller has cleared it.</summary>
-    public void Draw(Brindlewick.Engine.Runtime rt, EngineCamera camera, float aspect, float time)
+    public void Draw(Brindlewick.Engine.Runtime rt, EngineCamera camera, float time)
     {
-        Begin3D(camera, aspect);
+        Begin3D(camera);
         _fogColor = new Vector3(camera.BackgroundColor.R, camera.BackgroundColor.G, camera.BackgroundColor.B);
         for (int kind = Plain; kind <= Water; kind++)
         {
@@ -539,7 +546,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void Begin3D(EngineCamera camera, float aspect)
+    private void Begin3D(EngineCamera camera)
     {
         var c = Camera3D;
         Rlgl.DrawRenderBatchActive();
@@ -547,7 +554,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         float near = Math.Max(0.01f, camera.NearClip), far = Math.Max(near + 1f, camera.FarClip);
-        Rlgl.MultMatrixf(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, near, far));
+        if (_span.Symmetric) Rlgl.MultMatrixf(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, _span.Left, near, far));
+        else
+        {
+            // Off the axis: the playfield's part of the picture keeps the centred view's projection.
+            double t = near * Math.Tan(camera.FieldOfView * Math.PI / 360.0);
+            Rlgl.MultMatrixf(Raymath.MatrixFrustum(-t * _span.Left, t * _span.Right, -t, t, near, far));
+        }
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(c.Position, c.Target, c.Up));

@@ -13,7 +13,8 @@ internal sealed class WorldLabelDrawer(TextDrawer text)
     // Each label keeps its parsed text, re-parsed only when it changes.
     private readonly ConditionalWeakTable<WorldLabel, RichText> _parsed = new();
 
-    public void Draw(SceneContents contents, in Camera3D camera, int width, int height)
+    /// <summary>Draws the labels as seen on a view of <paramref name="width"/> x <paramref name="height"/>, shifted right by <paramref name="offsetX"/> pixels.</summary>
+    public void Draw(SceneContents contents, in Camera3D camera, int width, int height, float offsetX)
     {
         var forward = Vector3.Normalize(camera.Target - camera.Position);
         foreach (var label in contents.WorldLabels)
@@ -37,7 +38,7 @@ internal sealed class WorldLabelDrawer(TextDrawer text)
             var measured = text.Measure(runs, size);
             Rlgl.DrawRenderBatchActive();
             Rlgl.PushMatrix();
-            Rlgl.Translatef(a.X, a.Y, 0f);
+            Rlgl.Translatef(a.X + offsetX, a.Y, 0f);
             Rlgl.Rotatef(angle, 0f, 0f, 1f);
             var outline = label.OutlineColor;
             text.Draw(runs, new Vector2(-measured.X * 0.5f, -measured.Y * 0.5f), measured.X, 0.5f, size,

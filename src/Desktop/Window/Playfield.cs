@@ -8,7 +8,7 @@ namespace Brindlewick.Desktop.Window;
 public readonly record struct Playfield(int X, int Y, int Width, int Height)
 {
     /// <summary>The widest shape the game is laid out for (width over height).</summary>
-    public const float WidestAspect = 9f / 16f;
+    public const float WidestAspect = Engine.Screen.ReferenceWidth / (float)Engine.Screen.ReferenceHeight;
 
     /// <summary>The tallest shape.</summary>
     public const float TallestAspect = 9f / 21f;
@@ -27,6 +27,12 @@ public readonly record struct Playfield(int X, int Y, int Width, int Height)
 
     /// <summary>True when the playfield leaves bars in the window.</summary>
     public bool HasBars(int windowWidth, int windowHeight) => Width != windowWidth || Height != windowHeight;
+
+    /// <summary>
+    /// True when the window is wider than the playfield and as tall: the world then fills the window, widened
+    /// sideways, while the interface and input stay on the playfield.
+    /// </summary>
+    public bool IsWidened(int windowWidth, int windowHeight) => Width < windowWidth && Height == windowHeight;
 
     /// <summary>Whether a window pixel (top row 0) lies on the playfield.</summary>
     public bool Contains(float x, float y) => x >= X && x < X + Width && y >= Y && y < Y + Height;

@@ -17,9 +17,14 @@ public static class WindowApp
         if (options.Replay == null) return Run(options, StartGame);
         using var setup = ReplaySetup.Open(options.Replay, options.DataDirGiven ? options.DataDir : null, Console.Error);
         if (setup == null) return 1;
-        // The window opens at the recorded playfield, so the game lays out as it did.
+        // The game keeps the recorded playfield; the window opens in its shape, no taller than the default window.
         var header = setup.File.Header;
-        var replayed = options with { Game = header.Game, Width = header.ScreenWidth, Height = header.ScreenHeight, DataDir = setup.DataDirectory };
+        float fit = Math.Min(1f, new DesktopOptions().Height / (float)header.ScreenHeight);
+        var replayed = options with
+        {
+            Game = header.Game, DataDir = setup.DataDirectory,
+            Width = Math.Max(100, (int)MathF.Round(header.ScreenWidth * fit)), Height = Math.Max(100, (int)MathF.Round(header.ScreenHeight * fit)),
+        };
         return Run(replayed, (host, o) => StartReplay(host, o, setup));
     }
 
@@ -143,9 +148,7 @@ public static class WindowApp
             ShowFps = options.Fps,
         });
         host.Runtime = game.Runtime;
-        // The recording is the only input, and the window's own showing and hiding stays out of the game.
-        host.Autopilot = static () => { };
-        host.ReportsShown = false;
+        host.Replaying = true;
         return game;
     }
 
@@ -157,6 +160,7 @@ public static class WindowApp
         host.ScreenshotPath = options.Screenshot;
         host.ScreenshotAt = options.At ?? 0f;
         bool marks = Environment.GetEnvironmentVariable(StartupMarksVariable) == "1", loadingMarked = false;
+        var reloads = ReloadMarks.FromEnvironment();
         while (!host.ShouldClose && player?.Finished != true)
         {
             try { host.Frame(); }
@@ -178,6 +182,7 @@ public static class WindowApp
                 foreach (var p in e.Problems) Console.Error.WriteLine(ContentCheck.OneLine(p));
                 return 1;
             }
+            reloads?.After(host, rt);
             if (marks)
             {
                 int scene = rt.ActiveScene?.BuildIndex ?? -1;

@@ -44,8 +44,11 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public bool PauseWhenUnfocused { get; set; } = true;
 
-    /// <summary>Whether minimising or restoring the window reaches the game (off while a replay plays: the recording has its own).</summary>
-    public bool ReportsShown { get; set; } = true;
+    /// <summary>
+    /// A replay feeds the game: the window's input never reaches it (Escape ends the replay), nor does
+    /// minimising or restoring the window (the recording has its own).
+    /// </summary>
+    public bool Replaying { get; set; }
 
     /// <summary>Sets each frame's pointer and joystick input in place of the mouse and keys (autoplay); Escape and F11 still work.</summary>
     public Action? Autopilot { get; set; }
@@ -56,6 +59,7 @@ public sealed class WindowHost : IDisposable
     internal SceneRenderer Scene => _scene;
     internal InterfaceRenderer Interface => _ui;
     internal GameFont Font => _text.Font;
+    internal SceneTarget Target => _target;
     internal TextDrawer Text => _text;
     internal int SoundsPlaying => _audio?.PlayingCount ?? 0;
 
@@ -128,7 +132,8 @@ public sealed class WindowHost : IDisposable
             // Hidden or out of focus, the game holds still: no input, no frame of game or real time, no sound.
             if (_shown)
             {
-                if (Autopilot != null)
+                if (Replaying) _input.PollForReplay(rt);
+                else if (Autopilot != null)
                 {
                     _input.PollForPilot(rt);
                     Autopilot();
@@ -167,10 +172,14 @@ public sealed class WindowHost : IDisposable
         var settings = RenderPipelineSettings.Current;
         int w = field.Width, h = field.Height;
         float aspect = w / (float)h;
+        // A window wider than the playfield shows the world beside it: the same view, widened sideways.
+        bool wide = field.IsWidened(windowWidth, windowHeight);
+        var span = wide ? ViewSpan.Widened(field.X, w, windowWidth, h) : ViewSpan.Of(aspect);
+        int sceneW = wide ? windowWidth : w;
         if (camera != null)
         {
             camera.Aspect = aspect;
-            _scene.Prepare(_contents, camera, aspect, settings);
+            _scene.Prepare(_contents, camera, aspect, span, settings);
         }
         ShowPendingFrame();
 
@@ -181,34 +190,67 @@ public sealed class WindowHost : IDisposable
         if (camera != null && !direct)
         {
             // Drawn before the playfield is entered: the target has its own viewport.
-            _target.Ensure(w, h, settings.RenderScale);
+            _target.Ensure(sceneW, h, settings.RenderScale);
             _target.Begin();
             ClearSky(background, _target.Width, _target.Height);
-            _scene.Draw(rt!, camera, aspect, time);
+            _scene.Draw(rt!, camera, time);
             _target.End();
         }
-        bool bars = field.HasBars(windowWidth, windowHeight);
+        if (wide)
+        {
+            if (camera != null)
+            {
+                if (direct)
+                {
+                    ClearSky(background, windowWidth, windowHeight);
+                    _scene.Draw(rt!, camera, time);
+                }
+                else _target.DrawToScreen(windowWidth, windowHeight);
+                _labels.Draw(_contents, _scene.Camera3D, w, h, field.X);
+                SideShade.Draw(field, windowWidth, windowHeight);
+            }
+            else Raylib.ClearBackground(background);
+            if (rt != null) _ui.DrawCoversBeside(field.X, w, h, windowWidth);
+        }
+        bool bars = !wide && field.HasBars(windowWidth, windowHeight);
         if (bars) Bars.Draw(background, windowWidth, windowHeight);
-        Bars.Enter(field, windowHeight, clip: bars);
-        if (camera != null)
+        Bars.Enter(field, windowHeight, clip: bars || wide);
+        if (camera != null && !wide)
         {
             if (direct)
             {
                 ClearSky(background, w, h);
-                _scene.Draw(rt!, camera, aspect, time);
+                _scene.Draw(rt!, camera, time);
             }
             else _target.DrawToScreen(w, h);
-            _labels.Draw(_contents, _scene.Camera3D, w, h);
+            _labels.Draw(_contents, _scene.Camera3D, w, h, 0f);
         }
-        else Raylib.ClearBackground(background);
-        if (rt != null) _ui.Draw(rt, w, h);
-        Bars.Leave(windowWidth, windowHeight, clip: bars);
+        else if (camera == null && !wide) Raylib.ClearBackground(background);
+        if (rt != null) DrawInterface(rt, w, h);
+        Bars.Leave(windowWidth, windowHeight, clip: bars || wide);
 
         Screenshot? shot = capture ? Screenshot.FromBackBuffer() : null;
         if (savePath != null) Screenshot.SaveBackBuffer(savePath);
         FrameFlush.Run();
         _framePending = true;
         return shot;
+    }
+
+    // A replay keeps the playfield it was recorded at: its interface is laid out for that size and drawn scaled
+    // into the window's (in every other run the two are the same).
+    private void DrawInterface(Runtime rt, int w, int h)
+    {
+        if (rt.ScreenWidth == w && rt.ScreenHeight == h)
+        {
+            _ui.Draw(rt, w, h);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(w / (float)rt.ScreenWidth, h / (float)rt.ScreenHeight, 1f);
+        _ui.Draw(rt, rt.ScreenWidth, rt.ScreenHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
     }
 
     /// <summary>Puts the last drawn frame on the screen (raylib also polls input and keeps its frame pace here).</summary>
@@ -246,7 +288,7 @@ public sealed class WindowHost : IDisposable
             _audio?.Resume();
         }
         else _audio?.Pause();
-        if (ReportsShown) social.SetShown(shown);
+        if (!Replaying) social.SetShown(shown);
     }
 
     /// <summary>Whether the game runs: false while the window is minimised or another window has the focus.</summary>

@@ -51,8 +51,8 @@ public sealed class Runtime : IDisposable
     internal CoroutineRunner Coroutines { get; }
     internal ResourceRegistry Resources { get; }
 
-    public int ScreenWidth { get; private set; } = 1080;
-    public int ScreenHeight { get; private set; } = 1920;
+    public int ScreenWidth { get; private set; } = Screen.ReferenceWidth;
+    public int ScreenHeight { get; private set; } = Screen.ReferenceHeight;
 
     /// <summary>Raised after the screen size changed, so layouts can follow.</summary>
     public event Action? ScreenChanged;

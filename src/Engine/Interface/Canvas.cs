@@ -9,8 +9,8 @@ namespace Brindlewick.Engine.Interface;
 public sealed class Canvas : Behaviour
 {
     private int _sortOrder;
-    private float _referenceWidth = 1080f;
-    private float _referenceHeight = 1920f;
+    private float _referenceWidth = Screen.ReferenceWidth;
+    private float _referenceHeight = Screen.ReferenceHeight;
     private Runtime? _runtime;
 
     /// <summary>Canvases draw in ascending order; higher is on top.</summary>

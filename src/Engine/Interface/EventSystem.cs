@@ -23,11 +23,11 @@ public sealed class EventSystem : RuntimeModule
 
     public override FramePhase Phases => FramePhase.Input;
 
-    /// <summary>How far (in reference pixels, 1080 wide) a press must move before it becomes a drag and no longer clicks.</summary>
+    /// <summary>How far (in reference pixels) a press must move before it becomes a drag and no longer clicks.</summary>
     public float DragThreshold { get; set; } = 20f;
 
     /// <summary>The drag threshold in screen pixels.</summary>
-    public float DragThresholdPixels => DragThreshold * Screen.Width / 1080f;
+    public float DragThresholdPixels => DragThreshold * Screen.Width / (float)Screen.ReferenceWidth;
 
     /// <summary>True when the pointer's last known position is over an element that takes hits.</summary>
     public bool IsPointerOverUi => InterfaceQuery.TopmostAt(Runtime.Input.PointerPosition) != null;

@@ -6,7 +6,7 @@ public sealed class Camera : Behaviour
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
     /// <summary>Width over height; the host keeps it equal to the window's.</summary>
-    public float Aspect { get; set; } = 9f / 16f;
+    public float Aspect { get; set; } = Screen.ReferenceWidth / (float)Screen.ReferenceHeight;
     public float NearClip { get; set; } = 0.3f;
     public float FarClip { get; set; } = 1000f;
     public Color BackgroundColor { get; set; } = new(0.55f, 0.8f, 0.95f);

@@ -39,7 +39,32 @@ public sealed partial class CharacterBehaviour
             camera.TweenLocalPosition(new Vector3(204.16f, 80.5f, 5.83f), 1f).SetEase(Ease.InOutSine);
             camera.TweenLocalRotation(new Vector3(6f, -90f, 0f), 1f).SetEase(Ease.InOutSine);
         }
+        ClearFinaleArea();
         GameManager.Events.RaiseBonusLevelStarted();
+    }
+
+    /// <summary>How far back from the finish (world z) loose crates are cleared for the finale's picture.</summary>
+    public const float FinaleClearBack = 3f;
+
+    // The finale is a picture of the character, the cannon and the target: nothing thrown may still fly into it,
+    // and no crate may stand in it.
+    private void ClearFinaleArea()
+    {
+        foreach (var projectile in Find.ObjectsOfType<ShurikenBehaviour>())
+            Vanish(projectile.Transform);
+        float from = _transform.Position.Z - FinaleClearBack;
+        foreach (var obstacle in Find.ObjectsOfType<ObstacleBehaviour>())
+            if (obstacle.Transform.Position.Z >= from) Vanish(obstacle.Transform);
+    }
+
+    private static void Vanish(Transform t)
+    {
+        Tween.Kill(t);
+        // Held where it is while it shrinks away, touching nothing.
+        if (t.SceneObject.GetComponent<Engine.Physics.RigidBody>() is { } body) body.IsKinematic = true;
+        if (t.SceneObject.GetComponent<Engine.Physics.BoxCollider>() is { } box) box.Enabled = false;
+        t.TweenScale(0f, 0.25f).SetEase(Ease.InBack);
+        Destroy(t.SceneObject, 0.25f);
     }
 
     private void ArriveAtLoadingSpot()

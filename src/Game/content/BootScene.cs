@@ -42,7 +42,7 @@ public static class BootScene
         // Above every other interface of the game.
         canvas.SortOrder = 100;
         var rootRect = (RectTransform)root.Transform;
-        rootRect.SetSize(1080, 1920);
+        rootRect.SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
 
         var background = Stretch("Background", rootRect, Vector2.Zero, Vector2.One);
         background.AddComponent<Image>().Color = LoadingScreenLook.Background;

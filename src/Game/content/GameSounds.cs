@@ -40,6 +40,8 @@ public static class GameSounds
             Clip("enemy_pop", Notes([(880f, 0f), (1318.5f, 0.05f)], 0.3f, 0.3f, bell: true)),
             Clip("crate_thud", Thump(0.18f, 140f, 90f, 0.6f, 0.6f)),
             Clip("cannon_boom", Thump(0.9f, 95f, 38f, 1f, 0.55f)),
+            // The finale's multiplier landing on the screen: a deep, short stamp.
+            Clip("stamp", Thump(0.4f, 150f, 48f, 1f, 0.45f)),
             Clip("multiplier_reveal", Notes([(523.25f, 0f), (783.99f, 0.08f), (1046.5f, 0.16f), (1568.0f, 0.24f), (2093.0f, 0.32f)], 1.1f, 0.28f, bell: true)),
             // Dressing and suit damage.
             Clip("item_lift", Notes([(587.33f, 0f), (880.0f, 0.05f)], 0.25f, 0.3f, bell: true)),

@@ -14,8 +14,8 @@ public sealed class GameHostOptions
     public string? DataDirectory { get; init; }
 
     public int Seed { get; init; }
-    public int ScreenWidth { get; init; } = 1080;
-    public int ScreenHeight { get; init; } = 1920;
+    public int ScreenWidth { get; init; } = Screen.ReferenceWidth;
+    public int ScreenHeight { get; init; } = Screen.ReferenceHeight;
 
     /// <summary>Frame length of the default fixed clock.</summary>
     public float FrameSeconds { get; init; } = 1f / 60f;

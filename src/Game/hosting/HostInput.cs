@@ -12,7 +12,14 @@ public sealed class HostInput(InputState state)
     /// <summary>Lifts the finger where it last was.</summary>
     public void Release() => state.Release(state.PointerPosition);
 
-    public void SetJoystick(Vector2 direction, bool held) => state.SetStick(direction, held);
+    public void SetJoystick(Vector2 direction, bool held)
+    {
+        Joystick = (direction, held);
+        state.SetStick(direction, held);
+    }
+
+    /// <summary>The joystick as last set (what a pilot holds, for a driver that says it with keys).</summary>
+    public (Vector2 Direction, bool Held) Joystick { get; private set; }
 
     /// <summary>Presses a key the game answers (Enter/Space/pad south are <see cref="InputKey.Confirm"/>, Escape <see cref="InputKey.Back"/>).</summary>
     public void Key(InputKey key) => state.Key(key);

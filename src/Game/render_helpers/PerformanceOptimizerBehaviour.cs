@@ -88,11 +88,16 @@ public sealed class PerformanceOptimizerBehaviour : Behaviour
         s.MainLightShadows = true;
     }
 
+    private const float ReadOutMargin = 28f;
+
     protected internal override void OnOverlayGui(OverlayGui gui)
     {
         if (!showFps) return;
         int w = Screen.Width, h = Screen.Height;
-        gui.Label(new Rect(0f, 0f, w, h), ReadOut(), new Color(0f, 0f, 0f, 1f), h / 50, OverlayAlign.UpperRight);
+        // The top-right corner holds the settings button, and text flush with the edge loses its last pixels:
+        // the read-out sits in the top-left corner, a margin in from both edges.
+        float margin = ReadOutMargin * w / Screen.ReferenceWidth;
+        gui.Label(new Rect(margin, 0f, w - 2f * margin, h - margin), ReadOut(), new Color(0f, 0f, 0f, 1f), h / 50, OverlayAlign.UpperLeft);
     }
 
     /// <summary>"FPS: 60 Q:100%": whole numbers, halves away from zero.</summary>

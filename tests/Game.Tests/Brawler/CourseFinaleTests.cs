@@ -79,6 +79,11 @@ public class CourseFinaleTests
         // The shot, one second before the end: cannon blast, holes, multiplier.
         Assert.InRange(timeline.At("MultiplierEarned"), done - 1f - 2 * Frame, done - 1f + 2 * Frame);
         Assert.Equal(multiplier, timeline.Value("MultiplierEarned"));
+        // Stamped large over the screen.
+        var stamp = Find.ObjectOfType<MultiplierStampBehaviour>()!;
+        Assert.Equal($"x{multiplier}", stamp.label.Text);
+        Assert.True(stamp.label.Color.A > 0.5f);
+        Assert.True(stamp.label.FontSize >= 200f);
         Assert.Equal(1, cannon.Shots);
         Assert.True(target.IsHit);
         Assert.Equal(Math.Min(parts, target.holeParticles.Length), target.holeParticles.Count(h => h.SceneObject.ActiveSelf));
@@ -86,6 +91,27 @@ public class CourseFinaleTests
         var spot = Find.ObjectOfType<LoadingSpotBehaviour>()!.Transform.Position;
         Assert.Equal(spot.Z, character.Transform.Position.Z, 2);
         Assert.Empty(Slots(character).SelectMany(s => s.GetComponentsInChildren<MeshRenderer>()));
+    }
+
+    [Fact]
+    public void The_finale_clears_crates_near_it_and_every_projectile_in_flight_when_it_begins()
+    {
+        using var host = Start();
+        using var timeline = new Timeline();
+        var near = Crate(FinishLine + new Vector3(1.5f, 0, 2f));
+        var behind = Crate(FinishLine - new Vector3(0, 0, 2f));
+        var far = Crate(FinishLine - new Vector3(0, 0, 25f));
+        var template = Level.Find("Templates")!.SceneObject.GetComponentsInChildren<ShurikenBehaviour>(includeInactive: true)[0];
+        var flying = Templates.Spawn(template.SceneObject, null);
+        flying.SetActive(true);
+        flying.Transform.Position = FinishLine + new Vector3(3f, 1f, -8f);
+        host.Step(2);
+
+        PlaceCharacter(FinishLine - new Vector3(0, 0, 0.5f));
+        TimeWhen(host, () => timeline.Count("BonusLevelStarted") == 1, 1f);
+        host.Advance(0.4f);
+        Assert.True(near.IsDestroyed && behind.IsDestroyed && flying.IsDestroyed);
+        Assert.False(far.IsDestroyed);
     }
 
     [Fact]
@@ -99,9 +125,16 @@ public class CourseFinaleTests
         var cannon = Find.ObjectOfType<CannonBehaviour>()!.Transform.Position;
         var target = Find.ObjectOfType<TargetBehaviour>()!.Transform.Position + new Vector3(0, FinalePieces.TargetHeight, 0);
         Assert.Null(camera.Parent);
-        Assert.InRange(cannon.Z - camera.Position.Z, 8f, 12f);
+        Assert.True(cannon.Z - camera.Position.Z > 8f);
         Assert.True(camera.Position.Y > cannon.Y + 2f);
         Assert.True(Vector3.Dot(camera.Forward, Vector3.Normalize(target - camera.Position)) > 0.98f);
+        // The character, the cannon and the target in one picture.
+        var character = Character.Transform.Position + new Vector3(0, 1f, 0);
+        foreach (var (what, at) in new[] { ("character", character), ("cannon", cannon), ("target", target) })
+        {
+            Assert.True(ScreenRays.WorldToScreen(Camera.Main!, at, out var p), $"the {what} is behind the camera");
+            Assert.True(p.X > 0 && p.X < Screen.Width && p.Y > 0 && p.Y < Screen.Height, $"the {what} is off the screen at {p}");
+        }
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Brindlewick.Engine.Rendering;
 using Brindlewick.Engine.Services;
 using Brindlewick.Engine.Tweening;
 using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Marlowbrook.Behaviours.Game;
 using static Brindlewick.Game.Tests.LevelFlow.Flow;
 
 namespace Brindlewick.Game.Tests.LevelFlow;
@@ -34,7 +35,7 @@ public class InterfaceTests
         host.Advance(1.5f);
         Assert.Equal("+20", End.coinsCollectedLabel.Text);
         // Faded back to the authored alpha, not to opaque.
-        Assert.Equal(Content.InterfaceLook.Backdrop.A, End.SceneObject.GetComponentInChildren<Image>()!.Color.A, 3);
+        Assert.Equal(End.winBackdropColor.A, End.SceneObject.GetComponentInChildren<Image>()!.Color.A, 3);
     }
 
     [Fact]
@@ -56,6 +57,42 @@ public class InterfaceTests
         Assert.Equal(50, shown[^1]);
         Assert.Equal(authored, graphics.Select(g => g.Color.A).ToArray());
         Assert.Contains(authored, a => a > 0.5f);
+    }
+
+    [Fact]
+    public void A_win_shows_the_total_clear_above_a_light_haze_and_the_levels_coins_fly_into_it_as_it_counts_up()
+    {
+        using var host = Start(prefs: p => p.SetInt("TotalCoins", 140));
+        var flight = End.coinFlight!;
+        End.ShowLevelCompleted(40);
+        Assert.Equal("100", flight.totalLabel.Text);
+        Assert.Equal(End.winBackdropColor, End.backdrop!.Color.WithAlpha(End.winBackdropColor.A));
+        // Drawn after (over) the layer that covers the level.
+        Assert.True(flight.Transform.GetSiblingIndex() > End.backdrop.Transform.GetSiblingIndex());
+        var shown = new List<int>();
+        int flyingAtOnce = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step(1);
+            shown.Add(flight.ShownTotal);
+            flyingAtOnce = Math.Max(flyingAtOnce, flight.coins.Count(c => c.SceneObject.ActiveSelf));
+        }
+        Assert.True(flyingAtOnce >= 2, "the coins should be seen flying");
+        Assert.Equal(shown.Order(), shown);
+        Assert.True(shown.Distinct().Count() > 5, "the total should count up as the coins land, not jump");
+        Assert.Equal(140, shown[^1]);
+        Assert.Equal("140", flight.totalLabel.Text);
+        Assert.DoesNotContain(flight.coins, c => c.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_loss_dims_the_level_and_shows_no_coin_counter_of_its_own()
+    {
+        using var host = Start();
+        End.ShowLevelFailed();
+        host.Advance(1f);
+        Assert.False(End.coinFlight!.SceneObject.ActiveSelf);
+        Assert.Equal(End.failBackdropColor.A, End.backdrop!.Color.A, 3);
     }
 
     [Fact]
@@ -234,12 +271,37 @@ public class InterfaceTests
     [Theory]
     [InlineData(1080, 1920, 544, 1600)]
     [InlineData(720, 1280, 362, 1066)]
-    public void The_store_hand_slides_to_a_width_scaled_point_and_returns_to_a_fixed_one(int w, int h, float x, float y)
+    [InlineData(450, 800, 226, 666)]
+    [InlineData(1080, 2520, 544, 1600)]
+    public void The_store_hand_slides_from_the_offered_item_as_drawn_to_a_width_scaled_point_and_back(int w, int h, float x, float y)
     {
         using var host = Start(width: w, height: h);
         var hand = Bot.callToActionStoreHand.Transform;
+        var item = OfferedItemAsDrawn();
+        Assert.InRange(item.X, 0f, w);
+        Assert.InRange(item.Y, 0f, h);
         StepUntilNear(host, hand, new Vector3(x, y, 0), 1.3f);
-        StepUntilNear(host, hand, new Vector3(165, 543, 0), 0.5f);
+        StepUntilNear(host, hand, item, 0.5f);
+
+        // The window changes size: the item is drawn elsewhere, and the next slide starts there.
+        host.Runtime.SetScreenSize(w * 2 / 3, h * 2 / 3);
+        host.Step(1);
+        var moved = OfferedItemAsDrawn();
+        Assert.True(Vector3.Distance(moved, item) > 10f);
+        StepUntilNear(host, hand, moved, 1.6f);
+    }
+
+    // The first item of the first step the player owns, put through the main camera.
+    private static Vector3 OfferedItemAsDrawn()
+    {
+        var store = Find.ObjectOfType<StoreBehaviour>()!;
+        var owned = GameManager.PlayerData.UnlockedItems;
+        var item = store.dressingSteps[0].GetComponentsInChildren<DraggableSuitBehaviour>(includeInactive: true).First(i => owned.Contains(i.Id));
+        var camera = Engine.Rendering.Camera.Main!;
+        float depth = Vector3.Dot(item.Transform.Position - camera.Transform.Position, camera.Transform.Forward);
+        Assert.True(depth > 0f);
+        Assert.True(Engine.Rendering.ScreenRays.WorldToScreen(camera, item.Transform.Position, out var p));
+        return new Vector3(p, 0f);
     }
 
     private static void StepUntilNear(Hosting.GameHost host, Transform t, Vector3 target, float seconds)

@@ -131,13 +131,13 @@ public class PerformanceOptimizerTests : IDisposable
     }
 
     [Fact]
-    public void The_read_out_sits_top_right_in_black_and_shows_0_percent_before_the_first_check()
+    public void The_read_out_sits_top_left_inside_a_margin_in_black_and_shows_0_percent_before_the_first_check()
     {
         RunTo(60, 60f);
         var label = Assert.Single(_rt.Module<OverlayGuiModule>().Gui.Labels);
         Assert.Equal("FPS: 60 Q:0%", label.Text);
-        Assert.Equal(OverlayAlign.UpperRight, label.Align);
-        Assert.Equal(new Rect(0, 0, 1080, 1920), label.Rect);
+        Assert.Equal(OverlayAlign.UpperLeft, label.Align);
+        Assert.Equal(new Rect(28, 0, 1024, 1892), label.Rect);
         Assert.Equal(1920 / 50, label.Size);
         Assert.Equal(new Color(0, 0, 0, 1), label.Color);
         RunTo(120, 60f);

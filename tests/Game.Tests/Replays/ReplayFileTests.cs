@@ -61,7 +61,7 @@ public sealed class ReplayFileTests : IClassFixture<ReplayFileTests.Recording>
     public void A_replay_from_other_content_or_another_version_warns_once_and_plays(string what)
     {
         var file = ReplayFile.Read(_run.Path);
-        var header = what == "content" ? file.Header with { ContentHash = "0123456789ABCDEF0123456789ABCDEF" } : file.Header with { ProgramVersion = "0.0.1-old" };
+        var header = what == "content" ? file.Header with { ContentHash = "0123456789ABCDEF0123456789ABCDEF" } : file.Header with { ProgramVersion = "0.0.1-old\nforged: second line" };
         var path = _run.Dir.File(what + ReplayFormat.Extension);
         Rewrite(file, header, path);
         var (output, error) = (new StringWriter(), new StringWriter());

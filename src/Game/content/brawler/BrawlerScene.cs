@@ -18,6 +18,7 @@ public static class BrawlerScene
         var joystick = area.AddComponent<Joystick>();
 
         SuitPartIcons.Build(ui.topUiBehaviour.Transform);
+        FinaleStamp.Build(ui.Transform, ui.gameEndUIBehaviour.Transform);
 
         BrawlerGarage.Build();
         BrawlerGarage.StartBorder();

@@ -21,7 +21,7 @@ internal static class FinalePieces
     /// The cannon's scale: the finale's camera pose under the cannon, (204.16, 80.5, 5.83) at (6, −90, 0), is in the
     /// cannon's own space, which puts the camera about 10 units behind and 4 above the barrel, looking down the course.
     /// </summary>
-    public const float CannonScale = 0.05f;
+    public const float CannonScale = 0.075f;
     /// <summary>The cannon's origin inside its barrel (from the mount), so fired parts vanish into it.</summary>
     public static readonly Vector3 BarrelCentre = new(0, 1.4f, 0.5f);
 

@@ -16,9 +16,13 @@ public static class EndScreenInterface
     {
         var root = Stretch("GameEnd", canvas, Vector2.Zero, Vector2.One);
         var end = root.AddComponent<GameEndUIBehaviour>();
-        var backdrop = Shape(Stretch("Backdrop", root.Transform, Vector2.Zero, Vector2.One), ImageShape.Rectangle, InterfaceLook.Backdrop);
+        // A win keeps the sky bright under a light haze; a loss dims the level.
+        var backdrop = Shape(Stretch("Backdrop", root.Transform, Vector2.Zero, Vector2.One), ImageShape.Rectangle, InterfaceLook.WinHaze);
+        end.winBackdropColor = InterfaceLook.WinHaze;
+        end.failBackdropColor = InterfaceLook.Backdrop;
         // The dim layer swallows touches meant for the level behind it.
         backdrop.RaycastTarget = true;
+        end.backdrop = backdrop;
 
         var (success, successLabel) = Ribbon("RibbonSuccess", root.Transform, GameEndUIBehaviour.SuccessKey, InterfaceLook.Gold, InterfaceLook.GoldRim);
         end.ribbonSuccess = success;
@@ -31,6 +35,7 @@ public static class EndScreenInterface
         end.coinsCollectedLabel = Label("CoinsLabel", coins.Transform, Centre, new Vector2(50, 0), new Vector2(360, 130), "0", 96,
             InterfaceLook.GoldShine, InterfaceLook.Ink, 8f);
         end.coinsCollectedContainer = coins.SceneObject;
+        end.coinFlight = CoinCounter(root.Transform, coins.Transform.Find("CoinIcon")!.SceneObject.GetComponent<Image>()!);
 
         var button = Rounded("ContinueButton", root.Transform, Centre, new Vector2(0, -420), new Vector2(580, 170), InterfaceLook.Green, InterfaceLook.GreenDark, 8f);
         button.RaycastTarget = true;
@@ -44,6 +49,29 @@ public static class EndScreenInterface
         fail.SetActive(false);
         root.SetActive(false);
         return end;
+    }
+
+    // The saved total where the top bar shows it, solid and above the haze, with the coins that fly into it.
+    private static CoinFlightBehaviour CoinCounter(Transform root, Image source)
+    {
+        var area = Stretch("TotalCoins", root, Vector2.Zero, Vector2.One);
+        var flight = area.AddComponent<CoinFlightBehaviour>();
+        // A bright sky band behind the counter, so a win never shows it against dark cloud undersides.
+        var glow = Shape(Stretch("SkyGlow", area.Transform, new Vector2(0f, 0.8f), Vector2.One), ImageShape.Sprite, Color.FromHex("#FFFDF2E6"));
+        glow.Sprite = "fade_down";
+        var pill = Rounded("Pill", area.Transform, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(340, 100), InterfaceLook.Ink, Color.White, 5f);
+        flight.totalIcon = Coin("CoinIcon", pill.Transform, new Vector2(0f, 0.5f), new Vector2(50, 0), 92);
+        flight.totalLabel = Label("CoinsLabel", pill.Transform, Centre, new Vector2(40, 0), new Vector2(240, 90), "0", 62, Color.White, InterfaceLook.Ink, 6f);
+        flight.source = source;
+        var coins = new Image[12];
+        for (int i = 0; i < coins.Length; i++)
+        {
+            coins[i] = Coin($"FlyingCoin_{i + 1}", root, Centre, Vector2.Zero, 84);
+            coins[i].SceneObject.SetActive(false);
+        }
+        flight.coins = coins;
+        area.SetActive(false);
+        return flight;
     }
 
     // A banner with folded tails and sparkles above it.

@@ -26,5 +26,6 @@ public static class InterfaceLook
     public static readonly Color SkinLine = Color.FromHex("#5A3A28");
     public static readonly Color Sleeve = Color.FromHex("#3FA2FF");
     public static readonly Color Backdrop = Color.FromHex("#0B1226A6");
+    public static readonly Color WinHaze = Color.FromHex("#FFF6D640");
     public static readonly Color Callout = Color.FromHex("#FFE14D");
 }

@@ -7,10 +7,7 @@ namespace Brindlewick.Hosting.Replays;
 public static class HeadlessReplay
 {
     /// <summary>Exit code: 0 when the run matched the recording, 3 when it played but differed, 1 when it could not be played.</summary>
-    public static int Run(string path, string? dataDirectory, TextWriter output, TextWriter error) =>
-        Run(path, dataDirectory, output, error, null);
-
-    internal static int Run(string path, string? dataDirectory, TextWriter output, TextWriter error, (int, int)? plantedFault)
+    public static int Run(string path, string? dataDirectory, TextWriter output, TextWriter error)
     {
         using var setup = ReplaySetup.Open(path, dataDirectory, error);
         if (setup == null) return 1;
@@ -21,7 +18,7 @@ public static class HeadlessReplay
             return 1;
         }
         GameHost host;
-        try { host = GameHost.Start(setup.Options(plantedFault)); }
+        try { host = GameHost.Start(setup.Options()); }
         catch (ContentException e)
         {
             foreach (var p in e.Problems) error.WriteLine(ContentCheck.OneLine(p));

@@ -82,7 +82,7 @@ internal static class ReplayHeaderCodec
                     IntValue => r.ReadInt32(),
                     FloatValue => r.ReadSingle(),
                     TextValue => r.ReadString(),
-                    _ => throw new InvalidDataException($"player data key '{key}' has an unknown type"),
+                    _ => throw new InvalidDataException($"player data key '{FileText.Shown(key)}' has an unknown type"),
                 };
                 data.Add(new(key, value));
             }

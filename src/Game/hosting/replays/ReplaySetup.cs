@@ -32,9 +32,9 @@ public sealed class ReplaySetup : IDisposable
         }
         var header = file.Header;
         if (header.ProgramVersion != ContentHash.ProgramVersion)
-            error.WriteLine($"warning: {path} was recorded by version {header.ProgramVersion} (this is {ContentHash.ProgramVersion}); playing it anyway.");
+            error.WriteLine($"warning: {path} was recorded by version {FileText.Shown(header.ProgramVersion)} (this is {ContentHash.ProgramVersion}); playing it anyway.");
         else if (header.ContentHash != ContentHash.Of(resourceRoot ?? ResourceFolder.Root))
-            error.WriteLine($"warning: {path} was recorded over other levels and settings (content {header.ContentHash}, here {ContentHash.Of(resourceRoot ?? ResourceFolder.Root)}); playing it anyway.");
+            error.WriteLine($"warning: {path} was recorded over other levels and settings (content {FileText.Shown(header.ContentHash)}, here {ContentHash.Of(resourceRoot ?? ResourceFolder.Root)}); playing it anyway.");
 
         bool scratch = dataDirectory == null;
         var dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), $"brindlewick-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
@@ -53,10 +53,7 @@ public sealed class ReplaySetup : IDisposable
     }
 
     /// <summary>The host options that play it.</summary>
-    internal GameHostOptions Options((int Level, int Presses)? plantedFault = null) => new()
-    {
-        Game = File.Header.Game, DataDirectory = DataDirectory, Replay = File, PlantedFault = plantedFault,
-    };
+    public GameHostOptions Options() => new() { Game = File.Header.Game, DataDirectory = DataDirectory, Replay = File };
 
     public void Dispose()
     {

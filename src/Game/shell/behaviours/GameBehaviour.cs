@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
 using Brindlewick.Fernwhistle.Behaviours.Game;
@@ -35,6 +36,7 @@ public sealed class GameBehaviour : Behaviour
     private float _levelStartTime;
     private float _levelProgress = 0f; // nothing measures progress yet
     private readonly List<WaterSurface> _waterSurfaces = new();
+    private readonly List<DraggableSuitBehaviour> _offered = new();
 
     public CharacterBehaviour? Character => character;
 
@@ -92,7 +94,28 @@ public sealed class GameBehaviour : Behaviour
                 root.GetComponentInChildren<TargetBehaviour>());
         }
 
-        if (!GameManager.PlayerData.StoreTutorialShown) _uiBehaviour.ShowStoreCallToAction();
+        if (!GameManager.PlayerData.StoreTutorialShown) _uiBehaviour.ShowStoreCallToAction(OfferedItemOnScreen);
+    }
+
+    /// <summary>Where the store's first offered item of the first step is drawn, in screen pixels; null without one in view.</summary>
+    public Vector3? OfferedItemOnScreen()
+    {
+        var store = _levelContent?.SceneObject.GetComponentInChildren<StoreBehaviour>(includeInactive: true)
+            ?? Find.ObjectOfType<StoreBehaviour>();
+        var camera = _mainCamera ?? Camera.Main;
+        if (store == null || camera == null || store.dressingSteps.Length == 0) return null;
+        var unlocked = GameManager.PlayerData.UnlockedItems;
+        _offered.Clear();
+        store.dressingSteps[0].GetComponentsInChildren(_offered, includeInactive: true);
+        Vector3? at = null;
+        foreach (var item in _offered)
+        {
+            if (!unlocked.Contains(item.Id, StringComparison.Ordinal)) continue;
+            if (ScreenRays.WorldToScreen(camera, item.Transform.Position, out var p)) at = new Vector3(p, 0f);
+            break;
+        }
+        _offered.Clear();
+        return at;
     }
 
     private void InitializeLevel()

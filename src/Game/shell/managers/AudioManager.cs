@@ -14,6 +14,12 @@ public sealed class AudioManager : Behaviour
     private bool _mute;
     private AudioSource? _music;
     private bool _musicEnabled = true;
+    private float _musicVolume;
+    private float _duck = 1f;
+    private float _duckUntil = float.NegativeInfinity;
+
+    /// <summary>How loud the music stays under a level's closing jingle, as a share of its own volume.</summary>
+    public const float DuckedShare = 0.35f;
 
     /// <summary>True when sounds started from now on are muted.</summary>
     public bool IsMuted => _mute;
@@ -42,6 +48,21 @@ public sealed class AudioManager : Behaviour
         source.Volume = random.RangeFloat(record.volumeMin, record.volumeMax);
         source.Pitch = random.RangeFloat(record.pitchMin, record.pitchMax);
         source.Play();
+        // The level's closing jingle is heard over the music, not against it.
+        if (audioId is AudioId.LevelCompleted or AudioId.LevelFailed && !_mute)
+            _duckUntil = MathF.Max(_duckUntil, Runtime.Require().TimeState.UnscaledTime + record.audioClip!.Length);
+    }
+
+    // Eases the music down under a jingle and back up after it, on real time (slow motion or a pause does not hold it down).
+    protected internal override void OnFrame()
+    {
+        if (_music == null) return;
+        var time = Runtime.Require().TimeState;
+        float target = time.UnscaledTime < _duckUntil ? DuckedShare : 1f;
+        float step = time.UnscaledDeltaTime * (target < _duck ? 6f : 1.5f);
+        _duck = _duck < target ? MathF.Min(target, _duck + step) : MathF.Max(target, _duck - step);
+        float volume = _musicVolume * _duck;
+        if (_music.Volume != volume) _music.Volume = volume;
     }
 
     /// <summary>True while a source of the id plays within the first fifth of its clip.</summary>
@@ -96,7 +117,8 @@ public sealed class AudioManager : Behaviour
             _music = obj.AddComponent<AudioSource>();
             _music.Loop = true;
         }
-        _music.Volume = volume;
+        _musicVolume = volume;
+        _music.Volume = volume * _duck;
         ApplyMusicMute();
         if (_music.Clip == clip && _music.IsPlaying) return;
         _music.Clip = clip;

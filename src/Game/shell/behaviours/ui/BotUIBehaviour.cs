@@ -20,11 +20,15 @@ public sealed class BotUIBehaviour : Behaviour
     /// <summary>The attack label stays until an attack lands (a game with attacks), instead of going after three seconds.</summary>
     public bool keepAttackLabelUntilAttack;
 
+    /// <summary>Shows the level-start hint from the first frame, inviting the first touch (the squad game).</summary>
+    public bool showCallToActionFromStart;
+
     private TweenHandle _callToActionTween;
     private Action? _onMovementStarted;
 
-    /// <summary>The hand's return point after a store slide, in screen pixels (it does not scale).</summary>
-    public static readonly Vector3 StoreHandReturn = new(165f, 543f, 0f);
+    private Func<Vector3?>? _storeHandStart;
+    private Action? _onScreenChanged;
+    private Runtime? _runtime;
 
     private static readonly Vector3[] SwipePath =
     [
@@ -44,10 +48,15 @@ public sealed class BotUIBehaviour : Behaviour
         events.AttackLanded += _hideAttackLabel;
         events.BonusLevelStarted += _hideAttackLabel;
         events.LevelFailed += _hideAttackLabel;
+        if (showCallToActionFromStart) ShowCallToAction();
     }
+
+    /// <summary>True while the level-start hint is up and its hand moving.</summary>
+    public bool IsCallToActionShown => callToActionGameStartContainer.ActiveSelf && _callToActionTween.IsActive;
 
     protected internal override void OnDestroyed()
     {
+        StopFollowingScreen();
         if (_onMovementStarted == null || GameManager.Instance == null) return;
         var events = GameManager.Events;
         events.MovementStarted -= _onMovementStarted;
@@ -71,36 +80,72 @@ public sealed class BotUIBehaviour : Behaviour
 
     /// <summary>Where the store hand slides to on a screen of the given width (both coordinates follow the width).</summary>
     public static Vector3 StoreHandTarget(int screenWidth) =>
-        new(screenWidth * 544 / 1080, screenWidth * 1600 / 1080, 0f);
+        new(screenWidth * 544 / Screen.ReferenceWidth, screenWidth * 1600 / Screen.ReferenceWidth, 0f);
 
-    /// <summary>Shows the hand sliding across the store, until the first item is moved.</summary>
-    public void ShowStoreCallToAction()
+    /// <summary>
+    /// Shows the hand sliding across the store, until the first item is moved. Each slide starts where
+    /// <paramref name="start"/> says the offered item is drawn (screen pixels), asked again when the screen changes
+    /// size; without an item on screen the hand starts where it is authored.
+    /// </summary>
+    public void ShowStoreCallToAction(Func<Vector3?>? start = null)
     {
         if (callToActionStoreHand == null) return;
+        _storeHandStart = start;
         callToActionStoreHand.SceneObject.SetActive(true);
         callToActionStoreHand.TweenAlpha(1f, 0.15f);
+        StartStoreSlide();
+        if (start == null || _onScreenChanged != null) return;
+        _runtime = Runtime.Require();
+        _onScreenChanged = RestartStoreSlide;
+        _runtime.ScreenChanged += _onScreenChanged;
+    }
+
+    private void StartStoreSlide()
+    {
         var handTransform = callToActionStoreHand.Transform;
+        var from = _storeHandStart?.Invoke() ?? handTransform.Position;
+        handTransform.Position = from;
         _callToActionTween = Tween.Sequence()
             .Append(handTransform.TweenPosition(StoreHandTarget(Screen.Width), 1.2f).SetEase(Ease.InOutSine))
             .Append(callToActionStoreHand.TweenAlpha(0f, 0.3f))
-            .Append(handTransform.TweenPosition(StoreHandReturn, 0.1f).SetEase(Ease.OutSine))
+            .Append(handTransform.TweenPosition(from, 0.1f).SetEase(Ease.OutSine))
             .SetLoops(-1, LoopType.Restart);
+    }
+
+    // A new window size draws the item elsewhere: the slide starts over from there.
+    private void RestartStoreSlide()
+    {
+        if (!callToActionStoreHand.SceneObject.ActiveSelf) return;
+        _callToActionTween.Kill();
+        callToActionStoreHand.TweenAlpha(1f, 0.15f);
+        StartStoreSlide();
     }
 
     public void HideCallToActionStore()
     {
         // Without a store hand the running tween is the start hint's, not ours.
         if (callToActionStoreHand == null) return;
+        StopFollowingScreen();
         _callToActionTween.Kill();
         callToActionStoreHand.SceneObject.SetActive(false);
     }
 
+    private void StopFollowingScreen()
+    {
+        if (_runtime != null && _onScreenChanged != null) _runtime.ScreenChanged -= _onScreenChanged;
+        _runtime = null;
+        _onScreenChanged = null;
+    }
+
     /// <summary>Fades out every visible image and label of the bottom panel; inactive ones are left alone.</summary>
-    public void Hide() => GraphicFades.FadeOut(SceneObject, 0.25f);
+    /// <remarks>A level-start hint already up stays: it is still inviting the first move.</remarks>
+    public void Hide() => GraphicFades.FadeOut(SceneObject, 0.25f, IsCallToActionShown ? callToActionGameStartContainer : null);
 
     /// <summary>Shows the level-start panel with the hand tracing the swipe path.</summary>
     public void ShowCallToAction()
     {
+        // Shown since the first frame: the hand keeps its loop rather than jumping back to the start.
+        if (IsCallToActionShown) return;
         callToActionGameStartContainer.SetActive(true);
         callToActionGameStartContainer.GetComponent<Image>()?.TweenAlpha(1f, 0.6f);
         hand.TweenAlpha(1f, 0.25f);

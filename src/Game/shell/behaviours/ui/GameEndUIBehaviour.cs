@@ -20,6 +20,12 @@ public sealed class GameEndUIBehaviour : Behaviour
     public Button continueButton = null!;
     /// <summary>The continue button's caption (authored; never changed here).</summary>
     public TextLabel continueButtonLabel = null!;
+    /// <summary>The layer over the level (optional): a light haze on a win, so the sky stays bright; a dim one on a loss.</summary>
+    public Image? backdrop;
+    public Color winBackdropColor = new(1f, 1f, 1f, 0.2f);
+    public Color failBackdropColor = new(0.04f, 0.07f, 0.15f, 0.65f);
+    /// <summary>The coin counter on top of everything, into which a win's coins fly (optional).</summary>
+    public CoinFlightBehaviour? coinFlight;
 
     /// <summary>The string-table key of the success caption ("完成！" in Chinese).</summary>
     public const string SuccessKey = "end.success";
@@ -34,6 +40,8 @@ public sealed class GameEndUIBehaviour : Behaviour
         ribbonFail.SetActive(false);
         ribbonSuccess.SetActive(true);
         coinsCollectedContainer.SetActive(true);
+        if (backdrop != null) backdrop.Color = winBackdropColor;
+        coinFlight?.SceneObject.SetActive(true);
         PlayAppearanceAnimation();
         PlayContinueButtonAnimation();
         PlayCoinsCollectedAnimation(numberOfTotalCoinsCollected);
@@ -50,6 +58,8 @@ public sealed class GameEndUIBehaviour : Behaviour
         ribbonFail.SetActive(true);
         ribbonSuccess.SetActive(false);
         coinsCollectedContainer.SetActive(false);
+        if (backdrop != null) backdrop.Color = failBackdropColor;
+        coinFlight?.SceneObject.SetActive(false);
         PlayAppearanceAnimation();
         PlayContinueButtonAnimation();
         continueButton.OnClick.AddListener(_onContinueClicked ??= OnContinueClicked);
@@ -84,6 +94,7 @@ public sealed class GameEndUIBehaviour : Behaviour
             .SetEase(Ease.OutQuad)
             .SetTarget(label)
             .OnUpdate(() => label.Text = "+" + counter.FormatNumber());
+        coinFlight?.Play(numberOfTotalCoinsCollected, 1.5f);
     }
 
     private void OnContinueClicked()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Tweening;
 
@@ -34,7 +35,8 @@ public sealed class UIBehaviour : Behaviour
         Tween.Delay(EndScreenDelay, () => endScreen.ShowLevelCompleted(numberOfTotalCoinsCollected), unscaled: true);
     }
 
-    public void ShowStoreCallToAction() => botUiBehaviour.ShowStoreCallToAction();
+    /// <summary>Shows the store hint; its hand starts where <paramref name="start"/> says the offered item is drawn.</summary>
+    public void ShowStoreCallToAction(Func<Vector3?>? start = null) => botUiBehaviour.ShowStoreCallToAction(start);
 
     public void HideCallToActionStore() => botUiBehaviour.HideCallToActionStore();
 
