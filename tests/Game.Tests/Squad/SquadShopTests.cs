@@ -139,7 +139,12 @@ public class SquadShopTests
     {
         using var dir = new TempDir();
         using (var host = StartOn(dir.Path, p => p.SetInt("SquadUpgradeLevel", 500)))
+        {
             Assert.Equal(SquadFormation.SlotCount, Fighters);
+            // Each on a place of its own: no bought fighter stands on another.
+            var places = Leader.Squad.Fighters.Select(f => f.Transform.LocalPosition).ToList();
+            Assert.Equal(places.Count, places.Distinct().Count());
+        }
 
         using var dir2 = new TempDir();
         var rows = Shipped.healthUpgrades;
