@@ -139,7 +139,13 @@ public class SquadShopTests
     {
         using var dir = new TempDir();
         using (var host = StartOn(dir.Path, p => p.SetInt("SquadUpgradeLevel", 500)))
+        {
             Assert.Equal(SquadFormation.SlotCount, Fighters);
+            // Each on a place of its own: no bought fighter stands on another.
+            var places = Leader.Squad.Fighters.Select(f => f.Transform.LocalPosition).ToList();
+            Assert.Equal(places.Count, places.Distinct().Count());
+            Assert.All(Leader.Squad.Fighters, f => Assert.Equal(f.Transform.LocalPosition, f.Home));
+        }
 
         using var dir2 = new TempDir();
         var rows = Shipped.healthUpgrades;
