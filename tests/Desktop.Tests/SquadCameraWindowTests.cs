@@ -75,6 +75,44 @@ public sealed class SquadCameraWindowTests(WindowFixture window)
         });
     }
 
+    [Fact]
+    public void A_full_squad_of_41_fights_a_boss_of_40_in_the_picture()
+    {
+        window.RunGame("squad", (w, game) =>
+        {
+            game.Preferences.SetInt("CurrentLevel", 12);
+            using var player = new WindowPlayer(w, game);
+            player.UntilPlaying();
+            var content = Find.ObjectOfType<LevelContentBehaviour>()!.Transform;
+            foreach (var group in new[] { "Boxes", "Chests", "Holes" }) EngineObject.Destroy(content.Find(group)!.SceneObject);
+            foreach (var bot in Find.ObjectsOfType<BotBehaviour>()) if (!bot.IsBoss) EngineObject.Destroy(bot.SceneObject);
+            player.Click(new Vector2(w.Width / 2f, w.Height / 2f));
+            player.Seconds(0.8f);
+            Gildmoor.Managers.GameManager.Events.RaiseMovementStarted();
+            var leader = Find.ObjectOfType<CharacterBehaviourDuskwaltz>()!;
+            while (leader.Squad.Fighters.Count < SquadFormation.SlotCount)
+            {
+                var f = Templates.Spawn(leader.gunFighterPrefab!.SceneObject).GetComponent<FighterBehaviour>()!;
+                f.Transform.Position = leader.Transform.Position + new Vector3(0, 0, -2);
+                leader.AddFighter(f);
+            }
+            var boss = Find.ObjectsOfType<BotBehaviour>().Single(b => b.IsBoss);
+            // One of the boss's 41 stays home.
+            var left = boss.Squad.Fighters[^1];
+            boss.Squad.Fighters.RemoveAt(boss.Squad.Fighters.Count - 1);
+            EngineObject.Destroy(left.SceneObject);
+            leader.Transform.Position = new Vector3(0, 0, -6);
+            player.Seconds(1.2f);
+            boss.Transform.Position = new Vector3(2, 0, 4);
+            player.Seconds(1.6f);
+            Assert.True(leader.Squad.IsInBotFight);
+            Assert.Same(boss, leader.CurrentBotEnemy);
+            var shot = player.Shot("squad_fight_41_40.png");
+            Assert.True(new PixelRect(0, 0, shot.Width, shot.Height).Count(shot, Engine.Color.FromHex("#8E44FF"), 60) > 300, "no purple boss squad drawn");
+            return 0;
+        });
+    }
+
     // Blue wins over red well clear: the sea and the sky. Below the top bar, where the picture is the game's.
     private static float WaterShare(Screenshot shot)
     {
