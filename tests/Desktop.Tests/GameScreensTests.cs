@@ -172,7 +172,8 @@ public sealed class GameScreensTests(WindowFixture window)
             int started = 0;
             GameManager.Events.LevelStarted += () => started++;
             var bot = Find.ObjectOfType<UIBehaviour>()!.botUiBehaviour;
-            Assert.False(bot.callToActionGameStartContainer.ActiveSelf);
+            // The hint invites the first touch before it comes.
+            Assert.True(bot.callToActionGameStartContainer.ActiveSelf);
 
             var middle = new Vector2(w.Width / 2f, w.Height / 2f);
             player.Click(middle);

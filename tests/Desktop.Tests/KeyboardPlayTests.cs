@@ -109,6 +109,25 @@ public sealed class KeyboardPlayTests(WindowFixture window)
         });
     }
 
+    [Fact]
+    public void A_squad_level_is_played_from_the_first_key_to_the_next_level_with_the_keyboard_alone()
+    {
+        window.RunGame("squad", (w, game) =>
+        {
+            using var player = new WindowPlayer(w, game);
+            using var x = new FakeX11Input();
+            player.UntilPlaying();
+            int level = GameManager.PlayerData.CurrentLevel;
+            var leader = Find.ObjectOfType<Pennyrift.Behaviours.Game.CharacterBehaviourDuskwaltz>()!;
+            // A stick key starts the level, as the first touch does.
+            x.TapKey(0xff52);
+            PlayWithArrowKeys(player, x, new SquadPilot(), () => leader.LevelStartedFlag);
+            ContinueWithEnter(player, x);
+            Assert.Equal(level + 1, GameManager.PlayerData.CurrentLevel);
+            return 0;
+        });
+    }
+
     // The pilot says where to go; only the arrow keys reach the game. Ends when Continue is up.
     private static void PlayWithArrowKeys(WindowPlayer player, FakeX11Input x, Pilot pilot, Func<bool> started)
     {

@@ -104,7 +104,8 @@ public sealed class SquadArenaShotsTests(WindowFixture window)
 
             Assert.Equal("😎  B.O.S.S  😎", boss.playerNameLabel.Text);
             Assert.False(boss.IsInFight);
-            Assert.True(CountNear(shot, Color.FromHex("#8E44FF"), 50) > 150, "no purple squad drawn");
+            // The shallow first arena stays whole in the picture, so its squads are drawn small.
+            Assert.True(CountNear(shot, Color.FromHex("#8E44FF"), 50) > 60, "no purple squad drawn");
             return 0;
         });
     }

@@ -42,7 +42,8 @@ public sealed class SquadScreensTests(WindowFixture window)
 
             Until(() => (leader = Find.ObjectOfType<CharacterBehaviourDuskwaltz>()!) is { LevelStartedFlag: true }, 600, "the level start");
             var start = player.Shot("squad_start.png");
-            Assert.Equal("9", leader.powerLabel.Text);
+            // Three gun fighters and a machine gunner.
+            Assert.Equal("36", leader.powerLabel.Text);
             Assert.True(Fixtures.Find(start, PowerYellow, 30).Count > 30, "no power label on screen");
 
             Until(() => Find.ObjectsOfType<WorldLabel>().Any(l => l.Text.StartsWith('+') && l.Color.A > 0.9f), 60 * 30, "a join label");

@@ -122,6 +122,19 @@ public class ContentCheckTests
     }
 
     [Fact]
+    public void A_squad_stronger_than_the_players_start_standing_beside_it_is_refused()
+    {
+        using var dir = CopyOfResources();
+        var file = "Levels/squad/arena_01.json";
+        var text = File.ReadAllText(dir.File(file));
+        const string scout = "\"position\": [-9, 0, 9], \"fighters\": 3";
+        Assert.Contains(scout, text);
+        // Nine fighters six units from a start of four.
+        File.WriteAllText(dir.File(file), text.Replace(scout, "\"position\": [-6, 0, -12], \"fighters\": 9"));
+        AssertRefused(dir.Path, file, "bots[0].position", "squad");
+    }
+
+    [Fact]
     public void A_lone_surrogate_escape_is_refused()
     {
         using var dir = CopyOfResources();

@@ -17,9 +17,14 @@ public static class WindowApp
         if (options.Replay == null) return Run(options, StartGame);
         using var setup = ReplaySetup.Open(options.Replay, options.DataDirGiven ? options.DataDir : null, Console.Error);
         if (setup == null) return 1;
-        // The window opens at the recorded playfield, so the game lays out as it did.
+        // The game keeps the recorded playfield; the window opens in its shape, no taller than the default window.
         var header = setup.File.Header;
-        var replayed = options with { Game = header.Game, Width = header.ScreenWidth, Height = header.ScreenHeight, DataDir = setup.DataDirectory };
+        float fit = Math.Min(1f, new DesktopOptions().Height / (float)header.ScreenHeight);
+        var replayed = options with
+        {
+            Game = header.Game, DataDir = setup.DataDirectory,
+            Width = Math.Max(100, (int)MathF.Round(header.ScreenWidth * fit)), Height = Math.Max(100, (int)MathF.Round(header.ScreenHeight * fit)),
+        };
         return Run(replayed, (host, o) => StartReplay(host, o, setup));
     }
 

@@ -226,7 +226,7 @@ public sealed class WindowHost : IDisposable
             _labels.Draw(_contents, _scene.Camera3D, w, h, 0f);
         }
         else if (camera == null && !wide) Raylib.ClearBackground(background);
-        if (rt != null) _ui.Draw(rt, w, h);
+        if (rt != null) DrawInterface(rt, w, h);
         Bars.Leave(windowWidth, windowHeight, clip: bars || wide);
 
         Screenshot? shot = capture ? Screenshot.FromBackBuffer() : null;
@@ -234,6 +234,23 @@ public sealed class WindowHost : IDisposable
         FrameFlush.Run();
         _framePending = true;
         return shot;
+    }
+
+    // A replay keeps the playfield it was recorded at: its interface is laid out for that size and drawn scaled
+    // into the window's (in every other run the two are the same).
+    private void DrawInterface(Runtime rt, int w, int h)
+    {
+        if (rt.ScreenWidth == w && rt.ScreenHeight == h)
+        {
+            _ui.Draw(rt, w, h);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(w / (float)rt.ScreenWidth, h / (float)rt.ScreenHeight, 1f);
+        _ui.Draw(rt, rt.ScreenWidth, rt.ScreenHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
     }
 
     /// <summary>Puts the last drawn frame on the screen (raylib also polls input and keeps its frame pace here).</summary>

@@ -28,19 +28,44 @@ internal sealed class SquadTargets
     private (Vector3? Goal, bool IsBot) NextTarget(CharacterBehaviourDuskwaltz leader)
     {
         var here = leader.Transform.Position;
-        Vector3? best = null;
-        float bestDistance = float.MaxValue;
+        Vector3? best = null, guarded = null;
+        float bestDistance = float.MaxValue, guardedDistance = float.MaxValue;
+        int power = leader.Squad.Power();
+        Find.ObjectsOfType(_bots);
         Find.ObjectsOfType(_boxes);
         foreach (var b in _boxes)
-            if (!b.IsDestroyed) Consider(b.Transform.Position, here, ref best, ref bestDistance);
+            if (!b.IsDestroyed) Pick(b.Transform.Position);
         Find.ObjectsOfType(_chests);
         foreach (var c in _chests)
-            if (!c.IsDestroyed) Consider(c.Transform.Position, here, ref best, ref bestDistance);
+            if (!c.IsDestroyed) Pick(c.Transform.Position);
         _boxes.Clear();
         _chests.Clear();
+        _bots.Clear();
+        // A box beside a squad too strong to meet waits, unless nothing else is left to grow on.
+        best ??= guarded;
         if (best != null) return (best, false);
         return (NextBot(here), true);
+
+        void Pick(Vector3 p)
+        {
+            if (Guarded(p, power)) Consider(p, here, ref guarded, ref guardedDistance);
+            else Consider(p, here, ref best, ref bestDistance);
+        }
     }
+
+    // A stronger squad stands close enough to the spot that going there would likely start a fight with it.
+    private bool Guarded(Vector3 spot, int power)
+    {
+        foreach (var bot in _bots)
+        {
+            if (bot.IsBotDead || bot.IsDestroyed || bot.Squad.Power() < power * 0.8f) continue;
+            var p = bot.Transform.Position;
+            if (Vector2.DistanceSquared(new Vector2(p.X, p.Z), new Vector2(spot.X, spot.Z)) < GuardRadius * GuardRadius) return true;
+        }
+        return false;
+    }
+
+    private const float GuardRadius = 12f;
 
     private Vector3? NextBot(Vector3 here)
     {
@@ -77,12 +102,12 @@ internal sealed class SquadTargets
         bool othersStand = false;
         foreach (var bot in _bots)
             if (!bot.IsBoss && !bot.IsBotDead && !bot.IsDestroyed) othersStand = true;
-        float reach = standOff / 0.55f + 6f;
+        float reach = standOff / 0.55f + 10f;
         var push = Vector2.Zero;
         foreach (var bot in _bots)
         {
             if (bot.IsBotDead || bot.IsDestroyed) continue;
-            bool avoid = (Growing && bot.Squad.Power() >= power) || (bot.IsBoss && othersStand);
+            bool avoid = (Growing && bot.Squad.Power() >= power * 0.8f) || (bot.IsBoss && othersStand);
             var p = bot.Transform.Position;
             if (!avoid || Vector2.DistanceSquared(new Vector2(p.X, p.Z), new Vector2(goal.X, goal.Z)) < 1f) continue;
             var away = new Vector2(here.X - p.X, here.Z - p.Z);

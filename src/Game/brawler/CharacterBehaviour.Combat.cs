@@ -167,7 +167,8 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
     /// <summary>How far (world units) and how long (real seconds) a hit taken shakes the camera.</summary>
     public const float HitShake = 0.28f, HitShakeSeconds = 0.3f;
 
-    private readonly HitFlash _hitFlash = new(HitFlash.FlashMaterial(Color.FromHex("#FFE3E3")));
+    private static readonly Engine.Rendering.Material HitWhite = HitFlash.FlashMaterial(Color.FromHex("#FFE3E3"));
+    private readonly HitFlash _hitFlash = new(HitWhite);
 
     /// <summary>True while the body shows the flash of a hit taken.</summary>
     public bool IsFlashing => _hitFlash.IsOn;

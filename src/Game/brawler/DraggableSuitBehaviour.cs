@@ -19,6 +19,8 @@ public sealed class DraggableSuitBehaviour : Behaviour,
     /// <summary>The visual holder that spins while the item waits.</summary>
     public SceneObject container = null!;
     public ParticleEffect? idleEffect;
+    /// <summary>The item's name on its stand (optional); it stays behind when the item flies on.</summary>
+    public WorldLabel? label;
 
     private Transform _transform = null!;
     private Vector3 _initialPosition;
@@ -159,6 +161,7 @@ public sealed class DraggableSuitBehaviour : Behaviour,
     {
         var (position, scale) = FittingPose();
         Activated = true;
+        if (label != null) label.Enabled = false;
         // The carry that brought it here must not pull against the flight.
         Tween.Kill(_transform);
         _characterBehaviour.ShowReach();

@@ -288,10 +288,13 @@ public sealed class EnemyBehaviour : Behaviour
 
     private void RemoveSelf()
     {
+        ReturnDark();
         if (!_self!.IsDestroyed) SceneObject.Destroy(_self);
     }
 
-    // Every body part fades to one dark grey; materials are copied first, as the template shares them.
+    // Every body part fades to one dark grey; materials are copied first, as the template shares them. The copies
+    // come from a pool kept across deaths and go back to it when the body is removed, so a kill allocates nothing
+    // once a few enemies have died.
     private void Darken()
     {
         _renderers.Clear();
@@ -309,8 +312,9 @@ public sealed class EnemyBehaviour : Behaviour
                 if (m == null || m.Shader is not (ShaderKind.Lit or ShaderKind.Unlit)) continue;
                 if (!copies.TryGetValue(m, out var copy))
                 {
-                    copy = m.Clone();
+                    copy = RentDark(m);
                     copies[m] = copy;
+                    _darkened.Add(copy);
                     copy.TweenColor(DeadColour, 0.5f);
                 }
                 materials[i] = copy;
@@ -319,6 +323,35 @@ public sealed class EnemyBehaviour : Behaviour
         }
         _renderers.Clear();
         copies.Clear();
+    }
+
+    /// <summary>The dark copies this body wears; returned to the pool when it is removed.</summary>
+    private readonly List<Material> _darkened = new(16);
+    // Weak on the originals: a level's materials and their spare copies go when nothing else holds them.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Material, Stack<Material>> DarkPool = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Material, Material> DarkSource = new();
+
+    private static Material RentDark(Material original)
+    {
+        if (DarkPool.TryGetValue(original, out var free) && free.TryPop(out var copy))
+        {
+            copy.Color = original.Color;
+            return copy;
+        }
+        copy = original.Clone();
+        DarkSource.Add(copy, original);
+        return copy;
+    }
+
+    private void ReturnDark()
+    {
+        foreach (var copy in _darkened)
+        {
+            Tween.Kill(copy);
+            if (!DarkSource.TryGetValue(copy, out var original)) continue;
+            DarkPool.GetValue(original, _ => new Stack<Material>(8)).Push(copy);
+        }
+        _darkened.Clear();
     }
 
     private static void PlaySound(AudioId id)

@@ -11,9 +11,11 @@ namespace Brindlewick.Marlowbrook.Behaviours.Game;
 public sealed class HitFlash
 {
     private readonly Material _flash;
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<Material[]> _own = new();
-    private readonly Dictionary<int, Material[]> _flashArrays = new();
+    // Sized for a whole rig with its suit, so a first flash in play does not grow them.
+    private readonly List<MeshRenderer> _renderers = new(64);
+    private readonly List<Material[]> _own = new(64);
+    // Shared by every flash of a material: enemies come and go, their flash arrays stay.
+    private static readonly Dictionary<(Material, int), Material[]> FlashArrays = new();
     private readonly Action _end;
     private Action? _then;
     private TweenHandle _timer;
@@ -53,7 +55,7 @@ public sealed class HitFlash
         {
             var r = _renderers[i];
             // A part re-dressed or copied meanwhile may carry materials of its own by now.
-            if (!r.IsDestroyed && _flashArrays.TryGetValue(r.Materials.Length, out var flash) && r.Materials == flash) r.Materials = _own[i];
+            if (!r.IsDestroyed && FlashArrays.TryGetValue((_flash, r.Materials.Length), out var flash) && r.Materials == flash) r.Materials = _own[i];
         }
         _renderers.Clear();
         _own.Clear();
@@ -65,10 +67,10 @@ public sealed class HitFlash
     // One shared array per slot count: nothing writes into a renderer's array while it is flashed.
     private Material[] FlashArray(int length)
     {
-        if (_flashArrays.TryGetValue(length, out var a)) return a;
+        if (FlashArrays.TryGetValue((_flash, length), out var a)) return a;
         a = new Material[length];
         Array.Fill(a, _flash);
-        _flashArrays[length] = a;
+        FlashArrays[(_flash, length)] = a;
         return a;
     }
 }

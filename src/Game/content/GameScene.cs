@@ -46,6 +46,7 @@ public static class GameScene
         if (squad)
         {
             PlayerSquadLook.Build(SquadStart, ui.SceneObject.GetComponentInChildren<Engine.Interface.Joystick>(includeInactive: true)!);
+            BossPointerLook.Build(ui.SceneObject.Transform);
             // Last on the canvas, so its buttons take their taps before the drag area that starts the level.
             SquadShopInterface.Build(ui, configs.Upgrades);
         }

@@ -46,6 +46,7 @@ public sealed class BotBehaviour : Behaviour, IControllerHitHandler, ITriggerEnt
     private bool _isBotDead;
     private CharacterBehaviourDuskwaltz? _character;
     private Action? _openFire, _endRest;
+    private GroundBorderBehaviour? _border;
 
     /// <summary>The squad machinery: slots, fighters, direction, fight flags.</summary>
     public SquadFormation Squad => _squad;
@@ -87,6 +88,7 @@ public sealed class BotBehaviour : Behaviour, IControllerHitHandler, ITriggerEnt
         _transform = Transform;
         _mainCamera = Camera.Main;
         _botRangeCollider = GetComponentInChildren<BotRangeCollider>();
+        _border = Find.ObjectOfType<GroundBorderBehaviour>();
         _botRangeCollider?.Initialize(this);
         if (isBoss) GameManager.Texts.Bind(playerNameLabel, "squad.boss");
         else GameManager.Texts.Bind(playerNameLabel, "squad.bot", GameRandom.Range(1000, 9800));
@@ -121,7 +123,18 @@ public sealed class BotBehaviour : Behaviour, IControllerHitHandler, ITriggerEnt
         _squad.WalkToSlot(fighter, slot);
     }
 
-    public void ApplyMaterial(Material material) => _squad.ApplyMaterial(material);
+    /// <summary>Gives the squad its colour; a bot that is gone or wiped out keeps what it has, like every other call.</summary>
+    public void ApplyMaterial(Material material)
+    {
+        if (_isBotDead || Gone) return;
+        _squad.ApplyMaterial(material);
+    }
+
+    // Fighters on the outer places of a squad at the rim would stand in the wall.
+    protected internal override void OnAfterFrame()
+    {
+        if (!_isBotDead) _squad.KeepInside(_border);
+    }
 
     public void OnLevelStarted()
     {

@@ -21,6 +21,11 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     public const float MovementSpeed = 8f;
 
     private static readonly Vector3 IntroCameraPosition = new(0, 22f, -11.4f);
+    // Where the scene stands the leader and frames its camera; an arena's start moves both by the same step.
+    private static readonly Vector3 SceneStart = new(0, 0, -9f);
+    // How far the camera leads the squad at full speed: a little sideways and away, far more when it runs toward the
+    // camera, where the picture shows least of what is coming.
+    private const float LeadSide = 1.5f, LeadAway = 1.5f, LeadToward = 8f;
     private static readonly Vector3 IntroCameraAngles = new(62.81f, 0, 0);
 
     /// <summary>Per squad size band: camera rise, camera pull-back, range sensor scale.</summary>
@@ -58,6 +63,9 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     private List<SavedFighter>? _savedFighters;
     private Action? _raiseCompleted, _raiseFailed, _openFire;
     private BotBehaviour? _currentBotEnemy;
+    private GroundBorderBehaviour? _border;
+    private readonly ArenaCameraFrame _cameraFrame = new();
+    private Vector3 _startShift;
     private float _powerFactor = 1f, _healthFactor = 1f;
 
     /// <summary>The squad machinery: slots, fighters, direction, fight flags.</summary>
@@ -95,6 +103,8 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     {
         _transform = Transform;
         _mainCamera = Camera.Main;
+        _border = Find.ObjectOfType<GroundBorderBehaviour>();
+        PlaceStartingSquad();
         if (_mainCamera != null)
         {
             _cameraDefaultPosition = _mainCamera.Transform.Position;
@@ -109,6 +119,46 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
         UpdatePower();
     }
 
+    /// <summary>
+    /// Moves the leader to the arena's start and gives it the arena's starting squad, each fighter on its own place of
+    /// the formation. The camera moves with it, so it frames the squad where it stands.
+    /// </summary>
+    private void PlaceStartingSquad()
+    {
+        var start = Find.ObjectOfType<SquadStartBehaviour>();
+        if (start == null) return;
+        var shift = start.Transform.Position - _transform.Position;
+        _transform.Position = start.Transform.Position;
+        _startShift = _transform.Position - SceneStart;
+        if (_mainCamera != null) _mainCamera.Transform.Position += shift;
+        var authored = SceneObject.GetComponentsInChildren<FighterBehaviour>();
+        var slots = _squad.FighterSlots;
+        int count = Math.Min(start.fighters.Count, SquadFormation.SlotCount);
+        for (int i = 0; i < count; i++)
+        {
+            var type = start.fighters[i];
+            if (i < authored.Count && authored[i].Type == type) continue;
+            if (i < authored.Count)
+            {
+                authored[i].SceneObject.SetActive(false);
+                Destroy(authored[i].SceneObject);
+            }
+            var template = Template(type);
+            if (template == null) continue;
+            var f = Templates.Spawn(template, _transform);
+            f.Transform.LocalPosition = slots[i].Position;
+            f.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+            f.SceneObject.Name = $"Fighter_{i + 1}";
+        }
+    }
+
+    private FighterBehaviour? Template(FighterType type) => type switch
+    {
+        FighterType.MachineGun => machineGunFighterPrefab,
+        FighterType.Sniper => sniperFighterPrefab,
+        _ => gunFighterPrefab,
+    };
+
     /// <summary>Takes a fighter released by a box into the squad and walks it to its slot.</summary>
     public void AddFighter(FighterBehaviour fighter)
     {
@@ -116,6 +166,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
         var slot = _squad.Adopt(fighter, this, Transform);
         UpdateCamera(false);
         UpdatePower();
+        _squad.PulseOnJoin(powerLabel);
         _squad.WalkToSlot(fighter, slot);
     }
 
@@ -148,6 +199,9 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
             if (SpawnGunFighter(Transform.Position) is not { } f) break;
             var slot = _squad.Adopt(f, this, Transform);
             f.Transform.LocalPosition = slot;
+            // Standing at its place from the start, like the arena's own starting fighters.
+            f.Home = slot;
+            f.Home = slot;
             f.Transform.LocalRotation = _squad.Fighters[0].Transform.LocalRotation;
             f.StopRunningAnimation();
         }
@@ -215,11 +269,14 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
         if (_mainCamera != null)
         {
             var camera = _mainCamera.Transform;
-            camera.TweenPosition(new Vector3(0, 22f + _cameraYCorrection, -11.4f + _cameraZCorrection), 0.6f).SetEase(Ease.OutSine);
+            // The intro lands where the follow will hold it, so play starts without a jump.
+            var pose = IntroCameraPosition + _startShift;
+            var landing = Framed(pose + new Vector3(0, _cameraYCorrection, _cameraZCorrection), EulerMath.FromEuler(IntroCameraAngles), _mainCamera.FieldOfView);
+            camera.TweenPosition(landing, 0.6f).SetEase(Ease.OutSine);
             camera.TweenLocalRotation(IntroCameraAngles, 0.6f).SetEase(Ease.OutSine).OnComplete(() =>
             {
-                _cameraDefaultPosition = IntroCameraPosition;
-                _cameraDelta = IntroCameraPosition - Transform.Position;
+                _cameraDefaultPosition = pose;
+                _cameraDelta = pose - Transform.Position;
                 _cameraDefaultFieldOfView = _mainCamera.FieldOfView;
                 _levelStarted = true;
                 if (!_levelCompleted) joystick.SceneObject.SetActive(true);
@@ -258,6 +315,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
 
     protected internal override void OnAfterFrame()
     {
+        _squad.KeepInside(_border);
         if (!_levelStarted || _levelCompleted || _mainCamera == null) return;
         var p = _transform.Position;
         var target = new Vector3(
@@ -265,10 +323,25 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
             _cameraDefaultPosition.Y + _cameraYCorrection,
             _cameraDelta.Z + p.Z + _cameraZCorrection);
         var camera = _mainCamera.Transform;
+        target = Framed(target + Lead(), camera.Rotation, _mainCamera.FieldOfView);
         if (SquadFormation.Same(camera.Position, target)) return;
-        var last = _squad.LastDirection;
-        var ahead = SquadFormation.IsZero(last) ? Vector3.Zero : Vector3.Normalize(last) * 0.2f;
-        camera.TweenPosition(target + ahead, 0.3f).SetEase(Ease.Linear);
+        camera.TweenPosition(target, 0.3f).SetEase(Ease.Linear);
+    }
+
+    // The look-ahead grows with the squad's speed; running toward the camera pulls it back the most.
+    private Vector3 Lead()
+    {
+        var v = _squad.CurrentDirection / MovementSpeed;
+        return new Vector3(v.X * LeadSide, 0, v.Z * (v.Z < 0 ? LeadToward : LeadAway));
+    }
+
+    // Keeps the picture over the arena: at a side, no more than a set share of it shows the water beyond the rim.
+    private Vector3 Framed(Vector3 target, System.Numerics.Quaternion rotation, float fieldOfView)
+    {
+        if (_border == null || _border.IsDestroyed || _mainCamera == null) return target;
+        var c = _border.Transform.Position;
+        var half = _border.innerHalfSize + new System.Numerics.Vector2(_border.rimWidth);
+        return _cameraFrame.Clamp(target, rotation, fieldOfView, _mainCamera.Aspect, new System.Numerics.Vector2(c.X, c.Z), half);
     }
 
     /// <summary>Sizes the labels, body, camera corrections and range sensor to the squad; a shrinking squad keeps its size.</summary>

@@ -61,6 +61,9 @@ public sealed class FighterBehaviour : Behaviour
 
     public CharacterBehaviourDuskwaltz? Owner => _owner;
 
+    /// <summary>The fighter's place in its squad's formation, local to the leader; null while it walks there.</summary>
+    internal Vector3? Home { get; set; }
+
     /// <summary>The squad this fighter fires for; its bullets pass through that squad's own colliders.</summary>
     internal SquadFormation? Squad { get => _squad; set => _squad = value; }
 

@@ -127,6 +127,16 @@ public sealed class SquadFormation
         return Vector3.Zero;
     }
 
+    private void ClaimSlotAt(Vector3 position)
+    {
+        for (int i = 0; i < SlotCount; i++)
+        {
+            if (_fighterSlots[i].Occupied || !Same(_fighterSlots[i].Position, position)) continue;
+            _fighterSlots[i].Occupied = true;
+            return;
+        }
+    }
+
     /// <summary>Frees the first slot at that position; a position between slots frees nothing.</summary>
     public void FreeUpSlot(Vector3 slotPosition)
     {
@@ -148,7 +158,13 @@ public sealed class SquadFormation
     {
         Transform = leader;
         _fighters = leader.SceneObject.GetComponentsInChildren<FighterBehaviour>();
-        foreach (var f in _fighters) f.Squad = this;
+        foreach (var f in _fighters)
+        {
+            f.Squad = this;
+            // A fighter that starts on a place of the formation holds it, so nobody who joins later lands on it.
+            f.Home = f.Transform.LocalPosition;
+            ClaimSlotAt(f.Home.Value);
+        }
         _ownColliders.Clear();
         _ownColliders.AddRange(leader.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true));
     }
@@ -158,6 +174,7 @@ public sealed class SquadFormation
     {
         Transform ??= leader;
         var t = fighter.Transform;
+        fighter.Home = null;
         t.SetParent(leader, keepWorldPose: true);
         fighter.Initialize(owner);
         fighter.Squad = this;
@@ -181,7 +198,9 @@ public sealed class SquadFormation
         float delay = Runtime.Require().Random.RangeFloat(0f, 0.3f);
         fighter.Transform.TweenLocalPosition(slot, WalkSeconds).SetEase(Ease.Linear).SetDelay(delay).OnComplete(() =>
         {
-            if (fighter.IsDestroyed || !IsZero(CurrentDirection)) return;
+            if (fighter.IsDestroyed) return;
+            fighter.Home = slot;
+            if (!IsZero(CurrentDirection)) return;
             fighter.StopRunningAnimation();
             fighter.Transform.TweenLocalRotation(facing, SettleTurnSeconds);
         });
@@ -320,6 +339,52 @@ public sealed class SquadFormation
         if (CharacterController is { Enabled: true } c) c.SimpleMove(CurrentDirection);
     }
 
+    // ---- the rim ----
+
+    /// <summary>How close a fighter's centre may come to the inside of the rim.</summary>
+    public const float RimMargin = 0.4f;
+
+    /// <summary>
+    /// Keeps every fighter inside the arena: one at its place stands there unless the rim is in the way, then as near
+    /// as the rim allows; one still walking to its place is held inside the rim on the way. Run after the frame's tweens.
+    /// </summary>
+    public void KeepInside(GroundBorderBehaviour? border)
+    {
+        if (border == null || _fighters == null || Transform == null) return;
+        var leader = Transform;
+        for (int i = 0; i < _fighters.Count; i++)
+        {
+            var t = _fighters[i].Transform;
+            var now = t.Position;
+            var want = _fighters[i].Home is { } home ? leader.TransformPoint(home) with { Y = now.Y } : now;
+            var inside = border.KeepInside(want, RimMargin);
+            if (!Same(inside, now)) t.Position = inside;
+        }
+    }
+
+    // ---- the join pop ----
+
+    private const float PulseScale = 1.12f, LabelPulseScale = 1.35f, PulseSeconds = 0.25f, PulseSpacing = 0.12f;
+    private float _lastPulse = float.NegativeInfinity;
+
+    /// <summary>A short swell of the whole squad and its power label when fighters join; a crowd joining at once pops once.</summary>
+    public void PulseOnJoin(WorldLabel? powerLabel)
+    {
+        float now = Engine.Time.Now;
+        if (now - _lastPulse < PulseSpacing && now >= _lastPulse) return;
+        _lastPulse = now;
+        var list = Fighters;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i].Transform;
+            t.LocalScale = new Vector3(PulseScale);
+            t.TweenScale(1f, PulseSeconds).SetEase(Ease.OutQuad);
+        }
+        if (powerLabel == null) return;
+        powerLabel.Transform.LocalScale = new Vector3(LabelPulseScale);
+        powerLabel.Transform.TweenScale(1f, PulseSeconds + 0.1f).SetEase(Ease.OutBack);
+    }
+
     // ---- hits ----
 
     /// <summary>
@@ -351,7 +416,8 @@ public sealed class SquadFormation
         SquadSounds.Hit();
         if (fighter.hitPoints <= 0f)
         {
-            if (freesSlots) FreeUpSlot(fighter.Transform.LocalPosition);
+            // One pressed aside by the rim still stands for its own place; one still walking frees nothing.
+            if (freesSlots) FreeUpSlot(fighter.Home ?? fighter.Transform.LocalPosition);
             list.RemoveAt(weakest);
             fighter.Kill();
         }

@@ -103,6 +103,34 @@ public class GarageTests
             Assert.True(slot.GetComponentInChildren<Engine.Rendering.MeshRenderer>() != null, $"{slot.Name} is empty");
     }
 
+    [Fact]
+    public void Each_gem_says_what_it_is_and_a_press_lifts_the_gem_under_the_finger_not_its_neighbour()
+    {
+        using var host = Start();
+        for (int step = 1; step <= 4; step++)
+        {
+            host.Input.Key(Engine.Input.InputKey.Confirm);
+            Hosts.StepUntil(host, () => Store!.CurrentDressingStep == step + 1, 120);
+            host.Step(2);
+        }
+        host.Advance(0.5f);
+        var gems = ShownItems();
+        Assert.Equal(["Gem", "Fire", "Lightning", "Ice"], gems.Select(g => g.label!.Text));
+        foreach (var gem in gems)
+        {
+            var rest = gems.ToDictionary(g => g, g => g.Transform.Position.Y);
+            // Off the gem's centre toward its neighbour, as a thumb lands.
+            var at = ScreenOf(gem.Transform.Position + new Vector3(0.25f, 0f, 0f));
+            host.Input.Press(at.X, at.Y);
+            host.Advance(0.2f);
+            foreach (var other in gems)
+                Assert.Equal(other == gem, other.Transform.Position.Y > rest[other] + 0.1f);
+            host.Input.Release();
+            host.Advance(0.5f);
+        }
+        Assert.DoesNotContain(gems, g => g.Activated);
+    }
+
     [Theory]
     [InlineData("", new[] { "body_1", "hands_1", "legs_1", "helmet_1", "element_1" })]
     [InlineData("body_2 legs_3 cape_7", new[] { "body_2", "hands_1", "legs_3", "helmet_1", "element_1" })]

@@ -27,7 +27,8 @@ internal static class LevelFixtures
     public const string Squad = """
     {
       "arena": { "width": 30, "depth": 30 },
-      "boxes": [ { "position": [4, 0, 4], "fighters": 3, "stack": 2 } ],
+      "start": { "position": [0, 0, -10], "fighters": ["gun", "gun", "gun", "machineGun"] },
+      "boxes": [ { "position": [4, 0, 4], "stack": 2 } ],
       "chests": [ { "position": [-6, 0, 2] } ],
       "bots": [ { "name": "Rex", "position": [8, 0, -6], "fighters": 4 } ],
       "boss": { "name": "Big Bruno", "position": [0, 0, 12], "fighters": 9 },

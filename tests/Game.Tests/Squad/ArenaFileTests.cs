@@ -23,19 +23,21 @@ public sealed class ArenaFileTests
     }
 
     [Fact]
-    public void The_six_arenas_grow_harder_fewer_boxes_and_chests_more_and_larger_bots_and_holes()
+    public void Twelve_arenas_grow_harder_larger_bosses_up_to_a_full_formation_and_stronger_bots()
     {
         var arenas = Arenas();
-        Assert.Equal(6, arenas.Count);
+        Assert.True(arenas.Count >= 12);
+        static int BotPower(SquadLevel a) => a.Bots.Sum(b => SquadBalance.BotPower(b.Fighters));
         for (int i = 1; i < arenas.Count; i++)
         {
             var (before, now) = (arenas[i - 1], arenas[i]);
-            Assert.True(now.Boxes.Count + now.Chests.Count <= before.Boxes.Count + before.Chests.Count, $"arena {i + 1} has more to break");
             Assert.True(now.Boss.Fighters > before.Boss.Fighters, $"arena {i + 1}'s boss is no larger");
-            Assert.True(now.Bots.Sum(b => b.Fighters) > before.Bots.Sum(b => b.Fighters), $"arena {i + 1}'s bots are no stronger");
-            Assert.True(now.Holes.Count >= before.Holes.Count, $"arena {i + 1} has fewer holes");
+            Assert.True(BotPower(now) >= BotPower(before), $"arena {i + 1}'s bots are weaker");
             Assert.True(now.Width >= before.Width && now.Depth >= before.Depth);
         }
+        Assert.Equal(SquadFormation.SlotCount, arenas[^1].Boss.Fighters);
+        Assert.Empty(arenas[0].Holes);
+        Assert.All(arenas.Skip(3), a => Assert.True(a.Holes.Count >= 3, "later arenas have passages between holes"));
         // Every boss leads the largest squad of its arena.
         Assert.All(arenas, a => Assert.All(a.Bots, b => Assert.True(b.Fighters < a.Boss.Fighters)));
     }

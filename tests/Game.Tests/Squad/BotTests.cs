@@ -84,13 +84,13 @@ public sealed class BotTests
 
         // The player follows close enough for the sensors to meet, not for it to touch the bot's body.
         var p = bot.Transform.Position;
-        Park(host, new Vector3(p.X, 0, p.Z - 7.6f));
+        Park(host, new Vector3(p.X, 0, p.Z - 9.5f));
         host.Step(1);
         Assert.True(bot.IsEnemyInRange);
         Assert.True(bot.NewDirectionTarget.Z > 0.99f, $"flees along {bot.NewDirectionTarget}");
         for (int i = 0; i < 30; i++)
         {
-            Park(host, ArenaRig.Leader.Transform.Position with { Z = bot.Transform.Position.Z - 7.6f });
+            Park(host, ArenaRig.Leader.Transform.Position with { Z = bot.Transform.Position.Z - 9.5f });
             Assert.True(bot.IsEnemyInRange);
         }
         Assert.Equal(6f, FlatSpeed(bot), 2);

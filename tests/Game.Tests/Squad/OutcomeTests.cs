@@ -167,7 +167,6 @@ public sealed class WaitingTests
         using var host = SquadRig.StartArena(level);
         var leader = SquadRig.Leader;
         var at = leader.Transform.Position;
-        host.Input.SetJoystick(new Vector2(0, 1), true);
         Hosts.StepUntil(host, () => leader.Squad.Fighters.Count == 3, 600);
         Assert.False(leader.LevelStartedFlag);
         Assert.False(leader.joystick.SceneObject.ActiveSelf);

@@ -18,23 +18,35 @@ public sealed class PilotArenaTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    public void The_pilot_finishes_the_arena_in_reasonable_game_time(int level)
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void The_pilot_wins_the_arena_in_at_least_four_of_five_seeds(int level)
     {
-        using var dir = new TempDir();
-        File.WriteAllText(Path.Combine(dir.Path, "prefs.json"), $"{{\"ints\":{{\"CurrentLevel\":{level}}}}}");
-        using var host = GameHost.Start(new GameHostOptions
+        var results = new List<string?>();
+        for (int seed = 1; seed <= 5; seed++)
         {
-            Game = "squad", DataDirectory = dir.Path, Seed = level, Autoplay = true, SceneLoadSeconds = 0.05f,
-        });
-        Hosts.StepUntil(host, () => Finished(host) != null, 60 * 150);
-        Assert.Contains(Finished(host), new[] { "win", "lose" });
+            using var dir = new TempDir();
+            File.WriteAllText(Path.Combine(dir.Path, "prefs.json"), $"{{\"ints\":{{\"CurrentLevel\":{level}}}}}");
+            using var host = GameHost.Start(new GameHostOptions
+            {
+                Game = "squad", DataDirectory = dir.Path, Seed = seed * 100 + level, Autoplay = true, SceneLoadSeconds = 0.05f,
+            });
+            // A run that has not ended in three minutes of game time counts as lost.
+            for (int frame = 0; frame < 60 * 180 && Finished(host) == null; frame++) host.Step(1);
+            results.Add(Finished(host) ?? $"unfinished at {Find.ObjectOfType<CharacterBehaviourDuskwaltz>()?.Transform.Position}");
+        }
+        Assert.True(results.Count(r => r == "win") >= 4, $"arena {level}: {string.Join(", ", results)}");
     }
 
     [Fact]
     public void Behind_a_hole_that_runs_into_the_rim_the_way_leads_to_the_gap()
     {
         using var dir = new TempDir();
-        // Arena 5: a long hole from x = -2 to the right rim at z = 5; the gap is at x = -9..-2.
+        // Arena 5: a long hole from x = 0 to the right rim at z = 5; the gap is at x = -11..0.
         File.WriteAllText(Path.Combine(dir.Path, "prefs.json"), "{\"ints\":{\"CurrentLevel\":5}}");
         using var host = GameHost.Start(new GameHostOptions { Game = "squad", DataDirectory = dir.Path, Seed = 1, SceneLoadSeconds = 0.05f });
         Hosts.StepUntil(host, () => host.Find<GroundHoleBehaviour>() != null && host.Find<CharacterBehaviourDuskwaltz>() != null, 600);
@@ -54,7 +66,7 @@ public sealed class PilotArenaTests
         Assert.True(Vector2.Distance(way[^1], new Vector2(15, 15)) <= 0.5f, $"stopped at {way[^1]}");
         // It crossed the hole's line through the gap, never over the hole.
         foreach (var p in way)
-            if (p.Y > 3.5f && p.Y < 6.5f) Assert.InRange(p.X, -9f, -2f);
+            if (p.Y > 3.5f && p.Y < 6.5f) Assert.InRange(p.X, -11f, 0f);
     }
 
     private static string? Finished(GameHost host)

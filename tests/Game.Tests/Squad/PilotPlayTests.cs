@@ -48,7 +48,8 @@ public sealed class PilotPlayTests
         Assert.Equal("completed", log[^1]);
         Assert.True(boxOpened);
         Assert.True(maxPower > 9, $"power never grew past {maxPower}");
-        Assert.Equal(["bot", "boss"], deadBots);
+        // The boss falls last: the level ends with it.
+        Assert.Equal("boss", deadBots[^1]);
         Assert.True(host.Preferences.GetInt("TotalCoins", 0) >= coinsBefore + 10);
         Assert.Equal(2, Flow.Controller!.LevelNumber);
         Assert.Equal(2, host.Preferences.GetInt("CurrentLevel", 0));

@@ -11,6 +11,9 @@ namespace Brindlewick.Game.Tests.Squad;
 [Collection("runtime")]
 public class SquadShopTests
 {
+    // The first arena starts its squad with three gun fighters and a machine gunner.
+    private const int StartingCrowd = 4;
+
     private static SquadShopBehaviour Shop => Find.ObjectOfType<SquadShopBehaviour>()!;
     private static CharacterBehaviourDuskwaltz Leader => SquadRig.Leader;
 
@@ -68,7 +71,7 @@ public class SquadShopTests
             // The squad on this arena already has it, and its power label shows it.
             switch (kind)
             {
-                case SquadUpgradeKind.Squad: Assert.Equal(2, Fighters); Assert.Equal(FighterType.Gun, Leader.Squad.Fighters[1].Type); break;
+                case SquadUpgradeKind.Squad: Assert.Equal(StartingCrowd + 1, Fighters); Assert.Equal(FighterType.Gun, Leader.Squad.Fighters[StartingCrowd].Type); break;
                 case SquadUpgradeKind.Damage: Assert.Equal(power * 1.2f, first.bulletPower, 3); break;
                 case SquadUpgradeKind.Health: Assert.Equal(hp * 1.2f, first.hitPoints, 3); break;
             }
@@ -85,7 +88,7 @@ public class SquadShopTests
             var first = Leader.Squad.Fighters[0];
             switch (kind)
             {
-                case SquadUpgradeKind.Squad: Assert.Equal(2, Fighters); break;
+                case SquadUpgradeKind.Squad: Assert.Equal(StartingCrowd + 1, Fighters); break;
                 case SquadUpgradeKind.Damage: Assert.Equal(SquadFighters.Gun.BulletPower * 1.2f, first.bulletPower, 3); break;
                 case SquadUpgradeKind.Health: Assert.Equal(SquadFighters.Gun.HitPoints * 1.2f, first.hitPoints, 3); break;
             }
@@ -124,11 +127,11 @@ public class SquadShopTests
         Assert.True(button.IsAtMax);
         Assert.Equal("MAX", button.priceLabel.Text);
         Assert.Equal($"Lv {top}", button.levelLabel.Text);
-        Assert.Equal(1 + top, Fighters);
+        Assert.Equal(StartingCrowd + top, Fighters);
         Tap(host, SquadUpgradeKind.Squad);
         Assert.Equal(100000, GameManager.PlayerData.TotalCoins);
         Assert.Equal(top, GameManager.PlayerData.SquadUpgradeLevel);
-        Assert.Equal(1 + top, Fighters);
+        Assert.Equal(StartingCrowd + top, Fighters);
     }
 
     [Fact]
@@ -136,7 +139,13 @@ public class SquadShopTests
     {
         using var dir = new TempDir();
         using (var host = StartOn(dir.Path, p => p.SetInt("SquadUpgradeLevel", 500)))
+        {
             Assert.Equal(SquadFormation.SlotCount, Fighters);
+            // Each on a place of its own: no bought fighter stands on another.
+            var places = Leader.Squad.Fighters.Select(f => f.Transform.LocalPosition).ToList();
+            Assert.Equal(places.Count, places.Distinct().Count());
+            Assert.All(Leader.Squad.Fighters, f => Assert.Equal(f.Transform.LocalPosition, f.Home));
+        }
 
         using var dir2 = new TempDir();
         var rows = Shipped.healthUpgrades;
@@ -154,7 +163,7 @@ public class SquadShopTests
     {
         using var dir = new TempDir();
         using var host = StartOn(dir.Path, p => { p.SetInt("DamageUpgradeLevel", -5); p.SetInt("SquadUpgradeLevel", -3); });
-        Assert.Equal(1, Fighters);
+        Assert.Equal(StartingCrowd, Fighters);
         Assert.Equal(SquadFighters.Gun.BulletPower, Leader.Squad.Fighters[0].bulletPower);
         Assert.Equal("Lv 0", Shop.Button(SquadUpgradeKind.Damage)!.levelLabel.Text);
     }

@@ -48,10 +48,22 @@ public static class SuitItems
         item.id = id;
         var container = Node("Container", root.Transform, Vector3.Zero);
         item.container = container.SceneObject;
-        // The press area: generous, so a thumb finds it.
+        // The press area: generous, so a thumb finds it, but no wider than a gem's place in its row, so a press
+        // always takes the gem under the finger rather than its neighbour.
         var hit = root.AddComponent<BoxCollider>();
-        hit.Size = new Vector3(0.95f, 0.95f, 0.8f);
+        bool gem = id.StartsWith("element", StringComparison.Ordinal);
+        hit.Size = gem ? new Vector3(BrawlerStore.ElementSpacing / 1.4f - 0.02f, 0.7f, 0.6f) : new Vector3(0.95f, 0.95f, 0.8f);
         FillParts(id, container);
+        if (gem)
+        {
+            // The gems look alike at store size: each says what it is.
+            var name = LevelPieces.Child(root.Transform, "Label", new Vector3(0f, -0.2f, -0.2f)).AddComponent<WorldLabel>();
+            name.Size = 0.19f;
+            name.Color = Color.White;
+            name.OutlineColor = Color.FromHex("#1F2B4D");
+            name.Localize(ElementKey(ElementOf(id)));
+            item.label = name;
+        }
         var idle = BrawlerEffects.Create(BrawlerEffects.Idle, root.Transform);
         idle.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
         item.idleEffect = idle;
@@ -71,6 +83,15 @@ public static class SuitItems
             default: Element(container, ElementOf(id), id is "element_5" or "element_6"); break;
         }
     }
+
+    /// <summary>The string-table key of an element's name.</summary>
+    public static string ElementKey(ElementType type) => type switch
+    {
+        ElementType.Fire => "element.fire",
+        ElementType.Lightning => "element.lightning",
+        ElementType.Ice => "element.ice",
+        _ => "element.gem",
+    };
 
     /// <summary>element_1 gem, element_2 fire, element_3 lightning, element_4 ice; element_5 and element_6 are gold-ringed fire and ice.</summary>
     public static ElementType ElementOf(string id) => id switch

@@ -17,6 +17,10 @@ public static class BottomHintsInterface
         new(-90, -138), new(-168, -80), new(-90, -16), new(20, -70), new(116, -137), new(205, -76), new(127, -7),
     ];
 
+    /// <summary>The squad game's start hint: its centre's height over the screen's bottom and its size, in reference pixels.</summary>
+    public const float SquadHintCentreY = 500f;
+    public static readonly Vector2 SquadHintSize = new(620, 280);
+
     public static BotUIBehaviour Build(Transform canvas, string game)
     {
         var panel = Stretch("BottomHints", canvas, Vector2.Zero, Vector2.One);
@@ -30,12 +34,20 @@ public static class BottomHintsInterface
             bot.callToActionStoreHand = storeHand;
         }
 
-        var start = Rounded("GameStartHint", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 430), new Vector2(640, 440),
-            InterfaceLook.HintPanel.WithAlpha(0f), Color.White, 6f);
+        bool squad = game == GameTitles.Squad;
+        // The squad game shows it before the first touch, low in the ring under the squad: clear of the squad and
+        // the boxes ahead, and above the bottom row of the screen.
+        var start = squad
+            ? Rounded("GameStartHint", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, SquadHintCentreY), SquadHintSize,
+                InterfaceLook.HintPanel.WithAlpha(0f), Color.White, 6f)
+            : Rounded("GameStartHint", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 430), new Vector2(640, 440),
+                InterfaceLook.HintPanel.WithAlpha(0f), Color.White, 6f);
+        bot.showCallToActionFromStart = squad;
         start.CornerRadius = 64f;
         var s = start.Transform;
-        Text("Caption", s, Centre, new Vector2(0, 140), new Vector2(600, 90), game == GameTitles.Squad ? "hint.squad.start" : "hint.brawler.start",
-            58, Color.White, InterfaceLook.Ink, 6f);
+        // The squad's panel is shorter: the caption sits just over the hand's path.
+        Text("Caption", s, Centre, squad ? new Vector2(0, 88) : new Vector2(0, 140), new Vector2(600, 90), squad ? "hint.squad.start" : "hint.brawler.start",
+            squad ? 52 : 58, Color.White, InterfaceLook.Ink, 6f);
         foreach (var dot in PathDots)
             Circle("PathDot", s, Centre, dot, 22, Color.White.WithAlpha(0.45f));
         bot.hand = Hand("Hand", s, Centre, new Vector2(20, -70), 0.8f, 0f);

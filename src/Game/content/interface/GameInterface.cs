@@ -21,7 +21,7 @@ public static class GameInterface
             // Under everything else, so the settings button still takes its taps.
             var area = Stretch("DragArea", t, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One);
             area.AddComponent<HitArea>();
-            area.AddComponent<DragAreaBehaviour>();
+            area.AddComponent<DragAreaBehaviour>().startsOnStick = true;
             // Above the drag area: hidden until the level's intro ends, then it takes every touch.
             var stick = Stretch("Joystick", t, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One).AddComponent<Joystick>();
             // Keys and gamepads show the stick low on the screen, clear of the squad.

@@ -43,6 +43,9 @@ public sealed record BoxItem(Vector3 Position, int Fighters, int Stack, float Hi
 /// <summary>A bot squad: its leader's name and the size of its squad.</summary>
 public sealed record BotItem(string Name, Vector3 Position, int Fighters, float Yaw);
 
+/// <summary>Where the player's squad stands at the start, and the kinds of fighter it starts with, centre first.</summary>
+public sealed record SquadStartItem(Vector3 Position, IReadOnlyList<Brindlewick.Duskwaltz.Behaviours.Game.FighterType> Fighters);
+
 /// <summary>A hole in the arena floor; <see cref="Size"/> is its width (x) and depth (z).</summary>
 public sealed record HoleItem(Vector3 Position, Vector2 Size);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Brindlewick.Duskwaltz.Behaviours.Game;
 using Brindlewick.Engine.Services;
 using Brindlewick.Marlowbrook.Behaviours.Game;
 
@@ -158,7 +159,7 @@ public static class LevelReader
         using var doc = r.Open(Path.Combine(resourceRoot, relative));
         if (doc == null || !r.IsObject(doc.RootElement, "")) return null;
         var root = doc.RootElement;
-        r.OnlyFields(root, "", "arena", "boxes", "chests", "bots", "boss", "holes", "water", "background");
+        r.OnlyFields(root, "", "arena", "start", "boxes", "chests", "bots", "boss", "holes", "water", "background");
 
         float width = 0, depth = 0;
         if (Object(r, root, "", "arena") is { } arena)
@@ -175,18 +176,19 @@ public static class LevelReader
             if (MathF.Abs(p.Z) > depth / 2) r.Problem($"{at}.position", $"z {p.Z} is outside the arena (depth {depth})");
         }
 
+        var start = Object(r, root, "", "start") is { } st ? ReadStart(r, st, InArena, reach) : null;
+
         var boxes = Items(r, root, "boxes", false, PieceCaps.Boxes, (e, at) =>
         {
-            r.OnlyFields(e, at, "position", "fighters", "stack", "hitPoints");
+            // The fighters waiting on a box follow from its hit points, so a bigger stack always pays more.
+            r.OnlyFields(e, at, "position", "stack", "hitPoints");
             var p = Position(r, e, at, reach);
             InArena(p, at);
-            int fighters = r.Int(e, at, "fighters", 1);
             int stack = r.Int(e, at, "stack", 1);
             float hp = r.Float(e, at, "hitPoints", 20f);
-            InRange(r, at, "fighters", fighters, 1, 20);
             InRange(r, at, "stack", stack, 1, 5);
             if (hp <= 0) r.Problem($"{at}.hitPoints", $"{hp} must be above 0");
-            return new BoxItem(p, fighters, stack, hp);
+            return new BoxItem(p, SquadBalance.BoxFighters(stack, hp), stack, hp);
         });
 
         var chests = Items(r, root, "chests", false, PieceCaps.Chests, (e, at) =>
@@ -209,7 +211,7 @@ public static class LevelReader
             var p = Position(r, e, at, reach);
             InArena(p, at);
             int fighters = r.Int(e, at, "fighters", 3);
-            InRange(r, at, "fighters", fighters, 1, 40);
+            InRange(r, at, "fighters", fighters, 1, SquadFormation.SlotCount);
             return new BotItem(name, p, fighters, r.Float(e, at, "yaw", 0f));
         }
         var bots = Items(r, root, "bots", false, PieceCaps.Bots, Bot);
@@ -226,24 +228,68 @@ public static class LevelReader
 
         var water = ReadWater(r, root, reach);
         var background = ReadBackground(r, root, reach);
-        if (problems.Count == before && boss != null) NoOverlaps(r, boxes, chests, bots, boss, holes);
+        if (problems.Count == before && boss != null && start != null)
+        {
+            NoOverlaps(r, boxes, chests, bots, boss, holes, start);
+            NoStrongSquadNearStart(r, bots, boss, start);
+        }
 
-        if (problems.Count > before || boss == null) return null;
+        if (problems.Count > before || boss == null || start == null) return null;
         return new SquadLevel
         {
-            Width = width, Depth = depth, Boxes = boxes, Chests = chests, Bots = bots, Boss = boss, Holes = holes,
+            Width = width, Depth = depth, Start = start, Boxes = boxes, Chests = chests, Bots = bots, Boss = boss, Holes = holes,
             Water = water, Background = background,
         };
+    }
+
+    private static readonly string[] FighterKinds = ["gun", "machineGun", "sniper"];
+
+    private static SquadStartItem ReadStart(JsonReader r, JsonElement e, Action<Vector3, string> inArena, Reach reach)
+    {
+        r.OnlyFields(e, "start", "position", "fighters");
+        var p = Position(r, e, "start", reach);
+        inArena(p, "start");
+        var kinds = new List<FighterType>();
+        var list = r.Array(e, "start", "fighters", true);
+        for (int i = 0; i < list.Length; i++)
+        {
+            var k = list[i];
+            var at = $"start.fighters[{i}]";
+            int kind = k.ValueKind == JsonValueKind.String ? Array.IndexOf(FighterKinds, k.GetString()) : -1;
+            if (kind < 0) r.Problem(at, $"unknown fighter kind {k.GetRawText()} (expected {string.Join(", ", FighterKinds)})");
+            else kinds.Add((FighterType)kind);
+        }
+        if (list.Length == 0 && e.TryGetProperty("fighters", out var given) && given.ValueKind == JsonValueKind.Array)
+            r.Problem("start.fighters", "is empty: the squad needs at least one fighter");
+        if (list.Length > SquadFormation.SlotCount)
+            r.Problem("start.fighters", $"{list.Length} fighters do not fit the {SquadFormation.SlotCount} places of the formation");
+        return new SquadStartItem(p, kinds);
+    }
+
+    // A squad that can beat the player's starting one must not stand where the first seconds of play walk into it.
+    private static void NoStrongSquadNearStart(JsonReader r, List<BotItem> bots, BotItem boss, SquadStartItem start)
+    {
+        int own = SquadBalance.Power(start.Fighters);
+        void Check(BotItem bot, string at)
+        {
+            float d = Vector2.Distance(new Vector2(bot.Position.X, bot.Position.Z), new Vector2(start.Position.X, start.Position.Z));
+            int power = SquadBalance.BotPower(bot.Fighters);
+            if (d < SquadBalance.StartSafeDistance && power > own)
+                r.Problem($"{at}.position", $"a squad of power {power} stands {d:0.#} from the start (closer than {SquadBalance.StartSafeDistance:0}), stronger than the starting squad (power {own})");
+        }
+        for (int i = 0; i < bots.Count; i++) Check(bots[i], $"bots[{i}]");
+        Check(boss, "boss");
     }
 
     /// <summary>How far a squad of that size reaches from its leader: the band its body grows to, and a step more.</summary>
     public static float SquadReach(int fighters) => (fighters <= 1 ? 0.5f : fighters <= 9 ? 1.6f : fighters <= 23 ? 2.3f : 3f) + 1f;
 
     // Boxes, chests, squads and holes each need their own ground: a piece standing in another cannot be reached or breaks the other.
-    private static void NoOverlaps(JsonReader r, List<BoxItem> boxes, List<Marker> chests, List<BotItem> bots, BotItem boss, List<HoleItem> holes)
+    private static void NoOverlaps(JsonReader r, List<BoxItem> boxes, List<Marker> chests, List<BotItem> bots, BotItem boss, List<HoleItem> holes, SquadStartItem start)
     {
         var pieces = new List<(string At, Vector2 Centre, Vector2 Half)>();
         static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+        pieces.Add(("start", Flat(start.Position), new Vector2(SquadReach(start.Fighters.Count))));
         for (int i = 0; i < boxes.Count; i++) pieces.Add(($"boxes[{i}]", Flat(boxes[i].Position), new Vector2(1.1f)));
         for (int i = 0; i < chests.Count; i++) pieces.Add(($"chests[{i}]", Flat(chests[i].Position), new Vector2(0.9f)));
         for (int i = 0; i < bots.Count; i++) pieces.Add(($"bots[{i}]", Flat(bots[i].Position), new Vector2(SquadReach(bots[i].Fighters))));

@@ -21,6 +21,9 @@ internal static class SquadLevelBuilder
         SquadPieces.Floor(ground, level.Width, level.Depth);
         SquadPieces.Rim(ground, level.Width, level.Depth);
 
+        if (level.Start is { } start)
+            Child(t, "SquadStart", start.Position).AddComponent<SquadStartBehaviour>().fighters = new List<FighterType>(start.Fighters);
+
         var holes = Child(t, "Holes", Vector3.Zero).Transform;
         for (int i = 0; i < level.Holes.Count; i++) SquadPieces.Hole(holes, $"Hole_{i + 1}", level.Holes[i]);
 
@@ -45,10 +48,8 @@ internal static class SquadLevelBuilder
 
     private static readonly HumanoidLook WaitingLook = SquadFighters.PlayerLook with { Top = WaitingGrey, Bottom = LevelLook.Shade(WaitingGrey, 0.35f) };
 
-    // Every third fighter on a box carries a machine gun, every fifth a sniper rifle.
     private static FighterBehaviour WaitingFighter(Transform box, int index) =>
-        SquadFighters.Build(index % 5 == 4 ? FighterType.Sniper : index % 3 == 2 ? FighterType.MachineGun : FighterType.Gun,
-            box, Vector3.Zero, WaitingLook, $"Fighter_{index + 1}");
+        SquadFighters.Build(SquadBalance.KindAt(index), box, Vector3.Zero, WaitingLook, $"Fighter_{index + 1}");
 
     /// <summary>Each bot squad of an arena wears a colour of its own; the boss wears purple.</summary>
     public static readonly Color[] BotColours =
@@ -57,6 +58,5 @@ internal static class SquadLevelBuilder
     ];
 
     private static FighterBehaviour BotFighter(Transform squad, int index, HumanoidLook look) =>
-        SquadFighters.Build(index % 5 == 4 ? FighterType.Sniper : index % 3 == 2 ? FighterType.MachineGun : FighterType.Gun,
-            squad, Vector3.Zero, look, $"Fighter_{index + 1}");
+        SquadFighters.Build(SquadBalance.KindAt(index), squad, Vector3.Zero, look, $"Fighter_{index + 1}");
 }

@@ -33,7 +33,9 @@ internal static class SquadPieces
         var o = Child(parent, "Border", Vector3.Zero);
         var mesh = Cached($"level.border{width}x{depth}", () => Merge("Border", RimParts(width, depth)));
         Show(o, mesh, LevelLook.VertexColoured);
-        o.AddComponent<GroundBorderBehaviour>();
+        var border = o.AddComponent<GroundBorderBehaviour>();
+        border.innerHalfSize = new Vector2(width / 2, depth / 2);
+        border.rimWidth = RimWidth;
         float x = width / 2 + RimWidth / 2, z = depth / 2 + RimWidth / 2;
         Wall(o, new Vector3(0, WallHeight / 2, z), new Vector3(width + 2 * RimWidth, WallHeight, RimWidth));
         Wall(o, new Vector3(0, WallHeight / 2, -z), new Vector3(width + 2 * RimWidth, WallHeight, RimWidth));
@@ -233,7 +235,19 @@ internal static class SquadPieces
         return chest;
     }
 
-    /// <summary>How far a bot's sensor reaches beyond its body.</summary>
+    /// <summary>How far a fighter's body reaches from its place.</summary>
+    public const float FighterReach = 0.45f;
+
+    /// <summary>How far from its leader a squad of that many fighters, standing on the first places of the formation, reaches.</summary>
+    public static float CrowdRadius(int fighters)
+    {
+        var slots = new SquadFormation().FighterSlots;
+        float reach = 0f;
+        for (int i = 0; i < fighters && i < slots.Length; i++) reach = MathF.Max(reach, slots[i].Position.Length());
+        return MathF.Max(0.5f, reach + FighterReach);
+    }
+
+    /// <summary>How far a bot's sensor reaches beyond its crowd: the room it has to turn and flee before the player's ring meets it.</summary>
     public const float BotSensorMargin = 2.5f;
 
     /// <summary>
@@ -248,8 +262,9 @@ internal static class SquadPieces
         controller.Radius = radius;
         controller.Height = 2f;
         controller.Center = new Vector3(0, 1, 0);
+        // The body the player's range ring meets is the whole crowd, so the fight starts as the crowd crosses the ring.
         var capsule = o.AddComponent<CapsuleCollider>();
-        capsule.Radius = radius;
+        capsule.Radius = CrowdRadius(item.Fighters);
         capsule.Height = 2f;
         capsule.Center = new Vector3(0, 1, 0);
         capsule.IsTrigger = true;
@@ -264,7 +279,7 @@ internal static class SquadPieces
 
         var sensor = Child(o.Transform, "RangeSensor", Vector3.Zero);
         var sphere = sensor.AddComponent<SphereCollider>();
-        sphere.Radius = radius + BotSensorMargin;
+        sphere.Radius = capsule.Radius + BotSensorMargin;
         sphere.IsTrigger = true;
         sensor.AddComponent<BotRangeCollider>();
 

@@ -20,6 +20,9 @@ public sealed class BotUIBehaviour : Behaviour
     /// <summary>The attack label stays until an attack lands (a game with attacks), instead of going after three seconds.</summary>
     public bool keepAttackLabelUntilAttack;
 
+    /// <summary>Shows the level-start hint from the first frame, inviting the first touch (the squad game).</summary>
+    public bool showCallToActionFromStart;
+
     private TweenHandle _callToActionTween;
     private Action? _onMovementStarted;
 
@@ -45,7 +48,11 @@ public sealed class BotUIBehaviour : Behaviour
         events.AttackLanded += _hideAttackLabel;
         events.BonusLevelStarted += _hideAttackLabel;
         events.LevelFailed += _hideAttackLabel;
+        if (showCallToActionFromStart) ShowCallToAction();
     }
+
+    /// <summary>True while the level-start hint is up and its hand moving.</summary>
+    public bool IsCallToActionShown => callToActionGameStartContainer.ActiveSelf && _callToActionTween.IsActive;
 
     protected internal override void OnDestroyed()
     {
@@ -131,11 +138,14 @@ public sealed class BotUIBehaviour : Behaviour
     }
 
     /// <summary>Fades out every visible image and label of the bottom panel; inactive ones are left alone.</summary>
-    public void Hide() => GraphicFades.FadeOut(SceneObject, 0.25f);
+    /// <remarks>A level-start hint already up stays: it is still inviting the first move.</remarks>
+    public void Hide() => GraphicFades.FadeOut(SceneObject, 0.25f, IsCallToActionShown ? callToActionGameStartContainer : null);
 
     /// <summary>Shows the level-start panel with the hand tracing the swipe path.</summary>
     public void ShowCallToAction()
     {
+        // Shown since the first frame: the hand keeps its loop rather than jumping back to the start.
+        if (IsCallToActionShown) return;
         callToActionGameStartContainer.SetActive(true);
         callToActionGameStartContainer.GetComponent<Image>()?.TweenAlpha(1f, 0.6f);
         hand.TweenAlpha(1f, 0.25f);

@@ -16,15 +16,17 @@ internal static class GraphicFades
     // even when it starts from a half-done or finished fade.
     private static readonly ConditionalWeakTable<Graphic, StrongBox<float>> Authored = new();
 
-    /// <summary>Tweens each one to transparent.</summary>
-    public static void FadeOut(SceneObject root, float seconds)
+    /// <summary>Tweens each one to transparent, except those on or under <paramref name="keep"/>.</summary>
+    public static void FadeOut(SceneObject root, float seconds, SceneObject? keep = null)
     {
         Images.Clear();
         root.GetComponentsInChildren(Images);
-        foreach (var image in Images) { Remember(image); image.TweenAlpha(0f, seconds); }
+        foreach (var image in Images)
+            if (!Under(image, keep)) { Remember(image); image.TweenAlpha(0f, seconds); }
         Labels.Clear();
         root.GetComponentsInChildren(Labels);
-        foreach (var label in Labels) { Remember(label); label.TweenAlpha(0f, seconds); }
+        foreach (var label in Labels)
+            if (!Under(label, keep)) { Remember(label); label.TweenAlpha(0f, seconds); }
         Images.Clear();
         Labels.Clear();
     }
@@ -49,6 +51,14 @@ internal static class GraphicFades
         Tween.Kill(graphic);
         graphic.Color = graphic.Color.WithAlpha(0f);
         graphic.TweenAlpha(alpha, seconds);
+    }
+
+    private static bool Under(Graphic graphic, SceneObject? keep)
+    {
+        if (keep == null) return false;
+        for (var t = graphic.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == keep) return true;
+        return false;
     }
 
     private static float Remember(Graphic graphic) => Authored.GetValue(graphic, g => new StrongBox<float>(g.Color.A)).Value;
