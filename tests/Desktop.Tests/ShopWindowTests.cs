@@ -35,7 +35,8 @@ public sealed class ShopWindowTests(WindowFixture window)
             var after = player.Shot("squad_shop_bought.png");
             Assert.Equal(10, GameManager.PlayerData.TotalCoins);
             Assert.Equal(1, GameManager.PlayerData.SquadUpgradeLevel);
-            Assert.Equal(2, shop.Leader!.Squad.Fighters.Count);
+            // The first arena's four and the one bought.
+            Assert.Equal(5, shop.Leader!.Squad.Fighters.Count);
             Assert.False(Find.ObjectOfType<DragAreaBehaviour>()!.LevelStarted);
             // The next fighter costs more than the 10 left: that button is dimmed now too.
             Assert.True(WindowPlayer.RectOf(fighter).Count(after, Green) < brightGreen / 5, "the bought-out button stayed bright");

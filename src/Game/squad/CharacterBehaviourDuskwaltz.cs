@@ -199,6 +199,8 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
             if (SpawnGunFighter(Transform.Position) is not { } f) break;
             var slot = _squad.Adopt(f, this, Transform);
             f.Transform.LocalPosition = slot;
+            // Standing at its place from the start, like the arena's own starting fighters.
+            f.Home = slot;
             f.Home = slot;
             f.Transform.LocalRotation = _squad.Fighters[0].Transform.LocalRotation;
             f.StopRunningAnimation();

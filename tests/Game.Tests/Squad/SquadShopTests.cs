@@ -144,6 +144,7 @@ public class SquadShopTests
             // Each on a place of its own: no bought fighter stands on another.
             var places = Leader.Squad.Fighters.Select(f => f.Transform.LocalPosition).ToList();
             Assert.Equal(places.Count, places.Distinct().Count());
+            Assert.All(Leader.Squad.Fighters, f => Assert.Equal(f.Transform.LocalPosition, f.Home));
         }
 
         using var dir2 = new TempDir();
