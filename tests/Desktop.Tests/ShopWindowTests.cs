@@ -36,6 +36,7 @@ public sealed class ShopWindowTests(WindowFixture window)
             var after = player.Shot("squad_shop_bought.png");
             Assert.Equal(10, GameManager.PlayerData.TotalCoins);
             Assert.Equal(1, GameManager.PlayerData.SquadUpgradeLevel);
+            // The arena's own starting squad and the one bought.
             Assert.Equal(squad + 1, shop.Leader!.Squad.Fighters.Count);
             Assert.False(Find.ObjectOfType<DragAreaBehaviour>()!.LevelStarted);
             // The next fighter costs more than the 10 left: that button is dimmed now too.

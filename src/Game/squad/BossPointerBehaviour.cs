@@ -21,6 +21,8 @@ public sealed class BossPointerBehaviour : Behaviour
 
     /// <summary>How far the badge's centre keeps from the picture's edge, in reference pixels.</summary>
     public const float EdgeInset = 110f;
+    /// <summary>At the top it keeps below the coin counter.</summary>
+    public const float TopInset = 260f;
     private static readonly float[] TipDistances = [86f, 118f, 142f];
     // The boss counts as in view a little inside the edge, and as gone a little outside it, so the badge never flickers.
     private const float ShowBeyond = 1.02f, HideWithin = 0.92f;
@@ -62,8 +64,8 @@ public sealed class BossPointerBehaviour : Behaviour
     {
         if (view.LengthSquared() < 1e-8f) view = -Vector2.UnitY;
         var half = (badge.Parent is RectTransform parent ? parent.Size : new Vector2(1080, 1920)) / 2f;
-        var room = new Vector2(MathF.Max(1f, half.X - EdgeInset), MathF.Max(1f, half.Y - EdgeInset));
         var towards = view * half;
+        var room = new Vector2(MathF.Max(1f, half.X - EdgeInset), MathF.Max(1f, half.Y - (towards.Y > 0 ? TopInset : EdgeInset)));
         float s = MathF.Min(room.X / MathF.Max(MathF.Abs(towards.X), 1e-4f), room.Y / MathF.Max(MathF.Abs(towards.Y), 1e-4f));
         badge.AnchoredPosition = towards * s;
         var direction = Vector2.Normalize(towards);

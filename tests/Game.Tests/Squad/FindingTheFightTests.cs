@@ -29,7 +29,9 @@ public sealed class FindingTheFightTests
         Assert.True(pointer.badge.SceneObject.ActiveInHierarchy);
         var at = pointer.badge.AnchoredPosition;
         var half = ((Engine.RectTransform)pointer.badge.Parent!).Size / 2;
-        Assert.True(at.Y > 0 && MathF.Abs(at.Y) >= half.Y - BossPointerBehaviour.EdgeInset - 1f, $"badge at {at}");
+        Assert.True(at.Y > 0 && MathF.Abs(at.Y) >= half.Y - BossPointerBehaviour.TopInset - 1f, $"badge at {at}");
+        // Below the coin counter at the top.
+        Assert.True(at.Y <= half.Y - BossPointerBehaviour.TopInset + 1f, $"badge at {at}");
         Assert.Equal("😎", pointer.emojiLabel.Text);
         var bossColour = boss.GetComponentInChildren<FighterBehaviour>()!.Material!.Color;
         Assert.Equal(bossColour.R, pointer.badgeImage.Color.R, 3);
