@@ -57,6 +57,25 @@ internal static class SoakWindow
 
     private static bool RunGame(string dll, string game, double minutes, int seed, string? soundDir)
     {
+        // xvfb-run -a picks a display number that another run on the machine may take first: try again.
+        for (int attempt = 1; ; attempt++)
+        {
+            var result = RunOnce(dll, game, minutes, seed, soundDir, out bool noDisplay);
+            if (!noDisplay || attempt == 3) return Report(result);
+            Console.WriteLine($"{game}: the virtual display was taken before the game opened it; trying again");
+            Thread.Sleep(2000 * attempt);
+        }
+    }
+
+    private sealed record Outcome(string Game, double Minutes, List<Mark> Marks, List<string> Other, int Code, bool TimedOut, TimeSpan Wall);
+
+    private static bool Report(Outcome o)
+    {
+        lock (o.Marks) lock (o.Other) return Report(o.Game, o.Minutes, o.Marks, o.Other, o.Code, o.TimedOut, o.Wall);
+    }
+
+    private static Outcome RunOnce(string dll, string game, double minutes, int seed, string? soundDir, out bool noDisplay)
+    {
         var data = Directory.CreateTempSubdirectory($"brindlewick-soak-window-{game}-");
         var marks = new List<Mark>();
         var other = new List<string>();
@@ -101,7 +120,9 @@ internal static class SoakWindow
             code = p.ExitCode;
         }
         finally { data.Delete(recursive: true); }
-        lock (marks) lock (other) return Report(game, minutes, marks, other, code, timedOut, watch.Elapsed);
+        lock (marks) lock (other)
+            noDisplay = marks.Count == 0 && other.Exists(l => l.Contains("Failed to open display", StringComparison.Ordinal));
+        return new Outcome(game, minutes, marks, other, code, timedOut, watch.Elapsed);
     }
 
     private static bool Report(string game, double minutes, List<Mark> marks, List<string> other, int code, bool timedOut, TimeSpan wall)

@@ -30,13 +30,14 @@ public sealed class ShopWindowTests(WindowFixture window)
             Assert.True(brightGreen > WindowPlayer.RectOf(fighter).Area / 4, $"the affordable button is not bright green ({brightGreen} pixels)");
             Assert.True(WindowPlayer.RectOf(damage).Count(before, Red) < WindowPlayer.RectOf(damage).Area / 20, "the button the coins do not cover is not dimmed");
 
+            int squad = shop.Leader!.Squad.Fighters.Count;
             player.Click(fighter);
             player.Seconds(1f);
             var after = player.Shot("squad_shop_bought.png");
             Assert.Equal(10, GameManager.PlayerData.TotalCoins);
             Assert.Equal(1, GameManager.PlayerData.SquadUpgradeLevel);
-            // The first arena's four and the one bought.
-            Assert.Equal(5, shop.Leader!.Squad.Fighters.Count);
+            // The arena's own starting squad and the one bought.
+            Assert.Equal(squad + 1, shop.Leader!.Squad.Fighters.Count);
             Assert.False(Find.ObjectOfType<DragAreaBehaviour>()!.LevelStarted);
             // The next fighter costs more than the 10 left: that button is dimmed now too.
             Assert.True(WindowPlayer.RectOf(fighter).Count(after, Green) < brightGreen / 5, "the bought-out button stayed bright");

@@ -468,6 +468,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int s = 0; s < scenes.Count; s++) CollectMeshes(scenes[s]);
         CollectMeshes(rt.Persistent);
         Meshes.KeepOnly(_inUse);
+        NativeHeap.Trim();
         _inUse.Clear();
         _motion.Clear();
         _batches.Clear(); _batchIndex.Clear();

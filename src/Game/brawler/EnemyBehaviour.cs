@@ -80,6 +80,26 @@ public sealed class EnemyBehaviour : Behaviour
         _self = null;
     }
 
+    // Dark copies for two deaths at once are made while the level loads, not at the first kills.
+    protected internal override void OnFirstFrame()
+    {
+        _renderers.Clear();
+        (_animator != null ? _animator.SceneObject : SceneObject).GetComponentsInChildren(_renderers);
+        foreach (var renderer in _renderers)
+            foreach (var m in renderer.Materials)
+            {
+                if (m == null || m.Shader is not (ShaderKind.Lit or ShaderKind.Unlit)) continue;
+                var free = DarkPool.GetValue(m, _ => new Stack<Material>(8));
+                while (free.Count < 2)
+                {
+                    var copy = m.Clone();
+                    DarkSource.Add(copy, m);
+                    free.Push(copy);
+                }
+            }
+        _renderers.Clear();
+    }
+
     public void OnCharacterInRange(CharacterBehaviour character)
     {
         _target = character;
