@@ -44,6 +44,22 @@ public class ExtensionMethodsTests
         finally { CultureInfo.CurrentCulture = saved; }
     }
 
+    [Fact]
+    public void Format_number_follows_a_culture_switch_for_a_number_already_shown()
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+            Assert.Equal("9,999", 9_999.FormatNumber());
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            Assert.Equal("9.999", 9_999.FormatNumber());
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+            Assert.Equal("9,999", 9_999.FormatNumber());
+        }
+        finally { CultureInfo.CurrentCulture = saved; }
+    }
+
     [Theory]
     [InlineData("a\r\nb\rc\n", new[] { "a", "b", "c", "" })]
     [InlineData("a\n\nb", new[] { "a", "", "b" })]

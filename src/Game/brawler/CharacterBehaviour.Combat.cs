@@ -213,7 +213,9 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
         float r1 = GameRandom.Range(0f, 1f), r2 = GameRandom.Range(1f, 3f), r3 = GameRandom.Range(0f, 1f), r4 = GameRandom.Range(1f, 3f);
         var t = copy.Transform;
         t.TweenPositionY(-0.1f, 0.35f).SetEase(Ease.InQuad);
-        t.TweenScale(0f, 0.5f).SetDelay(0.4f).SetEase(Ease.InSine).OnComplete(() => Destroy(copy));
+        t.TweenScale(0f, 0.5f).SetDelay(0.4f).SetEase(Ease.InSine);
+        // Gone when the shrink ends; a timed destroy needs no closure over the copy.
+        Destroy(copy, 0.9f);
         var p = t.Position;
         t.TweenPositionX(r1 > 0.5f ? p.X + r2 : p.X - r2, 0.35f).SetEase(Ease.OutQuad);
         t.TweenPositionZ(r3 > 0.5f ? p.Z + r4 : p.Z - r4, 0.35f).SetEase(Ease.OutQuad);

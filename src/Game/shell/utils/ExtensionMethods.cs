@@ -28,7 +28,23 @@ public static class ExtensionMethods
     /// <summary>Short form of a coin count: 9,999, 12.34k, 123.5k, 1.23M, 123.5M.</summary>
     public static string FormatNumber(this int source)
     {
+        // Counters re-show the same few numbers every frame; a per-thread cache keeps that from allocating.
         var culture = CultureInfo.CurrentCulture;
+        var cache = _numberTexts ??= new Dictionary<int, string>();
+        if (!ReferenceEquals(_numberCulture, culture)) { cache.Clear(); _numberCulture = culture; }
+        if (cache.TryGetValue(source, out var cached)) return cached;
+        if (cache.Count >= NumberCacheSize) cache.Clear();
+        var text = FormatNumberUncached(source, culture);
+        cache[source] = text;
+        return text;
+    }
+
+    private const int NumberCacheSize = 1024;
+    [ThreadStatic] private static Dictionary<int, string>? _numberTexts;
+    [ThreadStatic] private static CultureInfo? _numberCulture;
+
+    private static string FormatNumberUncached(int source, CultureInfo culture)
+    {
         if (source >= 100_000_000) return (source / 1_000_000d).ToString("0.#M", culture);
         if (source >= 1_000_000) return (source / 1_000_000d).ToString("0.##M", culture);
         if (source >= 100_000) return (source / 1_000d).ToString("0.#k", culture);
