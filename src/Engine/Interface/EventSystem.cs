@@ -60,9 +60,7 @@ public sealed class EventSystem : RuntimeModule
         _dragging = false;
         _pressPosition = p;
         _lastPosition = p;
-        var hit = InterfaceQuery.TopmostAt(p);
-        // Interface elements over the scene come first; elsewhere the press reaches the 3D object under it.
-        var start = hit?.SceneObject ?? WorldPointerTargets.ObjectAt(p);
+        var start = ObjectAt(p);
         _upTarget = FindTarget(start, Kind.Up);
         _clickTarget = FindTarget(start, Kind.Click);
         _dragTarget = FindTarget(start, Kind.Drag);
@@ -96,7 +94,7 @@ public sealed class EventSystem : RuntimeModule
 
         // Release and end of drag reach the element even if it was hidden meanwhile, so nothing stays held.
         if (up != null) Send(up, Kind.Up, e, activeOnly: false);
-        if (!dragged && click != null && FindTarget(InterfaceQuery.TopmostAt(p)?.SceneObject, Kind.Click) == click)
+        if (!dragged && click != null && FindTarget(ObjectAt(p), Kind.Click) == click)
             Send(click, Kind.Click, e, activeOnly: true);
         if (dragged && drag != null) Send(drag, Kind.EndDrag, e, activeOnly: false);
     }
@@ -108,6 +106,9 @@ public sealed class EventSystem : RuntimeModule
         if (button != null) button.Submit();
         else if (key == InputKey.Back) Runtime.Quit();
     }
+
+    // Interface elements over the scene come first; elsewhere the pointer reaches the 3D object under it.
+    private static SceneObject? ObjectAt(Vector2 p) => InterfaceQuery.TopmostAt(p)?.SceneObject ?? WorldPointerTargets.ObjectAt(p);
 
     /// <summary>The first object from <paramref name="start"/> up its parents with an enabled handler of the kind.</summary>
     private static SceneObject? FindTarget(SceneObject? start, Kind kind)

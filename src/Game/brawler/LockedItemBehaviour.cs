@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brindlewick.Engine;
-using Brindlewick.Engine.Interface;
 using Brindlewick.Engine.Rendering;
 using Brindlewick.Engine.Tweening;
 using Brindlewick.Gildmoor.Behaviours.UI;
@@ -12,9 +11,10 @@ namespace Brindlewick.Marlowbrook.Behaviours.Game;
 /// <summary>
 /// A store item not yet owned: it waits greyed on its stand with its price below it and cannot be dragged. A tap
 /// with the coins for it buys it in one save (its id joins the unlocked items as a gift's does); it lights up and
-/// can be dragged at once. A tap without the coins shakes it and takes nothing.
+/// can be dragged at once. A tap without the coins shakes it and takes nothing. The tap itself is the
+/// <see cref="PurchaseBehaviour"/> beside it.
 /// </summary>
-public sealed class LockedItemBehaviour : Behaviour, IPointerDownHandler
+public sealed class LockedItemBehaviour : Behaviour, IPurchaseOffer
 {
     private static readonly Color LockedTint = new(0.42f, 0.44f, 0.52f, 1f);
 
@@ -95,33 +95,22 @@ public sealed class LockedItemBehaviour : Behaviour, IPointerDownHandler
         _ownMaterials.Clear();
     }
 
-    public void OnPointerDown(PointerEvent e)
-    {
-        if (_locked) TryBuy();
-    }
+    public bool IsOnOffer => _locked;
 
-    /// <summary>Buys the item if the coins cover it, else shakes it. True when bought.</summary>
-    public bool TryBuy()
+    public int? Price => IsForSale ? price : null;
+
+    public void Deliver(PlayerDataManager data) => data.UnlockedItems += _item.Id;
+
+    public void Refused() => Shake();
+
+    public void Bought(int paid)
     {
-        if (!_locked) return false;
-        var data = GameManager.PlayerData;
-        string id = _item.Id;
-        if (!IsForSale || !data.TryBuy(price, d => d.UnlockedItems = d.UnlockedItems + id))
-        {
-            Shake();
-            GameManager.Audio.Play(AudioId.ButtonClick);
-            return false;
-        }
-        GameManager.Analytics.ItemBought(id, price);
-        GameManager.Audio.Play(AudioId.UpgradeSuccess);
-        Runtime.Require().Services.Haptics.Pulse(Engine.Services.HapticPulse.Success);
+        GameManager.Analytics.ItemBought(_item.Id, paid);
         SetLocked(false);
         unlockEffect?.Play();
         // A pop as it lights up; the item's own idle spin starts with its first frame.
         _item.container.Transform.LocalScale = new Vector3(0.6f);
         _item.container.Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
-        Find.ObjectOfType<UIBehaviour>()?.UpdateCoinsBar();
-        return true;
     }
 
     private void Shake()
