@@ -47,14 +47,11 @@ public sealed class LockedItemBehaviour : Behaviour, IPurchaseOffer
     {
         _item = GetComponent<DraggableSuitBehaviour>()!;
         // Held back before the item's first frame, so a locked item never starts its idle spin; buying it lets that run.
-        _locked = GameManager.Instance != null && !Owned(_item.Id);
+        _locked = GameManager.Instance != null && !GameManager.PlayerData.Owns(_item.Id, GetComponentInParent<StoreBehaviour>()?.ItemIds ?? [_item.Id]);
         _item.Enabled = !_locked;
     }
 
     protected internal override void OnFirstFrame() => SetLocked(_locked);
-
-    /// <summary>True when the saved unlocked items hold <paramref name="id"/>.</summary>
-    public static bool Owned(string id) => GameManager.PlayerData.UnlockedItems.Contains(id, StringComparison.Ordinal);
 
     /// <summary>Locks or frees the item; the store decides at each step what is on offer.</summary>
     public void SetLocked(bool locked)
@@ -99,7 +96,7 @@ public sealed class LockedItemBehaviour : Behaviour, IPurchaseOffer
 
     public int? Price => IsForSale ? price : null;
 
-    public void Deliver(PlayerDataManager data) => data.UnlockedItems += _item.Id;
+    public void Deliver(PlayerDataManager data) => data.Unlock(_item.Id);
 
     public void Refused() => Shake();
 
