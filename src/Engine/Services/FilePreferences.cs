@@ -91,6 +91,7 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
     {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
+        w.WriteNumber(VersionName, FormatVersion);
         w.WriteStartObject("ints");
         foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
         w.WriteEndObject();
@@ -107,6 +108,17 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
         w.WriteEndObject();
         w.WriteEndObject();
     }
+
+    /// <summary>
+    /// The layout of the file this build writes, saved under "version" at the top. A file without it is
+    /// of today's layout: the layout has not changed since before the number was written.
+    /// </summary>
+    public const int FormatVersion = 1;
+
+    private const string VersionName = "version";
+
+    /// <summary>The layout number the file at start-up carried (<see cref="FormatVersion"/> when absent or unreadable).</summary>
+    public int LoadedVersion { get; private set; } = FormatVersion;
 
     /// <summary>A preferences file is a few kilobytes; anything far bigger is not ours.</summary>
     public const long MaxFileBytes = 1 << 20;
@@ -183,6 +195,7 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
         foreach (var section in root.EnumerateObject())
         {
+            if (section.Name == VersionName) { ReadVersion(section.Value); continue; }
             var (kind, known) = section.Name switch
             {
                 "ints" => ("a whole number", true),
@@ -203,6 +216,18 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
                 if (!read) Drop($"{section.Name}.{Shown.Cut(p.Name)} is not {kind} ({Describe(p.Value)}); it starts from its default");
             }
         }
+    }
+
+    private void ReadVersion(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int version) || version < 1)
+        {
+            Drop($"the version is not a whole number from 1 up ({Describe(value)}); the file is read as version {FormatVersion}");
+            return;
+        }
+        LoadedVersion = version;
+        // A newer build's file: keep what this build understands, and a copy of the whole for the newer build.
+        if (version > FormatVersion) Drop($"the file is of version {version}, newer than this build's {FormatVersion}; every value this build knows was read");
     }
 
     private static bool Keep<T>(Dictionary<string, T> values, string key, T value)
