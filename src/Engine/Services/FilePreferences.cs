@@ -195,6 +195,7 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
         foreach (var section in root.EnumerateObject())
         {
+            if (Decoded(section) is null) { Drop("a section whose name is not valid Unicode was left out"); continue; }
             if (section.Name == VersionName) { ReadVersion(section.Value); continue; }
             var (kind, known) = section.Name switch
             {
@@ -207,15 +208,35 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
             if (section.Value.ValueKind != JsonValueKind.Object) { Drop($"the section '{section.Name}' is not an object ({Describe(section.Value)}) and was left out"); continue; }
             foreach (var p in section.Value.EnumerateObject())
             {
+                // A key or text that is not valid Unicode (a lone surrogate escape, a stray byte) throws
+                // when decoded; it costs only its own entry.
+                if (Decoded(p) is not { } key) { Drop($"{section.Name} has a key that is not valid Unicode; it was left out"); continue; }
+                if (p.Value.ValueKind == JsonValueKind.String && Decoded(p.Value) is null)
+                {
+                    Drop($"{section.Name}.{Shown.Cut(key)} is a text that is not valid Unicode; it starts from its default");
+                    continue;
+                }
                 bool read = section.Name switch
                 {
-                    "ints" => TryReadInt(p.Value, out int i) && Keep(_ints, p.Name, i),
-                    "floats" => TryReadFloat(p.Value, out float f) && Keep(_floats, p.Name, f),
-                    _ => p.Value.ValueKind == JsonValueKind.String && Keep(_strings, p.Name, p.Value.GetString()!),
+                    "ints" => TryReadInt(p.Value, out int i) && Keep(_ints, key, i),
+                    "floats" => TryReadFloat(p.Value, out float f) && Keep(_floats, key, f),
+                    _ => p.Value.ValueKind == JsonValueKind.String && Keep(_strings, key, p.Value.GetString()!),
                 };
-                if (!read) Drop($"{section.Name}.{Shown.Cut(p.Name)} is not {kind} ({Describe(p.Value)}); it starts from its default");
+                if (!read) Drop($"{section.Name}.{Shown.Cut(key)} is not {kind} ({Describe(p.Value)}); it starts from its default");
             }
         }
+    }
+
+    private static string? Decoded(JsonProperty p)
+    {
+        try { return p.Name; }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    private static string? Decoded(JsonElement text)
+    {
+        try { return text.GetString(); }
+        catch (InvalidOperationException) { return null; }
     }
 
     private void ReadVersion(JsonElement value)
@@ -240,7 +261,7 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
 
     private static string Describe(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{Shown.Cut(e.GetString()!)}\"",
+        JsonValueKind.String => Decoded(e) is { } text ? $"the text \"{Shown.Cut(text)}\"" : "a text that is not valid Unicode",
         JsonValueKind.Number => $"the number {Shown.Cut(e.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => $"{e.GetRawText()}",
         JsonValueKind.Null => "null",

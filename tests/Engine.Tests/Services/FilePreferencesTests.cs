@@ -154,6 +154,41 @@ public class FilePreferencesTests
         Assert.Empty(again.Dropped);
     }
 
+    public static TheoryData<string, byte[]> UndecodableTexts => new()
+    {
+        { "lone surrogate escape in a value", Encoding.UTF8.GetBytes("\"Language\": \"\\ud800\"") },
+        { "raw invalid byte in a value", [.. Encoding.UTF8.GetBytes("\"Language\": \"e"), 0xFF, .. Encoding.UTF8.GetBytes("n\"")] },
+        { "cut multi-byte sequence in a value", [.. Encoding.UTF8.GetBytes("\"Language\": \""), 0xE4, 0xB8, .. Encoding.UTF8.GetBytes("\"")] },
+        { "lone surrogate escape in a key", Encoding.UTF8.GetBytes("\"Lang\\udc00\": \"en\"") },
+        { "raw invalid byte in a key", [.. Encoding.UTF8.GetBytes("\"Lang"), 0xC0, 0x80, .. Encoding.UTF8.GetBytes("\": \"en\"")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableTexts))]
+    public void A_text_that_cannot_be_decoded_costs_only_itself(string what, byte[] entry)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        byte[] content = [.. Encoding.UTF8.GetBytes("{\"ints\": {\"CurrentLevel\": 3, \"TotalCoins\": 500}, \"strings\": {\"UnlockedItems\": \"body_1\", "),
+            .. entry, .. Encoding.UTF8.GetBytes("}}")];
+        File.WriteAllBytes(path, content);
+
+        var prefs = new FilePreferences(path, () => Stamp);
+
+        Assert.Equal(3, prefs.GetInt("CurrentLevel"));
+        Assert.Equal(500, prefs.GetInt("TotalCoins"));
+        Assert.Equal("body_1", prefs.GetString("UnlockedItems"));
+        Assert.False(prefs.HasKey("Language"), what);
+        var line = Assert.Single(prefs.Dropped);
+        Assert.Contains("strings", line);
+        Assert.DoesNotContain('\n', line);
+        Assert.Equal(content, File.ReadAllBytes(dir.File("prefs.json.damaged-20260304-050607")));
+        prefs.Save();
+        var again = new FilePreferences(path, () => Stamp);
+        Assert.Equal(500, again.GetInt("TotalCoins"));
+        Assert.Empty(again.Dropped);
+    }
+
     [Fact]
     public void A_byte_order_mark_is_read_past_and_an_unknown_section_costs_only_itself()
     {
