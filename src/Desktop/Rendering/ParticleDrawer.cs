@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlewick.Desktop.Text;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
 using Raylib_cs;
@@ -14,7 +15,7 @@ internal sealed class ParticleDrawer : IDisposable
     /// <summary>How much of the background a glowing particle covers; 0 would be purely additive.</summary>
     public const float GlowCover = 0.7f;
 
-    private readonly Texture2D _dot = ParticleSprite.Create(64);
+    private readonly Texture2D _dot = ProceduralTextures.SoftDisc(64, solidCore: 0.55f, premultiplied: true);
     private readonly BackToFrontSorter _sorter = new();
     private Sprite[] _alpha = new Sprite[256];
     private int _alphaCount;
