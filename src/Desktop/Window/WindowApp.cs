@@ -129,6 +129,8 @@ public static class WindowApp
             ShowFps = options.Fps,
             Language = options.Language,
             SystemLanguage = options.SystemLanguage,
+            ReducedMotion = options.ReducedMotion,
+            SystemReducedMotion = options.SystemReducedMotion,
             RecordPath = options.Record,
         });
         host.Runtime = game.Runtime;
