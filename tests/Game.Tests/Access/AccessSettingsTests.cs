@@ -23,7 +23,7 @@ public sealed class AccessSettingsTests
     public void Reduced_motion_follows_the_flag_then_the_players_choice_then_the_desktop(int saved, bool flag, bool desktop, bool reduced)
     {
         using var host = Start(flag, desktop);
-        if (saved >= 0) host.Preferences.SetInt(AccessSettings.ReducedMotionKey, saved);
+        if (saved >= 0) host.Preferences.SetInt(SavedKeys.ReducedMotion.Name, saved);
         host.Step(1);
         Assert.Equal(reduced, GameManager.Access.ReducedMotion);
     }
@@ -34,7 +34,7 @@ public sealed class AccessSettingsTests
     public void A_hit_shakes_and_flashes_only_without_reduced_motion(bool reduced)
     {
         using var host = Brawler.BrawlerRun.Start();
-        host.Preferences.SetInt(AccessSettings.ReducedMotionKey, reduced ? 1 : 0);
+        host.Preferences.SetInt(SavedKeys.ReducedMotion.Name, reduced ? 1 : 0);
         Brawler.BrawlerRun.DressAndWalkOut(host);
         var character = host.Find<CharacterBehaviour>()!;
         character.ApplyDamage();
@@ -57,7 +57,7 @@ public sealed class AccessSettingsTests
             Assert.True(GameManager.Access.Keys.IsDefault);
         }
         var saved = File.ReadAllText(System.IO.Path.Combine(dir.Path, "prefs.json"));
-        foreach (var key in new[] { AccessSettings.ColourVisionKey, AccessSettings.ReducedMotionKey, AccessSettings.KeyBindingsKey })
+        foreach (var key in new[] { SavedKeys.ColourVision.Name, SavedKeys.ReducedMotion.Name, SavedKeys.KeyBindings.Name })
             Assert.DoesNotContain(key, saved);
     }
 }

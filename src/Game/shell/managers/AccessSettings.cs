@@ -5,15 +5,11 @@ namespace Brindlewick.Gildmoor.Managers;
 
 /// <summary>
 /// The access settings every part of the game reads: colour vision, reduced motion and the key bindings. Saved in
-/// player data under keys of their own whose defaults mean "as authored", so a player who never opens them sees
+/// player data under keys of their own (<see cref="SavedKeys"/>) whose defaults mean "as authored", so a player who never opens them sees
 /// the game unchanged and saves nothing new.
 /// </summary>
 public sealed class AccessSettings : Behaviour
 {
-    public const string ColourVisionKey = "ColourVision";
-    public const string ReducedMotionKey = "ReducedMotion";
-    public const string KeyBindingsKey = "KeyBindings";
-
     /// <summary>Reduced motion asked for on the command line: on for this run, whatever was saved.</summary>
     public bool reducedMotionFlag;
     /// <summary>The desktop's own reduced-motion preference, followed until the player chooses in the settings.</summary>
@@ -31,12 +27,8 @@ public sealed class AccessSettings : Behaviour
 
     public ColourVision ColourVision
     {
-        get
-        {
-            int v = Store.GetInt(ColourVisionKey, 0);
-            return Enum.IsDefined((ColourVision)v) ? (ColourVision)v : ColourVision.Off;
-        }
-        set { Store.SetInt(ColourVisionKey, (int)value); Save(); }
+        get => (ColourVision)SavedKeys.ColourVision.Read(Store);
+        set { SavedKeys.ColourVision.Write(Store, (int)value); Save(); }
     }
 
     /// <summary>True when shakes, full-screen flashes, the stamp's bounce and the loading sweep are left out.</summary>
@@ -52,16 +44,16 @@ public sealed class AccessSettings : Behaviour
     public bool ReducedMotionForced => reducedMotionFlag;
 
     /// <summary>The player's own choice: 1 on, 0 off; anything else (nothing saved) follows the desktop.</summary>
-    private static int ReducedMotionChoice => Store.GetInt(ReducedMotionKey, -1);
+    private static int ReducedMotionChoice => SavedKeys.ReducedMotion.Read(Store);
 
     public void SetReducedMotion(bool on)
     {
-        Store.SetInt(ReducedMotionKey, on ? 1 : 0);
+        SavedKeys.ReducedMotion.Write(Store, on ? 1 : 0);
         Save();
     }
 
     /// <summary>The key bindings, read from player data once and kept in step with it.</summary>
-    public KeyBindings Keys => _keys ??= KeyBindings.Parse(Store.GetString(KeyBindingsKey, ""));
+    public KeyBindings Keys => _keys ??= KeyBindings.Parse(SavedKeys.KeyBindings.Read(Store));
 
     /// <summary>The action whose next key press the window hands to <see cref="OfferKey"/>; null while nothing listens.</summary>
     public KeyAction? Listening { get; private set; }
@@ -90,7 +82,7 @@ public sealed class AccessSettings : Behaviour
 
     private void SaveKeys()
     {
-        Store.SetString(KeyBindingsKey, Keys.Format());
+        SavedKeys.KeyBindings.Write(Store, Keys.Format());
         Save();
     }
 
