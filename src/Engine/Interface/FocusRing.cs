@@ -5,15 +5,19 @@ namespace Brindlewick.Engine.Interface;
 
 /// <summary>
 /// Keyboard and pad focus: a ring on one focusable button, moved by the direction keys (to the nearest button that
-/// way), Tab and Shift+Tab (in drawing order), pressed by Confirm. Outside a focus group the ring appears only on Tab,
+/// way), Tab and Shift+Tab (in drawing order), pressed by Confirm. While a modal panel is open only its buttons take
+/// the ring; with none open the ring appears only on Tab,
 /// so the direction keys keep driving the joystick; a touch hides it, and Back hides it when no panel is open.
 /// </summary>
 public sealed class FocusRing
 {
+    private readonly EventSystem _events;
     private readonly List<Graphic> _graphics = new(64);
     private readonly List<Button> _candidates = new(16);
     private readonly Stack<Button> _left = new();
     private Button? _focused;
+
+    internal FocusRing(EventSystem events) => _events = events;
 
     /// <summary>The focused button while the ring is shown, else null.</summary>
     public Button? Focused => Shown && Usable(_focused) ? _focused : null;
@@ -21,7 +25,7 @@ public sealed class FocusRing
     /// <summary>Whether the ring is drawn.</summary>
     public bool Shown { get; private set; }
 
-    /// <summary>True while direction keys move the ring: it is shown, or a focus group is open.</summary>
+    /// <summary>True while direction keys move the ring: it is shown, or a modal panel is open.</summary>
     public bool TakesDirections => Shown || TopGroup() != null;
 
     /// <summary>A touch: the ring goes until a key brings it back.</summary>
@@ -122,7 +126,7 @@ public sealed class FocusRing
     private Button First()
     {
         var group = TopGroup();
-        if (group?.First is { } first && _candidates.Contains(first)) return first;
+        if (group?.FirstFocus is { } first && _candidates.Contains(first)) return first;
         return _candidates[0];
     }
 
@@ -146,17 +150,7 @@ public sealed class FocusRing
         _graphics.Clear();
     }
 
-    private FocusGroup? TopGroup()
-    {
-        InterfaceQuery.GraphicsInDrawOrder(_graphics);
-        FocusGroup? top = null;
-        // The last drawn graphic inside a shown group tells which group is on top.
-        for (int i = _graphics.Count - 1; i >= 0 && top == null; i--)
-            for (var t = _graphics[i].Transform; t != null && top == null; t = t.Parent)
-                if (t.SceneObject.GetComponent<FocusGroup>() is { } g && g.SceneObject.ActiveInHierarchy) top = g;
-        _graphics.Clear();
-        return top;
-    }
+    private ModalPanel? TopGroup() => _events.OpenModal;
 
     private static bool IsUnder(Transform t, Transform root)
     {

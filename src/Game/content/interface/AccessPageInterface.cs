@@ -26,7 +26,7 @@ public static class AccessPageInterface
         (page.motionButton, page.motionLabel) = Row(c, "ReducedMotion", -45f, "access.motion", "access.off", InterfaceLook.Purple, InterfaceLook.PurpleDark);
         (page.controlsButton, _) = Row(c, "Controls", -220f, "access.controls", "access.controls.open", InterfaceLook.Green, InterfaceLook.GreenDark);
         page.closeButton = Close(c);
-        root.GetComponent<FocusGroup>()!.First = page.colourVisionButton;
+        root.GetComponent<ModalPanel>()!.FirstFocus = page.colourVisionButton;
         root.SetActive(false);
         // Built after the page, so it draws over it.
         page.controls = BuildControls(parent);
@@ -57,7 +57,7 @@ public static class AccessPageInterface
         (screen.resetButton, var resetLabel) = ValueButton("ResetButton", c, new Vector2(0, -585), new Vector2(460, 120), "controls.reset", InterfaceLook.Orange, InterfaceLook.OrangeDark);
         resetLabel.FontSize = 54;
         screen.closeButton = Close(c);
-        root.GetComponent<FocusGroup>()!.First = screen.keyButtons[0];
+        root.GetComponent<ModalPanel>()!.FirstFocus = screen.keyButtons[0];
         root.SetActive(false);
         return screen;
     }
@@ -68,7 +68,7 @@ public static class AccessPageInterface
     {
         var holder = Stretch(name, parent, Vector2.Zero, Vector2.One);
         var root = Stretch("Screen", holder.Transform, Vector2.Zero, Vector2.One);
-        root.AddComponent<FocusGroup>();
+        root.AddComponent<ModalPanel>();
         var backdrop = Shape(Stretch("Backdrop", root.Transform, Vector2.Zero, Vector2.One), ImageShape.Rectangle, InterfaceLook.Backdrop);
         backdrop.RaycastTarget = true;
         var card = Rounded("Card", root.Transform, Centre, Vector2.Zero, new Vector2(CardWidth, height), InterfaceLook.Panel, InterfaceLook.Ink, 6f);

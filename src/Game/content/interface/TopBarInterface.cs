@@ -79,7 +79,7 @@ public static class TopBarInterface
         Person(access.Transform);
         settings.accessButton = access;
 
-        panel.SceneObject.AddComponent<FocusGroup>().First = sound;
+        panel.SceneObject.AddComponent<ModalPanel>().FirstFocus = sound;
         foreach (var b in panel.SceneObject.GetComponentsInChildren<Button>()) b.Focusable = true;
 
         settings.settingsOpenedContainer = panel.SceneObject;

@@ -104,13 +104,13 @@ public sealed class GameBehaviour : Behaviour
             ?? Find.ObjectOfType<StoreBehaviour>();
         var camera = _mainCamera ?? Camera.Main;
         if (store == null || camera == null || store.dressingSteps.Length == 0) return null;
-        var unlocked = GameManager.PlayerData.UnlockedItems;
+        var data = GameManager.PlayerData;
         _offered.Clear();
         store.dressingSteps[0].GetComponentsInChildren(_offered, includeInactive: true);
         Vector3? at = null;
         foreach (var item in _offered)
         {
-            if (!unlocked.Contains(item.Id, StringComparison.Ordinal)) continue;
+            if (!data.Owns(item.Id, store.ItemIds)) continue;
             if (ScreenRays.WorldToScreen(camera, item.Transform.Position, out var p)) at = new Vector3(p, 0f);
             break;
         }
