@@ -24,11 +24,16 @@ public static class SavedKeys
     public static readonly SavedInt DamageUpgradeLevel = new("DamageUpgradeLevel", 0, Min: 0);
     public static readonly SavedInt HealthUpgradeLevel = new("HealthUpgradeLevel", 0, Min: 0);
     public static readonly SavedString Language = new("Language", "");
+    // The quality the frame-rate keeper settled at when the last level ended; a scale outside what it ever sets reads held in.
+    public static readonly SavedFloat SettledRenderScale = new("SettledRenderScale", 1f, Min: 0.25f, Max: 2f);
+    public static readonly SavedInt SettledAntiAliasing = new("SettledAntiAliasing", 4, Min: 0, Max: 8);
+    public static readonly SavedBool SettledShadows = new("SettledShadows", true);
 
     /// <summary>Every saved key, for checks that walk them all.</summary>
     public static readonly IReadOnlyList<SavedKey> All =
     [
         CurrentLevel, NumberOfGameStarts, TotalCoins, VibrationEnabled, SoundEnabled, MusicEnabled, StoreTutorialShown,
         UnlockedItems, SquadUpgradeLevel, DamageUpgradeLevel, HealthUpgradeLevel, Language,
+        SettledRenderScale, SettledAntiAliasing, SettledShadows,
     ];
 }
