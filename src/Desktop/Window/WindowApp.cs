@@ -127,8 +127,11 @@ public static class WindowApp
             HapticSink = GamepadHaptics.Pulse,
             Autoplay = options.Autoplay,
             ShowFps = options.Fps,
+            ResetQuality = options.ResetQuality,
             Language = options.Language,
             SystemLanguage = options.SystemLanguage,
+            ReducedMotion = options.ReducedMotion,
+            SystemReducedMotion = options.SystemReducedMotion,
             RecordPath = options.Record,
         });
         host.Runtime = game.Runtime;

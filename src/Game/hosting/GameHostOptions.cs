@@ -41,11 +41,20 @@ public sealed class GameHostOptions
     /// <summary>Shows the frame-rate and quality read-out in the top-right corner.</summary>
     public bool ShowFps { get; init; }
 
+    /// <summary>Forgets the render quality saved at the last level's end, so this run starts at full quality.</summary>
+    public bool ResetQuality { get; init; }
+
     /// <summary>"en" or "zh" for this run (the command line's --language); null lets the saved choice or <see cref="SystemLanguage"/> decide.</summary>
     public string? Language { get; init; }
 
     /// <summary>The language of the system's locale (see <see cref="Gildmoor.Managers.Languages.FromLocale"/>); English by default, so runs repeat anywhere.</summary>
     public string SystemLanguage { get; init; } = Gildmoor.Managers.Languages.English;
+
+    /// <summary>Reduced motion for this run (the command line's --reduced-motion), whatever the settings say.</summary>
+    public bool ReducedMotion { get; init; }
+
+    /// <summary>The desktop's reduced-motion preference, followed until the player chooses in the settings; off by default, so runs repeat anywhere.</summary>
+    public bool SystemReducedMotion { get; init; }
 
     /// <summary>Unscaled seconds an asynchronous scene load takes; null keeps the engine's default.</summary>
     public float? SceneLoadSeconds { get; init; }
