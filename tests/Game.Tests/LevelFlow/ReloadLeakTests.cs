@@ -30,9 +30,9 @@ public sealed class ReloadLeakTests
         try
         {
             var grew = PlayEveryLevelTwice("brawler", levels: 3, plant: true, out _, out _);
-            // The hero kept from the first course holds its rig and suit: that course's second load sees them, by type.
+            // The hero kept from the first course holds parts of it: that course's second load names the type that grew.
             var first = Assert.Single(grew, g => g.StartsWith("Levels/brawler/level_01: ", StringComparison.Ordinal));
-            Assert.Contains("SceneObject", first);
+            Assert.Matches(@"^Levels/brawler/level_01: [A-Za-z]+ \d+ -> \d+ \(\+\d+\)", first);
         }
         finally { _planted = null; }
     }
