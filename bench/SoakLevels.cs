@@ -224,7 +224,7 @@ internal static class SoakLevels
         }
         ok &= leaks.Count == 0;
         Console.WriteLine(leaks.Count == 0
-            ? $"levels_against_first_load: {census.Taken} censused, {census.FirstLoads.Count} levels, every reload within the margins (heap +2.5 MB or 10 %, each count +8 or 5 %) ok"
+            ? $"levels_against_first_load: {census.Taken} censused, {census.FirstLoads.Count} levels, every reload within the margins (heap +2.5 MB or 10 %, each count +16 or 5 %) ok"
             : $"levels_against_first_load: WRONG {leaks.Count} reloads outgrew their first load; first: {leaks[0]}");
         Console.WriteLine($"rss_first_reload_mb: {Mb(rssFirst)}");
         Console.WriteLine($"rss_half_way_reload_mb: {Mb(rssHalf)}");

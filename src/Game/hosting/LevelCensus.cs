@@ -21,8 +21,8 @@ public sealed class LevelCensus
     /// </summary>
     public static long HeapMargin(long first) => Math.Max(2_500_000, first / 10);
 
-    /// <summary>Growth allowed in one count over the first load: a pool taking on a few more (8, or 5 %).</summary>
-    public static int CountMargin(int first) => Math.Max(8, first / 20);
+    /// <summary>Growth allowed in one count over the first load: a pool taking on a few more, such as the interface's flying coins (16, or 5 %).</summary>
+    public static int CountMargin(int first) => Math.Max(16, first / 20);
 
     public long HeapBytes { get; private init; }
 
