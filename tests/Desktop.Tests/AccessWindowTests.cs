@@ -9,9 +9,9 @@ namespace Brindlewick.Desktop.Tests;
 [Collection("window")]
 public sealed class AccessWindowTests(WindowFixture window)
 {
-    private const uint Tab = 0xff09, Enter = 0xff0d, Escape = 0xff1b, Up = 0xff52, Down = 0xff54, LetterI = 0x69, LetterS = 0x73;
+    private const uint Tab = 0xff09, Enter = 0xff0d, Escape = 0xff1b, Up = 0xff52, Down = 0xff54, Right = 0xff53, LetterI = 0x69, LetterS = 0x73;
 
-    private static Button Focused(GameHostRun run) => run.Focus.Focused ?? throw new Xunit.Sdk.XunitException("no button has the focus ring");
+    private static Component Focused(GameHostRun run) => run.Focus.Focused as Component ?? throw new Xunit.Sdk.XunitException("nothing has the focus ring");
 
     [Fact]
     public void The_whole_settings_panel_and_the_controls_screen_work_by_keys_alone()
@@ -87,6 +87,56 @@ public sealed class AccessWindowTests(WindowFixture window)
             run.Tap(Escape);
             Assert.False(settings.settingsOpenedContainer.ActiveSelf);
             Assert.False(game.Runtime.IsQuitRequested);
+            return 0;
+        });
+    }
+
+    [Fact]
+    public void A_squad_upgrade_is_bought_by_keys_alone_and_the_arrows_do_not_start_the_level_meanwhile()
+    {
+        window.RunGame("squad", (w, game) =>
+        {
+            using var player = new WindowPlayer(w, game);
+            using var x = new FakeX11Input();
+            var run = new GameHostRun(player, x);
+            player.UntilPlaying();
+            GameManager.PlayerData.TotalCoins = 5000;
+            var shop = Find.ObjectOfType<Pennyrift.Behaviours.Game.SquadShopBehaviour>()!;
+            for (int i = 0; i < 8 && run.Focus.Focused is not Gildmoor.Behaviours.UI.PurchaseBehaviour; i++) run.Tap(Tab);
+            Assert.Equal("Upgrade_Squad", Focused(run).Name);
+            run.Tap(Right);
+            Assert.Equal("Upgrade_Damage", Focused(run).Name);
+            Assert.True(shop.IsOpen, "an arrow key with the ring up started the level");
+            player.Shot("focus-squad-shop.png");
+            run.Tap(Enter);
+            Assert.Equal(1, GameManager.PlayerData.DamageUpgradeLevel);
+            Assert.True(GameManager.PlayerData.TotalCoins < 5000);
+            // Escape puts the ring away (nothing is open, so it does not quit); then the arrows drive the stick again.
+            run.Tap(Escape);
+            Assert.Null(run.Focus.Focused);
+            Assert.False(game.Runtime.IsQuitRequested);
+            return 0;
+        });
+    }
+
+    [Fact]
+    public void A_priced_store_item_is_bought_by_keys_alone()
+    {
+        window.RunGame("brawler", (w, game) =>
+        {
+            using var player = new WindowPlayer(w, game);
+            using var x = new FakeX11Input();
+            var run = new GameHostRun(player, x);
+            player.UntilPlaying();
+            GameManager.PlayerData.TotalCoins = 5000;
+            for (int i = 0; i < 8 && run.Focus.Focused is not Gildmoor.Behaviours.UI.PurchaseBehaviour; i++) run.Tap(Tab);
+            var item = Assert.IsType<Gildmoor.Behaviours.UI.PurchaseBehaviour>(run.Focus.Focused);
+            var locked = item.GetComponent<Marlowbrook.Behaviours.Game.LockedItemBehaviour>()!;
+            Assert.True(locked.IsLocked);
+            player.Shot("focus-store-item.png");
+            run.Tap(Enter);
+            Assert.False(locked.IsLocked, "Enter on the ringed item did not buy it");
+            Assert.Equal(5000 - locked.price, GameManager.PlayerData.TotalCoins);
             return 0;
         });
     }
