@@ -12,7 +12,8 @@ public static class SavedKeys
     // A stored level below 1 (a hand-edited file) reads as 1.
     public static readonly SavedInt CurrentLevel = new("CurrentLevel", 1, Min: 1);
     public static readonly SavedInt NumberOfGameStarts = new("NumberOfGameStarts", 0);
-    public static readonly SavedInt TotalCoins = new("TotalCoins", 0);
+    // Coins are never spent below 0; a hand-edited negative count reads as none.
+    public static readonly SavedInt TotalCoins = new("TotalCoins", 0, Min: 0);
     public static readonly SavedBool VibrationEnabled = new("VibrationEnabled", true);
     public static readonly SavedBool SoundEnabled = new("SoundEnabled", true);
     public static readonly SavedBool MusicEnabled = new("MusicEnabled", true);
