@@ -85,6 +85,12 @@ internal static class SoakLevels
                             spent += Convert.ToInt64(ev.Parameters!["price"], System.Globalization.CultureInfo.InvariantCulture);
                             continue;
                         }
+                        // A win's bonus is a credit of its own, outside the level's coin count.
+                        if (ev.Name == "win_bonus")
+                        {
+                            paid += Convert.ToInt64(ev.Parameters!["amount"], System.Globalization.CultureInfo.InvariantCulture);
+                            continue;
+                        }
                         if (ev.Name != "level_finish") continue;
                         played++;
                         if (ev.Parameters != null && ev.Parameters.TryGetValue("result", out var r) && r as string == "win") won++;

@@ -132,6 +132,8 @@ public static class WindowApp
             ResetQuality = options.ResetQuality,
             Language = options.Language,
             SystemLanguage = options.SystemLanguage,
+            ReducedMotion = options.ReducedMotion,
+            SystemReducedMotion = options.SystemReducedMotion,
             RecordPath = options.Record,
         });
         host.Runtime = game.Runtime;

@@ -31,12 +31,19 @@ public sealed class SettingsBehaviour : Behaviour
     public Image? musicIcon;
     /// <summary>Switches to the next language; its caption names the current one.</summary>
     public Button? languageButton;
+    /// <summary>Opens the second page: colour vision, reduced motion, controls.</summary>
+    public Button? accessButton;
+    public AccessPageBehaviour? accessPage;
 
     private static IHaptics Haptics => Runtime.Require().Services.Haptics;
 
     protected internal override void OnCreated()
     {
         var data = GameManager.PlayerData;
+        // While open, the panel takes every touch: nothing behind it is dressed, bought or started.
+        var modal = settingsOpenedContainer.GetComponent<ModalPanel>() ?? settingsOpenedContainer.AddComponent<ModalPanel>();
+        // A touch elsewhere nudges the close button, so the player sees what holds the game.
+        modal.PressedOutside += () => Pop(settingsOpenedButton);
         settingsOpenedContainer.SetActive(false);
         soundIcon.SceneObject.SetActive(!data.SoundEnabled);
         vibrationIcon.SceneObject.SetActive(!data.VibrationEnabled);
@@ -54,6 +61,7 @@ public sealed class SettingsBehaviour : Behaviour
         vibrationButton.OnClick.AddListener(OnVibrationButtonClicked);
         musicButton?.OnClick.AddListener(OnMusicButtonClicked);
         languageButton?.OnClick.AddListener(OnLanguageButtonClicked);
+        accessButton?.OnClick.AddListener(OnAccessButtonClicked);
     }
 
     protected internal override void OnDestroyed()
@@ -64,6 +72,7 @@ public sealed class SettingsBehaviour : Behaviour
         vibrationButton.OnClick.RemoveAllListeners();
         musicButton?.OnClick.RemoveAllListeners();
         languageButton?.OnClick.RemoveAllListeners();
+        accessButton?.OnClick.RemoveAllListeners();
     }
 
     private void OnSettingsClosedButtonClicked()
@@ -124,6 +133,8 @@ public sealed class SettingsBehaviour : Behaviour
         Haptics.Pulse(HapticPulse.Light);
         Pop(languageButton!);
     }
+
+    private void OnAccessButtonClicked() => accessPage?.Open();
 
     // A quick swell of the tapped button, so the switch is seen as well as heard.
     private static void Pop(Button button)
