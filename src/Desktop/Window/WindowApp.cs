@@ -130,6 +130,7 @@ public static class WindowApp
             Language = options.Language,
             SystemLanguage = options.SystemLanguage,
             RecordPath = options.Record,
+            Endless = Hosting.Endless.EndlessOptions.ForThisProcess(),
         });
         host.Runtime = game.Runtime;
         if (game.Pilot != null) host.Autopilot = game.DriveAutoplay;

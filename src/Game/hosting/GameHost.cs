@@ -4,6 +4,7 @@ using Brindlewick.Engine;
 using Brindlewick.Engine.Audio;
 using Brindlewick.Engine.Services;
 using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Hosting.Endless;
 using Brindlewick.Hosting.Replays;
 
 namespace Brindlewick.Hosting;
@@ -72,8 +73,16 @@ public sealed class GameHost : IDisposable
             PlayerDataDigest.Apply(player.File.Header.PlayerData, preferences);
             preferences.Save();
         }
+        else if (dir == null && options.PlayerData is { } given) PlayerDataDigest.Apply(given, preferences);
+        var endless = player == null && dir != null && options.ProofLevelFile == null ? options.Endless : null;
+        // The save's seed of its generated levels is fixed before anything records the saved data.
+        if (endless != null && preferences.GetInt(PlayerDataManager.LevelSeedKey, 0) == 0)
+            preferences.SetInt(PlayerDataManager.LevelSeedKey, endless.LevelSeed ?? Random.Shared.Next(1, int.MaxValue));
         var runtime = new Runtime(player ?? options.Clock ?? new FixedClock(options.FrameSeconds), services, options.Seed);
         var host = new GameHost(options, runtime, preferences, analytics, haptics, social) { _analyticsFile = analyticsFile };
+        Gildmoor.Behaviours.ILevelSource? levels = null;
+        if (options.ProofLevelFile is { } proofFile) levels = new FixedLevelSource(options.Game, proofFile);
+        else if (endless != null) levels = host.Endless = new EndlessLevels(options.Game, dir!, configs.Levels.configs.Length, preferences, endless);
         try
         {
             runtime.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
@@ -85,7 +94,7 @@ public sealed class GameHost : IDisposable
             SquadFighters.Register();
             var game = options.Game;
             Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs, new BootTexts(strings, options.Language, options.SystemLanguage)));
-            Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs, options.ShowFps));
+            Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs, options.ShowFps, levels));
             Scenes.Load(BootScene.BuildIndex);
             if (options.PlantedFault is { } planted) PlantedFault.Plant(planted.Level, planted.Presses);
         }
@@ -145,6 +154,9 @@ public sealed class GameHost : IDisposable
         Runtime.Observer = Recorder;
         Runtime.FaultNote = Recorder.NoteFault;
     }
+
+    /// <summary>The levels made past the authored list, when <see cref="GameHostOptions.Endless"/> is on.</summary>
+    public EndlessLevels? Endless { get; private set; }
 
     /// <summary>The autoplay pilot, when <see cref="GameHostOptions.Autoplay"/> is on.</summary>
     public Pilot? Pilot { get; }
@@ -228,7 +240,7 @@ public sealed class GameHost : IDisposable
             Replay?.Dispose();
         }
         catch (IOException error) { Console.Error.WriteLine($"brindlewick: could not finish the replay {Recorder?.RecordPath}: {error.Message}"); }
-        try { Flush(); }
+        try { Endless?.Dispose(); Flush(); }
         finally
         {
             _analyticsFile?.Dispose();
