@@ -29,7 +29,7 @@ public sealed class LevelForge(string game, int authored, string dataDirectory, 
         var candidate = final + ".proving";
         var relative = LevelGenerators.RelativePath(game, level) + ".proving";
         double generating = 0, proving = 0;
-        int refused = 0, attempt = 0;
+        int byChecks = 0, byProof = 0, attempt = 0;
         string? problem = null;
         try
         {
@@ -43,7 +43,7 @@ public sealed class LevelForge(string game, int authored, string dataDirectory, 
                 generating += watch.Elapsed.TotalSeconds;
                 if (!whole)
                 {
-                    refused++;
+                    byChecks++;
                     problem = ContentCheck.OneLine(problems[0]);
                     continue;
                 }
@@ -53,11 +53,11 @@ public sealed class LevelForge(string game, int authored, string dataDirectory, 
                 if (runs.Count == proofSeeds.Count && runs.All(r => r.Won))
                 {
                     File.Move(candidate, final, overwrite: true);
-                    return new ForgeReport(level, true, attempt + 1, refused, generating, proving, runs, null);
+                    return new ForgeReport(level, true, attempt + 1, byChecks, byProof, generating, proving, runs, null);
                 }
-                if (!cancel.IsCancellationRequested) refused++;
+                if (!cancel.IsCancellationRequested) byProof++;
             }
-            return new ForgeReport(level, false, attempt, refused, generating, proving, [], problem);
+            return new ForgeReport(level, false, attempt, byChecks, byProof, generating, proving, [], problem);
         }
         finally
         {
