@@ -34,30 +34,30 @@ public static class RenderBench
             Scenes.Register(0, "Bench", Build);
             Scenes.Load(0);
             host.Runtime = rt;
-            double game = Measure(frames, () => host.Frame());
+            var game = FrameCost.Measure(frames, () => host.Frame(), warmup: 20);
             // One box turning each frame: the shadow map is redrawn every frame, as in play.
             var spinner = Find.ObjectOfType<MeshRenderer>()!.Transform;
-            double moving = Measure(frames, () => { spinner.Rotate(new Vector3(0f, 3f, 0f), true); host.Frame(); });
+            var moving = FrameCost.Measure(frames, () => { spinner.Rotate(new Vector3(0f, 3f, 0f), true); host.Frame(); }, warmup: 20);
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++) { spinner.Rotate(new Vector3(0f, 3f, 0f), true); host.Frame(); }
             double allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
             RenderPipelineSettings.Current.MainLightShadows = false;
-            double noShadows = Measure(frames, () => host.Frame());
+            var noShadows = FrameCost.Measure(frames, () => host.Frame(), warmup: 20);
             RenderPipelineSettings.Current.MainLightShadows = true;
             var renderers = Find.ObjectsOfType<MeshRenderer>();
             var camera = Camera.Main!;
-            double floor = BareLoop(host, renderers, camera, frames);
+            var floor = BareLoop(host, renderers, camera, frames);
             rt.Dispose();
             Console.WriteLine($"window: {host.Width}x{host.Height}");
             Console.WriteLine($"meshes: {Count}");
             Console.WriteLine($"frames: {frames}");
-            Console.WriteLine($"render_ms_per_frame: {game:F3}");
-            Console.WriteLine($"render_moving_caster_ms_per_frame: {moving:F3}");
-            Console.WriteLine($"render_moving_caster_ratio: {moving / floor:F3}");
+            game.Print("render");
+            moving.Print("render_moving_caster");
+            moving.PrintRatios("render_moving_caster", floor);
             Console.WriteLine($"render_alloc_bytes_per_frame: {allocPerFrame:F1}");
-            Console.WriteLine($"render_no_shadows_ms_per_frame: {noShadows:F3}");
-            Console.WriteLine($"render_floor_ms_per_frame: {floor:F3}");
-            Console.WriteLine($"render_ratio: {game / floor:F3}");
+            noShadows.Print("render_no_shadows");
+            floor.Print("render_floor");
+            game.PrintRatios("render", floor);
         }
         return 0;
     }
@@ -88,7 +88,7 @@ public static class RenderBench
         }
     }
 
-    private static double BareLoop(WindowHost host, List<MeshRenderer> renderers, Camera camera, int frames)
+    private static FrameCost BareLoop(WindowHost host, List<MeshRenderer> renderers, Camera camera, int frames)
     {
         var meshes = new Raylib_cs.Mesh[renderers.Count];
         var transforms = new Matrix4x4[renderers.Count];
@@ -102,7 +102,7 @@ public static class RenderBench
         var cam = new Camera3D(pos, pos + CoordinateSystem.ToRender(t.Forward), Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective);
         var bare = Raylib.LoadMaterialDefault();
         unsafe { bare.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 140, 60, 255); }
-        return Measure(frames, () =>
+        return FrameCost.Measure(frames, () =>
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(150, 210, 255, 255));
@@ -111,13 +111,5 @@ public static class RenderBench
             Raylib.EndMode3D();
             Raylib.EndDrawing();
         });
-    }
-
-    private static double Measure(int frames, Action frame)
-    {
-        for (int i = 0; i < 20; i++) frame();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) frame();
-        return sw.Elapsed.TotalMilliseconds / frames;
     }
 }

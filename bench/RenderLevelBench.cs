@@ -18,7 +18,9 @@ namespace Brindlewick.Bench;
 /// The real level views in the game's window at 540 x 960 with shadows: the brawler course at its start, the squad
 /// arena at its start, and that arena with a fight of 41 against 40 running fighters. Each is timed as whole window
 /// frames (game tick included), then its floor: bare raylib drawing the same meshes with the same transforms, one
-/// depth pass from the light and one plain lit shader, one draw each. Also timed with shadows switched off.
+/// depth pass from the light and one plain lit shader, one draw each. Also timed with shadows switched off. Every
+/// figure is given in wall time and in process CPU time, the latter holding on a busy machine. The crowd pair, 10
+/// against 10 and 80 against 80 running fighters in the same arena, shows what each further fighter costs.
 /// Run under a display: xvfb-run -a dotnet run -c Release --project bench -- render-level [frames] [scene]
 /// </summary>
 public static class RenderLevelBench
@@ -40,11 +42,12 @@ public static class RenderLevelBench
             Console.WriteLine($"window: {host.Width}x{host.Height}");
             Console.WriteLine($"frames: {frames}");
             using var floor = new FloorLoop();
-            foreach (var scene in new[] { "brawler", "squad", "squad_fight" })
+            var crowd = new Dictionary<string, FrameCost>();
+            foreach (var scene in new[] { "brawler", "squad", "squad_fight", "squad_crowd_10", "squad_crowd_80" })
             {
                 if (only != null && only != scene) continue;
                 using var game = Open(host, scene);
-                double ms = Measure(frames, () => host.Frame());
+                var cost = FrameCost.Measure(frames, () => host.Frame());
                 var renderer = host.Scene;
                 int calls = renderer.DrawCalls;
                 long vertices = renderer.Vertices;
@@ -59,19 +62,25 @@ public static class RenderLevelBench
                 var settings = RenderPipelineSettings.Current;
                 bool shadows = settings.MainLightShadows;
                 settings.MainLightShadows = false;
-                double noShadowsMs = Measure(frames, () => host.Frame());
+                var noShadows = FrameCost.Measure(frames, () => host.Frame());
                 settings.MainLightShadows = shadows;
-                double floorMs = floor.Measure(host, game.Runtime, frames);
-                Console.WriteLine($"render_level_{scene}_ms_per_frame: {ms:F3}");
-                Console.WriteLine($"render_level_{scene}_no_shadows_ms_per_frame: {noShadowsMs:F3}");
-                Console.WriteLine($"render_level_{scene}_floor_ms_per_frame: {floorMs:F3}");
-                Console.WriteLine($"render_level_{scene}_ratio: {ms / floorMs:F3}");
+                var floorCost = floor.Measure(host, game.Runtime, frames);
+                cost.Print($"render_level_{scene}");
+                noShadows.Print($"render_level_{scene}_no_shadows");
+                floorCost.Print($"render_level_{scene}_floor");
+                cost.PrintRatios($"render_level_{scene}", floorCost);
+                crowd[scene] = cost;
                 Console.WriteLine($"render_level_{scene}_draw_calls: {calls}");
                 Console.WriteLine($"render_level_{scene}_vertices: {vertices}");
                 Console.WriteLine($"render_level_{scene}_floor_draw_calls: {floor.DrawCalls}");
                 Console.WriteLine($"render_level_{scene}_floor_vertices: {floor.Vertices}");
                 Console.WriteLine($"render_level_{scene}_shadow_redrawn_last_frame: {(shadowRedrawn ? 1 : 0)}");
                 host.Runtime = null;
+            }
+            if (crowd.TryGetValue("squad_crowd_10", out var few) && crowd.TryGetValue("squad_crowd_80", out var many))
+            {
+                Console.WriteLine($"render_level_crowd_80_to_10_ratio: {many.WallMs / few.WallMs:F3}");
+                Console.WriteLine($"render_level_crowd_80_to_10_cpu_ratio: {many.CpuMs / few.CpuMs:F3}");
             }
         }
         return 0;
@@ -90,18 +99,23 @@ public static class RenderLevelBench
             host.Frame();
             if (game.Runtime.ActiveScene?.BuildIndex == 1 && Find.ObjectOfType<GameManager>() is { } m && !m.loadingScreen.SceneObject.ActiveSelf) break;
         }
-        if (scene == "squad_fight") AddFight();
+        if (scene == "squad_fight") AddFight(41, 40);
+        else if (scene.StartsWith("squad_crowd_", StringComparison.Ordinal))
+        {
+            int each = int.Parse(scene["squad_crowd_".Length..]);
+            AddFight(each, each);
+        }
         // Past the level's opening moves, so what is timed is the level standing at its start.
         for (int i = 0; i < 60; i++) host.Frame();
         return game;
     }
 
-    /// <summary>A squad of 41 facing a squad of 40 across the arena, every fighter running on the spot.</summary>
-    private static void AddFight()
+    /// <summary>A squad facing another across the arena, every fighter running on the spot.</summary>
+    private static void AddFight(int ours, int theirs)
     {
         var fight = new SceneObject("BenchFight");
-        Squad(fight.Transform, 41, new Vector3(0f, 0f, -7f), HumanoidLook.Fighter with { Scale = 0.72f }, 0f);
-        Squad(fight.Transform, 40, new Vector3(0f, 0f, 5f), HumanoidLook.BotFighter with { Scale = 0.72f }, 180f);
+        Squad(fight.Transform, ours, new Vector3(0f, 0f, -7f), HumanoidLook.Fighter with { Scale = 0.72f }, 0f);
+        Squad(fight.Transform, theirs, new Vector3(0f, 0f, 5f), HumanoidLook.BotFighter with { Scale = 0.72f }, 180f);
     }
 
     private static void Squad(Transform parent, int count, Vector3 centre, HumanoidLook look, float yaw)
@@ -116,14 +130,6 @@ public static class RenderLevelBench
             model.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
             model.GetComponent<Animator>()!.SetBool(CharacterAnimators.Running, true);
         }
-    }
-
-    internal static double Measure(int frames, Action frame)
-    {
-        for (int i = 0; i < 30; i++) frame();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) frame();
-        return sw.Elapsed.TotalMilliseconds / frames;
     }
 
     /// <summary>Bare raylib: a depth pass of every caster and one lit draw per mesh, nothing else.</summary>
@@ -199,7 +205,7 @@ public static class RenderLevelBench
             _lightViewProjLoc = Raylib.GetShaderLocation(_litShader, "lightViewProj");
         }
 
-        public unsafe double Measure(WindowHost host, Runtime rt, int frames)
+        public unsafe FrameCost Measure(WindowHost host, Runtime rt, int frames)
         {
             var contents = new SceneContents();
             contents.Collect(rt);
@@ -226,7 +232,7 @@ public static class RenderLevelBench
                 DrawCalls += passes;
                 Vertices += (long)item.Mesh.VertexCount * passes;
             }
-            return RenderLevelBench.Measure(frames, () =>
+            return FrameCost.Measure(frames, () =>
             {
                 _map.Begin(cam, aspect, lightDir);
                 foreach (var item in _items)

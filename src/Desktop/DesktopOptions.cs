@@ -39,4 +39,7 @@ public sealed record DesktopOptions
 
     /// <summary>Shows the frame rate and render quality in the top-right corner.</summary>
     public bool Fps { get; init; }
+
+    /// <summary>Forgets the render quality saved by earlier runs (--reset-quality).</summary>
+    public bool ResetQuality { get; init; }
 }

@@ -63,6 +63,33 @@ internal sealed class WindowPlayer(WindowHost window, GameHost game) : IDisposab
         Frames(2);
     }
 
+    /// <summary>Presses the real pointer at a game screen point and holds it there (origin bottom-left of the playfield).</summary>
+    public void Press(Vector2 screen)
+    {
+        var (x, y) = ToRoot(screen);
+        _x.MoveTo(x, y);
+        Frames(2);
+        _x.Button(true);
+    }
+
+    /// <summary>Moves the held pointer to <paramref name="screen"/> in <paramref name="steps"/> steps, a frame each.</summary>
+    public void DragTo(Vector2 from, Vector2 screen, int steps)
+    {
+        for (int i = 1; i <= steps; i++)
+        {
+            var (x, y) = ToRoot(Vector2.Lerp(from, screen, i / (float)steps));
+            _x.MoveTo(x, y);
+            Frames(1);
+        }
+    }
+
+    /// <summary>Lets the held pointer go.</summary>
+    public void Lift()
+    {
+        _x.Button(false);
+        Frames(2);
+    }
+
     public void Click(Component element) => Click(InterfaceQuery.ScreenCenter((RectTransform)element.Transform));
 
     /// <summary>Presses and releases at once, with no frame between (a tap-to-click, a synthetic click), <paramref name="times"/> times a frame apart.</summary>

@@ -21,6 +21,15 @@ public class PlayerDataTests
         Assert.Equal("body_1 hands_1 legs_1 helmet_1 element_1 element_2 element_3 element_4", data.UnlockedItems);
     }
 
+    [Fact]
+    public void No_two_saved_keys_share_a_name_and_every_one_is_listed()
+    {
+        var names = SavedKeys.All.Select(k => k.Name).ToList();
+        Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
+        var declared = typeof(SavedKeys).GetFields().Where(f => f.FieldType.IsSubclassOf(typeof(SavedKey))).Select(f => ((SavedKey)f.GetValue(null)!).Name);
+        Assert.Equal(declared.Order(StringComparer.Ordinal), names.Order(StringComparer.Ordinal));
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]

@@ -13,7 +13,7 @@ public static class GameCommandLine
     public const string Usage =
         "Usage: Brindlewick [--game brawler|squad] [--width W] [--height H] [--fullscreen] [--seed N] [--data-dir DIR]\n" +
         "                   [--headless --seconds S | --frames N] [--screenshot FILE --at SECONDS] [--check-content] [--autoplay] [--fixed-clock] [--fps]\n" +
-        "                   [--record FILE | --replay FILE] [--language en|zh] [--help]";
+        "                   [--reset-quality] [--record FILE | --replay FILE] [--language en|zh] [--help]";
 
     /// <summary>The outcome: options to run, a request for help or the version, or an error message.</summary>
     public sealed record Result(DesktopOptions? Options, string? Error, ParseResult Parsed)
@@ -40,6 +40,7 @@ public static class GameCommandLine
     private static readonly Option<bool> FixedClock = new("--fixed-clock") { Description = "The window's game advances 1/60 s a frame whatever the wall clock says, so a seeded --autoplay run plays the same each time." };
     private static readonly Option<string?> Language = new("--language") { Description = "Language of the game's texts: en (English) or zh (Simplified Chinese); default: the one chosen in the settings, else the system's locale (LC_ALL, LC_MESSAGES, LANG)." };
     private static readonly Option<bool> Fps = new("--fps") { Description = "Show the frame rate and render quality in the top-right corner." };
+    private static readonly Option<bool> ResetQuality = new("--reset-quality") { Description = "Start at full render quality, forgetting the lower quality a slow machine settled at in earlier runs." };
 
     private static readonly Option<string?> Record = new("--record") { Description = "Write a replay of the run (its input and time steps) to FILE; --replay plays it back." };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Play the replay FILE: its saved data (in a scratch directory unless --data-dir is given), input and time steps; prints whether it matched the recording." };
@@ -47,7 +48,7 @@ public static class GameCommandLine
     public static RootCommand Command()
     {
         var root = new RootCommand($"Brindlewick: {GameTitles.DisplayName(GameTitles.Brawler)} and {GameTitles.DisplayName(GameTitles.Squad)}.");
-        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay, FixedClock, Fps, Record, Replay, Language })
+        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay, FixedClock, Fps, ResetQuality, Record, Replay, Language })
             root.Options.Add(o);
         return root;
     }
@@ -143,6 +144,7 @@ public static class GameCommandLine
             Autoplay = parsed.GetValue(Autoplay),
             FixedClock = parsed.GetValue(FixedClock),
             Fps = parsed.GetValue(Fps),
+            ResetQuality = parsed.GetValue(ResetQuality),
             Language = language,
             SystemLanguage = Languages.FromLocale(environment ?? Environment.GetEnvironmentVariable),
         }, null, parsed);

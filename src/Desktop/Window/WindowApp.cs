@@ -127,6 +127,7 @@ public static class WindowApp
             HapticSink = GamepadHaptics.Pulse,
             Autoplay = options.Autoplay,
             ShowFps = options.Fps,
+            ResetQuality = options.ResetQuality,
             Language = options.Language,
             SystemLanguage = options.SystemLanguage,
             RecordPath = options.Record,

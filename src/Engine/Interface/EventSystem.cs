@@ -20,6 +20,7 @@ public sealed class EventSystem : RuntimeModule
     private SceneObject? _clickTarget;
     private SceneObject? _dragTarget;
     private SceneObject? _moveTarget;
+    private readonly List<ModalPanel> _modals = new();
 
     public override FramePhase Phases => FramePhase.Input;
 
@@ -28,6 +29,24 @@ public sealed class EventSystem : RuntimeModule
 
     /// <summary>The drag threshold in screen pixels.</summary>
     public float DragThresholdPixels => DragThreshold * Screen.Width / (float)Screen.ReferenceWidth;
+
+    internal void AddModal(ModalPanel modal) => _modals.Add(modal);
+
+    public override void OnComponentDestroyed(Component component)
+    {
+        if (component is ModalPanel m) _modals.Remove(m);
+    }
+
+    /// <summary>The shown modal panel that takes every press, or null when none is shown.</summary>
+    public ModalPanel? OpenModal
+    {
+        get
+        {
+            for (int i = _modals.Count - 1; i >= 0; i--)
+                if (_modals[i].IsActiveAndEnabled) return _modals[i];
+            return null;
+        }
+    }
 
     /// <summary>True when the pointer's last known position is over an element that takes hits.</summary>
     public bool IsPointerOverUi => InterfaceQuery.TopmostAt(Runtime.Input.PointerPosition) != null;
@@ -61,8 +80,13 @@ public sealed class EventSystem : RuntimeModule
         _pressPosition = p;
         _lastPosition = p;
         var hit = InterfaceQuery.TopmostAt(p);
+        var modal = OpenModal;
         // Interface elements over the scene come first; elsewhere the press reaches the 3D object under it.
-        var start = hit?.SceneObject ?? WorldPointerTargets.ObjectAt(p);
+        // An open modal panel swallows every press outside it.
+        SceneObject? start;
+        if (modal == null) start = hit?.SceneObject ?? WorldPointerTargets.ObjectAt(p);
+        else if (modal.Holds(hit?.SceneObject)) start = hit!.SceneObject;
+        else { start = null; modal.SwallowedPress(); }
         _upTarget = FindTarget(start, Kind.Up);
         _clickTarget = FindTarget(start, Kind.Click);
         _dragTarget = FindTarget(start, Kind.Drag);
@@ -104,7 +128,7 @@ public sealed class EventSystem : RuntimeModule
     // A key presses the topmost shown button bound to it; a back key that nothing takes quits.
     private void KeyPressed(InputKey key)
     {
-        var button = InterfaceQuery.TopmostButtonFor(key);
+        var button = InterfaceQuery.TopmostButtonFor(key, OpenModal);
         if (button != null) button.Submit();
         else if (key == InputKey.Back) Runtime.Quit();
     }

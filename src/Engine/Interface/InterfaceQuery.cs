@@ -63,8 +63,8 @@ public static class InterfaceQuery
         return hit;
     }
 
-    /// <summary>The topmost shown, interactable button bound to <paramref name="key"/>, or null.</summary>
-    public static Button? TopmostButtonFor(Input.InputKey key)
+    /// <summary>The topmost shown, interactable button bound to <paramref name="key"/> (inside <paramref name="within"/> when given), or null.</summary>
+    public static Button? TopmostButtonFor(Input.InputKey key, ModalPanel? within = null)
     {
         var list = _scratch ??= new List<Graphic>(64);
         GraphicsInDrawOrder(list);
@@ -74,7 +74,7 @@ public static class InterfaceQuery
             var g = list[i];
             if (!g.TakesHits) continue;
             var b = g.GetComponent<Button>();
-            if (b != null && b.Shortcut == key && b.Interactable && b.IsActiveAndEnabled) found = b;
+            if (b != null && b.Shortcut == key && b.Interactable && b.IsActiveAndEnabled && (within == null || within.Holds(b.SceneObject))) found = b;
         }
         list.Clear();
         return found;

@@ -91,6 +91,7 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
     {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
+        w.WriteNumber(VersionName, FormatVersion);
         w.WriteStartObject("ints");
         foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
         w.WriteEndObject();
@@ -107,6 +108,17 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
         w.WriteEndObject();
         w.WriteEndObject();
     }
+
+    /// <summary>
+    /// The layout of the file this build writes, saved under "version" at the top. A file without it is
+    /// of today's layout: the layout has not changed since before the number was written.
+    /// </summary>
+    public const int FormatVersion = 1;
+
+    private const string VersionName = "version";
+
+    /// <summary>The layout number the file at start-up carried (<see cref="FormatVersion"/> when absent or unreadable).</summary>
+    public int LoadedVersion { get; private set; } = FormatVersion;
 
     /// <summary>A preferences file is a few kilobytes; anything far bigger is not ours.</summary>
     public const long MaxFileBytes = 1 << 20;
@@ -183,6 +195,8 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
         foreach (var section in root.EnumerateObject())
         {
+            if (Decoded(section) is null) { Drop("a section whose name is not valid Unicode was left out"); continue; }
+            if (section.Name == VersionName) { ReadVersion(section.Value); continue; }
             var (kind, known) = section.Name switch
             {
                 "ints" => ("a whole number", true),
@@ -194,15 +208,47 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
             if (section.Value.ValueKind != JsonValueKind.Object) { Drop($"the section '{section.Name}' is not an object ({Describe(section.Value)}) and was left out"); continue; }
             foreach (var p in section.Value.EnumerateObject())
             {
+                // A key or text that is not valid Unicode (a lone surrogate escape, a stray byte) throws
+                // when decoded; it costs only its own entry.
+                if (Decoded(p) is not { } key) { Drop($"{section.Name} has a key that is not valid Unicode; it was left out"); continue; }
+                if (p.Value.ValueKind == JsonValueKind.String && Decoded(p.Value) is null)
+                {
+                    Drop($"{section.Name}.{Shown.Cut(key)} is a text that is not valid Unicode; it starts from its default");
+                    continue;
+                }
                 bool read = section.Name switch
                 {
-                    "ints" => TryReadInt(p.Value, out int i) && Keep(_ints, p.Name, i),
-                    "floats" => TryReadFloat(p.Value, out float f) && Keep(_floats, p.Name, f),
-                    _ => p.Value.ValueKind == JsonValueKind.String && Keep(_strings, p.Name, p.Value.GetString()!),
+                    "ints" => TryReadInt(p.Value, out int i) && Keep(_ints, key, i),
+                    "floats" => TryReadFloat(p.Value, out float f) && Keep(_floats, key, f),
+                    _ => p.Value.ValueKind == JsonValueKind.String && Keep(_strings, key, p.Value.GetString()!),
                 };
-                if (!read) Drop($"{section.Name}.{Shown.Cut(p.Name)} is not {kind} ({Describe(p.Value)}); it starts from its default");
+                if (!read) Drop($"{section.Name}.{Shown.Cut(key)} is not {kind} ({Describe(p.Value)}); it starts from its default");
             }
         }
+    }
+
+    private static string? Decoded(JsonProperty p)
+    {
+        try { return p.Name; }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    private static string? Decoded(JsonElement text)
+    {
+        try { return text.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    private void ReadVersion(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int version) || version < 1)
+        {
+            Drop($"the version is not a whole number from 1 up ({Describe(value)}); the file is read as version {FormatVersion}");
+            return;
+        }
+        LoadedVersion = version;
+        // A newer build's file: keep what this build understands, and a copy of the whole for the newer build.
+        if (version > FormatVersion) Drop($"the file is of version {version}, newer than this build's {FormatVersion}; every value this build knows was read");
     }
 
     private static bool Keep<T>(Dictionary<string, T> values, string key, T value)
@@ -215,7 +261,7 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
 
     private static string Describe(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{Shown.Cut(e.GetString()!)}\"",
+        JsonValueKind.String => Decoded(e) is { } text ? $"the text \"{Shown.Cut(text)}\"" : "a text that is not valid Unicode",
         JsonValueKind.Number => $"the number {Shown.Cut(e.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => $"{e.GetRawText()}",
         JsonValueKind.Null => "null",

@@ -1,3 +1,4 @@
+using Brindlewick.Copperlane.Behaviours;
 using Brindlewick.Autoplay;
 using Brindlewick.Content;
 using Brindlewick.Engine;
@@ -53,6 +54,7 @@ public sealed class GameHost : IDisposable
 
         var dir = options.DataDirectory;
         IPreferences preferences = dir != null ? new FilePreferences(Path.Combine(dir, "prefs.json")) : new RecordingPreferences();
+        if (options.ResetQuality) SettledQuality.Forget(preferences);
         var analyticsFile = dir != null ? new FileAnalyticsSdk(Path.Combine(dir, "analytics.jsonl")) : null;
         var analytics = new RecordingAnalyticsSdk(analyticsFile);
         var haptics = new RecordingHaptics { Sink = options.HapticSink };
@@ -134,7 +136,7 @@ public sealed class GameHost : IDisposable
     {
         Game = h.Game, DataDirectory = o.DataDirectory, Seed = h.Seed, ScreenWidth = h.ScreenWidth, ScreenHeight = h.ScreenHeight,
         FrameSeconds = o.FrameSeconds, ResourceRoot = o.ResourceRoot, AudioBackend = o.AudioBackend, HapticSink = o.HapticSink,
-        Reachability = o.Reachability, ShowFps = o.ShowFps, SceneLoadSeconds = o.SceneLoadSeconds, Replay = o.Replay,
+        Reachability = o.Reachability, ShowFps = o.ShowFps, ResetQuality = o.ResetQuality, SceneLoadSeconds = o.SceneLoadSeconds, Replay = o.Replay,
         PlantedFault = o.PlantedFault, KeepCrashReplays = false,
     };
 

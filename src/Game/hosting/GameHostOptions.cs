@@ -41,6 +41,9 @@ public sealed class GameHostOptions
     /// <summary>Shows the frame-rate and quality read-out in the top-right corner.</summary>
     public bool ShowFps { get; init; }
 
+    /// <summary>Forgets the render quality saved at the last level's end, so this run starts at full quality.</summary>
+    public bool ResetQuality { get; init; }
+
     /// <summary>"en" or "zh" for this run (the command line's --language); null lets the saved choice or <see cref="SystemLanguage"/> decide.</summary>
     public string? Language { get; init; }
 

@@ -44,6 +44,32 @@ public sealed class PerformanceOptimizerBehaviour : Behaviour
     /// <summary>The render scale read at the last quality check (0 before the first).</summary>
     public float CurrentQuality => _currentQuality;
 
+    protected internal override void OnCreated()
+    {
+        if (GameManager.Instance == null) return;
+        GameManager.Events.LevelCompleted += OnLevelEnded;
+        GameManager.Events.LevelFailed += OnLevelEnded;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (GameManager.Instance == null) return;
+        GameManager.Events.LevelCompleted -= OnLevelEnded;
+        GameManager.Events.LevelFailed -= OnLevelEnded;
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        // A run starts where the last one settled, so a slow machine does not spend its first minute at full quality.
+        var rt = Runtime.Require();
+        if (enableOptimization) rt.Module<SettledQuality>().RestoreOnce(rt.Services.Preferences, Settings, minQuality, maxQuality);
+    }
+
+    private void OnLevelEnded()
+    {
+        if (enableOptimization) SettledQuality.Save(Runtime.Require().Services.Preferences, Settings);
+    }
+
     protected internal override void OnFrame()
     {
         _deltaTime += (Time.UnscaledDeltaTime - _deltaTime) * Smoothing;

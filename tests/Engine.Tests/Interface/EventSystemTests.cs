@@ -80,6 +80,32 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void An_open_modal_panel_takes_every_press_and_only_its_own_elements_answer()
+    {
+        using var rt = Create();
+        var canvas = Ui.Canvas();
+        Target(canvas, "behind", 300, 500);
+        var panel = Ui.Image(canvas, "panel", 800, 500, 300, 600);
+        panel.SceneObject.AddComponent<ModalPanel>();
+        Target(panel, "inside", 150, 300, 100, 100);
+
+        rt.Tap(new Vector2(300, 500));
+        rt.Input.Press(new Vector2(300, 500));
+        rt.Step(1);
+        rt.Input.Move(new Vector2(300, 900));
+        rt.Step(1);
+        rt.Input.Release(new Vector2(300, 900));
+        rt.Step(1);
+        rt.Tap(new Vector2(800, 500));
+        Assert.Equal(new[] { "inside:down", "inside:up", "inside:click" }, Probe.Log);
+
+        Probe.Log.Clear();
+        panel.SceneObject.SetActive(false);
+        rt.Tap(new Vector2(300, 500));
+        Assert.Equal(new[] { "behind:down", "behind:up", "behind:click" }, Probe.Log);
+    }
+
+    [Fact]
     public void Handlers_are_found_up_the_parents_and_labels_do_not_block()
     {
         using var rt = Create();

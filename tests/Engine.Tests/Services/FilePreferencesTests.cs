@@ -43,6 +43,50 @@ public class FilePreferencesTests
         Assert.Equal("fallback", again.GetString("k", "fallback"));
     }
 
+    [Fact]
+    public void The_file_carries_its_version_first_and_a_file_without_one_reads_as_version_1()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, "{\"ints\": {\"CurrentLevel\": 4}}");
+        var old = new FilePreferences(path, () => Stamp);
+        Assert.Equal(1, old.LoadedVersion);
+        Assert.Empty(old.Dropped);
+        Assert.Null(old.SetAsidePath);
+
+        old.SetInt("TotalCoins", 30);
+        old.Save();
+        using (var doc = JsonDocument.Parse(File.ReadAllBytes(path)))
+        {
+            var first = doc.RootElement.EnumerateObject().First();
+            Assert.Equal(("version", 1), (first.Name, first.Value.GetInt32()));
+            Assert.Equal(4, doc.RootElement.GetProperty("ints").GetProperty("CurrentLevel").GetInt32());
+        }
+        var again = new FilePreferences(path, () => Stamp);
+        Assert.Equal((1, 30), (again.LoadedVersion, again.GetInt("TotalCoins")));
+        Assert.Empty(again.Dropped);
+    }
+
+    [Theory]
+    [InlineData("2", 2, "newer than this build's 1")]
+    [InlineData("\"1\"", 1, "the version is not a whole number")]
+    [InlineData("0", 1, "the version is not a whole number")]
+    [InlineData("1.5", 1, "the version is not a whole number")]
+    public void A_newer_or_unreadable_version_keeps_the_values_and_a_copy_of_the_file(string version, int loaded, string line)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var text = $"{{\"version\": {version}, \"ints\": {{\"CurrentLevel\": 6}}}}";
+        File.WriteAllText(path, text);
+
+        var prefs = new FilePreferences(path, () => Stamp);
+
+        Assert.Equal(6, prefs.GetInt("CurrentLevel"));
+        Assert.Equal(loaded, prefs.LoadedVersion);
+        Assert.Contains(prefs.Dropped, d => d.Contains(line));
+        Assert.Equal(text, File.ReadAllText(dir.File("prefs.json.damaged-20260304-050607")));
+    }
+
     public static TheoryData<string, byte[]> DamagedFiles => new()
     {
         { "random bytes", [0xFF, 0xFE, 0x00, 0x9C, 0x13, 0x80, 0xC3, 0x28, 0x7B] },
@@ -107,6 +151,41 @@ public class FilePreferencesTests
         prefs.Save();
         var again = new FilePreferences(path, () => Stamp);
         Assert.Equal(9, again.GetInt("CurrentLevel"));
+        Assert.Empty(again.Dropped);
+    }
+
+    public static TheoryData<string, byte[]> UndecodableTexts => new()
+    {
+        { "lone surrogate escape in a value", Encoding.UTF8.GetBytes("\"Language\": \"\\ud800\"") },
+        { "raw invalid byte in a value", [.. Encoding.UTF8.GetBytes("\"Language\": \"e"), 0xFF, .. Encoding.UTF8.GetBytes("n\"")] },
+        { "cut multi-byte sequence in a value", [.. Encoding.UTF8.GetBytes("\"Language\": \""), 0xE4, 0xB8, .. Encoding.UTF8.GetBytes("\"")] },
+        { "lone surrogate escape in a key", Encoding.UTF8.GetBytes("\"Lang\\udc00\": \"en\"") },
+        { "raw invalid byte in a key", [.. Encoding.UTF8.GetBytes("\"Lang"), 0xC0, 0x80, .. Encoding.UTF8.GetBytes("\": \"en\"")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableTexts))]
+    public void A_text_that_cannot_be_decoded_costs_only_itself(string what, byte[] entry)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        byte[] content = [.. Encoding.UTF8.GetBytes("{\"ints\": {\"CurrentLevel\": 3, \"TotalCoins\": 500}, \"strings\": {\"UnlockedItems\": \"body_1\", "),
+            .. entry, .. Encoding.UTF8.GetBytes("}}")];
+        File.WriteAllBytes(path, content);
+
+        var prefs = new FilePreferences(path, () => Stamp);
+
+        Assert.Equal(3, prefs.GetInt("CurrentLevel"));
+        Assert.Equal(500, prefs.GetInt("TotalCoins"));
+        Assert.Equal("body_1", prefs.GetString("UnlockedItems"));
+        Assert.False(prefs.HasKey("Language"), what);
+        var line = Assert.Single(prefs.Dropped);
+        Assert.Contains("strings", line);
+        Assert.DoesNotContain('\n', line);
+        Assert.Equal(content, File.ReadAllBytes(dir.File("prefs.json.damaged-20260304-050607")));
+        prefs.Save();
+        var again = new FilePreferences(path, () => Stamp);
+        Assert.Equal(500, again.GetInt("TotalCoins"));
         Assert.Empty(again.Dropped);
     }
 

@@ -62,8 +62,10 @@ public class InterfaceTests
     [Fact]
     public void A_win_shows_the_total_clear_above_a_light_haze_and_the_levels_coins_fly_into_it_as_it_counts_up()
     {
-        using var host = Start(prefs: p => p.SetInt("TotalCoins", 140));
+        using var host = Start(prefs: p => p.SetInt("TotalCoins", 100));
         var flight = End.coinFlight!;
+        // Coins saved at the end, not yet counted on the top bar (a bonus).
+        GameManager.PlayerData.TotalCoins = 140;
         End.ShowLevelCompleted(40);
         Assert.Equal("100", flight.totalLabel.Text);
         Assert.Equal(End.winBackdropColor, End.backdrop!.Color.WithAlpha(End.winBackdropColor.A));
@@ -83,6 +85,29 @@ public class InterfaceTests
         Assert.Equal(140, shown[^1]);
         Assert.Equal("140", flight.totalLabel.Text);
         Assert.DoesNotContain(flight.coins, c => c.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]   // the end screen opens while the top bar still counts the last coins
+    [InlineData(3f)]  // or after it has settled
+    public void The_coin_number_on_screen_never_drops_when_the_end_screen_takes_over(float settle)
+    {
+        using var host = Start(prefs: p => p.SetInt("TotalCoins", 4));
+        for (int i = 0; i < 48; i++) { GameManager.Events.RaiseCoinCollected(); host.Step(1); }
+        host.Advance(settle);
+        GameManager.Events.RaiseLevelCompleted();
+        var flight = End.coinFlight!;
+        var shown = new List<int>();
+        for (int i = 0; i < 240; i++)
+        {
+            host.Step(1);
+            var label = flight.SceneObject.ActiveInHierarchy ? flight.totalLabel : Top.coinsLabel;
+            shown.Add(int.Parse(label.Text));
+        }
+        Assert.True(flight.SceneObject.ActiveInHierarchy);
+        for (int i = 1; i < shown.Count; i++)
+            Assert.True(shown[i] >= shown[i - 1], $"the counter went from {shown[i - 1]} back to {shown[i]} at frame {i}");
+        Assert.Equal(52, shown[^1]);
     }
 
     [Fact]

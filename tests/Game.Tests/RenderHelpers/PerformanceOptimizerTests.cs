@@ -3,6 +3,7 @@ using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Engine.Rendering;
 using Brindlewick.Engine.Services;
+using Brindlewick.Gildmoor.Managers;
 using Brindlewick.Hosting;
 using static Brindlewick.Game.Tests.Hosts;
 
@@ -177,5 +178,54 @@ public class PerformanceOptimizerTests : IDisposable
         bool shown = false;
         foreach (var l in host.Runtime.Module<OverlayGuiModule>().Gui.Labels) shown |= l.Text.StartsWith("FPS: ", StringComparison.Ordinal);
         Assert.Equal(showFps, shown);
+    }
+
+    /// <summary>A brawler run on a fixed clock of <paramref name="fps"/>, kept in <paramref name="dir"/>, up to its game scene's first frames.</summary>
+    private static (GameHost Host, FixedClock Clock) StartIn(string dir, float fps, bool reset = false)
+    {
+        var clock = new FixedClock(1f / fps);
+        var host = GameHost.Start(new GameHostOptions { Game = "brawler", Seed = 1, DataDirectory = dir, Clock = clock, ResetQuality = reset });
+        StepUntil(host, () => GameSceneActive(host) && host.Find<PerformanceOptimizerBehaviour>() != null, 2000);
+        host.Step(2);
+        return (host, clock);
+    }
+
+    [Fact]
+    public void The_quality_settled_at_a_level_end_is_where_the_next_run_starts_and_the_reset_flag_forgets_it()
+    {
+        _rt.Dispose();
+        using var dir = new TempDir();
+        float settledScale;
+        var (slow, slowClock) = StartIn(dir.Path, 10f);
+        using (slow)
+        {
+            // Slow enough for the keeper to walk the scale down to its floor and drop anti-aliasing and shadows.
+            while (Settings.RenderScale > 0.6f + 1e-4f && slow.Runtime.TimeState.FrameCount < 2000) slow.Step(1);
+            Assert.Equal(0, Settings.MsaaSampleCount);
+            Assert.False(Settings.MainLightShadows);
+            // Brought part of the way back before the level ends: that is the quality to keep.
+            slowClock.FrameSeconds = 1f / 60f;
+            slow.Step(30);
+            settledScale = Settings.RenderScale;
+            Assert.InRange(settledScale, 0.62f, 0.7f);
+            GameManager.Events.RaiseLevelFailed();
+            slow.Step(1);
+        }
+
+        var (next, _) = StartIn(dir.Path, 60f);
+        using (next)
+        {
+            Assert.Equal(settledScale, Settings.RenderScale, 1e-5f);
+            Assert.Equal(0, Settings.MsaaSampleCount);
+            Assert.False(Settings.MainLightShadows);
+        }
+
+        var (reset, _) = StartIn(dir.Path, 60f, reset: true);
+        using (reset)
+        {
+            Assert.Equal(1f, Settings.RenderScale);
+            Assert.Equal(4, Settings.MsaaSampleCount);
+            Assert.True(Settings.MainLightShadows);
+        }
     }
 }

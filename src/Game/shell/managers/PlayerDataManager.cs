@@ -6,39 +6,40 @@ namespace Brindlewick.Gildmoor.Managers;
 
 /// <summary>
 /// The player's saved progress and settings. Keeps no copy: every read and write goes straight
-/// to the preference store, which reaches the disk on <see cref="ForceSave"/>.
+/// to the preference store, which reaches the disk on <see cref="ForceSave"/>. Each key, with its type and
+/// default, is declared once in <see cref="SavedKeys"/>.
 /// </summary>
 public sealed class PlayerDataManager : Behaviour
 {
     /// <summary>The unlocked items of a new player.</summary>
-    public const string DefaultUnlockedItems = "body_1 hands_1 legs_1 helmet_1 element_1 element_2 element_3 element_4";
+    public const string DefaultUnlockedItems = SavedKeys.DefaultUnlockedItems;
 
     private static IPreferences Store => Runtime.Require().Services.Preferences;
 
     /// <summary>1-based number of the level to play next; a stored value below 1 (a hand-edited file) reads as 1.</summary>
-    public int CurrentLevel { get => Math.Max(1, Store.GetInt("CurrentLevel", 1)); set => Store.SetInt("CurrentLevel", value); }
+    public int CurrentLevel { get => SavedKeys.CurrentLevel.Read(Store); set => SavedKeys.CurrentLevel.Write(Store, value); }
 
     /// <summary>How many levels were begun in all.</summary>
-    public int NumberOfGameStarts { get => Store.GetInt("NumberOfGameStarts", 0); set => Store.SetInt("NumberOfGameStarts", value); }
+    public int NumberOfGameStarts { get => SavedKeys.NumberOfGameStarts.Read(Store); set => SavedKeys.NumberOfGameStarts.Write(Store, value); }
 
-    public int TotalCoins { get => Store.GetInt("TotalCoins", 0); set => Store.SetInt("TotalCoins", value); }
+    public int TotalCoins { get => SavedKeys.TotalCoins.Read(Store); set => SavedKeys.TotalCoins.Write(Store, value); }
 
-    public bool VibrationEnabled { get => GetBool("VibrationEnabled", true); set => SetBool("VibrationEnabled", value); }
+    public bool VibrationEnabled { get => SavedKeys.VibrationEnabled.Read(Store); set => SavedKeys.VibrationEnabled.Write(Store, value); }
 
-    public bool SoundEnabled { get => GetBool("SoundEnabled", true); set => SetBool("SoundEnabled", value); }
+    public bool SoundEnabled { get => SavedKeys.SoundEnabled.Read(Store); set => SavedKeys.SoundEnabled.Write(Store, value); }
 
     /// <summary>True once the dressing-store hint was answered by a touch.</summary>
-    public bool StoreTutorialShown { get => GetBool("StoreTutorialShown", false); set => SetBool("StoreTutorialShown", value); }
+    public bool StoreTutorialShown { get => SavedKeys.StoreTutorialShown.Read(Store); set => SavedKeys.StoreTutorialShown.Write(Store, value); }
 
     /// <summary>The owned item ids as one text; an id is owned when it occurs in it.</summary>
-    public string UnlockedItems { get => Store.GetString("UnlockedItems", DefaultUnlockedItems); set => Store.SetString("UnlockedItems", value); }
+    public string UnlockedItems { get => SavedKeys.UnlockedItems.Read(Store); set => SavedKeys.UnlockedItems.Write(Store, value); }
 
     /// <summary>Squad upgrade levels bought: extra starting fighters, bullet damage, fighter hit points (0 = none bought).</summary>
-    public int SquadUpgradeLevel { get => GetLevel("SquadUpgradeLevel"); set => Store.SetInt("SquadUpgradeLevel", value); }
+    public int SquadUpgradeLevel { get => SavedKeys.SquadUpgradeLevel.Read(Store); set => SavedKeys.SquadUpgradeLevel.Write(Store, value); }
 
-    public int DamageUpgradeLevel { get => GetLevel("DamageUpgradeLevel"); set => Store.SetInt("DamageUpgradeLevel", value); }
+    public int DamageUpgradeLevel { get => SavedKeys.DamageUpgradeLevel.Read(Store); set => SavedKeys.DamageUpgradeLevel.Write(Store, value); }
 
-    public int HealthUpgradeLevel { get => GetLevel("HealthUpgradeLevel"); set => Store.SetInt("HealthUpgradeLevel", value); }
+    public int HealthUpgradeLevel { get => SavedKeys.HealthUpgradeLevel.Read(Store); set => SavedKeys.HealthUpgradeLevel.Write(Store, value); }
 
     /// <summary>
     /// Takes <paramref name="price"/> from the coins and hands over what it buys in one save, so a kill at any moment
@@ -55,10 +56,10 @@ public sealed class PlayerDataManager : Behaviour
     }
 
     /// <summary>Background music on or off; sound off silences it too.</summary>
-    public bool MusicEnabled { get => GetBool("MusicEnabled", true); set => SetBool("MusicEnabled", value); }
+    public bool MusicEnabled { get => SavedKeys.MusicEnabled.Read(Store); set => SavedKeys.MusicEnabled.Write(Store, value); }
 
     /// <summary>The language the player chose in the settings ("en", "zh"); empty until then, so the system's locale decides.</summary>
-    public string Language { get => Store.GetString("Language", ""); set => Store.SetString("Language", value); }
+    public string Language { get => SavedKeys.Language.Read(Store); set => SavedKeys.Language.Write(Store, value); }
 
     /// <summary>The key of the save's seed for the levels made past the authored list (0 until the first is made).</summary>
     public const string LevelSeedKey = "LevelSeed";
@@ -68,12 +69,4 @@ public sealed class PlayerDataManager : Behaviour
 
     /// <summary>Writes everything to disk now.</summary>
     public void ForceSave() => Store.Save();
-
-    // A level indexes a price table; a hand-edited negative one reads as nothing bought.
-    private static int GetLevel(string key) => Math.Max(0, Store.GetInt(key, 0));
-
-    // Booleans are stored as 1 or 0 and read true only for 1.
-    private static bool GetBool(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;
-
-    private static void SetBool(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
 }

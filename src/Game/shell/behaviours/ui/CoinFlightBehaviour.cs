@@ -23,15 +23,22 @@ public sealed class CoinFlightBehaviour : Behaviour
     public Image[] coins = [];
 
     private int _shownTotal;
+    private TopUIBehaviour? _topBar;
 
     /// <summary>The total the label shows now.</summary>
     public int ShownTotal => _shownTotal;
 
-    /// <summary>Shows the total less the level's coins, then flies the coins over and counts both up in <paramref name="seconds"/>.</summary>
+    /// <summary>
+    /// Takes over from the number the top bar shows, then flies the level's coins over and counts up to the saved
+    /// total in <paramref name="seconds"/>. The top bar already counted the coins picked up during play, so starting
+    /// below its number would read as coins taken away.
+    /// </summary>
     public void Play(int levelCoins, float seconds)
     {
         int total = GameManager.PlayerData.TotalCoins;
-        int from = Math.Max(0, total - Math.Max(0, levelCoins));
+        _topBar ??= Find.ObjectOfType<TopUIBehaviour>();
+        int onScreen = _topBar?.ShownCoinsNumber ?? total - Math.Max(0, levelCoins);
+        int from = Math.Clamp(onScreen, 0, total);
         SceneObject.SetActive(true);
         Show(from);
         int flying = Math.Min(coins.Length, Math.Max(0, levelCoins));

@@ -37,6 +37,10 @@ public sealed class SettingsBehaviour : Behaviour
     protected internal override void OnCreated()
     {
         var data = GameManager.PlayerData;
+        // While open, the panel takes every touch: nothing behind it is dressed, bought or started.
+        var modal = settingsOpenedContainer.GetComponent<ModalPanel>() ?? settingsOpenedContainer.AddComponent<ModalPanel>();
+        // A touch elsewhere nudges the close button, so the player sees what holds the game.
+        modal.PressedOutside += () => Pop(settingsOpenedButton);
         settingsOpenedContainer.SetActive(false);
         soundIcon.SceneObject.SetActive(!data.SoundEnabled);
         vibrationIcon.SceneObject.SetActive(!data.VibrationEnabled);

@@ -23,6 +23,9 @@ public sealed class TopUIBehaviour : Behaviour
     /// <summary>The total the label was last told to reach.</summary>
     public int CurrentCoinsNumber => _currentCoinsNumber;
 
+    /// <summary>The number the label shows now (behind a running count-up).</summary>
+    public int ShownCoinsNumber => _shownCoinsNumber;
+
     protected internal override void OnCreated()
     {
         GameManager.Events.SuitEngaged += OnSuitEngaged;

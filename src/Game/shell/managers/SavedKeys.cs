@@ -1,0 +1,38 @@
+namespace Brindlewick.Gildmoor.Managers;
+
+/// <summary>
+/// Every key the game saves in prefs.json, each declared once with its type and default. A new saved
+/// setting is one line here (and one in <see cref="All"/>); <see cref="PlayerDataManager"/> reads them.
+/// </summary>
+public static class SavedKeys
+{
+    /// <summary>The unlocked items of a new player.</summary>
+    public const string DefaultUnlockedItems = "body_1 hands_1 legs_1 helmet_1 element_1 element_2 element_3 element_4";
+
+    // A stored level below 1 (a hand-edited file) reads as 1.
+    public static readonly SavedInt CurrentLevel = new("CurrentLevel", 1, Min: 1);
+    public static readonly SavedInt NumberOfGameStarts = new("NumberOfGameStarts", 0);
+    public static readonly SavedInt TotalCoins = new("TotalCoins", 0);
+    public static readonly SavedBool VibrationEnabled = new("VibrationEnabled", true);
+    public static readonly SavedBool SoundEnabled = new("SoundEnabled", true);
+    public static readonly SavedBool MusicEnabled = new("MusicEnabled", true);
+    public static readonly SavedBool StoreTutorialShown = new("StoreTutorialShown", false);
+    public static readonly SavedString UnlockedItems = new("UnlockedItems", DefaultUnlockedItems);
+    // An upgrade level indexes a price table; a hand-edited negative one reads as nothing bought.
+    public static readonly SavedInt SquadUpgradeLevel = new("SquadUpgradeLevel", 0, Min: 0);
+    public static readonly SavedInt DamageUpgradeLevel = new("DamageUpgradeLevel", 0, Min: 0);
+    public static readonly SavedInt HealthUpgradeLevel = new("HealthUpgradeLevel", 0, Min: 0);
+    public static readonly SavedString Language = new("Language", "");
+    // The quality the frame-rate keeper settled at when the last level ended; a scale outside what it ever sets reads held in.
+    public static readonly SavedFloat SettledRenderScale = new("SettledRenderScale", 1f, Min: 0.25f, Max: 2f);
+    public static readonly SavedInt SettledAntiAliasing = new("SettledAntiAliasing", 4, Min: 0, Max: 8);
+    public static readonly SavedBool SettledShadows = new("SettledShadows", true);
+
+    /// <summary>Every saved key, for checks that walk them all.</summary>
+    public static readonly IReadOnlyList<SavedKey> All =
+    [
+        CurrentLevel, NumberOfGameStarts, TotalCoins, VibrationEnabled, SoundEnabled, MusicEnabled, StoreTutorialShown,
+        UnlockedItems, SquadUpgradeLevel, DamageUpgradeLevel, HealthUpgradeLevel, Language,
+        SettledRenderScale, SettledAntiAliasing, SettledShadows,
+    ];
+}
