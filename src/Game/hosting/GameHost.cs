@@ -85,10 +85,13 @@ public sealed class GameHost : IDisposable
         Gildmoor.Behaviours.ILevelSource? levels = null;
         if (options.ProofLevelFile is { } proofFile) levels = new FixedLevelSource(options.Game, proofFile);
         else if (endless != null) levels = host.Endless = new EndlessLevels(options.Game, dir!, configs.Levels.configs.Length, preferences, endless);
+        else if (player != null && player.File.Levels.Count > 0)
+            levels = new ReplayedLevels(options.Game, dir ?? Directory.CreateTempSubdirectory("brindlewick-replayed-levels-").FullName, player.File.Levels);
         try
         {
             runtime.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
             host.AttachReplays(player);
+            if (host.Endless != null && host.Recorder != null) host.Endless.Played += host.Recorder.NoteLevel;
             if (options.SceneLoadSeconds is { } load) runtime.SceneLoadSeconds = load;
             ResourceFolder.Root = root;
             runtime.Module<AudioModule>().Backend = options.AudioBackend;

@@ -119,6 +119,35 @@ public class EndlessLevelsTests
         Assert.False(File.Exists(Path.Combine(dir.Path, "levels", "brawler", $"{Authored + 2}.json")));
     }
 
+    [Fact]
+    public void A_recorded_run_across_a_generated_level_replays_the_same_level_and_matches()
+    {
+        using var dir = new TempDir();
+        SaveLevel(dir.Path, Authored);
+        var record = dir.File("run.bwreplay");
+        using (var host = GameHost.Start(new GameHostOptions
+        {
+            Game = "brawler", DataDirectory = dir.Path, Seed = 3, Autoplay = true, RecordPath = record, KeepCrashReplays = false,
+            Endless = new EndlessOptions { Prover = new FakeProver(wins: true), LevelSeed = 99, Log = TextWriter.Null },
+        }))
+        {
+            // The last authored level, then the first generated one.
+            Hosts.StepUntil(host, () => host.Analytics.Events.Count(e => e.Name == "level_finish") == 2, 60 * 60 * 4);
+            host.Step(30);
+        }
+        var file = Hosting.Replays.ReplayFile.Read(record);
+        var played = Assert.Single(file.Levels);
+        Assert.Equal(Authored + 1, played.Level);
+        Assert.Equal(LevelGenerators.Generate("brawler", Authored + 1, Authored, 99, 0), played.Text);
+
+        // The replay has only what the recording kept: no level files, no prover.
+        Directory.Delete(Path.Combine(dir.Path, "levels"), recursive: true);
+        var output = new StringWriter();
+        int code = Hosting.Replays.HeadlessReplay.Run(record, null, output, TextWriter.Null);
+        Assert.Contains("2 finished; analytics match, player data match", output.ToString());
+        Assert.Equal(0, code);
+    }
+
     // A level the pilot cannot win: one fighter against a full boss squad, nothing on the way to grow from.
     private const string Hopeless = """
         {
