@@ -86,6 +86,12 @@ internal static class SoakLevels
                             spent += Convert.ToInt64(ev.Parameters!["price"], System.Globalization.CultureInfo.InvariantCulture);
                             continue;
                         }
+                        // A win's bonus is a credit of its own, outside the level's coin count.
+                        if (ev.Name == "win_bonus")
+                        {
+                            paid += Convert.ToInt64(ev.Parameters!["amount"], System.Globalization.CultureInfo.InvariantCulture);
+                            continue;
+                        }
                         counters?.See(ev);
                         if (ev.Name != "level_finish") continue;
                         played++;

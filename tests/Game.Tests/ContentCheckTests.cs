@@ -52,6 +52,11 @@ public class ContentCheckTests
     [InlineData("Configs/brawler/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"itemPrices\": [{\"id\": \"cape_9\", \"price\": 10}]}", "itemPrices[0].id")]
     [InlineData("Configs/brawler/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"itemPrices\": [{\"id\": \"body_1\", \"price\": 10}]}", "itemPrices[0].id")]
     [InlineData("Configs/brawler/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"itemPrices\": [{\"id\": \"body_2\", \"price\": -5}]}", "itemPrices[0].price")]
+    [InlineData("Configs/squad/win_bonus.json", "{\"base\": 0, \"growth\": 2}", "base")]
+    [InlineData("Configs/brawler/win_bonus.json", "{\"base\": 30, \"growth\": -1}", "growth")]
+    [InlineData("Configs/brawler/win_bonus.json", "{\"base\": 30}", "growth")]
+    [InlineData("Configs/squad/difficulty.json", "{\"start\": 0.5, \"growth\": 0, \"max\": 2}", "growth")]
+    [InlineData("Configs/squad/difficulty.json", "{\"start\": 0.5, \"growth\": 0.1, \"max\": 0.2}", "max")]
     [InlineData("Configs/brawler/levels.json", "{\"configs\": [", "(file)")]
     [InlineData("Levels/brawler/level_09.json", "{ not json", "(file)")]
     public void A_broken_file_is_named_with_its_field_and_a_reason(string file, string content, string field)

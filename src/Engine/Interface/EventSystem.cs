@@ -120,7 +120,7 @@ public sealed class EventSystem : RuntimeModule
 
         // Release and end of drag reach the element even if it was hidden meanwhile, so nothing stays held.
         if (up != null) Send(up, Kind.Up, e, activeOnly: false);
-        if (!dragged && click != null && FindTarget(InterfaceQuery.TopmostAt(p)?.SceneObject, Kind.Click) == click)
+        if (!dragged && click != null && FindTarget(ObjectAt(p), Kind.Click) == click)
             Send(click, Kind.Click, e, activeOnly: true);
         if (dragged && drag != null) Send(drag, Kind.EndDrag, e, activeOnly: false);
     }
@@ -132,6 +132,9 @@ public sealed class EventSystem : RuntimeModule
         if (button != null) button.Submit();
         else if (key == InputKey.Back) Runtime.Quit();
     }
+
+    // Interface elements over the scene come first; elsewhere the pointer reaches the 3D object under it.
+    private static SceneObject? ObjectAt(Vector2 p) => InterfaceQuery.TopmostAt(p)?.SceneObject ?? WorldPointerTargets.ObjectAt(p);
 
     /// <summary>The first object from <paramref name="start"/> up its parents with an enabled handler of the kind.</summary>
     private static SceneObject? FindTarget(SceneObject? start, Kind kind)

@@ -269,8 +269,7 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
             hit.Collider.Enabled = false;
             FlyAway(touched.Transform);
             GameManager.Audio.Play(AudioId.RewardEarned);
-            var data = GameManager.PlayerData;
-            data.UnlockedItems = data.UnlockedItems + item.Id;
+            GameManager.PlayerData.Unlock(item.Id);
         }
     }
 

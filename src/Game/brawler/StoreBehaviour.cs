@@ -12,6 +12,21 @@ public sealed class StoreBehaviour : Behaviour
 
     private int _currentDressingStep = 1;
     private readonly List<DraggableSuitBehaviour> _items = new();
+    private List<string>? _itemIds;
+
+    /// <summary>The id of every item of every step, shown or not: what the saved owned items are read against.</summary>
+    public IReadOnlyList<string> ItemIds
+    {
+        get
+        {
+            if (_itemIds != null) return _itemIds;
+            _itemIds = new List<string>();
+            var items = new List<DraggableSuitBehaviour>();
+            foreach (var step in dressingSteps) step.GetComponentsInChildren(items, includeInactive: true);
+            foreach (var item in items) _itemIds.Add(item.Id);
+            return _itemIds;
+        }
+    }
 
     /// <summary>The step on show, counted from 1; 6 once the suit is engaged.</summary>
     public int CurrentDressingStep => _currentDressingStep;
@@ -70,7 +85,7 @@ public sealed class StoreBehaviour : Behaviour
             bool any = false;
             foreach (var item in _items)
             {
-                bool unlocked = GameManager.PlayerData.UnlockedItems.Contains(item.Id, StringComparison.Ordinal);
+                bool unlocked = GameManager.PlayerData.Owns(item.Id, ItemIds);
                 // A locked item that is for sale waits on its stand with its price; one that only a gift unlocks stays away.
                 var locked = item.GetComponent<LockedItemBehaviour>();
                 item.SceneObject.SetActive(unlocked || locked is { IsForSale: true });

@@ -16,9 +16,11 @@ public static class ConfigFiles
     public const string ColorThemes = "color_themes.json";
     public const string Audio = "audio.json";
     public const string Upgrades = "upgrades.json";
+    public const string WinBonus = "win_bonus.json";
+    public const string Difficulty = "difficulty.json";
 
     /// <summary>The configuration file names the game knows.</summary>
-    public static readonly string[] Names = [Levels, ColorThemes, Audio, Upgrades];
+    public static readonly string[] Names = [Levels, ColorThemes, Audio, Upgrades, WinBonus, Difficulty];
 
     /// <summary>Loads every record of <paramref name="game"/>; throws <see cref="ContentException"/> naming each problem.</summary>
     public static GameConfigs Load(string resourceRoot, string game)
@@ -30,6 +32,8 @@ public static class ConfigFiles
             Themes = ReadThemes(resourceRoot, Resolve(resourceRoot, game, ColorThemes, problems), problems),
             Audio = ReadAudio(resourceRoot, Resolve(resourceRoot, game, Audio, problems), problems),
             Upgrades = ReadUpgrades(resourceRoot, Resolve(resourceRoot, game, Upgrades, problems), problems),
+            WinBonus = ReadWinBonus(resourceRoot, Resolve(resourceRoot, game, WinBonus, problems), problems),
+            Difficulty = ReadDifficulty(resourceRoot, Resolve(resourceRoot, game, Difficulty, problems), problems),
         };
         if (problems.Count > 0) throw new ContentException(problems);
         return configs;
@@ -44,6 +48,8 @@ public static class ConfigFiles
             case ColorThemes: ReadThemes(resourceRoot, relative, problems); return true;
             case Audio: ReadAudio(resourceRoot, relative, problems); return true;
             case Upgrades: ReadUpgrades(resourceRoot, relative, problems); return true;
+            case WinBonus: ReadWinBonus(resourceRoot, relative, problems); return true;
+            case Difficulty: ReadDifficulty(resourceRoot, relative, problems); return true;
             default: return false;
         }
     }
@@ -189,6 +195,40 @@ public static class ConfigFiles
             });
             if (items.Length < 1) r.Problem("configs", "needs at least 1 sound");
             return new AudioConfigs { configs = list.ToArray() };
+        });
+
+    private static WinBonusConfig ReadWinBonus(string root, string? relative, List<ContentProblem> problems) =>
+        Read(root, relative, problems, new WinBonusConfig(), (r, obj) =>
+        {
+            r.OnlyFields(obj, "", "base", "growth");
+            if (!obj.TryGetProperty("base", out _)) r.Problem("base", "missing");
+            if (!obj.TryGetProperty("growth", out _)) r.Problem("growth", "missing");
+            var config = new WinBonusConfig { @base = r.Int(obj, "", "base", 0), growth = r.Float(obj, "", "growth", 0f) };
+            if (config.@base <= 0) r.Problem("base", $"{config.@base} must be above 0: every win pays");
+            if (config.growth < 0f) r.Problem("growth", $"{config.growth} must not be below 0: a later win never pays less");
+            return config;
+        });
+
+    private static DifficultyConfig ReadDifficulty(string root, string? relative, List<ContentProblem> problems) =>
+        Read(root, relative, problems, new DifficultyConfig(), (r, obj) =>
+        {
+            r.OnlyFields(obj, "", "start", "growth", "max", "breatherEvery", "breatherDrop");
+            foreach (var name in new[] { "start", "growth", "max" })
+                if (!obj.TryGetProperty(name, out _)) r.Problem(name, "missing");
+            var config = new DifficultyConfig
+            {
+                start = r.Float(obj, "", "start", 0.5f),
+                growth = r.Float(obj, "", "growth", 0.05f),
+                max = r.Float(obj, "", "max", 1.6f),
+                breatherEvery = r.Int(obj, "", "breatherEvery", 0),
+                breatherDrop = r.Float(obj, "", "breatherDrop", 0f),
+            };
+            if (config.start <= 0f) r.Problem("start", $"{config.start} must be above 0");
+            if (config.growth <= 0f) r.Problem("growth", $"{config.growth} must be above 0: the curve has to rise");
+            if (config.max < config.start) r.Problem("max", $"{config.max} is below start ({config.start})");
+            if (config.breatherEvery < 0 || config.breatherEvery == 1) r.Problem("breatherEvery", $"{config.breatherEvery} must be 0 (none) or at least 2");
+            if (config.breatherDrop is < 0f or >= 1f) r.Problem("breatherDrop", $"{config.breatherDrop} is outside 0..1");
+            return config;
         });
 
     /// <summary>Most levels a starting-squad table can sell: one fighter each into the formation's free slots.</summary>

@@ -42,6 +42,7 @@ public static class GameScene
         controller.colorThemeConfigs = configs.Themes;
         controller.levelConfigs = configs.Levels;
         controller.levelSource = levels;
+        controller.winBonusConfig = configs.WinBonus;
         controller.levelContentContainer = level;
         controller.uiContainer = ui.SceneObject;
         if (squad)

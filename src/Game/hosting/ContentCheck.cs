@@ -44,7 +44,16 @@ public static class ContentCheck
             foreach (var name in ConfigFiles.Names)
                 ConfigFiles.Resolve(resourceRoot, game, name, problems);
         StringTableFiles.CheckAgreement(resourceRoot, problems);
+        CheckItemIds(SuitItems.Steps.SelectMany(step => step).ToList(), problems);
         return problems;
+    }
+
+    /// <summary>The saved owned items run together, so no item id may begin another: the pair could not be told apart.</summary>
+    internal static void CheckItemIds(IReadOnlyList<string> ids, List<ContentProblem> problems)
+    {
+        if (Gildmoor.Utils.OwnedItems.PrefixPair(ids) is var (shorter, longer))
+            problems.Add(new ContentProblem("(store items)", longer,
+                $"'{longer}' begins with the item id '{shorter}'; the saved owned items could not tell them apart, so give one another name"));
     }
 
     /// <summary>Prints one line per problem, then which folder was checked; 0 when none, else 1.</summary>

@@ -33,7 +33,9 @@ public class InterfaceTests
 
         Time.TimeScale = 1f;
         host.Advance(1.5f);
-        Assert.Equal("+20", End.coinsCollectedLabel.Text);
+        // The level's 20 coins and the win bonus of level 1.
+        int bonus = Content.ConfigFiles.Load(ResourceFolder.Root, "brawler").WinBonus.For(1);
+        Assert.Equal("+" + (20 + bonus), End.coinsCollectedLabel.Text);
         // Faded back to the authored alpha, not to opaque.
         Assert.Equal(End.winBackdropColor.A, End.SceneObject.GetComponentInChildren<Image>()!.Color.A, 3);
     }

@@ -97,6 +97,23 @@ public class SquadShopTests
     }
 
     [Fact]
+    public void A_press_that_slides_off_an_affordable_button_buys_nothing()
+    {
+        using var dir = new TempDir();
+        using var host = StartOn(dir.Path, p => p.SetInt("TotalCoins", 100000));
+        var c = InterfaceQuery.ScreenCenter((RectTransform)Shop.Button(SquadUpgradeKind.Squad)!.Transform);
+        host.Input.Press(c.X, c.Y);
+        host.Step(1);
+        host.Input.Move(c.X, c.Y - 400f);
+        host.Step(1);
+        host.Input.Release();
+        host.Step(1);
+        Assert.Equal(100000, GameManager.PlayerData.TotalCoins);
+        Assert.Equal(0, GameManager.PlayerData.SquadUpgradeLevel);
+        Assert.Equal(StartingCrowd, Fighters);
+    }
+
+    [Fact]
     public void A_tap_without_the_coins_shakes_the_dimmed_button_and_takes_nothing()
     {
         using var dir = new TempDir();
