@@ -37,6 +37,12 @@ public sealed record DesktopOptions
     /// <summary>The locale's language (LC_ALL, LC_MESSAGES, LANG).</summary>
     public string SystemLanguage { get; init; } = "en";
 
+    /// <summary>--reduced-motion: no shake, flashes, stamp bounce or loading sweep this run.</summary>
+    public bool ReducedMotion { get; init; }
+
+    /// <summary>The desktop's own reduced-motion preference, where one could be read.</summary>
+    public bool SystemReducedMotion { get; init; }
+
     /// <summary>Shows the frame rate and render quality in the top-right corner.</summary>
     public bool Fps { get; init; }
 

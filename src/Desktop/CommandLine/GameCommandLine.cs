@@ -39,6 +39,7 @@ public static class GameCommandLine
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "The game plays itself through pointer and joystick input (a demo)." };
     private static readonly Option<bool> FixedClock = new("--fixed-clock") { Description = "The window's game advances 1/60 s a frame whatever the wall clock says, so a seeded --autoplay run plays the same each time." };
     private static readonly Option<string?> Language = new("--language") { Description = "Language of the game's texts: en (English) or zh (Simplified Chinese); default: the one chosen in the settings, else the system's locale (LC_ALL, LC_MESSAGES, LANG)." };
+    private static readonly Option<bool> ReducedMotion = new("--reduced-motion") { Description = "No camera shake, hit flashes, stamp bounce or loading sweep for this run (the settings' switch, and the desktop's own preference, otherwise decide)." };
     private static readonly Option<bool> Fps = new("--fps") { Description = "Show the frame rate and render quality in the top-right corner." };
     private static readonly Option<bool> ResetQuality = new("--reset-quality") { Description = "Start at full render quality, forgetting the lower quality a slow machine settled at in earlier runs." };
 
@@ -48,7 +49,7 @@ public static class GameCommandLine
     public static RootCommand Command()
     {
         var root = new RootCommand($"Brindlewick: {GameTitles.DisplayName(GameTitles.Brawler)} and {GameTitles.DisplayName(GameTitles.Squad)}.");
-        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay, FixedClock, Fps, ResetQuality, Record, Replay, Language })
+        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay, FixedClock, Fps, ResetQuality, Record, Replay, Language, ReducedMotion })
             root.Options.Add(o);
         return root;
     }
@@ -147,6 +148,8 @@ public static class GameCommandLine
             ResetQuality = parsed.GetValue(ResetQuality),
             Language = language,
             SystemLanguage = Languages.FromLocale(environment ?? Environment.GetEnvironmentVariable),
+            ReducedMotion = parsed.GetValue(ReducedMotion),
+            SystemReducedMotion = Window.DesktopMotionPreference.ReducedMotion(environment ?? Environment.GetEnvironmentVariable),
         }, null, parsed);
     }
 

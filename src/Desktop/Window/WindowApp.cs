@@ -130,6 +130,8 @@ public static class WindowApp
             ResetQuality = options.ResetQuality,
             Language = options.Language,
             SystemLanguage = options.SystemLanguage,
+            ReducedMotion = options.ReducedMotion,
+            SystemReducedMotion = options.SystemReducedMotion,
             RecordPath = options.Record,
             Endless = Hosting.Endless.EndlessOptions.ForThisProcess(),
         });

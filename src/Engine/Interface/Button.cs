@@ -22,6 +22,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>The key that presses this button while it is shown (the event system routes it).</summary>
     public Input.InputKey Shortcut { get; set; }
 
+    /// <summary>Whether the keyboard and pad focus ring can land on this button.</summary>
+    public bool Focusable { get; set; }
+
     /// <summary>Scale factor while pressed.</summary>
     public float PressedScale { get; set; } = 0.95f;
 

@@ -158,7 +158,7 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
         // The part knocked off is copied from the model as it looks: never from a flashed one.
         _hitFlash.End();
         WasteSuitPart();
-        if (!_isDead) _hitFlash.Flash(_animator.SceneObject, HitFlashSeconds);
+        if (!_isDead && !AccessSettings.MotionReduced) _hitFlash.Flash(_animator.SceneObject, HitFlashSeconds);
         Shake(HitShake, HitShakeSeconds);
     }
 

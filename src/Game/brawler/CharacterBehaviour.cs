@@ -321,6 +321,7 @@ public sealed partial class CharacterBehaviour : Behaviour
     /// <summary>Shakes the camera by up to <paramref name="amplitude"/> world units, dying out over <paramref name="seconds"/> of real time.</summary>
     private void Shake(float amplitude, float seconds)
     {
+        if (AccessSettings.MotionReduced) return;
         _shakeStart = Time.UnscaledTime;
         _shakeSeconds = seconds;
         _shakeAmplitude = amplitude;

@@ -54,6 +54,8 @@ public sealed class GameHost : IDisposable
 
         var dir = options.DataDirectory;
         IPreferences preferences = dir != null ? new FilePreferences(Path.Combine(dir, "prefs.json")) : new RecordingPreferences();
+        var repairs = preferences is FilePreferences file ? SavedValueRepair.Apply(file, file.FilePath, options.Game, configs.Upgrades) : [];
+        foreach (var line in repairs) Console.Error.WriteLine(line);
         if (options.ResetQuality) SettledQuality.Forget(preferences);
         var analyticsFile = dir != null ? new FileAnalyticsSdk(Path.Combine(dir, "analytics.jsonl")) : null;
         var analytics = new RecordingAnalyticsSdk(analyticsFile);
@@ -81,7 +83,7 @@ public sealed class GameHost : IDisposable
         if (endless != null && preferences.GetInt(PlayerDataManager.LevelSeedKey, 0) == 0)
             preferences.SetInt(PlayerDataManager.LevelSeedKey, endless.LevelSeed ?? Random.Shared.Next(1, int.MaxValue));
         var runtime = new Runtime(player ?? options.Clock ?? new FixedClock(options.FrameSeconds), services, options.Seed);
-        var host = new GameHost(options, runtime, preferences, analytics, haptics, social) { _analyticsFile = analyticsFile };
+        var host = new GameHost(options, runtime, preferences, analytics, haptics, social) { _analyticsFile = analyticsFile, SavedValueRepairs = repairs };
         Gildmoor.Behaviours.ILevelSource? levels = null;
         if (options.ProofLevelFile is { } proofFile) levels = new FixedLevelSource(options.Game, proofFile);
         else if (endless != null) levels = host.Endless = new EndlessLevels(options.Game, dir!, configs.Levels.configs.Length, preferences, endless);
@@ -98,7 +100,8 @@ public sealed class GameHost : IDisposable
             LevelTemplates.Register();
             SquadFighters.Register();
             var game = options.Game;
-            Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs, new BootTexts(strings, options.Language, options.SystemLanguage)));
+            Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs, new BootTexts(strings, options.Language, options.SystemLanguage),
+                new BootMotion(options.ReducedMotion, options.SystemReducedMotion)));
             Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs, options.ShowFps, levels));
             Scenes.Load(BootScene.BuildIndex);
             if (options.PlantedFault is { } planted) PlantedFault.Plant(planted.Level, planted.Presses);
@@ -115,6 +118,9 @@ public sealed class GameHost : IDisposable
     }
 
     public GameHostOptions Options { get; }
+
+    /// <summary>One line for each saved value that was unsound at start and now reads as the nearest sound one.</summary>
+    public IReadOnlyList<string> SavedValueRepairs { get; private init; } = [];
     public Runtime Runtime { get; }
     public IPreferences Preferences { get; }
 

@@ -48,6 +48,14 @@ public static class SquadUpgrades
         }
     }
 
+    /// <summary>The saved key of a kind's level.</summary>
+    public static SavedInt Key(SquadUpgradeKind kind) => kind switch
+    {
+        SquadUpgradeKind.Damage => SavedKeys.DamageUpgradeLevel,
+        SquadUpgradeKind.Health => SavedKeys.HealthUpgradeLevel,
+        _ => SavedKeys.SquadUpgradeLevel,
+    };
+
     public static UpgradeConfig[] Table(UpgradeConfigs configs, SquadUpgradeKind kind) => kind switch
     {
         SquadUpgradeKind.Damage => configs.damageUpgrades,

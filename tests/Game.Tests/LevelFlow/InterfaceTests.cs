@@ -109,7 +109,8 @@ public class InterfaceTests
         Assert.True(flight.SceneObject.ActiveInHierarchy);
         for (int i = 1; i < shown.Count; i++)
             Assert.True(shown[i] >= shown[i - 1], $"the counter went from {shown[i - 1]} back to {shown[i]} at frame {i}");
-        Assert.Equal(52, shown[^1]);
+        // 4 saved, 48 picked up, and the win bonus of level 1.
+        Assert.Equal(52 + Content.ConfigFiles.Load(ResourceFolder.Root, "brawler").WinBonus.For(1), shown[^1]);
     }
 
     [Fact]

@@ -154,9 +154,13 @@ public class SquadShopTests
     [Fact]
     public void Levels_past_the_formation_fill_it_and_stop_and_bought_levels_buy_one_after_another()
     {
-        using var dir = new TempDir();
-        using (var host = StartOn(dir.Path, p => p.SetInt("SquadUpgradeLevel", 500)))
+        // A saved level past the table reads as its top at start; a level held only in memory is not mended, and still
+        // must not overfill the formation.
+        using (var host = GameHost.Start(new GameHostOptions { Game = "squad", Seed = 1, SceneLoadSeconds = 0.05f }))
         {
+            host.Preferences.SetInt("SquadUpgradeLevel", 500);
+            Hosts.StepUntil(host, () => Find.ObjectOfType<SquadShopBehaviour>() is { IsOpen: true } s && s.Leader != null && !Hosts.LoadingScreen.SceneObject.ActiveSelf);
+            host.Step(2);
             Assert.Equal(SquadFormation.SlotCount, Fighters);
             // Each on a place of its own: no bought fighter stands on another.
             var places = Leader.Squad.Fighters.Select(f => f.Transform.LocalPosition).ToList();
