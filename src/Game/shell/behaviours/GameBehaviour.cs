@@ -131,6 +131,7 @@ public sealed class GameBehaviour : Behaviour
     {
         var configs = levelConfigs.configs;
         SceneObject template;
+        string? path = null;
         if (levelSource?.Choose(GameManager.PlayerData.CurrentLevel, configs.Length) is { } chosen)
         {
             template = chosen.Template;
@@ -139,13 +140,14 @@ public sealed class GameBehaviour : Behaviour
         else
         {
             (_levelNumber, _levelLoop) = LevelCycle.Pick(GameManager.PlayerData.CurrentLevel, configs.Length);
-            var path = configs[_levelNumber - 1].path;
+            path = configs[_levelNumber - 1].path;
             template = ResourceFolder.Load<SceneObject>(path)
                 ?? throw new InvalidOperationException($"Level template '{path}' is missing.");
         }
         var level = Templates.Spawn(template, levelContentContainer.Transform);
         // A level's template is as big as the level: kept, every level ever visited would stay in memory.
-        ResourceFolder.Unload(path);
+        // A chosen level's template stays with its source.
+        if (path != null) ResourceFolder.Unload(path);
         // A bare placeholder template still makes a level.
         _levelContent = level.GetComponent<LevelContentBehaviour>() ?? level.AddComponent<LevelContentBehaviour>();
         InitializeColorTheme();
