@@ -231,24 +231,49 @@ public static class ConfigFiles
             return config;
         });
 
-    /// <summary>Most levels a starting-squad table can sell: one fighter each into the formation's free slots.</summary>
-    public const int MaxSquadLevels = 40;
+    /// <summary>Most levels a ladder may have: a curve past this is a typo, and its prices would leave the coin range.</summary>
+    public const int MaxLadderLevels = 500;
 
     private static UpgradeConfigs ReadUpgrades(string root, string? relative, List<ContentProblem> problems) =>
         Read(root, relative, problems, new UpgradeConfigs(), (r, obj) =>
         {
-            r.OnlyFields(obj, "", "squadUpgrades", "damageUpgrades", "healthUpgrades", "itemPrices");
-            var squad = ReadUpgradeRows(r, obj, "squadUpgrades");
-            if (squad.Length > MaxSquadLevels)
-                r.Problem("squadUpgrades", $"has {squad.Length} levels; the formation has room for {MaxSquadLevels} extra fighters");
+            r.OnlyFields(obj, "", "squadUpgrades", "damageUpgrades", "healthUpgrades", "armourUpgrades", "magnetUpgrades", "itemPrices");
             return new UpgradeConfigs
             {
-                squadUpgrades = squad,
-                damageUpgrades = ReadUpgradeRows(r, obj, "damageUpgrades"),
-                healthUpgrades = ReadUpgradeRows(r, obj, "healthUpgrades"),
+                squadUpgrades = ReadLadder(r, obj, "squadUpgrades"),
+                damageUpgrades = ReadLadder(r, obj, "damageUpgrades"),
+                healthUpgrades = ReadLadder(r, obj, "healthUpgrades"),
+                armourUpgrades = ReadLadder(r, obj, "armourUpgrades", required: false),
+                magnetUpgrades = ReadLadder(r, obj, "magnetUpgrades", required: false),
                 itemPrices = ReadItemPrices(r, obj),
             };
         });
+
+    // A ladder is a price curve (levels, base, growth), expanded here into one row per level, or the rows themselves.
+    private static UpgradeConfig[] ReadLadder(JsonReader r, JsonElement obj, string name, bool required = true)
+    {
+        if (!obj.TryGetProperty(name, out var v))
+        {
+            if (required) r.Problem(name, "missing");
+            return [];
+        }
+        if (v.ValueKind != JsonValueKind.Object) return ReadUpgradeRows(r, obj, name);
+        r.OnlyFields(v, name, "levels", "base", "growth");
+        foreach (var field in new[] { "levels", "base", "growth" })
+            if (!v.TryGetProperty(field, out _)) r.Problem($"{name}.{field}", "missing");
+        var curve = new PriceCurve(r.Int(v, name, "levels", 0), r.Int(v, name, "base", 0), r.Float(v, name, "growth", 0f));
+        if (curve.Levels is < 1 or > MaxLadderLevels) { r.Problem($"{name}.levels", $"{curve.Levels} must be 1 to {MaxLadderLevels}"); return []; }
+        if (curve.Base <= 0) { r.Problem($"{name}.base", $"{curve.Base} must be above 0"); return []; }
+        var rows = curve.Expand(out int flatAt);
+        if (flatAt > 0)
+        {
+            r.Problem($"{name}.growth", flatAt == int.MaxValue
+                ? $"{curve.Growth} takes the prices past the coin range before level {curve.Levels}"
+                : $"{curve.Growth} does not make the curve rise: level {flatAt} would cost no more than level {flatAt - 1}");
+            return [];
+        }
+        return rows;
+    }
 
     // Row n prices level n, and each level costs more than the one before.
     private static UpgradeConfig[] ReadUpgradeRows(JsonReader r, JsonElement obj, string name)

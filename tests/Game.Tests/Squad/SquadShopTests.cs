@@ -72,8 +72,8 @@ public class SquadShopTests
             switch (kind)
             {
                 case SquadUpgradeKind.Squad: Assert.Equal(StartingCrowd + 1, Fighters); Assert.Equal(FighterType.Gun, Leader.Squad.Fighters[StartingCrowd].Type); break;
-                case SquadUpgradeKind.Damage: Assert.Equal(power * 1.2f, first.bulletPower, 3); break;
-                case SquadUpgradeKind.Health: Assert.Equal(hp * 1.2f, first.hitPoints, 3); break;
+                case SquadUpgradeKind.Damage: Assert.Equal(power * SquadUpgrades.PowerFactor(1), first.bulletPower, 3); break;
+                case SquadUpgradeKind.Health: Assert.Equal(hp * SquadUpgrades.HealthFactor(1), first.hitPoints, 3); break;
             }
             Assert.True(Leader.Squad.Power() > powerBefore);
             Assert.Equal(Leader.Squad.Power().ToString(), Leader.powerLabel.Text);
@@ -89,8 +89,8 @@ public class SquadShopTests
             switch (kind)
             {
                 case SquadUpgradeKind.Squad: Assert.Equal(StartingCrowd + 1, Fighters); break;
-                case SquadUpgradeKind.Damage: Assert.Equal(SquadFighters.Gun.BulletPower * 1.2f, first.bulletPower, 3); break;
-                case SquadUpgradeKind.Health: Assert.Equal(SquadFighters.Gun.HitPoints * 1.2f, first.hitPoints, 3); break;
+                case SquadUpgradeKind.Damage: Assert.Equal(SquadFighters.Gun.BulletPower * SquadUpgrades.PowerFactor(1), first.bulletPower, 3); break;
+                case SquadUpgradeKind.Health: Assert.Equal(SquadFighters.Gun.HitPoints * SquadUpgrades.HealthFactor(1), first.hitPoints, 3); break;
             }
             Assert.Equal("Lv 1", Shop.Button(kind)!.levelLabel.Text);
         }
@@ -144,11 +144,12 @@ public class SquadShopTests
         Assert.True(button.IsAtMax);
         Assert.Equal("MAX", button.priceLabel.Text);
         Assert.Equal($"Lv {top}", button.levelLabel.Text);
-        Assert.Equal(StartingCrowd + top, Fighters);
+        int placed = Math.Min(SquadFormation.SlotCount, StartingCrowd + top);
+        Assert.Equal(placed, Fighters);
         Tap(host, SquadUpgradeKind.Squad);
         Assert.Equal(100000, GameManager.PlayerData.TotalCoins);
         Assert.Equal(top, GameManager.PlayerData.SquadUpgradeLevel);
-        Assert.Equal(StartingCrowd + top, Fighters);
+        Assert.Equal(placed, Fighters);
     }
 
     [Fact]
@@ -166,6 +167,10 @@ public class SquadShopTests
             var places = Leader.Squad.Fighters.Select(f => f.Transform.LocalPosition).ToList();
             Assert.Equal(places.Count, places.Distinct().Count());
             Assert.All(Leader.Squad.Fighters, f => Assert.Equal(f.Transform.LocalPosition, f.Home));
+            // The levels with no slot left drill the squad: every fighter is stronger for each.
+            int drilled = 500 - (SquadFormation.SlotCount - StartingCrowd);
+            Assert.Equal(drilled, Leader.DrilledRecruits);
+            Assert.Equal(SquadFighters.Gun.HitPoints * SquadUpgrades.DrillFactor(drilled), Leader.Squad.Fighters[0].hitPoints, 2);
         }
 
         using var dir2 = new TempDir();
@@ -175,7 +180,7 @@ public class SquadShopTests
         Tap(host2, SquadUpgradeKind.Health);
         Assert.Equal(0, GameManager.PlayerData.TotalCoins);
         Assert.Equal(2, GameManager.PlayerData.HealthUpgradeLevel);
-        Assert.Equal(SquadFighters.Gun.HitPoints * 1.4f, Leader.Squad.Fighters[0].hitPoints, 3);
+        Assert.Equal(SquadFighters.Gun.HitPoints * SquadUpgrades.HealthFactor(2), Leader.Squad.Fighters[0].hitPoints, 3);
         Assert.Equal([1, 2], host2.Analytics.Events.Where(e => e.Name == "upgrade_bought").Select(e => (int)e.Parameters!["level"]));
     }
 
@@ -199,7 +204,7 @@ public class SquadShopTests
         host.Advance(1f);
         Assert.False(shop.SceneObject.ActiveSelf);
         var joined = SquadRig.Add(Leader, 1)[0];
-        Assert.Equal(SquadFighters.Gun.BulletPower * 1.4f, joined.bulletPower, 3);
-        Assert.Equal(SquadFighters.Gun.HitPoints * 1.2f, joined.hitPoints, 3);
+        Assert.Equal(SquadFighters.Gun.BulletPower * SquadUpgrades.PowerFactor(2), joined.bulletPower, 3);
+        Assert.Equal(SquadFighters.Gun.HitPoints * SquadUpgrades.HealthFactor(1), joined.hitPoints, 3);
     }
 }
