@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Input;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Audio;
 using Brindlewick.Engine.Services;
