@@ -1,4 +1,5 @@
 using Brindlewick.Engine;
+using Brindlewick.Engine.Input;
 using Brindlewick.Gildmoor.Managers;
 using Brindlewick.Marlowbrook.Behaviours.Game;
 using static Brindlewick.Game.Tests.Brawler.BrawlerRun;
