@@ -1,6 +1,7 @@
 using Brindlewick.Copperlane.Behaviours;
 using Brindlewick.Autoplay;
 using Brindlewick.Content;
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Audio;
 using Brindlewick.Engine.Services;
