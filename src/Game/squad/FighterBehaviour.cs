@@ -194,7 +194,7 @@ public sealed class FighterBehaviour : Behaviour
     private void SingleFire()
     {
         SetBool(FiringFlag, true);
-        var bullet = Templates.Spawn(bulletPrefab);
+        var bullet = Pools.Spawn(bulletPrefab);
         bullet.Initialize(_owner, bulletPower);
         bullet.SetShooter(_squad?.Leader, _squad?.OwnColliders);
         var muzzle = gunEffect.Transform.Position;
