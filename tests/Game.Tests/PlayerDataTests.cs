@@ -102,7 +102,6 @@ public class PlayerDataTests
     {
         { "squad", "ints", "\"TotalCoins\": -5", "TotalCoins=0" },
         { "brawler", "ints", "\"TotalCoins\": -2147483648", "TotalCoins=0" },
-        // Past a ladder's top reads as its top (the shipped squad ladders have 60 levels each).
         { "squad", "ints", "\"DamageUpgradeLevel\": 61", "DamageUpgradeLevel=60" },
         { "squad", "ints", "\"HealthUpgradeLevel\": 99", "HealthUpgradeLevel=60" },
         { "squad", "ints", "\"SquadUpgradeLevel\": 2147483647", "SquadUpgradeLevel=60" },

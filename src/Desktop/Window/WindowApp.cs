@@ -57,6 +57,8 @@ public static class WindowApp
             Console.Error.WriteLine(inUse);
             return 1;
         }
+        // Checked while the window opens; the game's start then finds it done.
+        ContentCheck.StartInBackground(ResourceFolder.Root);
         WindowHost host;
         try
         {

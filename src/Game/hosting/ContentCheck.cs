@@ -88,9 +88,20 @@ public static class ContentCheck
     private static readonly Dictionary<string, (string Stamp, List<ContentProblem> Problems)> Checked = new();
 
     /// <summary>
+    /// Runs the check of <see cref="Require"/> on another thread, so a window can open meanwhile; a later Require
+    /// waits for it and reports what it found (or checks again if it could not finish).
+    /// </summary>
+    public static void StartInBackground(string resourceRoot) => Task.Run(() =>
+    {
+        try { Require(resourceRoot); }
+        catch (Exception) { /* Require on the game's thread reports it */ }
+    });
+
+    /// <summary>
     /// Validates every data file before a game starts, so a broken level is refused at launch rather than
     /// when it is reached; a folder whose files have not changed since its last check is not read again.
     /// </summary>
+
     public static void Require(string resourceRoot)
     {
         var stamp = Stamp(resourceRoot);
