@@ -52,7 +52,7 @@ public static class SquadShopInterface
 
         var button = body.SceneObject.AddComponent<UpgradeButtonBehaviour>();
         body.SceneObject.AddComponent<PurchaseBehaviour>();
-        button.kind = look.Kind;
+        button.ladder = (int)look.Kind;
         button.levelLabel = level;
         button.priceLabel = price;
         button.priceCoin = coin.SceneObject;
