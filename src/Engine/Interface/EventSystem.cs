@@ -40,6 +40,7 @@ public sealed class EventSystem : RuntimeModule
     public override void OnComponentDestroyed(Component component)
     {
         if (component is ModalPanel m) _modals.Remove(m);
+        Focus.Forget(component);
     }
 
     // The last panel shown is the one on top: a panel shown moves to the end of the list.

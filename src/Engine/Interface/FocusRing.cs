@@ -4,29 +4,47 @@ using Brindlewick.Engine.Input;
 namespace Brindlewick.Engine.Interface;
 
 /// <summary>
-/// Keyboard and pad focus: a ring on one focusable button, moved by the direction keys (to the nearest button that
-/// way), Tab and Shift+Tab (in drawing order), pressed by Confirm. While a modal panel is open only its buttons take
-/// the ring; with none open the ring appears only on Tab,
-/// so the direction keys keep driving the joystick; a touch hides it, and Back hides it when no panel is open.
+/// Keyboard and pad focus: a ring on one focus target (a focusable button, or a scene thing that registered), moved
+/// by the direction keys (to the nearest target that way), Tab and Shift+Tab (in drawing order, then the scene's
+/// from left to right), pressed by Confirm. While a modal panel is open only its buttons take the ring; with none
+/// open the ring appears only on Tab, so the direction keys keep driving the joystick. A touch hides it, and Back
+/// hides it when no panel is open.
 /// </summary>
 public sealed class FocusRing
 {
     private readonly EventSystem _events;
     private readonly List<Graphic> _graphics = new(64);
-    private readonly List<Button> _candidates = new(16);
-    private readonly Stack<Button> _left = new();
-    private Button? _focused;
+    private readonly List<IFocusTarget> _candidates = new(16);
+    private readonly List<IFocusTarget> _inScene = new();
+    private readonly List<IFocusTarget> _sceneScratch = new();
+    private readonly Stack<IFocusTarget> _left = new();
+    private IFocusTarget? _focused;
 
     internal FocusRing(EventSystem events) => _events = events;
 
-    /// <summary>The focused button while the ring is shown, else null.</summary>
-    public Button? Focused => Shown && Usable(_focused) ? _focused : null;
+    /// <summary>The focused target while the ring is shown, else null.</summary>
+    public IFocusTarget? Focused => Shown && Usable(_focused) ? _focused : null;
 
     /// <summary>Whether the ring is drawn.</summary>
     public bool Shown { get; private set; }
 
     /// <summary>True while direction keys move the ring: it is shown, or a modal panel is open.</summary>
-    public bool TakesDirections => Shown || TopGroup() != null;
+    public bool TakesDirections => Shown || _events.OpenModal != null;
+
+    /// <summary>Lets a thing in the scene (not an interface element) take the ring while it <see cref="IFocusTarget.CanFocus"/>.</summary>
+    public void AddSceneTarget(IFocusTarget target)
+    {
+        if (!_inScene.Contains(target)) _inScene.Add(target);
+    }
+
+    internal void Forget(Component c)
+    {
+        if (c is IFocusTarget t)
+        {
+            _inScene.Remove(t);
+            if (_focused == t) _focused = null;
+        }
+    }
 
     /// <summary>A touch: the ring goes until a key brings it back.</summary>
     public void Hide()
@@ -37,14 +55,14 @@ public sealed class FocusRing
 
     /// <summary>
     /// Once a frame while the ring is shown: a panel opened over the focus takes it (to its first button) and hands it
-    /// back when it closes; a focused button that went away passes the ring on.
+    /// back when it closes; a focused target that went away passes the ring on.
     /// </summary>
     public void Settle()
     {
         if (!Shown) return;
-        var group = TopGroup();
+        var group = _events.OpenModal;
         bool usable = Usable(_focused);
-        if (usable && (group == null || IsUnder(_focused!.Transform, group.Transform))) return;
+        if (usable && (group == null || group.Holds(((Component)_focused!).SceneObject))) return;
         Collect();
         if (usable) _left.Push(_focused!);
         else
@@ -70,13 +88,13 @@ public sealed class FocusRing
             case InputKey.Next: return Step(+1);
             case InputKey.Previous: return Step(-1);
             case InputKey.Confirm:
-                if (Focused is not { } b) return false;
-                b.Submit();
+                if (Focused is not { } t) return false;
+                t.PressFromFocus();
                 return true;
             case InputKey.Back:
                 // A panel's own back button closes it; with none open the ring just goes away, so Back never quits from under it.
-                if (!Shown || TopGroup() != null) return false;
-                Shown = false;
+                if (!Shown || _events.OpenModal != null) return false;
+                Hide();
                 return true;
             default: return false;
         }
@@ -89,18 +107,18 @@ public sealed class FocusRing
         if (_candidates.Count == 0) return false;
         if (!Shown || !_candidates.Contains(_focused!)) return Show(First());
         var from = Centre(_focused!);
-        Button? best = null;
+        IFocusTarget? best = null;
         float bestScore = float.MaxValue;
-        foreach (var b in _candidates)
+        foreach (var t in _candidates)
         {
-            if (b == _focused) continue;
-            var d = Centre(b) - from;
+            if (t == _focused) continue;
+            var d = Centre(t) - from;
             float along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            // Straight ahead beats a nearer button off to the side.
+            // Straight ahead beats a nearer target off to the side.
             float score = along + across * 2.5f;
-            if (score < bestScore) { bestScore = score; best = b; }
+            if (score < bestScore) { bestScore = score; best = t; }
         }
         if (best != null) _focused = best;
         return true;
@@ -116,46 +134,44 @@ public sealed class FocusRing
         return true;
     }
 
-    private bool Show(Button b)
+    private bool Show(IFocusTarget t)
     {
-        _focused = b;
+        _focused = t;
         Shown = true;
         return true;
     }
 
-    private Button First()
+    private IFocusTarget First()
     {
-        var group = TopGroup();
-        if (group?.FirstFocus is { } first && _candidates.Contains(first)) return first;
+        if (_events.OpenModal?.FirstFocus is { } first && _candidates.Contains(first)) return first;
         return _candidates[0];
     }
 
-    private static Vector2 Centre(Button b) => b.Transform is RectTransform r ? InterfaceQuery.ScreenCenter(r) : Vector2.Zero;
+    private static Vector2 Centre(IFocusTarget t) => t.FocusBounds(out var min, out var max, out _) ? (min + max) * 0.5f : Vector2.Zero;
 
-    private static bool Usable(Button? b) => b != null && !b.IsDestroyed && b.Focusable && b.Interactable && b.IsActiveAndEnabled;
+    private static bool Usable(IFocusTarget? t) => t is Component { IsDestroyed: false } && t.CanFocus && t.FocusBounds(out _, out _, out _);
 
-    // The shown focusable buttons in drawing order: those of the topmost open group, or every one when no group is open.
+    // The usable targets: those inside the open modal panel, or with none open every interface one in drawing order,
+    // then the scene's from left to right.
     private void Collect()
     {
         _candidates.Clear();
-        var group = TopGroup();
+        var group = _events.OpenModal;
         InterfaceQuery.GraphicsInDrawOrder(_graphics);
         foreach (var g in _graphics)
         {
-            var b = g.GetComponent<Button>();
-            if (!Usable(b) || _candidates.Contains(b!)) continue;
-            if (group != null && !IsUnder(b!.Transform, group.Transform)) continue;
-            _candidates.Add(b!);
+            var t = g.GetComponent<IFocusTarget>();
+            if (t == null || !Usable(t) || _candidates.Contains(t)) continue;
+            if (group != null && !group.Holds(g.SceneObject)) continue;
+            _candidates.Add(t);
         }
         _graphics.Clear();
-    }
-
-    private ModalPanel? TopGroup() => _events.OpenModal;
-
-    private static bool IsUnder(Transform t, Transform root)
-    {
-        for (var p = t; p != null; p = p.Parent)
-            if (p == root) return true;
-        return false;
+        if (group != null) return;
+        _sceneScratch.Clear();
+        foreach (var t in _inScene)
+            if (Usable(t)) _sceneScratch.Add(t);
+        _sceneScratch.Sort(static (a, b) => Centre(a).X.CompareTo(Centre(b).X));
+        _candidates.AddRange(_sceneScratch);
+        _sceneScratch.Clear();
     }
 }

@@ -1,5 +1,6 @@
 using Brindlewick.Engine;
 using Brindlewick.Engine.Input;
+using Brindlewick.Engine.Interface;
 using Brindlewick.Gildmoor.Managers;
 
 namespace Brindlewick.Marlowbrook.Behaviours.Game;
@@ -43,6 +44,8 @@ public sealed class StoreBehaviour : Behaviour
     // Enter or Space puts the offered item on, so the garage can be done from the keyboard.
     protected internal override void OnFrame()
     {
+        // A key press on a ringed target (a priced item, a settings button) is that target's.
+        if (Runtime.Require().FindModule<EventSystem>()?.Focus.Focused != null) return;
         var events = Runtime.Require().Input.FrameEvents;
         for (int i = 0; i < events.Count; i++)
         {

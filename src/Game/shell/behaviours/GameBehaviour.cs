@@ -133,6 +133,8 @@ public sealed class GameBehaviour : Behaviour
         var template = ResourceFolder.Load<SceneObject>(path)
             ?? throw new InvalidOperationException($"Level template '{path}' is missing.");
         var level = Templates.Spawn(template, levelContentContainer.Transform);
+        // A level's template is as big as the level: kept, every level ever visited would stay in memory.
+        ResourceFolder.Unload(path);
         // A bare placeholder template still makes a level.
         _levelContent = level.GetComponent<LevelContentBehaviour>() ?? level.AddComponent<LevelContentBehaviour>();
         InitializeColorTheme();

@@ -31,9 +31,30 @@ public interface IPurchaseOffer
 /// nothing): with the coins, the price is charged through the one atomic purchase, then a success sound, a haptic
 /// pulse, the offer's own answer and the coin bar counting down; without them, the offer shakes and a click sounds.
 /// </summary>
-public sealed class PurchaseBehaviour : Behaviour, IPointerClickHandler
+public sealed class PurchaseBehaviour : Behaviour, IPointerClickHandler, IFocusTarget
 {
     public void OnPointerClick(PointerEvent e) => TryBuy();
+
+    // A thing in the scene (a store item on its stand) tells the focus ring it is there; interface ones are found by drawing.
+    protected internal override void OnCreated()
+    {
+        if (Transform is not RectTransform) Runtime.Require().Module<EventSystem>().Focus.AddSceneTarget(this);
+    }
+
+    bool IFocusTarget.CanFocus => IsActiveAndEnabled && GetComponent<IPurchaseOffer>() is { IsOnOffer: true, Price: not null };
+
+    bool IFocusTarget.FocusBounds(out System.Numerics.Vector2 min, out System.Numerics.Vector2 max, out bool round)
+    {
+        round = false;
+        if (Transform is RectTransform rect)
+        {
+            FocusBounds.OfRect(rect, out min, out max);
+            return true;
+        }
+        return FocusBounds.OfMeshes(SceneObject, out min, out max);
+    }
+
+    void IFocusTarget.PressFromFocus() => TryBuy();
 
     /// <summary>Buys what the offer on this object sells, if the coins cover it; otherwise refuses. True when bought.</summary>
     public bool TryBuy()
