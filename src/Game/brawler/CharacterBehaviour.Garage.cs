@@ -37,7 +37,7 @@ public sealed partial class CharacterBehaviour
         _armourLeft--;
         reachGlow?.Play();
         GameManager.Audio.Play(AudioId.MergeBlock);
-        LightVibrationWithMinDelay(0.1f);
+        LightPulse();
         Shake(HitShake * 0.5f, HitShakeSeconds * 0.6f);
         return true;
     }
