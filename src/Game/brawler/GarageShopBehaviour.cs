@@ -20,7 +20,7 @@ public sealed class GarageShopBehaviour : Behaviour, IUpgradeShop
     public UpgradeConfigs upgradeConfigs = new();
     /// <summary>One button per kind.</summary>
     public UpgradeButtonBehaviour[] buttons = [];
-    /// <summary>Played on the character at each purchase.</summary>
+    /// <summary>Played on the character at each purchase; without one, the character's own pick-up sparkle plays.</summary>
     public ParticleEffect? upgradeEffect;
 
     private CharacterBehaviour? _character;
@@ -75,6 +75,7 @@ public sealed class GarageShopBehaviour : Behaviour, IUpgradeShop
                 upgradeEffect.Transform.Position = _character.Transform.Position + new Vector3(0f, 1.2f, 0f);
                 upgradeEffect.Play();
             }
+            else _character.pickupWrenchEffect?.Play();
         }
         Button(kind)?.Pop();
         Refresh();

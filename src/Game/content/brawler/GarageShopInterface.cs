@@ -24,7 +24,6 @@ public static class GarageShopInterface
         var panel = Stretch("GarageShop", canvas, Vector2.Zero, Vector2.One);
         var shop = panel.AddComponent<GarageShopBehaviour>();
         shop.upgradeConfigs = configs;
-        shop.upgradeEffect = Effects.Create(Effects.GlowRays);
         var buttons = new UpgradeButtonBehaviour[Looks.Length];
         for (int i = 0; i < Looks.Length; i++)
             buttons[i] = UpgradeButtonLook.Build(panel.Transform, $"Garage_{Looks[i].Kind}", (int)Looks[i].Kind, Looks[i].Title,
