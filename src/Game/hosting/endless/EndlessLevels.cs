@@ -56,7 +56,7 @@ public sealed class EndlessLevels : ILevelSource, IDisposable
     public void Prepare(int level)
     {
         if (_making.ContainsKey(level) || File.Exists(_forge.FileOf(level))) return;
-        int seed = _preferences.GetInt(PlayerDataManager.LevelSeedKey, 0);
+        int seed = SavedKeys.LevelSeed.Read(_preferences);
         var data = PlayerDataDigest.Entries(_preferences);
         var cancel = new CancellationTokenSource(_options.TimeLimit);
         var task = Task.Run(() => _forge.Make(level, seed, data, cancel.Token));
