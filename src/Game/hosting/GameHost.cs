@@ -87,7 +87,7 @@ public sealed class GameHost : IDisposable
         var host = new GameHost(options, runtime, preferences, analytics, haptics, social) { _analyticsFile = analyticsFile, SavedValueRepairs = repairs };
         Gildmoor.Behaviours.ILevelSource? levels = null;
         if (options.ProofLevelFile is { } proofFile) levels = new FixedLevelSource(options.Game, proofFile);
-        else if (endless != null) levels = host.Endless = new EndlessLevels(options.Game, dir!, configs.Levels.configs.Length, preferences, endless);
+        else if (endless != null) levels = host.Endless = new EndlessLevels(options.Game, dir!, configs, preferences, endless);
         else if (player != null && player.File.Levels.Count > 0)
             levels = new ReplayedLevels(options.Game, dir ?? Directory.CreateTempSubdirectory("brindlewick-replayed-levels-").FullName, player.File.Levels);
         try
