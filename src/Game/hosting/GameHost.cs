@@ -162,7 +162,7 @@ public sealed class GameHost : IDisposable
         }
         bool crashes = (Options.KeepCrashReplays ?? true) && Options.DataDirectory != null;
         if (!crashes && Options.RecordPath == null) return;
-        Recorder = new ReplayRecorder(this, Options.RecordPath, crashes ? Options.DataDirectory : null);
+        Recorder = new ReplayRecorder(this, Options.RecordPath, crashes ? Options.DataDirectory : null, Options.OpenRecordFile);
         Runtime.Observer = Recorder;
         Runtime.FaultNote = Recorder.NoteFault;
     }
