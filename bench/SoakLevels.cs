@@ -22,9 +22,10 @@ internal static class SoakLevels
         public int CapSeen;
     }
 
-    public static bool Run(string game, int levels, float levelTimeout, int seed)
+    public static bool Run(string game, int levels, float levelTimeout, int seed, bool endless = false)
     {
         var data = Directory.CreateTempSubdirectory($"brindlewick-soak-{game}-");
+        var counters = endless ? SoakEndless.Begin(game, data.FullName, ref levels) : null;
         int played = 0, won = 0, lost = 0, exceptions = 0, reloads = 0;
         long paid = 0, spent = 0;
         int purchases = 0, shrank = 0;
@@ -45,12 +46,17 @@ internal static class SoakLevels
         };
         int startLevel = 0, startCoins = 0, endLevel = 0, endCoins = 0;
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        // Every level, once built, against its first load: heap and counts within the census's margins.
+        var census = new ReloadWatch();
+        var leaks = new List<string>();
+        bool censusDue = false;
+        LiveObjectCensus.Enabled = true;
         try
         {
             GameHost? host = null;
             try
             {
-                host = Start(game, data.FullName, seed);
+                host = Start(game, data.FullName, seed, endless);
                 startLevel = GameManager.PlayerData.CurrentLevel;
                 startCoins = GameManager.PlayerData.TotalCoins;
                 Scene? scene = null;
@@ -59,7 +65,23 @@ internal static class SoakLevels
                 float levelStarted = host.Time.UnscaledTime;
                 while (played < levels)
                 {
-                    try { host.Step(1); }
+                    try
+                    {
+                        if (censusDue)
+                        {
+                            // Between the pilot's drive and the frame: the new scene stands, its level is not built yet.
+                            host.DriveAutoplay();
+                            if (census.Check() is { } grew)
+                            {
+                                leaks.Add(grew);
+                                Console.WriteLine($"outlived its level at reload {reloads}: {grew}");
+                                SoakReplays.Keep(host, played, "the heap grew past its first load");
+                            }
+                            censusDue = false;
+                            host.Runtime.Tick();
+                        }
+                        else host.Step(1);
+                    }
                     catch (Exception e)
                     {
                         exceptions++;
@@ -68,8 +90,11 @@ internal static class SoakLevels
                         SoakReplays.Keep(host, played + 1, $"{e.GetType().Name} escaped the frame");
                         // The runtime may be in any state now: start over on the same saved data.
                         host.Dispose();
-                        host = Start(game, data.FullName, seed + exceptions);
+                        host = Start(game, data.FullName, seed + exceptions, endless);
                         scene = null; level = null; levelCoins = 0; seenEvents = 0;
+                        // A restarted runtime starts its pools and caches afresh: a new baseline.
+                        census = new ReloadWatch();
+                        censusDue = false;
                         levelStarted = host.Time.UnscaledTime;
                         if (exceptions >= 20) { stopped = "stopped after 20 exceptions"; break; }
                         continue;
@@ -91,6 +116,7 @@ internal static class SoakLevels
                             paid += Convert.ToInt64(ev.Parameters!["amount"], System.Globalization.CultureInfo.InvariantCulture);
                             continue;
                         }
+                        counters?.See(ev);
                         if (ev.Name != "level_finish") continue;
                         played++;
                         if (ev.Parameters != null && ev.Parameters.TryGetValue("result", out var r) && r as string == "win") won++;
@@ -109,6 +135,7 @@ internal static class SoakLevels
                         scene = active;
                         level = null;
                         reloads++;
+                        censusDue = true;
                         // What was bought only ever grows: upgrade levels never fall, the unlocked items only get longer.
                         var d = GameManager.PlayerData;
                         var nowOwned = (d.SquadUpgradeLevel, d.DamageUpgradeLevel, d.HealthUpgradeLevel, d.UnlockedItems);
@@ -159,6 +186,7 @@ internal static class SoakLevels
         }
         finally
         {
+            LiveObjectCensus.Enabled = false;
             SoakReplays.Rescue(data.FullName);
             data.Delete(recursive: true);
         }
@@ -179,6 +207,7 @@ internal static class SoakLevels
         Console.WriteLine($"purchases_only_grow: {(ownedOk ? "ok" : $"WRONG ({shrank} reloads lost some)")}");
         coinsOk &= ownedOk;
         Console.WriteLine($"reloads: {reloads}");
+        if (counters != null) levelOk &= counters.Report();
         foreach (var f in figures)
         {
             if (f.Seen.Count == 0) { Console.WriteLine($"{f.Name}: no reload seen"); continue; }
@@ -196,6 +225,10 @@ internal static class SoakLevels
             ok &= same;
             Console.WriteLine(same ? $"{f.Name}: {first} at every reload ok" : $"{f.Name}: {first} at the first reload, {f.Seen[^1]} at the last, {min}..{max} WRONG");
         }
+        ok &= leaks.Count == 0;
+        Console.WriteLine(leaks.Count == 0
+            ? $"levels_against_first_load: {census.Taken} censused, {census.FirstLoads.Count} levels, every reload within the margins (heap +2.5 MB or 10 %, each count +16 or 5 %) ok"
+            : $"levels_against_first_load: WRONG {leaks.Count} reloads outgrew their first load; first: {leaks[0]}");
         Console.WriteLine($"rss_first_reload_mb: {Mb(rssFirst)}");
         Console.WriteLine($"rss_half_way_reload_mb: {Mb(rssHalf)}");
         Console.WriteLine($"rss_last_reload_mb: {Mb(rssLast)}");
@@ -211,8 +244,8 @@ internal static class SoakLevels
     // A run that stopped early never reaches its later readings.
     private static string Mb(long bytes) => bytes == 0 ? "not reached" : (bytes / (1024.0 * 1024.0)).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
 
-    private static GameHost Start(string game, string data, int seed) =>
-        GameHost.Start(new GameHostOptions { Game = game, DataDirectory = data, Seed = seed, Autoplay = true });
+    private static GameHost Start(string game, string data, int seed, bool endless) =>
+        GameHost.Start(new GameHostOptions { Game = game, DataDirectory = data, Seed = seed, Autoplay = true, Endless = endless ? SoakEndless.Options(seed) : null });
 
     private static int LiveObjects()
     {

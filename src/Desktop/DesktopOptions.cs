@@ -4,8 +4,8 @@ namespace Brindlewick.Desktop;
 public sealed record DesktopOptions
 {
     public string Game { get; init; } = "brawler";
-    public int Width { get; init; } = Engine.Screen.ReferenceWidth / 2;
-    public int Height { get; init; } = Engine.Screen.ReferenceHeight / 2;
+    public int Width { get; init; } = Engine.Input.Screen.ReferenceWidth / 2;
+    public int Height { get; init; } = Engine.Input.Screen.ReferenceHeight / 2;
     public bool Fullscreen { get; init; }
     public int? Seed { get; init; }
     public string? DataDir { get; init; }

@@ -24,8 +24,8 @@ public static class GameCommandLine
 
     private static readonly Option<string> Game = new("--game") { Description = $"Which game: {GameTitles.Brawler} ({GameTitles.DisplayName(GameTitles.Brawler)}) or {GameTitles.Squad} ({GameTitles.DisplayName(GameTitles.Squad)}).", DefaultValueFactory = _ => GameTitles.Brawler };
     // Numbers are read as text and parsed here, so a bad one is told in plain words rather than as a .NET type.
-    private static readonly Option<string?> Width = new("--width") { Description = $"Window width in pixels (default {Engine.Screen.ReferenceWidth / 2})." };
-    private static readonly Option<string?> Height = new("--height") { Description = $"Window height in pixels (default {Engine.Screen.ReferenceHeight / 2})." };
+    private static readonly Option<string?> Width = new("--width") { Description = $"Window width in pixels (default {Engine.Input.Screen.ReferenceWidth / 2})." };
+    private static readonly Option<string?> Height = new("--height") { Description = $"Window height in pixels (default {Engine.Input.Screen.ReferenceHeight / 2})." };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
     private static readonly Option<string?> Seed = new("--seed") { Description = "Seed of the game's random generator." };
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Where saved data lives (default $XDG_DATA_HOME/brindlewick/<game> or ~/.local/share/brindlewick/<game>)." };
@@ -65,7 +65,7 @@ public static class GameCommandLine
         if (!GameTitles.IsKnown(game)) return Fail(parsed, $"--game must be brawler or squad, not '{game}'.");
         if (Whole(parsed, Width, "a whole number of pixels", out int? w) is { } badWidth) return Fail(parsed, badWidth);
         if (Whole(parsed, Height, "a whole number of pixels", out int? h) is { } badHeight) return Fail(parsed, badHeight);
-        int width = w ?? Engine.Screen.ReferenceWidth / 2, height = h ?? Engine.Screen.ReferenceHeight / 2;
+        int width = w ?? Engine.Input.Screen.ReferenceWidth / 2, height = h ?? Engine.Input.Screen.ReferenceHeight / 2;
         if (width is < 100 or > 16384) return Fail(parsed, $"--width must be between 100 and 16384, not {width}.");
         if (height is < 100 or > 16384) return Fail(parsed, $"--height must be between 100 and 16384, not {height}.");
         if (Whole(parsed, Seed, "a whole number", out int? seed) is { } badSeed) return Fail(parsed, badSeed);

@@ -27,7 +27,7 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         _text = text;
         // Sprites the interface can name: a soft disc, a top-down fade, the sunglasses face.
-        _circle = ProceduralTextures.SoftDot(64);
+        _circle = ProceduralTextures.SoftDisc(64, solidCore: 0f, premultiplied: false);
         _fadeDown = ProceduralTextures.FadeDown(128);
         RegisterBuiltIn();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlewick.Desktop.Text;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
 using Raylib_cs;
@@ -93,7 +94,7 @@ internal sealed class ParticleDrawer : IDisposable
     {
         get
         {
-            if (_sprite.Id == 0) _sprite = ParticleSprite.Create(64);
+            if (_sprite.Id == 0) _sprite = ProceduralTextures.SoftDisc(64, solidCore: 0.55f, premultiplied: true);
             return _sprite;
         }
     }

@@ -135,6 +135,7 @@ public static class WindowApp
             ReducedMotion = options.ReducedMotion,
             SystemReducedMotion = options.SystemReducedMotion,
             RecordPath = options.Record,
+            Endless = Hosting.Endless.EndlessOptions.ForThisProcess(),
         });
         host.Runtime = game.Runtime;
         if (game.Pilot != null) host.Autopilot = game.DriveAutoplay;

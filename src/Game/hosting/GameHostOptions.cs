@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Input;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Audio;
 using Brindlewick.Engine.Services;
@@ -70,6 +71,15 @@ public sealed class GameHostOptions
 
     /// <summary>Plays this replay: its player data, input and time steps in place of the saved data, the player and the clock.</summary>
     public Replays.ReplayFile? Replay { get; init; }
+
+    /// <summary>Makes and proves levels past the authored list (needs a data directory); null cycles the authored list for ever.</summary>
+    public Endless.EndlessOptions? Endless { get; init; }
+
+    /// <summary>Plays this level file at every level, whatever the counter says (a proof's run).</summary>
+    public string? ProofLevelFile { get; init; }
+
+    /// <summary>Saved data to start from when there is no data directory.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>>? PlayerData { get; init; }
 
     /// <summary>Tests only: a behaviour throws at this press of this level (see <see cref="PlantedFault"/>).</summary>
     internal (int Level, int Presses)? PlantedFault { get; init; }

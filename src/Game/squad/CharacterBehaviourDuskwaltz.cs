@@ -7,6 +7,7 @@ using Brindlewick.Engine.Rendering;
 using Brindlewick.Engine.Services;
 using Brindlewick.Engine.Tweening;
 using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Gildmoor.Utils;
 
 namespace Brindlewick.Pennyrift.Behaviours.Game;
 
@@ -59,7 +60,11 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     private bool _levelStarted;
     private bool _levelCompleted;
     private bool _movementStarted;
-    private float _timeOfLastVibration = float.NegativeInfinity;
+    private HapticThrottle _lightPulses;
+
+    /// <summary>A light haptic pulse, at most one per <see cref="HapticThrottle.MinGap"/> of game time.</summary>
+    public void LightPulse() => _lightPulses.LightPulse();
+
     private List<SavedFighter>? _savedFighters;
     private Action? _raiseCompleted, _raiseFailed, _openFire;
     private BotBehaviour? _currentBotEnemy;
@@ -389,14 +394,14 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     {
         _squad.IsInFight = true;
         _squad.StartFiring(target);
-        LightVibrationWithMinDelay(0.1f);
+        LightPulse();
     }
 
     public void OnEnemyOutOfRange()
     {
         _squad.IsInFight = false;
         _squad.StopFiring();
-        LightVibrationWithMinDelay(0.1f);
+        LightPulse();
     }
 
     /// <summary>The box or chest the squad shot at broke.</summary>
@@ -435,7 +440,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
         Tween.Delay(0.5f, _openFire, unscaled: true);
         _cameraXCorrection = -0.5f * (Transform.Position.X - target.Transform.Position.X);
         _mainCamera?.TweenFieldOfView(_cameraDefaultFieldOfView - 5f, 1f).SetEase(Ease.Linear);
-        LightVibrationWithMinDelay(0.1f);
+        LightPulse();
     }
 
     private void OpenFire()
@@ -463,7 +468,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
             Tween.To(() => _cameraXCorrection, v => _cameraXCorrection = v, 0f, 1f).SetEase(Ease.Linear).SetTarget(this);
             _mainCamera?.TweenFieldOfView(_cameraDefaultFieldOfView, 1f).SetEase(Ease.Linear);
         }
-        LightVibrationWithMinDelay(0.1f);
+        LightPulse();
     }
 
     // ---- outcome ----
@@ -493,12 +498,4 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
         _savedFighters = list;
     }
 
-    /// <summary>A light haptic pulse, at most one per <paramref name="minDelay"/> seconds of game time.</summary>
-    public void LightVibrationWithMinDelay(float minDelay)
-    {
-        float now = Engine.Time.Now;
-        if (now - _timeOfLastVibration <= minDelay) return;
-        _timeOfLastVibration = now;
-        Runtime.Require().Services.Haptics.Pulse(HapticPulse.Light);
-    }
 }

@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Services.InMemory;
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;

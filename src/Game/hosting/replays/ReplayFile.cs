@@ -15,6 +15,8 @@ public sealed class ReplayFile
     public required int FrameCount { get; init; }
     public required IReadOnlyList<LevelEndMark> LevelEnds { get; init; }
     public RecordedFault? Fault { get; init; }
+    /// <summary>The generated levels the recording played, in order.</summary>
+    public IReadOnlyList<PlayedLevel> Levels { get; init; } = [];
     /// <summary>Null when the recording stopped without closing (killed): it plays up to its last level end.</summary>
     public RecordingEnd? End { get; init; }
 
@@ -41,6 +43,7 @@ public sealed class ReplayFile
         var frames = new MemoryStream();
         int frameCount = 0;
         var ends = new List<LevelEndMark>();
+        var levels = new List<PlayedLevel>();
         RecordedFault? recordedFault = null;
         RecordingEnd? end = null;
         int at = magic.Length + 1;
@@ -74,6 +77,13 @@ public sealed class ReplayFile
                     {
                         using var r = Reader(payload);
                         ends.Add(new LevelEndMark(r.ReadInt32(), r.ReadString(), r.ReadString()));
+                        break;
+                    }
+                    case ReplayFormat.Chunk.Level:
+                    {
+                        using var r = Reader(payload);
+                        int level = r.ReadInt32();
+                        levels.Add(new PlayedLevel(level, r.ReadBoolean() ? r.ReadString() : null));
                         break;
                     }
                     case ReplayFormat.Chunk.Fault:
@@ -118,7 +128,7 @@ public sealed class ReplayFile
 
         return new ReplayFile
         {
-            Path = path, Header = header, FrameBytes = frameBytes, FrameCount = frameCount, LevelEnds = ends, Fault = recordedFault, End = end,
+            Path = path, Header = header, FrameBytes = frameBytes, FrameCount = frameCount, LevelEnds = ends, Fault = recordedFault, End = end, Levels = levels,
         };
     }
 

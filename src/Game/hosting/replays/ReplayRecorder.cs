@@ -1,4 +1,5 @@
 using Brindlewick.Content;
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Services;
 using Brindlewick.Gildmoor.Managers;
@@ -36,6 +37,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
     private List<KeyValuePair<string, object>> _segmentPlayerData;
     private int _segmentWidth, _segmentHeight;
     private readonly List<LevelEndMark> _segmentEnds = new();
+    private readonly List<PlayedLevel> _segmentLevels = new();
     private bool _segmentLost;
 
     private Scene? _lastScene;
@@ -135,6 +137,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         _segmentDigest.Dispose();
         _segmentDigest = new AnalyticsDigest(_analytics);
         _segmentEnds.Clear();
+        _segmentLevels.Clear();
         _segmentLost = false;
     }
 
@@ -156,6 +159,17 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         ProgramVersion = ContentHash.ProgramVersion, ContentHash = ContentHash.Of(_resourceRoot),
         LevelStart = start, PlayerData = playerData,
     };
+
+    /// <summary>A generated level was chosen (or the authored list played in its place): kept so a replay plays the same level.</summary>
+    public void NoteLevel(int level, string? text)
+    {
+        if (_closed) return;
+        var played = new PlayedLevel(level, text);
+        _segmentLevels.Add(played);
+        if (_file == null) return;
+        _file.Level(played);
+        _stream!.Flush();
+    }
 
     /// <summary>
     /// A behaviour or callback threw: keeps a replay of the level so far beside the data and says where, for
@@ -216,6 +230,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
     {
         var w = new ReplayWriter(stream);
         w.Begin(Header(_segmentStart, _segmentPlayerData, _segmentWidth, _segmentHeight));
+        foreach (var level in _segmentLevels) w.Level(level);
         w.Frames(_log.Frames, _log.Bytes);
         foreach (var mark in _segmentEnds) w.LevelEnd(mark);
         if (fault != null)
