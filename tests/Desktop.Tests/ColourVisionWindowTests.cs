@@ -165,8 +165,8 @@ public sealed class ColourVisionWindowTests(WindowFixture window, Xunit.Abstract
         var list = new List<(byte, byte, byte)>();
         if (!ScreenRays.WorldToScreen(Camera.Main!, world, out var s)) return list;
         var field = w.Playfield;
-        int cx = field.X + (int)MathF.Round(s.X * field.Width / Screen.Width);
-        int cy = field.Y + field.Height - (int)MathF.Round(s.Y * field.Height / Screen.Height);
+        int cx = field.X + (int)MathF.Round(s.X * field.Width / Engine.Input.Screen.Width);
+        int cy = field.Y + field.Height - (int)MathF.Round(s.Y * field.Height / Engine.Input.Screen.Height);
         for (int y = cy - radius; y <= cy + radius; y++)
             for (int x = cx - radius; x <= cx + radius; x++)
                 if (x >= 0 && y >= 0 && x < shot.Width && y < shot.Height) { var p = shot[x, y]; list.Add((p.R, p.G, p.B)); }
