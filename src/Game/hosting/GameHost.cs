@@ -1,8 +1,8 @@
 using Brindlewick.Copperlane.Behaviours;
 using Brindlewick.Autoplay;
 using Brindlewick.Content;
-using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine.Audio;
 using Brindlewick.Engine.Services;
 using Brindlewick.Gildmoor.Managers;
@@ -81,13 +81,13 @@ public sealed class GameHost : IDisposable
         else if (dir == null && options.PlayerData is { } given) PlayerDataDigest.Apply(given, preferences);
         var endless = player == null && dir != null && options.ProofLevelFile == null ? options.Endless : null;
         // The save's seed of its generated levels is fixed before anything records the saved data.
-        if (endless != null && preferences.GetInt(PlayerDataManager.LevelSeedKey, 0) == 0)
-            preferences.SetInt(PlayerDataManager.LevelSeedKey, endless.LevelSeed ?? Random.Shared.Next(1, int.MaxValue));
+        if (endless != null && SavedKeys.LevelSeed.Read(preferences) == 0)
+            SavedKeys.LevelSeed.Write(preferences, endless.LevelSeed ?? Random.Shared.Next(1, int.MaxValue));
         var runtime = new Runtime(player ?? options.Clock ?? new FixedClock(options.FrameSeconds), services, options.Seed);
         var host = new GameHost(options, runtime, preferences, analytics, haptics, social) { _analyticsFile = analyticsFile, SavedValueRepairs = repairs };
         Gildmoor.Behaviours.ILevelSource? levels = null;
         if (options.ProofLevelFile is { } proofFile) levels = new FixedLevelSource(options.Game, proofFile);
-        else if (endless != null) levels = host.Endless = new EndlessLevels(options.Game, dir!, configs.Levels.configs.Length, preferences, endless);
+        else if (endless != null) levels = host.Endless = new EndlessLevels(options.Game, dir!, configs, preferences, endless);
         else if (player != null && player.File.Levels.Count > 0)
             levels = new ReplayedLevels(options.Game, dir ?? Directory.CreateTempSubdirectory("brindlewick-replayed-levels-").FullName, player.File.Levels);
         try
@@ -162,7 +162,7 @@ public sealed class GameHost : IDisposable
         }
         bool crashes = (Options.KeepCrashReplays ?? true) && Options.DataDirectory != null;
         if (!crashes && Options.RecordPath == null) return;
-        Recorder = new ReplayRecorder(this, Options.RecordPath, crashes ? Options.DataDirectory : null);
+        Recorder = new ReplayRecorder(this, Options.RecordPath, crashes ? Options.DataDirectory : null, Options.OpenRecordFile);
         Runtime.Observer = Recorder;
         Runtime.FaultNote = Recorder.NoteFault;
     }
