@@ -61,69 +61,23 @@ public static class GameCommandLine
         // The root has no action of its own: only --help and --version set one, and they print and exit.
         if (parsed.Action != null) return new Result(null, null, parsed);
 
+        // Each step reads its options and says what is wrong with them, or null.
         var game = parsed.GetValue(Game) ?? GameTitles.Brawler;
         if (!GameTitles.IsKnown(game)) return Fail(parsed, $"--game must be brawler or squad, not '{game}'.");
-        if (Whole(parsed, Width, "a whole number of pixels", out int? w) is { } badWidth) return Fail(parsed, badWidth);
-        if (Whole(parsed, Height, "a whole number of pixels", out int? h) is { } badHeight) return Fail(parsed, badHeight);
-        int width = w ?? Engine.Input.Screen.ReferenceWidth / 2, height = h ?? Engine.Input.Screen.ReferenceHeight / 2;
-        if (width is < 100 or > 16384) return Fail(parsed, $"--width must be between 100 and 16384, not {width}.");
-        if (height is < 100 or > 16384) return Fail(parsed, $"--height must be between 100 and 16384, not {height}.");
+        if (WindowSize(parsed, out int width, out int height) is { } badSize) return Fail(parsed, badSize);
         if (Whole(parsed, Seed, "a whole number", out int? seed) is { } badSeed) return Fail(parsed, badSeed);
-
-        float? seconds = null, at = null;
-        if (parsed.GetValue(Seconds) is { } s)
-        {
-            if (SecondsFault("--seconds", s, out var v, allowZero: false) is { } bad) return Fail(parsed, bad);
-            seconds = v;
-        }
-        if (parsed.GetValue(At) is { } a)
-        {
-            if (SecondsFault("--at", a, out var v, allowZero: true) is { } bad) return Fail(parsed, bad);
-            at = v;
-        }
-        int? frames = null;
-        if (parsed.GetValue(Frames) is { } f)
-        {
-            if (!int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MaxFrames)
-                return Fail(parsed, $"--frames must be between 1 and {MaxFrames} (24 hours at 60 frames a second), not '{Shown.Cut(f)}'.");
-            frames = n;
-        }
+        if (RunLength(parsed, out float? seconds, out int? frames, out float? at) is { } badLength) return Fail(parsed, badLength);
         bool headless = parsed.GetValue(Headless);
         var screenshot = parsed.GetValue(Screenshot);
         bool check = parsed.GetValue(CheckContent);
-
         var record = parsed.GetValue(Record);
         var replay = parsed.GetValue(Replay);
-        if (record != null && string.IsNullOrWhiteSpace(record)) return Fail(parsed, "--record needs a file name.");
-        if (replay != null && string.IsNullOrWhiteSpace(replay)) return Fail(parsed, "--replay needs a file name.");
-        if (replay != null)
-        {
-            if (record != null) return Fail(parsed, "give --record or --replay, not both.");
-            if (parsed.GetValue(Autoplay)) return Fail(parsed, "--replay plays the recorded input; drop --autoplay.");
-            if (parsed.GetValue(Seed) != null) return Fail(parsed, "--replay takes its seed from the recording; drop --seed.");
-            if (headless && (seconds != null || frames != null)) return Fail(parsed, "--headless --replay plays the whole recording; drop --seconds and --frames.");
-        }
-
-        if (!check)
-        {
-            if (seconds != null && frames != null) return Fail(parsed, "give --seconds or --frames, not both.");
-            if (headless && replay == null && seconds == null && frames == null) return Fail(parsed, "--headless needs --seconds S or --frames N (or --replay FILE).");
-            if (headless && screenshot != null) return Fail(parsed, "--screenshot needs the window; drop --headless.");
-            if (at != null && screenshot == null) return Fail(parsed, "--at goes with --screenshot FILE.");
-            if (screenshot != null && string.IsNullOrWhiteSpace(screenshot)) return Fail(parsed, "--screenshot needs a file name.");
-        }
-
+        if (RecordOrReplay(parsed, record, replay, headless, seconds != null || frames != null) is { } badReplay) return Fail(parsed, badReplay);
+        if (!check && WhatToRun(headless, replay != null, seconds, frames, screenshot, at) is { } badRun) return Fail(parsed, badRun);
         var language = parsed.GetValue(Language);
         if (language != null && !Languages.IsKnown(language)) return Fail(parsed, $"--language must be en or zh, not '{language}'.");
-
         var dataDir = parsed.GetValue(DataDir);
-        if (dataDir != null && string.IsNullOrWhiteSpace(dataDir)) return Fail(parsed, "--data-dir needs a directory.");
-        string resolved;
-        try { resolved = DataDirectory.Resolve(game, dataDir, environment); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return Fail(parsed, $"--data-dir '{dataDir}' is not a usable path: {e.Message}");
-        }
+        if (ResolveDataDir(game, dataDir, environment, out var resolved) is { } badDir) return Fail(parsed, badDir);
 
         return new Result(new DesktopOptions
         {
@@ -151,6 +105,76 @@ public static class GameCommandLine
             ReducedMotion = parsed.GetValue(ReducedMotion),
             SystemReducedMotion = Window.DesktopMotionPreference.ReducedMotion(environment ?? Environment.GetEnvironmentVariable),
         }, null, parsed);
+    }
+
+    private static string? WindowSize(ParseResult parsed, out int width, out int height)
+    {
+        width = height = 0;
+        if (Whole(parsed, Width, "a whole number of pixels", out int? w) is { } badWidth) return badWidth;
+        if (Whole(parsed, Height, "a whole number of pixels", out int? h) is { } badHeight) return badHeight;
+        width = w ?? Engine.Input.Screen.ReferenceWidth / 2;
+        height = h ?? Engine.Input.Screen.ReferenceHeight / 2;
+        if (width is < 100 or > 16384) return $"--width must be between 100 and 16384, not {width}.";
+        if (height is < 100 or > 16384) return $"--height must be between 100 and 16384, not {height}.";
+        return null;
+    }
+
+    private static string? RunLength(ParseResult parsed, out float? seconds, out int? frames, out float? at)
+    {
+        seconds = at = null;
+        frames = null;
+        if (parsed.GetValue(Seconds) is { } s)
+        {
+            if (SecondsFault("--seconds", s, out var v, allowZero: false) is { } bad) return bad;
+            seconds = v;
+        }
+        if (parsed.GetValue(At) is { } a)
+        {
+            if (SecondsFault("--at", a, out var v, allowZero: true) is { } bad) return bad;
+            at = v;
+        }
+        if (parsed.GetValue(Frames) is { } f)
+        {
+            if (!int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MaxFrames)
+                return $"--frames must be between 1 and {MaxFrames} (24 hours at 60 frames a second), not '{Shown.Cut(f)}'.";
+            frames = n;
+        }
+        return null;
+    }
+
+    private static string? RecordOrReplay(ParseResult parsed, string? record, string? replay, bool headless, bool runLengthGiven)
+    {
+        if (record != null && string.IsNullOrWhiteSpace(record)) return "--record needs a file name.";
+        if (replay != null && string.IsNullOrWhiteSpace(replay)) return "--replay needs a file name.";
+        if (replay == null) return null;
+        if (record != null) return "give --record or --replay, not both.";
+        if (parsed.GetValue(Autoplay)) return "--replay plays the recorded input; drop --autoplay.";
+        if (parsed.GetValue(Seed) != null) return "--replay takes its seed from the recording; drop --seed.";
+        if (headless && runLengthGiven) return "--headless --replay plays the whole recording; drop --seconds and --frames.";
+        return null;
+    }
+
+    // A content check runs nothing, so only a run needs a length and a screenshot needs a window.
+    private static string? WhatToRun(bool headless, bool replay, float? seconds, int? frames, string? screenshot, float? at)
+    {
+        if (seconds != null && frames != null) return "give --seconds or --frames, not both.";
+        if (headless && !replay && seconds == null && frames == null) return "--headless needs --seconds S or --frames N (or --replay FILE).";
+        if (headless && screenshot != null) return "--screenshot needs the window; drop --headless.";
+        if (at != null && screenshot == null) return "--at goes with --screenshot FILE.";
+        if (screenshot != null && string.IsNullOrWhiteSpace(screenshot)) return "--screenshot needs a file name.";
+        return null;
+    }
+
+    private static string? ResolveDataDir(string game, string? dataDir, Func<string, string?>? environment, out string resolved)
+    {
+        resolved = "";
+        if (dataDir != null && string.IsNullOrWhiteSpace(dataDir)) return "--data-dir needs a directory.";
+        try { resolved = DataDirectory.Resolve(game, dataDir, environment); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--data-dir '{dataDir}' is not a usable path: {e.Message}";
+        }
+        return null;
     }
 
     /// <summary>The longest run a flag may ask for: a day.</summary>
