@@ -85,7 +85,7 @@ public sealed class ReplayFile
                     case ReplayFormat.Chunk.Header:
                         if (header != null) throw new InvalidDataException("a second header");
                         header = ReplayHeaderCodec.Decode(payload.ToArray());
-                        if (!GameTitles.IsKnown(header.Game)) throw new InvalidDataException($"the game '{FileText.Shown(header.Game)}' is unknown");
+                        if (!GameTitles.IsKnown(header.Game)) throw new InvalidDataException($"the game '{Shown.Cut(header.Game)}' is unknown");
                         break;
                     case ReplayFormat.Chunk.Frames:
                         if (length < 4) throw new InvalidDataException("a frames chunk without its count");

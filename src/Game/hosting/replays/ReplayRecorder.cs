@@ -94,7 +94,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _fileFailed = true;
-            Console.Error.WriteLine($"brindlewick: could not write the replay {FileText.Shown(RecordPath!)} ({e.Message}); recording stopped, and the file plays up to its last level end");
+            Console.Error.WriteLine($"brindlewick: could not write the replay {Shown.Cut(RecordPath!)} ({e.Message}); recording stopped, and the file plays up to its last level end");
             CloseFile();
         }
     }

@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Services;
 using Brindlewick.Engine;
 
 namespace Brindlewick.Hosting.Replays;
@@ -32,9 +33,9 @@ public sealed class ReplaySetup : IDisposable
         }
         var header = file.Header;
         if (header.ProgramVersion != ContentHash.ProgramVersion)
-            error.WriteLine($"warning: {path} was recorded by version {FileText.Shown(header.ProgramVersion)} (this is {ContentHash.ProgramVersion}); playing it anyway.");
+            error.WriteLine($"warning: {path} was recorded by version {Shown.Cut(header.ProgramVersion)} (this is {ContentHash.ProgramVersion}); playing it anyway.");
         else if (header.ContentHash != ContentHash.Of(resourceRoot ?? ResourceFolder.Root))
-            error.WriteLine($"warning: {path} was recorded over other levels and settings (content {FileText.Shown(header.ContentHash)}, here {ContentHash.Of(resourceRoot ?? ResourceFolder.Root)}); playing it anyway.");
+            error.WriteLine($"warning: {path} was recorded over other levels and settings (content {Shown.Cut(header.ContentHash)}, here {ContentHash.Of(resourceRoot ?? ResourceFolder.Root)}); playing it anyway.");
 
         bool scratch = dataDirectory == null;
         var dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), $"brindlewick-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
