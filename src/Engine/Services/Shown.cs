@@ -13,6 +13,12 @@ public static class Shown
     /// <summary>The most characters of one value a message shows.</summary>
     public const int MaxChars = 200;
 
+    /// <summary>The most characters of a whole message line.</summary>
+    public const int MaxLine = 300;
+
+    /// <summary>A whole message as one line of at most <see cref="MaxLine"/> characters.</summary>
+    public static string Line(string text) => Cut(text, MaxLine - 1);
+
     /// <summary>The value with control characters escaped, or its first <see cref="MaxChars"/> characters and "…".</summary>
     public static string Cut(string value) => Cut(value, MaxChars);
 
@@ -25,8 +31,16 @@ public static class Shown
         foreach (var c in value)
         {
             if (b.Length >= max) { cut = true; break; }
-            if (char.IsControl(c)) b.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
-            else b.Append(c);
+            switch (c)
+            {
+                case '\n': b.Append("\\n"); break;
+                case '\r': b.Append("\\r"); break;
+                case '\t': b.Append("\\t"); break;
+                default:
+                    if (Breaks(c)) b.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                    else b.Append(c);
+                    break;
+            }
         }
         if (!cut) return b.ToString();
         int n = max;
@@ -34,10 +48,13 @@ public static class Shown
         return string.Concat(b.ToString(0, n), "…");
     }
 
+    // Control characters, and the line and paragraph separators that terminals and editors also break on.
+    private static bool Breaks(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+
     private static bool HasControl(string value)
     {
         foreach (var c in value)
-            if (char.IsControl(c)) return true;
+            if (Breaks(c)) return true;
         return false;
     }
 
