@@ -172,11 +172,12 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerMoveHandl
         if (KnobImage != null && KnobImage.Transform.Parent != BaseImage?.Transform) KnobImage.SceneObject.SetActive(shown);
     }
 
+    // Both translucent: the stick is drawn where the finger is, often over what it steers, which must stay readable.
     private Image BuildBase() =>
-        Disc("Base", Transform, Radius * 2f + 40f, new Color(1f, 1f, 1f, 0.22f), new Color(1f, 1f, 1f, 0.85f), 8f);
+        Disc("Base", Transform, Radius * 2f + 40f, new Color(1f, 1f, 1f, 0.1f), new Color(1f, 1f, 1f, 0.6f), 7f);
 
     private static Image BuildKnob(Image baseImage) =>
-        Disc("Knob", baseImage.Transform, 130f, new Color(1f, 1f, 1f, 0.95f), new Color(0f, 0f, 0f, 0.18f), 5f);
+        Disc("Knob", baseImage.Transform, 130f, new Color(1f, 1f, 1f, 0.38f), new Color(1f, 1f, 1f, 0.8f), 5f);
 
     // A centred circle that never takes touches: the joystick's own hit area does.
     private static Image Disc(string name, Transform parent, float diameter, Color fill, Color outline, float outlineWidth)

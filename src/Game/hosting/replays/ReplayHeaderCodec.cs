@@ -45,6 +45,9 @@ internal static class ReplayHeaderCodec
                     default: w.Write(TextValue); w.Write(value.ToString() ?? ""); break;
                 }
             }
+            // Last, so a file from before the window was kept still reads.
+            w.Write(h.WindowWidth);
+            w.Write(h.WindowHeight);
         }
         return ms.ToArray();
     }
@@ -86,11 +89,16 @@ internal static class ReplayHeaderCodec
                 };
                 data.Add(new(key, value));
             }
+            int windowWidth = 0, windowHeight = 0;
+            if (r.BaseStream.Position != payload.Length) { windowWidth = r.ReadInt32(); windowHeight = r.ReadInt32(); }
             if (r.BaseStream.Position != payload.Length) throw new InvalidDataException("the header has bytes left over");
             if (width is < 1 or > 65536 || height is < 1 or > 65536) throw new InvalidDataException("the playfield size is impossible");
+            if ((windowWidth, windowHeight) != (0, 0) && (windowWidth is < 1 or > 65536 || windowHeight is < 1 or > 65536))
+                throw new InvalidDataException("the window size is impossible");
             return new ReplayHeader
             {
-                Game = game, Seed = seed, ScreenWidth = width, ScreenHeight = height, ProgramVersion = version,
+                Game = game, Seed = seed, ScreenWidth = width, ScreenHeight = height, WindowWidth = windowWidth, WindowHeight = windowHeight,
+                ProgramVersion = version,
                 ContentHash = content, LevelStart = start, PlayerData = data,
             };
         }

@@ -38,6 +38,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
     private readonly List<LevelEndMark> _segmentEnds = new();
     private bool _segmentLost;
 
+    private readonly Func<(int Width, int Height)>? _windowSize;
     private Scene? _lastScene;
     private int _activations;
     private int _shownReports;
@@ -54,6 +55,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         _social = host.Social;
         _game = host.Game;
         _seed = host.Options.Seed;
+        _windowSize = host.Options.WindowSize;
         _resourceRoot = host.Options.ResourceRoot ?? ResourceFolder.Root;
         _crashDataDirectory = crashDataDirectory;
         var rt = _runtime = host.Runtime;
@@ -150,12 +152,16 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         _stream!.Flush();
     }
 
-    private ReplayHeader Header(LevelStartState? start, IReadOnlyList<KeyValuePair<string, object>> playerData, int width, int height) => new()
+    private ReplayHeader Header(LevelStartState? start, IReadOnlyList<KeyValuePair<string, object>> playerData, int width, int height)
     {
-        Game = _game, Seed = _seed, ScreenWidth = width, ScreenHeight = height,
-        ProgramVersion = ContentHash.ProgramVersion, ContentHash = ContentHash.Of(_resourceRoot),
-        LevelStart = start, PlayerData = playerData,
-    };
+        var (windowWidth, windowHeight) = _windowSize?.Invoke() ?? (width, height);
+        return new()
+        {
+            Game = _game, Seed = _seed, ScreenWidth = width, ScreenHeight = height, WindowWidth = windowWidth, WindowHeight = windowHeight,
+            ProgramVersion = ContentHash.ProgramVersion, ContentHash = ContentHash.Of(_resourceRoot),
+            LevelStart = start, PlayerData = playerData,
+        };
+    }
 
     /// <summary>
     /// A behaviour or callback threw: keeps a replay of the level so far beside the data and says where, for
