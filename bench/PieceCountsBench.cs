@@ -32,10 +32,10 @@ public static class PieceCountsBench
         }
         using var window = _window;
         var games = args.Length > 0 ? [args[0]] : new[] { GameTitles.Brawler, GameTitles.Squad };
-        int[] counts = args.Length > 2 ? args[2..].Select(int.Parse).ToArray() : [100, 400, 1600];
+        int[]? asked = args.Length > 2 ? args[2..].Select(int.Parse).ToArray() : null;
         foreach (var game in games)
             foreach (var kind in args.Length > 1 ? [args[1]] : game == GameTitles.Brawler ? BrawlerKinds : SquadKinds)
-                foreach (var n in counts)
+                foreach (var n in asked ?? DefaultCounts(kind))
                 {
                     var (load, ms) = Measure(game, kind, n);
                     Console.WriteLine($"pieces_{game}_{kind}_{n}_load_ms: {load:0}");
@@ -45,6 +45,20 @@ public static class PieceCountsBench
     }
 
     private static WindowHost? _window;
+
+    // A quarter, half and all of what a level file may hold of the kind: a default never asks for a level the content check refuses.
+    private static int[] DefaultCounts(string kind)
+    {
+        int cap = kind switch
+        {
+            "obstacles" => PieceCaps.Obstacles, "enemies" => PieceCaps.Enemies, "coins" => PieceCaps.Coins,
+            "wrenches" => PieceCaps.Wrenches, "collectibles" => PieceCaps.Collectibles, "ground" => PieceCaps.Ground,
+            "water" => PieceCaps.Water, "background" => PieceCaps.Background, "boxes" => PieceCaps.Boxes,
+            "chests" => PieceCaps.Chests, "bots" => PieceCaps.Bots, "holes" => PieceCaps.Holes,
+            _ => throw new ArgumentException($"no piece kind '{kind}'"),
+        };
+        return [Math.Max(1, cap / 4), Math.Max(1, cap / 2), cap];
+    }
 
     private static void Frame(GameHost host)
     {

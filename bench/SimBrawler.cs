@@ -7,8 +7,7 @@ namespace Brindlewick.Bench;
 
 /// <summary>
 /// The brawler played headless under autoplay on its heaviest level: the cost of a frame of steady running
-/// (the pilot's own reading of the scene left out), its allocations outside frames that spawn a projectile,
-/// and the floor: the same runtime and scene with every game behaviour switched off.
+/// (the pilot's own reading of the scene left out), its allocations over every measured frame, and the floor: the same runtime and scene with every game behaviour switched off.
 /// </summary>
 internal static class SimBrawler
 {
@@ -28,16 +27,12 @@ internal static class SimBrawler
         host.Step(120);
 
         var character = Find.ObjectOfType<CharacterBehaviour>()!;
-        var projectiles = new List<ShurikenBehaviour>();
         long bytes = 0;
-        int counted = 0, measured = 0, allocating = 0;
+        int measured = 0, allocating = 0;
         double ms = 0;
         var clock = new Stopwatch();
         for (int i = 0; i < Frames && !character.IsDead; i++)
         {
-            projectiles.Clear();
-            Find.ObjectsOfType(projectiles);
-            int before = projectiles.Count;
             host.DriveAutoplay();
             long a = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
@@ -46,11 +41,7 @@ internal static class SimBrawler
             long b = GC.GetAllocatedBytesForCurrentThread();
             ms += clock.Elapsed.TotalMilliseconds;
             measured++;
-            projectiles.Clear();
-            Find.ObjectsOfType(projectiles);
-            if (projectiles.Count > before) continue;
             bytes += b - a;
-            counted++;
             if (b - a > 0) allocating++;
         }
 
@@ -75,7 +66,7 @@ internal static class SimBrawler
 
         Console.WriteLine($"sim_brawler_frames: {measured}");
         Console.WriteLine($"sim_brawler_ms_per_frame: {ms / Math.Max(1, measured):0.000}");
-        Console.WriteLine($"sim_brawler_bytes_per_frame: {bytes / (double)Math.Max(1, counted):0.0}");
+        Console.WriteLine($"sim_brawler_bytes_per_frame: {bytes / (double)Math.Max(1, measured):0.0}");
         Console.WriteLine($"sim_brawler_allocating_frames: {allocating}");
         Console.WriteLine($"sim_brawler_floor_ms_per_frame: {floor / 300:0.000}");
         Console.WriteLine($"sim_brawler_floor_bytes_per_frame: {floorBytes / 300.0:0.0}");

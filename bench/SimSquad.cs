@@ -10,9 +10,9 @@ using Brindlewick.Pennyrift.Behaviours.Game;
 namespace Brindlewick.Bench;
 
 /// <summary>
-/// The squad game headless: its heaviest arena under autoplay, and a full squad of 41 against a boss squad of 40 with
-/// both sides firing. Prints the time per frame, and the garbage per frame of steady play outside the creation of
-/// bullets (the larger of a roaming full squad and the fight less its bullets).
+/// The squad game headless: its heaviest arena under autoplay, and fights of a full squad against a boss squad with
+/// both sides firing, at several crowd sizes (the autoplay pilot's own work left out). Every figure is raw: the time and the bytes the runtime's own
+/// counter saw over the measured frames, divided by the frames, every frame counted.
 /// </summary>
 internal static class SimSquad
 {
@@ -20,15 +20,27 @@ internal static class SimSquad
     private const int ArenaFrames = 60 * 30;
     private const int FightFrames = 60 * 4;
     private const int RoamFrames = 120;
+    /// <summary>Fighters a side in the crowd-size fights.</summary>
+    private static readonly int[] Crowds = [10, 20, 40, 80];
 
     public static int Run(string[] args)
     {
         var (arena, path) = Heaviest();
         Console.Error.WriteLine($"heaviest arena: {path} ({arena} fighters in boxes and squads)");
-        Console.WriteLine($"sim_squad_ms_per_frame: {ArenaMs(path):F3}");
-        var (ms, bytes) = Fight();
-        Console.WriteLine($"sim_squad_fight_ms_per_frame: {ms:F3}");
-        Console.WriteLine($"sim_squad_bytes_per_frame: {bytes:F0}");
+        var (arenaMs, arenaBytes) = Arena(path);
+        Console.WriteLine($"sim_squad_ms_per_frame: {arenaMs:F3}");
+        Console.WriteLine($"sim_squad_bytes_per_frame: {arenaBytes:F1}");
+        // The full squad of the shipped game (41) against the biggest boss (40).
+        var full = Fight(41, 40);
+        Console.WriteLine($"sim_squad_fight_ms_per_frame: {full.Ms:F3}");
+        Console.WriteLine($"sim_squad_fight_bytes_per_frame: {full.Bytes:F1}");
+        Console.WriteLine($"sim_squad_roam_bytes_per_frame: {full.RoamBytes:F1}");
+        foreach (var n in Crowds)
+        {
+            var f = Fight(n, n);
+            Console.WriteLine($"sim_squad_fight_{n}_ms_per_frame: {f.Ms:F3}");
+            Console.WriteLine($"sim_squad_fight_{n}_bytes_per_frame: {f.Bytes:F1}");
+        }
         return 0;
     }
 
@@ -48,7 +60,7 @@ internal static class SimSquad
         return (best, bestPath);
     }
 
-    private static double ArenaMs(string path)
+    private static (double Ms, double Bytes) Arena(string path)
     {
         using var host = GameHost.Start(new GameHostOptions { Game = GameTitles.Squad, Seed = 1, Autoplay = true, SceneLoadSeconds = 0.05f, DataDirectory = SimRecording.DataDirectory, RecordPath = SimRecording.NextFile() });
         var configs = ConfigFiles.Load(ResourceFolder.Root, GameTitles.Squad);
@@ -56,16 +68,26 @@ internal static class SimSquad
         host.Preferences.SetInt("CurrentLevel", index + 1);
         StepUntil(host, () => Find.ObjectOfType<CharacterBehaviourDuskwaltz>()?.LevelStartedFlag == true, 60 * 10);
         host.Step(WarmFrames);
-        var watch = Stopwatch.StartNew();
-        host.Step(ArenaFrames);
-        return watch.Elapsed.TotalMilliseconds / ArenaFrames;
+        // The pilot's own reading of the scene stays outside the measured frames.
+        long bytes = 0;
+        var watch = new Stopwatch();
+        for (int i = 0; i < ArenaFrames; i++)
+        {
+            host.DriveAutoplay();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Start();
+            host.Runtime.Tick();
+            watch.Stop();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return (watch.Elapsed.TotalMilliseconds / ArenaFrames, bytes / (double)ArenaFrames);
     }
 
-    private static (double Ms, double Bytes) Fight()
+    private static (double Ms, double Bytes, double RoamBytes) Fight(int players, int bosses)
     {
         using var host = GameHost.Start(new GameHostOptions { Game = GameTitles.Squad, Seed = 1, SceneLoadSeconds = 0.05f, DataDirectory = SimRecording.DataDirectory, RecordPath = SimRecording.NextFile() });
         var configs = ConfigFiles.Load(ResourceFolder.Root, GameTitles.Squad);
-        var level = new SquadLevel { Width = 40, Depth = 40, Boss = new BotItem("Boss", new Vector3(0, 0, 6), 40, 180) };
+        var level = new SquadLevel { Width = 40, Depth = 40, Boss = new BotItem("Boss", new Vector3(0, 0, 6), bosses, 180) };
         ResourceFolder.Register("Bench/fight", () => SquadLevelBuilder.Build("fight", level));
         var made = new GameConfigs
         {
@@ -76,7 +98,7 @@ internal static class SimSquad
         StepUntil(host, () => Find.ObjectOfType<CharacterBehaviourDuskwaltz>() != null, 600);
         host.Step(30);
         var leader = Find.ObjectOfType<CharacterBehaviourDuskwaltz>()!;
-        for (int i = 0; i < 40; i++)
+        while (leader.Squad.Fighters.Count < players)
         {
             var f = SquadFighters.Build(FighterType.Gun, null, Vector3.Zero, SquadFighters.PlayerLook);
             f.Transform.Position = leader.Transform.Position + new Vector3(0, 0, -3);
@@ -88,7 +110,7 @@ internal static class SimSquad
         host.Input.Release();
         StepUntil(host, () => leader.LevelStartedFlag, 120);
 
-        // The full squad roams (running, turning, camera following) with nothing to shoot: steady play without bullets.
+        // The full squad roams (running, turning, camera following) with nothing to shoot.
         host.Input.SetJoystick(new Vector2(1, 0), true);
         host.Step(20);
         long roamBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -98,7 +120,6 @@ internal static class SimSquad
             host.Step(1);
         }
         double roamBytes = (GC.GetAllocatedBytesForCurrentThread() - roamBefore) / (double)RoamFrames;
-        Console.Error.WriteLine($"roaming squad of {leader.Squad.Fighters.Count}: {roamBytes:F0} bytes per frame");
 
         var boss = Find.ObjectOfType<BotBehaviour>()!;
         StepUntil(host, () =>
@@ -111,47 +132,16 @@ internal static class SimSquad
         // Tough fighters, so both squads stay whole and firing through the measured frames.
         foreach (var f in leader.Squad.Fighters) f.hitPoints = 1000f;
         foreach (var f in boss.Squad.Fighters) f.hitPoints = 1000f;
-        // Both squads open fire half a second in; let the first volleys fly.
-        host.Step(60);
+        // Both squads open fire half a second in; let the first volleys fly, and the bullets' pool warm.
+        host.Step(120);
 
-        var bullets = new List<BulletBehaviour>();
-        var seen = new HashSet<BulletBehaviour>();
-        int created = 0;
-        long bytes = 0;
-        var watch = new Stopwatch();
-        for (int i = 0; i < FightFrames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            watch.Start();
-            host.Step(1);
-            watch.Stop();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            Find.ObjectsOfType(bullets);
-            foreach (var b in bullets) if (seen.Add(b)) created++;
-        }
-        Console.Error.WriteLine($"fight: {created} bullets in {FightFrames} frames; player {leader.Squad.Fighters.Count}, boss {boss.Squad.Fighters.Count} fighters left");
-        double perBullet = BytesPerShot(leader);
-        Console.Error.WriteLine($"a shot's bullet costs {perBullet:F0} bytes; all frames together {bytes} bytes, {bytes - created * perBullet:F0} of them outside the bullets");
-        double fightBytes = Math.Max(0, bytes - created * perBullet) / FightFrames;
-        return (watch.Elapsed.TotalMilliseconds / FightFrames, Math.Max(roamBytes, fightBytes));
-    }
-
-    // What creating one bullet costs, the way a fighter fires it: spawned, armed, aimed, sent on its way, and removed.
-    private static double BytesPerShot(CharacterBehaviourDuskwaltz leader)
-    {
-        var fighter = leader.Squad.Fighters.Count > 0 ? leader.Squad.Fighters[0] : null;
-        var template = fighter?.bulletPrefab ?? ResourceFolder.Load<SceneObject>("Squad/Bullets/Gun")!.GetComponent<BulletBehaviour>()!;
-        const int n = 200;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < n; i++)
-        {
-            var b = Templates.Spawn(template);
-            b.Initialize(leader, 10f);
-            b.SetShooter(leader.SceneObject, leader.Squad.OwnColliders);
-            b.Fly(new Vector3(0, 1, 10), 0.5f);
-            EngineObject.Destroy(b.SceneObject);
-        }
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)n;
+        var watch = Stopwatch.StartNew();
+        host.Step(FightFrames);
+        watch.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.Error.WriteLine($"fight {players} against {bosses}: {FightFrames} frames; player {leader.Squad.Fighters.Count}, boss {boss.Squad.Fighters.Count} fighters left; roaming {roamBytes:F0} bytes a frame");
+        return (watch.Elapsed.TotalMilliseconds / FightFrames, bytes / (double)FightFrames, roamBytes);
     }
 
     private static void StepUntil(GameHost host, Func<bool> condition, int maxFrames)

@@ -45,6 +45,11 @@ internal static class SoakLevels
         };
         int startLevel = 0, startCoins = 0, endLevel = 0, endCoins = 0;
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        // Every level, once built, against its first load: heap and counts within the census's margins.
+        var census = new ReloadWatch();
+        var leaks = new List<string>();
+        bool censusDue = false;
+        LiveObjectCensus.Enabled = true;
         try
         {
             GameHost? host = null;
@@ -59,7 +64,23 @@ internal static class SoakLevels
                 float levelStarted = host.Time.UnscaledTime;
                 while (played < levels)
                 {
-                    try { host.Step(1); }
+                    try
+                    {
+                        if (censusDue)
+                        {
+                            // Between the pilot's drive and the frame: the new scene stands, its level is not built yet.
+                            host.DriveAutoplay();
+                            if (census.Check() is { } grew)
+                            {
+                                leaks.Add(grew);
+                                Console.WriteLine($"outlived its level at reload {reloads}: {grew}");
+                                SoakReplays.Keep(host, played, "the heap grew past its first load");
+                            }
+                            censusDue = false;
+                            host.Runtime.Tick();
+                        }
+                        else host.Step(1);
+                    }
                     catch (Exception e)
                     {
                         exceptions++;
@@ -70,6 +91,9 @@ internal static class SoakLevels
                         host.Dispose();
                         host = Start(game, data.FullName, seed + exceptions);
                         scene = null; level = null; levelCoins = 0; seenEvents = 0;
+                        // A restarted runtime starts its pools and caches afresh: a new baseline.
+                        census = new ReloadWatch();
+                        censusDue = false;
                         levelStarted = host.Time.UnscaledTime;
                         if (exceptions >= 20) { stopped = "stopped after 20 exceptions"; break; }
                         continue;
@@ -83,6 +107,12 @@ internal static class SoakLevels
                         {
                             purchases++;
                             spent += Convert.ToInt64(ev.Parameters!["price"], System.Globalization.CultureInfo.InvariantCulture);
+                            continue;
+                        }
+                        // A win's bonus is a credit of its own, outside the level's coin count.
+                        if (ev.Name == "win_bonus")
+                        {
+                            paid += Convert.ToInt64(ev.Parameters!["amount"], System.Globalization.CultureInfo.InvariantCulture);
                             continue;
                         }
                         if (ev.Name != "level_finish") continue;
@@ -103,6 +133,7 @@ internal static class SoakLevels
                         scene = active;
                         level = null;
                         reloads++;
+                        censusDue = true;
                         // What was bought only ever grows: upgrade levels never fall, the unlocked items only get longer.
                         var d = GameManager.PlayerData;
                         var nowOwned = (d.SquadUpgradeLevel, d.DamageUpgradeLevel, d.HealthUpgradeLevel, d.UnlockedItems);
@@ -153,6 +184,7 @@ internal static class SoakLevels
         }
         finally
         {
+            LiveObjectCensus.Enabled = false;
             SoakReplays.Rescue(data.FullName);
             data.Delete(recursive: true);
         }
@@ -190,6 +222,10 @@ internal static class SoakLevels
             ok &= same;
             Console.WriteLine(same ? $"{f.Name}: {first} at every reload ok" : $"{f.Name}: {first} at the first reload, {f.Seen[^1]} at the last, {min}..{max} WRONG");
         }
+        ok &= leaks.Count == 0;
+        Console.WriteLine(leaks.Count == 0
+            ? $"levels_against_first_load: {census.Taken} censused, {census.FirstLoads.Count} levels, every reload within the margins (heap +2.5 MB or 10 %, each count +16 or 5 %) ok"
+            : $"levels_against_first_load: WRONG {leaks.Count} reloads outgrew their first load; first: {leaks[0]}");
         Console.WriteLine($"rss_first_reload_mb: {Mb(rssFirst)}");
         Console.WriteLine($"rss_half_way_reload_mb: {Mb(rssHalf)}");
         Console.WriteLine($"rss_last_reload_mb: {Mb(rssLast)}");

@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Services.InMemory;
 using System.Diagnostics;
 using System.Numerics;
 using Brindlewick.Engine;

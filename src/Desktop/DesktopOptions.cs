@@ -4,8 +4,8 @@ namespace Brindlewick.Desktop;
 public sealed record DesktopOptions
 {
     public string Game { get; init; } = "brawler";
-    public int Width { get; init; } = Engine.Screen.ReferenceWidth / 2;
-    public int Height { get; init; } = Engine.Screen.ReferenceHeight / 2;
+    public int Width { get; init; } = Engine.Input.Screen.ReferenceWidth / 2;
+    public int Height { get; init; } = Engine.Input.Screen.ReferenceHeight / 2;
     public bool Fullscreen { get; init; }
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
@@ -36,6 +36,12 @@ public sealed record DesktopOptions
 
     /// <summary>The locale's language (LC_ALL, LC_MESSAGES, LANG).</summary>
     public string SystemLanguage { get; init; } = "en";
+
+    /// <summary>--reduced-motion: no shake, flashes, stamp bounce or loading sweep this run.</summary>
+    public bool ReducedMotion { get; init; }
+
+    /// <summary>The desktop's own reduced-motion preference, where one could be read.</summary>
+    public bool SystemReducedMotion { get; init; }
 
     /// <summary>Shows the frame rate and render quality in the top-right corner.</summary>
     public bool Fps { get; init; }

@@ -107,10 +107,20 @@ public sealed class GameScreensTests(WindowFixture window)
             int digits = coins.Count(shot, InterfaceLook.GoldShine, 40);
             if (win)
             {
-                Assert.Equal("+3", end.coinsCollectedLabel.Text);
+                // The level's 3 coins and the bonus of level 1, each also on a line of its own.
+                int bonus = Brindlewick.Content.ConfigFiles.Load(Brindlewick.Engine.ResourceFolder.Root, "brawler").WinBonus.For(1);
+                Assert.Equal("+" + (3 + bonus), end.coinsCollectedLabel.Text);
+                Assert.Equal("+3", end.levelCoinsLine!.Text);
+                Assert.Equal($"Win bonus +{bonus}", end.winBonusLine!.Text);
+                var lines = WindowPlayer.RectOf(end.payoutContainer!.GetComponent<Image>()!);
+                Assert.True(lines.Count(shot, InterfaceLook.GoldShine, 40) > 100, "no coins line drawn");
                 Assert.True(coinGold > 500 && digits > 150, $"coin {coinGold}, digits {digits}");
             }
-            else Assert.True(coinGold < 20 && digits < 20, $"coins drawn on a loss: {coinGold}, {digits}");
+            else
+            {
+                Assert.True(coinGold < 20 && digits < 20, $"coins drawn on a loss: {coinGold}, {digits}");
+                Assert.False(end.payoutContainer!.ActiveInHierarchy);
+            }
 
             // The continue button swells and shrinks: on screen, its green covers a different area a moment later.
             var button = end.continueButton;

@@ -47,12 +47,13 @@ public sealed class InterfaceDrawingTests(WindowFixture window)
         {
             host.Frame();
             int b = host.Font.Codepoints.Count;
-            Engine.Find.ObjectOfType<TextLabel>()!.Text = "新";
+            Engine.Find.ObjectOfType<TextLabel>()!.Text = "龙";
             host.Frame();
             host.Frame();
             return (b, host.Font.Codepoints.Count);
         });
-        Assert.InRange(before, 95, 200);
+        // ASCII and the tables' own characters: a few hundred, never the font's tens of thousands.
+        Assert.InRange(before, 95, 400);
         Assert.Equal(before + 1, after);
     }
 

@@ -1,5 +1,6 @@
 using Brindlewick.Content;
 using Brindlewick.Desktop.Window;
+using Brindlewick.Engine.Input;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Gildmoor.Behaviours.UI;

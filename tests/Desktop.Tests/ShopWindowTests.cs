@@ -18,8 +18,11 @@ public sealed class ShopWindowTests(WindowFixture window)
         window.RunGame("squad", (w, game) =>
         {
             using var player = new WindowPlayer(w, game);
-            // 70 coins: the first fighter (60) is affordable, damage and health (80) are not.
-            game.Preferences.SetInt("TotalCoins", 70);
+            // Five coins more than the first fighter costs: that is affordable, damage and health are not.
+            var prices = Brindlewick.Content.ConfigFiles.Load(Brindlewick.Engine.ResourceFolder.Root, "squad").Upgrades;
+            int first = prices.squadUpgrades[0].price;
+            Assert.True(first + 5 < Math.Min(prices.damageUpgrades[0].price, prices.healthUpgrades[0].price));
+            game.Preferences.SetInt("TotalCoins", first + 5);
             player.UntilPlaying();
             player.Seconds(0.5f);
             var shop = Find.ObjectOfType<SquadShopBehaviour>()!;
@@ -34,12 +37,12 @@ public sealed class ShopWindowTests(WindowFixture window)
             player.Click(fighter);
             player.Seconds(1f);
             var after = player.Shot("squad_shop_bought.png");
-            Assert.Equal(10, GameManager.PlayerData.TotalCoins);
+            Assert.Equal(5, GameManager.PlayerData.TotalCoins);
             Assert.Equal(1, GameManager.PlayerData.SquadUpgradeLevel);
             // The arena's own starting squad and the one bought.
             Assert.Equal(squad + 1, shop.Leader!.Squad.Fighters.Count);
             Assert.False(Find.ObjectOfType<DragAreaBehaviour>()!.LevelStarted);
-            // The next fighter costs more than the 10 left: that button is dimmed now too.
+            // The next fighter costs more than the 5 left: that button is dimmed now too.
             Assert.True(WindowPlayer.RectOf(fighter).Count(after, Green) < brightGreen / 5, "the bought-out button stayed bright");
             return 0;
         });

@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Services;
 

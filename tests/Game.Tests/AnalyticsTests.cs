@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine.Services;
 using Brindlewick.Gildmoor.Managers;
 

@@ -52,6 +52,17 @@ public class ContentCheckTests
     [InlineData("Configs/brawler/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"itemPrices\": [{\"id\": \"cape_9\", \"price\": 10}]}", "itemPrices[0].id")]
     [InlineData("Configs/brawler/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"itemPrices\": [{\"id\": \"body_1\", \"price\": 10}]}", "itemPrices[0].id")]
     [InlineData("Configs/brawler/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"itemPrices\": [{\"id\": \"body_2\", \"price\": -5}]}", "itemPrices[0].price")]
+    [InlineData("Configs/squad/win_bonus.json", "{\"base\": 0, \"growth\": 2}", "base")]
+    [InlineData("Configs/brawler/win_bonus.json", "{\"base\": 30, \"growth\": -1}", "growth")]
+    [InlineData("Configs/brawler/win_bonus.json", "{\"base\": 30}", "growth")]
+    [InlineData("Configs/squad/difficulty.json", "{\"start\": 0.5, \"growth\": 0, \"max\": 2}", "growth")]
+    [InlineData("Configs/squad/difficulty.json", "{\"start\": 0.5, \"growth\": 0.1, \"max\": 0.2}", "max")]
+    [InlineData("Configs/squad/upgrades.json", "{\"squadUpgrades\": {\"levels\": 30, \"base\": 10, \"growth\": 1.0}, \"damageUpgrades\": [], \"healthUpgrades\": []}", "squadUpgrades.growth")]
+    [InlineData("Configs/squad/upgrades.json", "{\"squadUpgrades\": {\"levels\": 30, \"base\": 10, \"growth\": 0.9}, \"damageUpgrades\": [], \"healthUpgrades\": []}", "squadUpgrades.growth")]
+    [InlineData("Configs/squad/upgrades.json", "{\"squadUpgrades\": {\"levels\": 30, \"base\": 100, \"growth\": 1.002}, \"damageUpgrades\": [], \"healthUpgrades\": []}", "squadUpgrades.growth")] // rounds flat
+    [InlineData("Configs/squad/upgrades.json", "{\"squadUpgrades\": {\"levels\": 30, \"base\": 1000000, \"growth\": 10}, \"damageUpgrades\": [], \"healthUpgrades\": []}", "squadUpgrades.growth")]
+    [InlineData("Configs/squad/upgrades.json", "{\"squadUpgrades\": {\"levels\": 0, \"base\": 10, \"growth\": 2}, \"damageUpgrades\": [], \"healthUpgrades\": []}", "squadUpgrades.levels")]
+    [InlineData("Configs/squad/upgrades.json", "{\"squadUpgrades\": {\"levels\": 30, \"growth\": 2}, \"damageUpgrades\": [], \"healthUpgrades\": []}", "squadUpgrades.base")]
     [InlineData("Configs/brawler/levels.json", "{\"configs\": [", "(file)")]
     [InlineData("Levels/brawler/level_09.json", "{ not json", "(file)")]
     public void A_broken_file_is_named_with_its_field_and_a_reason(string file, string content, string field)
@@ -83,12 +94,30 @@ public class ContentCheckTests
     }
 
     [Fact]
-    public void A_starting_squad_table_longer_than_the_formation_is_refused()
+    public void A_price_curve_is_expanded_at_load_into_one_rising_row_per_level()
     {
         using var dir = CopyOfResources();
-        var rows = string.Join(", ", Enumerable.Range(1, 41).Select(i => $"{{\"level\": {i}, \"price\": {i * 10}}}"));
-        File.WriteAllText(dir.File("Configs/squad/upgrades.json"), $"{{\"squadUpgrades\": [{rows}], \"damageUpgrades\": [], \"healthUpgrades\": []}}");
-        AssertRefused(dir.Path, "Configs/squad/upgrades.json", "squadUpgrades", game: "squad");
+        File.WriteAllText(dir.File("Configs/squad/upgrades.json"),
+            "{\"squadUpgrades\": {\"levels\": 5, \"base\": 100, \"growth\": 1.5}, \"damageUpgrades\": [{\"level\": 1, \"price\": 9}], \"healthUpgrades\": []}");
+        var upgrades = ConfigFiles.Load(dir.Path, "squad").Upgrades;
+        Assert.Equal([100, 150, 225, 338, 506], upgrades.squadUpgrades.Select(u => u.price));
+        Assert.Equal([1, 2, 3, 4, 5], upgrades.squadUpgrades.Select(u => u.level));
+        // Rows written out by hand still read as they are.
+        Assert.Equal(9, upgrades.damageUpgrades.Single().price);
+    }
+
+    [Fact]
+    public void The_shipped_ladders_are_long_and_every_level_costs_more()
+    {
+        var squad = ConfigFiles.Load(ShippedResources, "squad").Upgrades;
+        var brawler = ConfigFiles.Load(ShippedResources, "brawler").Upgrades;
+        foreach (var ladder in new[] { squad.squadUpgrades, squad.damageUpgrades, squad.healthUpgrades, brawler.armourUpgrades, brawler.magnetUpgrades })
+        {
+            Assert.True(ladder.Length >= 30, $"a ladder of {ladder.Length} levels");
+            for (int i = 1; i < ladder.Length; i++) Assert.True(ladder[i].price > ladder[i - 1].price);
+        }
+        // The store's priced items stay.
+        Assert.NotEmpty(brawler.itemPrices);
     }
 
     [Fact]

@@ -143,14 +143,14 @@ public class LoadingTests
         host.Advance(3f);
         Assert.False(LoadingScreen.SceneObject.ActiveSelf);
         var oldCamera = Camera.Main;
-        var saves = ((Engine.Services.RecordingPreferences)host.Preferences).SaveCount;
+        var saves = ((Engine.Services.InMemory.RecordingPreferences)host.Preferences).SaveCount;
 
         GameManager.Audio.Play(AudioId.LevelCompleted);
         host.Step(1);
         GameManager.Audio.Play(AudioId.ButtonClick); // the continue button's click, same frame
         GameManager.StartNewGame();
 
-        Assert.Equal(saves + 1, ((Engine.Services.RecordingPreferences)host.Preferences).SaveCount);
+        Assert.Equal(saves + 1, ((Engine.Services.InMemory.RecordingPreferences)host.Preferences).SaveCount);
         Assert.False(GameManager.Audio.PoolOf(AudioId.ButtonClick)!.CurrentlyPlaying.First!.Value.IsPlaying);
         Assert.False(GameManager.Audio.PoolOf(AudioId.LevelCompleted)!.CurrentlyPlaying.First!.Value.IsPlaying);
         Assert.True(LoadingScreen.SceneObject.ActiveSelf);

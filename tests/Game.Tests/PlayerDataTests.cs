@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine.Services;
 using Brindlewick.Gildmoor.Managers;
 
@@ -96,5 +97,52 @@ public class PlayerDataTests
         var names = File.ReadAllLines(dir.File("analytics.jsonl"))
             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString());
         Assert.Equal(["game_loading_started", "game_loading_finished", "game_loading_started", "game_loading_finished"], names);
+    }
+
+    public static TheoryData<string, string, string, string> TamperedValues => new()
+    {
+        { "squad", "ints", "\"TotalCoins\": -5", "TotalCoins=0" },
+        { "brawler", "ints", "\"TotalCoins\": -2147483648", "TotalCoins=0" },
+        { "squad", "ints", "\"DamageUpgradeLevel\": 61", "DamageUpgradeLevel=60" },
+        { "squad", "ints", "\"HealthUpgradeLevel\": 99", "HealthUpgradeLevel=60" },
+        { "squad", "ints", "\"SquadUpgradeLevel\": 2147483647", "SquadUpgradeLevel=60" },
+        { "squad", "ints", "\"SquadUpgradeLevel\": -3", "SquadUpgradeLevel=0" },
+        { "brawler", "strings", "\"Language\": \"xx\"", "Language=" },
+        { "brawler", "strings", "\"Language\": \"\"", "Language=" },
+        { "squad", "strings", "\"Language\": \"ZH\"", "Language=" },
+        { "brawler", "strings", $"\"Language\": \"{new string('q', 100_000)}\"", "Language=" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TamperedValues))]
+    public void A_tampered_value_reads_as_the_nearest_sound_one_with_one_line_and_the_next_save_mends_the_file(
+        string game, string section, string entry, string expected)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var ints = section == "ints" ? $"\"CurrentLevel\": 3, {entry}" : "\"CurrentLevel\": 3";
+        var strings = section == "strings" ? entry : "";
+        File.WriteAllText(path, $"{{\"ints\": {{{ints}}}, \"strings\": {{{strings}}}}}");
+        var (key, value) = (expected.Split('=')[0], expected.Split('=')[1]);
+        using (var host = Hosts.Start(game, dataDirectory: dir.Path))
+        {
+            var line = Assert.Single(host.SavedValueRepairs);
+            Assert.Contains(key, line);
+            Assert.Contains(path, line);
+            Assert.True(line.Length <= 300, line);
+            host.Step(1);
+            var data = GameManager.PlayerData;
+            Assert.Equal(3, data.CurrentLevel);
+            if (key == "Language")
+            {
+                Assert.Equal("", data.Language);
+                Assert.Equal(Languages.English, host.Find<TextsManager>()!.Language);
+            }
+            else Assert.Equal(int.Parse(value), host.Preferences.GetInt(key));
+        }
+        using var again = Hosts.Start(game, dataDirectory: dir.Path);
+        Assert.Empty(again.SavedValueRepairs);
+        if (key == "Language") Assert.False(again.Preferences.HasKey(key));
+        else Assert.Equal(int.Parse(value), again.Preferences.GetInt(key));
     }
 }

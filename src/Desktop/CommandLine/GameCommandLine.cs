@@ -24,8 +24,8 @@ public static class GameCommandLine
 
     private static readonly Option<string> Game = new("--game") { Description = $"Which game: {GameTitles.Brawler} ({GameTitles.DisplayName(GameTitles.Brawler)}) or {GameTitles.Squad} ({GameTitles.DisplayName(GameTitles.Squad)}).", DefaultValueFactory = _ => GameTitles.Brawler };
     // Numbers are read as text and parsed here, so a bad one is told in plain words rather than as a .NET type.
-    private static readonly Option<string?> Width = new("--width") { Description = $"Window width in pixels (default {Engine.Screen.ReferenceWidth / 2})." };
-    private static readonly Option<string?> Height = new("--height") { Description = $"Window height in pixels (default {Engine.Screen.ReferenceHeight / 2})." };
+    private static readonly Option<string?> Width = new("--width") { Description = $"Window width in pixels (default {Engine.Input.Screen.ReferenceWidth / 2})." };
+    private static readonly Option<string?> Height = new("--height") { Description = $"Window height in pixels (default {Engine.Input.Screen.ReferenceHeight / 2})." };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
     private static readonly Option<string?> Seed = new("--seed") { Description = "Seed of the game's random generator." };
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Where saved data lives (default $XDG_DATA_HOME/brindlewick/<game> or ~/.local/share/brindlewick/<game>)." };
@@ -39,6 +39,7 @@ public static class GameCommandLine
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "The game plays itself through pointer and joystick input (a demo)." };
     private static readonly Option<bool> FixedClock = new("--fixed-clock") { Description = "The window's game advances 1/60 s a frame whatever the wall clock says, so a seeded --autoplay run plays the same each time." };
     private static readonly Option<string?> Language = new("--language") { Description = "Language of the game's texts: en (English) or zh (Simplified Chinese); default: the one chosen in the settings, else the system's locale (LC_ALL, LC_MESSAGES, LANG)." };
+    private static readonly Option<bool> ReducedMotion = new("--reduced-motion") { Description = "No camera shake, hit flashes, stamp bounce or loading sweep for this run (the settings' switch, and the desktop's own preference, otherwise decide)." };
     private static readonly Option<bool> Fps = new("--fps") { Description = "Show the frame rate and render quality in the top-right corner." };
     private static readonly Option<bool> ResetQuality = new("--reset-quality") { Description = "Start at full render quality, forgetting the lower quality a slow machine settled at in earlier runs." };
 
@@ -48,7 +49,7 @@ public static class GameCommandLine
     public static RootCommand Command()
     {
         var root = new RootCommand($"Brindlewick: {GameTitles.DisplayName(GameTitles.Brawler)} and {GameTitles.DisplayName(GameTitles.Squad)}.");
-        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay, FixedClock, Fps, ResetQuality, Record, Replay, Language })
+        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay, FixedClock, Fps, ResetQuality, Record, Replay, Language, ReducedMotion })
             root.Options.Add(o);
         return root;
     }
@@ -64,7 +65,7 @@ public static class GameCommandLine
         if (!GameTitles.IsKnown(game)) return Fail(parsed, $"--game must be brawler or squad, not '{game}'.");
         if (Whole(parsed, Width, "a whole number of pixels", out int? w) is { } badWidth) return Fail(parsed, badWidth);
         if (Whole(parsed, Height, "a whole number of pixels", out int? h) is { } badHeight) return Fail(parsed, badHeight);
-        int width = w ?? Engine.Screen.ReferenceWidth / 2, height = h ?? Engine.Screen.ReferenceHeight / 2;
+        int width = w ?? Engine.Input.Screen.ReferenceWidth / 2, height = h ?? Engine.Input.Screen.ReferenceHeight / 2;
         if (width is < 100 or > 16384) return Fail(parsed, $"--width must be between 100 and 16384, not {width}.");
         if (height is < 100 or > 16384) return Fail(parsed, $"--height must be between 100 and 16384, not {height}.");
         if (Whole(parsed, Seed, "a whole number", out int? seed) is { } badSeed) return Fail(parsed, badSeed);
@@ -147,6 +148,8 @@ public static class GameCommandLine
             ResetQuality = parsed.GetValue(ResetQuality),
             Language = language,
             SystemLanguage = Languages.FromLocale(environment ?? Environment.GetEnvironmentVariable),
+            ReducedMotion = parsed.GetValue(ReducedMotion),
+            SystemReducedMotion = Window.DesktopMotionPreference.ReducedMotion(environment ?? Environment.GetEnvironmentVariable),
         }, null, parsed);
     }
 

@@ -2,15 +2,18 @@ using System.Numerics;
 using Brindlewick.Desktop.Window;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Input;
+using Brindlewick.Engine.Interface;
+using Brindlewick.Gildmoor.Managers;
 using Raylib_cs;
 
 namespace Brindlewick.Desktop.Input;
 
 /// <summary>
 /// Feeds the window's input to the runtime as one ordered list of events: the left mouse button is the
-/// finger (bottom-left pixel space, each press and release where its own event was), WASD, arrows and a
-/// gamepad's left stick are the joystick, Enter, Space and the pad's south button confirm, Escape goes
-/// back (the game closes what is open, else quits); F11 toggles full screen.
+/// finger (bottom-left pixel space, each press and release where its own event was); the keys of the player's
+/// bindings (by default WASD and arrows, Enter and Space, Escape, F11) and a gamepad's left stick, d-pad and south
+/// button drive the joystick, move the focus ring, confirm, go back (the game closes what is open, else quits) and
+/// toggle full screen; Tab and Shift+Tab step the focus ring.
 /// </summary>
 internal sealed class WindowInput : IDisposable
 {
@@ -18,8 +21,13 @@ internal sealed class WindowInput : IDisposable
     private X11PointerEvents? _pointer;
     private int _pointerTries;
     private readonly List<PointerEdge> _edges = new();
+    private readonly List<InputKey> _keyEvents = new();
+    private readonly KeyMap _map = new();
     private Vector2 _tapped;
-    private bool _confirm, _back, _fullScreen;
+    private bool _back, _fullScreen;
+
+    /// <summary>The key table in use (the live game's bindings, else the defaults).</summary>
+    internal KeyMap Map => _map;
 
     /// <summary>Reads this frame's window input into <paramref name="rt"/>'s input queue; the pointer maps through <paramref name="field"/>.</summary>
     public void Poll(Runtime rt, Playfield field)
@@ -35,10 +43,10 @@ internal sealed class WindowInput : IDisposable
         else PollFrameState(rt, field);
 
         var keys = Vector2.Zero;
-        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) keys.X += 1f;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) keys.X -= 1f;
-        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) keys.Y += 1f;
-        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) keys.Y -= 1f;
+        if (_map.IsDown(KeyAction.Right)) keys.X += 1f;
+        if (_map.IsDown(KeyAction.Left)) keys.X -= 1f;
+        if (_map.IsDown(KeyAction.Up)) keys.Y += 1f;
+        if (_map.IsDown(KeyAction.Down)) keys.Y -= 1f;
         // A key tapped inside one frame holds the stick for this frame, so its release is seen next frame.
         bool keyHeld = AnyStickKey() || _tapped != Vector2.Zero;
         if (keys == Vector2.Zero) keys = _tapped;
@@ -48,11 +56,13 @@ internal sealed class WindowInput : IDisposable
             // Gamepad y points down; the joystick's points up.
             stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             if (stick.Length() < StickDeadZone) stick = Vector2.Zero;
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) _confirm = true;
+            ReadPad();
         }
+        // While the focus ring takes the direction keys they move it, not the joystick.
+        if (keyHeld && rt.FindModule<EventSystem>()?.Focus.TakesDirections == true) { keyHeld = false; keys = Vector2.Zero; }
         bool held = keyHeld || stick != Vector2.Zero;
         rt.Input.SetStick(keyHeld ? keys : stick, held);
-        if (_confirm) rt.Input.Key(InputKey.Confirm);
+        foreach (var k in _keyEvents) rt.Input.Key(k);
         ApplyWindowKeys(rt);
     }
 
@@ -91,20 +101,51 @@ internal sealed class WindowInput : IDisposable
     // Every key pressed since the last frame, even one already let go (a press shorter than a frame).
     private void ReadKeys()
     {
-        _confirm = _back = _fullScreen = false;
+        var access = AccessSettings.Current;
+        _map.Follow(access?.Keys);
+        _back = _fullScreen = false;
+        _keyEvents.Clear();
         _tapped = Vector2.Zero;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            switch ((KeyboardKey)k)
+            var key = (KeyboardKey)k;
+            // The controls screen waits for a key: it is offered there and does nothing else; Escape stops the wait.
+            if (access?.Listening != null)
             {
-                case KeyboardKey.F11: _fullScreen = true; break;
-                case KeyboardKey.Escape: _back = true; break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space: _confirm = true; break;
-                default:
-                    if (!Raylib.IsKeyDown((KeyboardKey)k)) _tapped += StickKeyDirection((KeyboardKey)k);
+                if (key == KeyboardKey.Escape) access.Listen(null);
+                else access.OfferKey(KeyMap.NameOf(key));
+                _map.Follow(access.Keys);
+                continue;
+            }
+            if (key == KeyboardKey.Tab)
+            {
+                bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+                _keyEvents.Add(shift ? InputKey.Previous : InputKey.Next);
+                continue;
+            }
+            switch (_map.ActionOf(key))
+            {
+                case KeyAction.FullScreen: _fullScreen = true; break;
+                case KeyAction.Back: _back = true; break;
+                case KeyAction.Confirm: _keyEvents.Add(InputKey.Confirm); break;
+                case KeyAction.Up or KeyAction.Down or KeyAction.Left or KeyAction.Right:
+                    var action = _map.ActionOf(key)!.Value;
+                    _keyEvents.Add(FocusKey(action));
+                    if (!Raylib.IsKeyDown(key)) _tapped += StickDirection(action);
                     break;
             }
         }
+    }
+
+    // The pad's south button confirms, east goes back, the d-pad moves the focus ring.
+    private void ReadPad()
+    {
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) _keyEvents.Add(InputKey.Confirm);
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) _back = true;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) _keyEvents.Add(InputKey.Up);
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) _keyEvents.Add(InputKey.Down);
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) _keyEvents.Add(InputKey.Left);
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) _keyEvents.Add(InputKey.Right);
     }
 
     private void OpenPointer()
@@ -148,16 +189,23 @@ internal sealed class WindowInput : IDisposable
 
     public void Dispose() => _pointer?.Dispose();
 
-    private static Vector2 StickKeyDirection(KeyboardKey k) => k switch
+    private static InputKey FocusKey(KeyAction a) => a switch
     {
-        KeyboardKey.D or KeyboardKey.Right => new Vector2(1f, 0f),
-        KeyboardKey.A or KeyboardKey.Left => new Vector2(-1f, 0f),
-        KeyboardKey.W or KeyboardKey.Up => new Vector2(0f, 1f),
-        KeyboardKey.S or KeyboardKey.Down => new Vector2(0f, -1f),
+        KeyAction.Up => InputKey.Up,
+        KeyAction.Down => InputKey.Down,
+        KeyAction.Left => InputKey.Left,
+        _ => InputKey.Right,
+    };
+
+    private static Vector2 StickDirection(KeyAction a) => a switch
+    {
+        KeyAction.Right => new Vector2(1f, 0f),
+        KeyAction.Left => new Vector2(-1f, 0f),
+        KeyAction.Up => new Vector2(0f, 1f),
+        KeyAction.Down => new Vector2(0f, -1f),
         _ => Vector2.Zero,
     };
 
-    private static bool AnyStickKey() =>
-        Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.D) ||
-        Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.Right);
+    private bool AnyStickKey() =>
+        _map.IsDown(KeyAction.Up) || _map.IsDown(KeyAction.Down) || _map.IsDown(KeyAction.Left) || _map.IsDown(KeyAction.Right);
 }

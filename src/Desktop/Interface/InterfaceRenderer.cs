@@ -27,7 +27,7 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         _text = text;
         // Sprites the interface can name: a soft disc, a top-down fade, the sunglasses face.
-        _circle = ProceduralTextures.SoftDot(64);
+        _circle = ProceduralTextures.SoftDisc(64, solidCore: 0f, premultiplied: false);
         _fadeDown = ProceduralTextures.FadeDown(128);
         RegisterBuiltIn();
     }
@@ -78,7 +78,35 @@ internal sealed class InterfaceRenderer : IDisposable
         for (int i = 0; i < _graphics.Count; i++)
             if (_graphics[i].Transform is RectTransform rect) DrawGraphic(_graphics[i], rect);
         _graphics.Clear();
+        if (rt.FindModule<EventSystem>()?.Focus.Focused is { } focused && focused.FocusBounds(out var min, out var max, out bool round)) DrawFocusRing(min, max, round);
         if (rt.FindModule<OverlayGuiModule>() is { } overlay) DrawOverlay(overlay.Gui);
+    }
+
+    /// <summary>The keyboard focus: a bright ring with a dark edge just outside the target, round for a round one.</summary>
+    private void DrawFocusRing(Vector2 min, Vector2 max, bool round)
+    {
+        // Interface space has its origin bottom-left; the window's is top-left.
+        var r = new Rectangle(min.X, _screenHeight - max.Y, max.X - min.X, max.Y - min.Y);
+        float unit = MathF.Max(2f, _screenHeight / 320f);
+        float gap = unit * 1.5f, width = unit * 2.2f, edge = unit * 0.9f;
+        var inner = new Rectangle(r.X - gap, r.Y - gap, r.Width + gap * 2f, r.Height + gap * 2f);
+        var outer = new Rectangle(inner.X - width, inner.Y - width, inner.Width + width * 2f, inner.Height + width * 2f);
+        var ink = new RColor((byte)31, (byte)43, (byte)77, (byte)255);
+        var ring = new RColor((byte)255, (byte)225, (byte)77, (byte)255);
+        if (round)
+        {
+            var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+            float radius = MathF.Max(r.Width, r.Height) * 0.5f + gap;
+            Raylib.DrawRing(centre, radius - edge, radius + width + edge, 0f, 360f, 48, ink);
+            Raylib.DrawRing(centre, radius, radius + width, 0f, 360f, 48, ring);
+            return;
+        }
+        // Pills stay pills; a large card-like target gets corners no rounder than a big button's.
+        float shortest = MathF.Max(1f, MathF.Min(outer.Width, outer.Height));
+        float roundness = Math.Clamp(2f * MathF.Min(shortest * 0.5f, unit * 14f) / shortest, 0f, 1f);
+        var edgeRect = new Rectangle(outer.X - edge, outer.Y - edge, outer.Width + edge * 2f, outer.Height + edge * 2f);
+        Raylib.DrawRectangleRoundedLinesEx(edgeRect, roundness, 16, width + edge * 2f, ink);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 16, width, ring);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlewick.Desktop.Text;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
 using Raylib_cs;
@@ -14,7 +15,7 @@ internal sealed class ParticleDrawer : IDisposable
     /// <summary>How much of the background a glowing particle covers; 0 would be purely additive.</summary>
     public const float GlowCover = 0.7f;
 
-    private readonly Texture2D _dot = ParticleSprite.Create(64);
+    private Texture2D _sprite;
     private readonly BackToFrontSorter _sorter = new();
     private Sprite[] _alpha = new Sprite[256];
     private int _alphaCount;
@@ -76,7 +77,8 @@ internal sealed class ParticleDrawer : IDisposable
     {
         if (s.Size <= 0f || (s.Color.A == 0 && s.Color.R == 0 && s.Color.G == 0 && s.Color.B == 0)) return;
         var size = new Vector2(s.Size, s.Size);
-        Raylib.DrawBillboardPro(camera, _dot, new Rectangle(0, 0, _dot.Width, _dot.Height), s.Position, camera.Up, size,
+        var dot = Dot;
+        Raylib.DrawBillboardPro(camera, dot, new Rectangle(0, 0, dot.Width, dot.Height), s.Position, camera.Up, size,
             size * 0.5f, s.Rotation, s.Color);
     }
 
@@ -87,5 +89,27 @@ internal sealed class ParticleDrawer : IDisposable
         return SceneRenderer.ToRaylib(new Brindlewick.Engine.Color(c.R * a, c.G * a, c.B * a, a * cover));
     }
 
-    public void Dispose() => Raylib.UnloadTexture(_dot);
+    /// <summary>The round sprite, made the first time it is needed (or by <see cref="WarmUp"/>).</summary>
+    private Texture2D Dot
+    {
+        get
+        {
+            if (_sprite.Id == 0) _sprite = ProceduralTextures.SoftDisc(64, solidCore: 0.55f, premultiplied: true);
+            return _sprite;
+        }
+    }
+
+    /// <summary>Makes the sprite ahead of its first use; false when it was already made.</summary>
+    public bool WarmUp()
+    {
+        if (_sprite.Id != 0) return false;
+        _ = Dot;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (_sprite.Id != 0) Raylib.UnloadTexture(_sprite);
+        _sprite = default;
+    }
 }

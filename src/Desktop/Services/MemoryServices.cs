@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine.Services;
 
 namespace Brindlewick.Desktop.Services;

@@ -6,8 +6,12 @@ namespace Brindlewick.Desktop.Text;
 /// <summary>Small textures generated in code (no asset files).</summary>
 internal static unsafe class ProceduralTextures
 {
-    /// <summary>White disc fading to transparent at the rim, for particles.</summary>
-    public static Texture2D SoftDot(int size)
+    /// <summary>
+    /// A white disc, solid inside <paramref name="solidCore"/> of its radius and fading smoothly to clear at the rim:
+    /// the interface's circles (no core, straight alpha) and the particles (a solid core, premultiplied so filtered
+    /// edges never fringe).
+    /// </summary>
+    public static Texture2D SoftDisc(int size, float solidCore, bool premultiplied)
     {
         var image = Raylib.GenImageColor(size, size, Color.Blank);
         var pixels = (Color*)image.Data;
@@ -16,8 +20,9 @@ internal static unsafe class ProceduralTextures
         for (int x = 0; x < size; x++)
         {
             float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r)) / r;
-            float a = Math.Clamp(1f - d, 0f, 1f);
-            pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(a * a * (3f - 2f * a) * 255f));
+            float t = Math.Clamp((d - solidCore) / (1f - solidCore), 0f, 1f);
+            byte a = (byte)((1f - t * t * (3f - 2f * t)) * 255f + 0.5f);
+            pixels[y * size + x] = premultiplied ? new Color(a, a, a, a) : new Color((byte)255, (byte)255, (byte)255, a);
         }
         return ToTexture(image);
     }

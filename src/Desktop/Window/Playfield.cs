@@ -1,3 +1,5 @@
+using Brindlewick.Engine.Input;
+
 namespace Brindlewick.Desktop.Window;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Brindlewick.Desktop.Window;
 public readonly record struct Playfield(int X, int Y, int Width, int Height)
 {
     /// <summary>The widest shape the game is laid out for (width over height).</summary>
-    public const float WidestAspect = Engine.Screen.ReferenceWidth / (float)Engine.Screen.ReferenceHeight;
+    public const float WidestAspect = Engine.Input.Screen.ReferenceWidth / (float)Engine.Input.Screen.ReferenceHeight;
 
     /// <summary>The tallest shape.</summary>
     public const float TallestAspect = 9f / 21f;

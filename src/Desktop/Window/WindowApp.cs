@@ -59,6 +59,8 @@ public static class WindowApp
             Console.Error.WriteLine(inUse);
             return 1;
         }
+        // Checked while the window opens; the game's start then finds it done.
+        ContentCheck.StartInBackground(ResourceFolder.Root);
         WindowHost host;
         try
         {
@@ -132,6 +134,8 @@ public static class WindowApp
             ResetQuality = options.ResetQuality,
             Language = options.Language,
             SystemLanguage = options.SystemLanguage,
+            ReducedMotion = options.ReducedMotion,
+            SystemReducedMotion = options.SystemReducedMotion,
             RecordPath = options.Record,
             WindowSize = () => (host.Width, host.Height),
         });

@@ -200,7 +200,10 @@ public sealed class WindowHost : IDisposable
             camera.Aspect = aspect;
             _scene.Prepare(_contents, camera, aspect, span, settings);
         }
+        bool presenting = _framePending;
         ShowPendingFrame();
+        // Frames without a 3D scene (the loading screen) make what its first frame needs, a piece a frame once a frame is on screen.
+        if (camera == null && presenting) _scene.WarmUp();
 
         Raylib.BeginDrawing();
         var background = SceneRenderer.ToRaylib(camera?.BackgroundColor ?? new Engine.Color(0.2f, 0.22f, 0.3f));

@@ -3,8 +3,8 @@ namespace Brindlewick.Desktop.Window;
 /// <summary>How to open the window.</summary>
 public sealed record WindowSettings
 {
-    public int Width { get; init; } = Engine.Screen.ReferenceWidth / 2;
-    public int Height { get; init; } = Engine.Screen.ReferenceHeight / 2;
+    public int Width { get; init; } = Engine.Input.Screen.ReferenceWidth / 2;
+    public int Height { get; init; } = Engine.Input.Screen.ReferenceHeight / 2;
     public string Title { get; init; } = "Brindlewick";
     public bool Fullscreen { get; init; }
     /// <summary>Shrinks the window, keeping its shape, when the screen is smaller than it (a replay of a big window).</summary>

@@ -46,6 +46,8 @@ public abstract class Component : EngineObject
         c.RegistryOwner = null;
         c.RegistrySlot = -1;
         if (c is Behaviour b) { b.FirstFrameDone = false; b.Faulted = false; }
+        // A field-by-field copy runs no constructor.
+        if (LiveObjectCensus.Enabled) LiveObjectCensus.Note(c);
         return c;
     }
 

@@ -3,6 +3,11 @@ namespace Brindlewick.Engine;
 /// <summary>Anything the runtime owns and can destroy: scene objects and components.</summary>
 public abstract class EngineObject
 {
+    protected EngineObject()
+    {
+        if (LiveObjectCensus.Enabled) LiveObjectCensus.Note(this);
+    }
+
     /// <summary>True once the runtime has destroyed this; tweens and finders skip it.</summary>
     public bool IsDestroyed { get; internal set; }
 

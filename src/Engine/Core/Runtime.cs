@@ -457,6 +457,11 @@ public sealed class Runtime : IDisposable
                 if (i < old.Roots.Count) old.Roots[i].DestroyNow();
             _loaded.RemoveAt(s);
         }
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            try { _modules[i].OnScenesUnloaded(); }
+            catch (Exception e) { Fault(_modules[i], e); }
+        }
         var (name, build) = _sceneBuilders[buildIndex];
         var scene = new Scene(name, buildIndex);
         _loaded.Add(scene);

@@ -32,6 +32,9 @@ public abstract class RuntimeModule
     /// <summary>Called when a component is destroyed, so modules can drop what refers to it.</summary>
     public virtual void OnComponentDestroyed(Component component) { }
 
+    /// <summary>Called once a scene load has destroyed the old scenes, before the new one is built: drop what refers to them.</summary>
+    public virtual void OnScenesUnloaded() { }
+
     /// <summary>Called when an object's active state changed (itself or through a parent).</summary>
     public virtual void OnActivationChanged(SceneObject obj) { }
 }

@@ -1,3 +1,5 @@
+using Brindlewick.Engine.Interface;
+
 namespace Brindlewick.Engine;
 
 /// <summary>A node of the scene: a name, a transform, an active flag and components.</summary>

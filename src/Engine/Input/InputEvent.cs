@@ -13,6 +13,14 @@ public enum InputKey
     Confirm,
     /// <summary>Escape: closes what is open, else quits.</summary>
     Back,
+    /// <summary>A direction key or the pad's d-pad: moves the focus ring (the same keys also hold the joystick).</summary>
+    Up,
+    Down,
+    Left,
+    Right,
+    /// <summary>Tab: the focus ring to the next button; Shift+Tab, <see cref="Previous"/>, to the one before.</summary>
+    Next,
+    Previous,
 }
 
 /// <summary>One input event of a frame.</summary>

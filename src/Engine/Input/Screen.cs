@@ -1,4 +1,4 @@
-namespace Brindlewick.Engine;
+namespace Brindlewick.Engine.Input;
 
 /// <summary>Size of the game's screen in pixels, and the portrait size the game is authored at.</summary>
 public static class Screen

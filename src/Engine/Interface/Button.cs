@@ -6,7 +6,7 @@ namespace Brindlewick.Engine.Interface;
 /// A tappable element (put it on an object with an Image): calls its click listeners on a tap,
 /// shrinks a little while pressed, and looks dimmed and ignores taps while not interactable.
 /// </summary>
-public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IFocusTarget
 {
     private static readonly Color DimmedTint = new(0.62f, 0.62f, 0.62f, 0.7f);
     private static readonly Color PressedTint = new(0.88f, 0.88f, 0.88f, 1f);
@@ -21,6 +21,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     /// <summary>The key that presses this button while it is shown (the event system routes it).</summary>
     public Input.InputKey Shortcut { get; set; }
+
+    /// <summary>Whether the keyboard and pad focus ring can land on this button.</summary>
+    public bool Focusable { get; set; }
 
     /// <summary>Scale factor while pressed.</summary>
     public float PressedScale { get; set; } = 0.95f;
@@ -73,6 +76,18 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     {
         if (_interactable && IsActiveAndEnabled) _onClick.Invoke();
     }
+
+    bool IFocusTarget.CanFocus => Focusable && _interactable && IsActiveAndEnabled;
+
+    bool IFocusTarget.FocusBounds(out Vector2 min, out Vector2 max, out bool round)
+    {
+        round = GetComponent<Image>() is { Shape: ImageShape.Circle };
+        if (Transform is not RectTransform rect) { min = max = Vector2.Zero; return false; }
+        Interface.FocusBounds.OfRect(rect, out min, out max);
+        return true;
+    }
+
+    void IFocusTarget.PressFromFocus() => Submit();
 
     private void EndPress()
     {

@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Input;
 using System.Numerics;
 
 namespace Brindlewick.Engine.Interface;

@@ -24,6 +24,11 @@ public sealed class EventSystem : RuntimeModule
 
     public override FramePhase Phases => FramePhase.Input;
 
+    /// <summary>The keyboard and pad focus ring.</summary>
+    public FocusRing Focus { get; }
+
+    public EventSystem() => Focus = new FocusRing(this);
+
     /// <summary>How far (in reference pixels) a press must move before it becomes a drag and no longer clicks.</summary>
     public float DragThreshold { get; set; } = 20f;
 
@@ -35,6 +40,14 @@ public sealed class EventSystem : RuntimeModule
     public override void OnComponentDestroyed(Component component)
     {
         if (component is ModalPanel m) _modals.Remove(m);
+        Focus.Forget(component);
+    }
+
+    // The last panel shown is the one on top: a panel shown moves to the end of the list.
+    public override void OnActivationChanged(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.GetComponent<ModalPanel>() is not { } m) return;
+        if (_modals.Remove(m)) _modals.Add(m);
     }
 
     /// <summary>The shown modal panel that takes every press, or null when none is shown.</summary>
@@ -71,11 +84,13 @@ public sealed class EventSystem : RuntimeModule
                 case InputEventKind.Key: KeyPressed(e.Key); break;
             }
         }
+        Focus.Settle();
     }
 
     // The input state pairs every press with one release, so a press here always starts afresh.
     private void Press(Vector2 p)
     {
+        Focus.Hide();
         _dragging = false;
         _pressPosition = p;
         _lastPosition = p;
@@ -146,18 +161,23 @@ public sealed class EventSystem : RuntimeModule
 
         // Release and end of drag reach the element even if it was hidden meanwhile, so nothing stays held.
         if (up != null) Send(up, Kind.Up, e, activeOnly: false);
-        if (!dragged && click != null && FindTarget(InterfaceQuery.TopmostAt(p)?.SceneObject, Kind.Click) == click)
+        if (!dragged && click != null && FindTarget(ObjectAt(p), Kind.Click) == click)
             Send(click, Kind.Click, e, activeOnly: true);
         if (dragged && drag != null) Send(drag, Kind.EndDrag, e, activeOnly: false);
     }
 
-    // A key presses the topmost shown button bound to it; a back key that nothing takes quits.
+    // The focus ring takes the keys it answers; else a key presses the topmost shown button bound to it, and a back key that nothing takes quits.
     private void KeyPressed(InputKey key)
     {
+        if (Focus.Handle(key)) return;
+        if (key is not (InputKey.Confirm or InputKey.Back)) return;
         var button = InterfaceQuery.TopmostButtonFor(key, OpenModal);
         if (button != null) button.Submit();
         else if (key == InputKey.Back) Runtime.Quit();
     }
+
+    // Interface elements over the scene come first; elsewhere the pointer reaches the 3D object under it.
+    private static SceneObject? ObjectAt(Vector2 p) => InterfaceQuery.TopmostAt(p)?.SceneObject ?? WorldPointerTargets.ObjectAt(p);
 
     /// <summary>The first object from <paramref name="start"/> up its parents with an enabled handler of the kind.</summary>
     private static SceneObject? FindTarget(SceneObject? start, Kind kind)

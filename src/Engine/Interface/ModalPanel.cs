@@ -10,6 +10,9 @@ public sealed class ModalPanel : Behaviour
     /// <summary>Raised when the panel swallows a press outside it, so the panel can show why nothing else answered.</summary>
     public event Action? PressedOutside;
 
+    /// <summary>The button the keyboard and pad focus ring lands on when the panel opens; its first focusable button when null.</summary>
+    public Button? FirstFocus { get; set; }
+
     internal void SwallowedPress() => PressedOutside?.Invoke();
 
     protected internal override void OnCloned() => PressedOutside = null;

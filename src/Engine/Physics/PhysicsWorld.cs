@@ -83,6 +83,17 @@ public sealed partial class PhysicsWorld : RuntimeModule
         // Its contacts end at the next step, so the survivors hear an exit.
     }
 
+    /// <summary>Contacts between two colliders of unloaded scenes have no one left to tell: they go now, not a step later.</summary>
+    public override void OnScenesUnloaded()
+    {
+        foreach (var (key, c) in _contacts)
+            if (!c.A.IsRegistered && !c.B.IsRegistered) _contacts.Remove(key);
+        int write = 0;
+        for (int i = 0; i < _moved.Count; i++)
+            if (_moved[i].IsRegistered) _moved[write++] = _moved[i];
+        _moved.RemoveRange(write, _moved.Count - write);
+    }
+
     internal void RegisterBody(RigidBody b)
     {
         _bodies.Add(b);

@@ -1,3 +1,5 @@
+using Brindlewick.Engine.Input;
+
 namespace Brindlewick.Engine.Rendering;
 
 /// <summary>A perspective camera; the renderer draws through the main one.</summary>

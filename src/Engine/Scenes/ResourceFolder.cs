@@ -38,6 +38,12 @@ public static class ResourceFolder
         return obj.GetComponent<T>();
     }
 
+    /// <summary>
+    /// Forgets the template built for <paramref name="path"/>, so nothing keeps it alive; the next load builds it anew.
+    /// For big templates used once in a while, such as a whole level.
+    /// </summary>
+    public static void Unload(string path) => Runtime.Require().Resources.Cache.Remove(Normalize(path));
+
     /// <summary>Full file path of a data file under the resources folder.</summary>
     public static string FilePath(string relative)
     {

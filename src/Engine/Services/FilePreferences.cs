@@ -205,7 +205,7 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
                 _ => ("", false),
             };
             if (!known) { Drop($"the unknown section '{Shown.Cut(section.Name)}' was left out"); continue; }
-            if (section.Value.ValueKind != JsonValueKind.Object) { Drop($"the section '{section.Name}' is not an object ({Describe(section.Value)}) and was left out"); continue; }
+            if (section.Value.ValueKind != JsonValueKind.Object) { Drop($"the section '{section.Name}' is not an object ({Shown.Json(section.Value)}) and was left out"); continue; }
             foreach (var p in section.Value.EnumerateObject())
             {
                 // A key or text that is not valid Unicode (a lone surrogate escape, a stray byte) throws
@@ -222,7 +222,7 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
                     "floats" => TryReadFloat(p.Value, out float f) && Keep(_floats, key, f),
                     _ => p.Value.ValueKind == JsonValueKind.String && Keep(_strings, key, p.Value.GetString()!),
                 };
-                if (!read) Drop($"{section.Name}.{Shown.Cut(key)} is not {kind} ({Describe(p.Value)}); it starts from its default");
+                if (!read) Drop($"{section.Name}.{Shown.Cut(key)} is not {kind} ({Shown.Json(p.Value)}); it starts from its default");
             }
         }
     }
@@ -243,7 +243,7 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
     {
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int version) || version < 1)
         {
-            Drop($"the version is not a whole number from 1 up ({Describe(value)}); the file is read as version {FormatVersion}");
+            Drop($"the version is not a whole number from 1 up ({Shown.Json(value)}); the file is read as version {FormatVersion}");
             return;
         }
         LoadedVersion = version;
@@ -258,16 +258,6 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
     }
 
     private void Drop(string what) => _dropped.Add($"{FilePath}: {what}");
-
-    private static string Describe(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.String => Decoded(e) is { } text ? $"the text \"{Shown.Cut(text)}\"" : "a text that is not valid Unicode",
-        JsonValueKind.Number => $"the number {Shown.Cut(e.GetRawText())}",
-        JsonValueKind.True or JsonValueKind.False => $"{e.GetRawText()}",
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "an array",
-        _ => "an object",
-    };
 
     private void SetAside(string reason, bool keepOriginal)
     {

@@ -30,6 +30,8 @@ internal struct HotTween
     /// <summary>The loop index, valid for any time in [LoopLow, LoopHigh): saves a division on most steps.</summary>
     internal int Loop;
     internal float LoopLow, LoopHigh;
+    /// <summary>The loop's start, <c>Loop * Duration</c> (with <see cref="HotFlags.Backward"/>, 64 bytes in all).</summary>
+    internal float LoopStart;
     internal HotMode Mode;
     internal byte Ease, LoopType;
     internal HotFlags Flags;
@@ -48,6 +50,8 @@ internal enum HotFlags : byte
     GuardInHooks = 4,
     /// <summary>An update callback sits in the hooks array.</summary>
     UpdateInHooks = 8,
+    /// <summary>A yoyo's odd loop: it runs from the end back to the start.</summary>
+    Backward = 16,
 }
 
 /// <summary>The rarely used references of a mirrored tween, apart so the per-frame array stays small.</summary>

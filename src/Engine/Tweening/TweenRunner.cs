@@ -169,7 +169,13 @@ public sealed class TweenRunner : RuntimeModule
             }
             h.Elapsed = e;
             if (!(e >= h.LoopLow && e < h.LoopHigh)) NextLoop(ref h, e);
-            float p = Tween.LoopProgress(e, h.Duration, h.Loop, (LoopType)h.LoopType, (Ease)h.Ease);
+            // Tween.LoopProgress with the loop's constants taken once per loop; the same operations give the same values.
+            float p = (e - h.LoopStart) / h.Duration;
+            if (p > 1f) p = 1f;
+            else if (p < 0f) p = 0f;
+            if ((h.Flags & HotFlags.Backward) != 0) p = 1f - p;
+            p = h.Ease == (byte)Ease.OutQuad ? p * (2f - p) : Easing.Evaluate((Ease)h.Ease, p);
+            if (h.LoopType == (byte)LoopType.Incremental) p += h.Loop;
             var obj = h.Obj!;
             bool external = true;
             switch (h.Mode)
@@ -270,6 +276,9 @@ public sealed class TweenRunner : RuntimeModule
     {
         int loop = (int)(time / h.Duration);
         h.Loop = loop;
+        h.LoopStart = loop * h.Duration;
+        if (h.LoopType == (byte)LoopType.Yoyo && (loop & 1) == 1) h.Flags |= HotFlags.Backward;
+        else h.Flags &= ~HotFlags.Backward;
         if (loop < 0 || loop >= 1 << 22)
         {
             h.LoopLow = h.LoopHigh = 0f;   // an empty span: always divide
@@ -305,6 +314,7 @@ public sealed class TweenRunner : RuntimeModule
         h.Duration = t._duration;
         h.Total = t._loops >= 0 ? t._duration * t._loops : float.PositiveInfinity;
         h.Loop = 0;
+        h.LoopStart = 0f;
         h.LoopLow = h.LoopHigh = 0f;
         h.Ease = (byte)t._ease;
         h.LoopType = (byte)t._loopType;

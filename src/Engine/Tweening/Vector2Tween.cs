@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Interface;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 

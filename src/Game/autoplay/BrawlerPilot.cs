@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Input;
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
@@ -52,12 +53,27 @@ public sealed class BrawlerPilot : Pilot
     private bool _tapRelease;
     private int _endScreenFrames;
 
+    // Nothing of a finished course stays reachable through the pilot.
+    private void ForgetCourse()
+    {
+        _character = null;
+        _givenUp.Clear();
+        _items.Clear();
+        _obstacles.Clear();
+        _enemies.Clear();
+        _boxes.Clear();
+        _borders.Clear();
+        _spared = _struck = _lastWho = null;
+        _dragged = null;
+    }
+
     /// <summary>Frames the end screen is watched before continue is pressed.</summary>
     public const int EndScreenFrames = 150;
     private int _wait;
 
     public override void Drive(HostInput input)
     {
+        if (_character is { IsDestroyed: true }) ForgetCourse();
         if (_wait > 0) { _wait--; return; }
         if (Runtime.Current == null) return;
         if (TryContinue(input)) return;

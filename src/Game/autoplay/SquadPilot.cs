@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Input;
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
@@ -43,6 +44,8 @@ public sealed class SquadPilot : Pilot
             _pressing = false;
             return;
         }
+        // A finished arena's leader holds its whole squad: let it go with its scene.
+        if (_leader is { IsDestroyed: true }) _leader = null;
         var manager = GameManager.Instance;
         if (manager == null || manager.loadingScreen == null || manager.loadingScreen.SceneObject.ActiveSelf)
         {

@@ -158,7 +158,7 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
         // The part knocked off is copied from the model as it looks: never from a flashed one.
         _hitFlash.End();
         WasteSuitPart();
-        if (!_isDead) _hitFlash.Flash(_animator.SceneObject, HitFlashSeconds);
+        if (!_isDead && !AccessSettings.MotionReduced) _hitFlash.Flash(_animator.SceneObject, HitFlashSeconds);
         Shake(HitShake, HitShakeSeconds);
     }
 
@@ -225,7 +225,7 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
     private void RepairSuitPart()
     {
         pickupWrenchEffect?.Play();
-        LightVibrationWithMinDelay(0.1f);
+        LightPulse();
         GameManager.Audio.Play(AudioId.GemPickup);
         var order = LossOrder;
         for (int i = order.Length - 1; i >= 0; i--)
@@ -250,7 +250,7 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
         {
             hit.Collider.Enabled = false;
             FlyAway(touched.Transform);
-            LightVibrationWithMinDelay(0.1f);
+            LightPulse();
             GameManager.Audio.Play(AudioId.CoinPickup);
             GameManager.Events.RaiseCoinCollected();
         }
@@ -265,12 +265,11 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
         if (touched.GetComponent<CollectibleItemBehaviour>() is { } item)
         {
             pickupWrenchEffect?.Play();
-            LightVibrationWithMinDelay(0.1f);
+            LightPulse();
             hit.Collider.Enabled = false;
             FlyAway(touched.Transform);
             GameManager.Audio.Play(AudioId.RewardEarned);
-            var data = GameManager.PlayerData;
-            data.UnlockedItems = data.UnlockedItems + item.Id;
+            GameManager.PlayerData.Unlock(item.Id);
         }
     }
 

@@ -43,7 +43,7 @@ public sealed partial class CharacterBehaviour
 
         RaiseSuitChanged();
         GameManager.Events.RaiseDressingStepFinished();
-        LightVibrationWithMinDelay(0.1f);
+        LightPulse();
         GameManager.Audio.Play(AudioId.MergeBlock);
         Destroy(item, 3f);
     }

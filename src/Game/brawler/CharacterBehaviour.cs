@@ -8,6 +8,7 @@ using Brindlewick.Engine.Services;
 using Brindlewick.Engine.Tweening;
 using Brindlewick.Fernwhistle.Behaviours.Game;
 using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Gildmoor.Utils;
 
 namespace Brindlewick.Marlowbrook.Behaviours.Game;
 
@@ -78,8 +79,11 @@ public sealed partial class CharacterBehaviour : Behaviour
     private bool _movementStarted;
     private readonly List<TweenHandle> _timeScaleTweens = new();
     private bool _isDead;
-    // Minus infinity, not 0: the game clock starts at 0, and the first pulse must not wait a tenth of a second.
-    private float _timeOfLastVibration = float.NegativeInfinity;
+    private HapticThrottle _lightPulses;
+
+    /// <summary>A light haptic pulse, at most one per <see cref="HapticThrottle.MinGap"/> of game time.</summary>
+    public void LightPulse() => _lightPulses.LightPulse();
+
     private ElementType _elementType;
     private ParticleEffect? _currentAttackEffect;
     private ParticleEffect[]? _currentAttackTrails;
@@ -157,14 +161,6 @@ public sealed partial class CharacterBehaviour : Behaviour
         _targetBehaviour = target;
     }
 
-    /// <summary>A light haptic pulse, unless one was given less than <paramref name="minDelay"/> game seconds ago.</summary>
-    public void LightVibrationWithMinDelay(float minDelay)
-    {
-        float now = Time.Now;
-        if (now - _timeOfLastVibration <= minDelay) return;
-        _timeOfLastVibration = now;
-        Haptics.Pulse(HapticPulse.Light);
-    }
 
     private static IHaptics Haptics => Runtime.Require().Services.Haptics;
 
@@ -321,6 +317,7 @@ public sealed partial class CharacterBehaviour : Behaviour
     /// <summary>Shakes the camera by up to <paramref name="amplitude"/> world units, dying out over <paramref name="seconds"/> of real time.</summary>
     private void Shake(float amplitude, float seconds)
     {
+        if (AccessSettings.MotionReduced) return;
         _shakeStart = Time.UnscaledTime;
         _shakeSeconds = seconds;
         _shakeAmplitude = amplitude;

@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Input;
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;

@@ -273,7 +273,8 @@ public sealed class EnemyBehaviour : Behaviour
         PlaySound(AudioId.EnemyHit);
 
         // Struck: a white flash first, then the body darkens.
-        _flash.Flash(_animator != null ? _animator.SceneObject : SceneObject, StruckFlashSeconds, _darken ??= Darken);
+        if (AccessSettings.MotionReduced) (_darken ??= Darken)();
+        else _flash.Flash(_animator != null ? _animator.SceneObject : SceneObject, StruckFlashSeconds, _darken ??= Darken);
 
         var from = attacker ?? _target ?? Find.ObjectOfType<CharacterBehaviour>();
         var position = _transform.Position;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brindlewick.Engine;
-using Brindlewick.Engine.Interface;
 using Brindlewick.Engine.Rendering;
 using Brindlewick.Engine.Tweening;
 using Brindlewick.Gildmoor.Behaviours.UI;
@@ -12,9 +11,10 @@ namespace Brindlewick.Marlowbrook.Behaviours.Game;
 /// <summary>
 /// A store item not yet owned: it waits greyed on its stand with its price below it and cannot be dragged. A tap
 /// with the coins for it buys it in one save (its id joins the unlocked items as a gift's does); it lights up and
-/// can be dragged at once. A tap without the coins shakes it and takes nothing.
+/// can be dragged at once. A tap without the coins shakes it and takes nothing. The tap itself is the
+/// <see cref="PurchaseBehaviour"/> beside it.
 /// </summary>
-public sealed class LockedItemBehaviour : Behaviour, IPointerDownHandler
+public sealed class LockedItemBehaviour : Behaviour, IPurchaseOffer
 {
     private static readonly Color LockedTint = new(0.42f, 0.44f, 0.52f, 1f);
 
@@ -47,14 +47,11 @@ public sealed class LockedItemBehaviour : Behaviour, IPointerDownHandler
     {
         _item = GetComponent<DraggableSuitBehaviour>()!;
         // Held back before the item's first frame, so a locked item never starts its idle spin; buying it lets that run.
-        _locked = GameManager.Instance != null && !Owned(_item.Id);
+        _locked = GameManager.Instance != null && !GameManager.PlayerData.Owns(_item.Id, GetComponentInParent<StoreBehaviour>()?.ItemIds ?? [_item.Id]);
         _item.Enabled = !_locked;
     }
 
     protected internal override void OnFirstFrame() => SetLocked(_locked);
-
-    /// <summary>True when the saved unlocked items hold <paramref name="id"/>.</summary>
-    public static bool Owned(string id) => GameManager.PlayerData.UnlockedItems.Contains(id, StringComparison.Ordinal);
 
     /// <summary>Locks or frees the item; the store decides at each step what is on offer.</summary>
     public void SetLocked(bool locked)
@@ -95,33 +92,22 @@ public sealed class LockedItemBehaviour : Behaviour, IPointerDownHandler
         _ownMaterials.Clear();
     }
 
-    public void OnPointerDown(PointerEvent e)
-    {
-        if (_locked) TryBuy();
-    }
+    public bool IsOnOffer => _locked;
 
-    /// <summary>Buys the item if the coins cover it, else shakes it. True when bought.</summary>
-    public bool TryBuy()
+    public int? Price => IsForSale ? price : null;
+
+    public void Deliver(PlayerDataManager data) => data.Unlock(_item.Id);
+
+    public void Refused() => Shake();
+
+    public void Bought(int paid)
     {
-        if (!_locked) return false;
-        var data = GameManager.PlayerData;
-        string id = _item.Id;
-        if (!IsForSale || !data.TryBuy(price, d => d.UnlockedItems = d.UnlockedItems + id))
-        {
-            Shake();
-            GameManager.Audio.Play(AudioId.ButtonClick);
-            return false;
-        }
-        GameManager.Analytics.ItemBought(id, price);
-        GameManager.Audio.Play(AudioId.UpgradeSuccess);
-        Runtime.Require().Services.Haptics.Pulse(Engine.Services.HapticPulse.Success);
+        GameManager.Analytics.ItemBought(_item.Id, paid);
         SetLocked(false);
         unlockEffect?.Play();
         // A pop as it lights up; the item's own idle spin starts with its first frame.
         _item.container.Transform.LocalScale = new Vector3(0.6f);
         _item.container.Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
-        Find.ObjectOfType<UIBehaviour>()?.UpdateCoinsBar();
-        return true;
     }
 
     private void Shake()

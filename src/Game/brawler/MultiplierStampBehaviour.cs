@@ -39,6 +39,16 @@ public sealed class MultiplierStampBehaviour : Behaviour
         var t = Transform;
         Tween.Kill(t);
         Tween.Kill(label);
+        if (AccessSettings.MotionReduced)
+        {
+            // Still: the stamp shows where it lands, heard as ever, and fades as ever.
+            t.LocalScale = Vector3.One;
+            t.LocalEulerAngles = new Vector3(0f, 0f, -9f);
+            label.Color = label.Color.WithAlpha(1f);
+            label.TweenAlpha(0f, 0.3f).SetDelay(1.2f);
+            Tween.Delay(0.16f, _thud ??= Thud);
+            return;
+        }
         // Down from large and tilted, a hard landing, a small bounce, then it fades before the end screen.
         t.LocalScale = new Vector3(3.2f);
         t.LocalEulerAngles = new Vector3(0f, 0f, -24f);

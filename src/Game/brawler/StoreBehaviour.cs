@@ -1,5 +1,6 @@
 using Brindlewick.Engine;
 using Brindlewick.Engine.Input;
+using Brindlewick.Engine.Interface;
 using Brindlewick.Gildmoor.Managers;
 
 namespace Brindlewick.Marlowbrook.Behaviours.Game;
@@ -12,6 +13,21 @@ public sealed class StoreBehaviour : Behaviour
 
     private int _currentDressingStep = 1;
     private readonly List<DraggableSuitBehaviour> _items = new();
+    private List<string>? _itemIds;
+
+    /// <summary>The id of every item of every step, shown or not: what the saved owned items are read against.</summary>
+    public IReadOnlyList<string> ItemIds
+    {
+        get
+        {
+            if (_itemIds != null) return _itemIds;
+            _itemIds = new List<string>();
+            var items = new List<DraggableSuitBehaviour>();
+            foreach (var step in dressingSteps) step.GetComponentsInChildren(items, includeInactive: true);
+            foreach (var item in items) _itemIds.Add(item.Id);
+            return _itemIds;
+        }
+    }
 
     /// <summary>The step on show, counted from 1; 6 once the suit is engaged.</summary>
     public int CurrentDressingStep => _currentDressingStep;
@@ -28,6 +44,8 @@ public sealed class StoreBehaviour : Behaviour
     // Enter or Space puts the offered item on, so the garage can be done from the keyboard.
     protected internal override void OnFrame()
     {
+        // A key press on a ringed target (a priced item, a settings button) is that target's.
+        if (Runtime.Require().FindModule<EventSystem>()?.Focus.Focused != null) return;
         var events = Runtime.Require().Input.FrameEvents;
         for (int i = 0; i < events.Count; i++)
         {
@@ -70,7 +88,7 @@ public sealed class StoreBehaviour : Behaviour
             bool any = false;
             foreach (var item in _items)
             {
-                bool unlocked = GameManager.PlayerData.UnlockedItems.Contains(item.Id, StringComparison.Ordinal);
+                bool unlocked = GameManager.PlayerData.Owns(item.Id, ItemIds);
                 // A locked item that is for sale waits on its stand with its price; one that only a gift unlocks stays away.
                 var locked = item.GetComponent<LockedItemBehaviour>();
                 item.SceneObject.SetActive(unlocked || locked is { IsForSale: true });

@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Input;
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
@@ -11,7 +12,7 @@ public static class BootScene
 {
     public const int BuildIndex = 0;
 
-    public static void Build(string game, GameConfigs configs, BootTexts texts)
+    public static void Build(string game, GameConfigs configs, BootTexts texts, BootMotion? motion = null)
     {
         // The loading screen comes first: the manager moves its own object out of this scene
         // while the scene's roots are being woken.
@@ -33,6 +34,10 @@ public static class BootScene
         strings.requestedLanguage = texts.Requested;
         strings.systemLanguage = texts.System;
         manager.textsManager = strings;
+        var access = managerObject.AddComponent<AccessSettings>();
+        access.reducedMotionFlag = motion?.Flag == true;
+        access.desktopReducedMotion = motion?.Desktop == true;
+        manager.accessSettings = access;
     }
 
     private static (Canvas, TextLabel, Slider) BuildLoadingScreen(string titleKey)
@@ -90,3 +95,6 @@ public static class BootScene
 
 /// <summary>What the boot scene's text service starts with: the tables, the language asked for, the system's language.</summary>
 public sealed record BootTexts(StringTables Tables, string? Requested, string System);
+
+/// <summary>Reduced motion asked for on the command line, and the desktop's own preference.</summary>
+public sealed record BootMotion(bool Flag, bool Desktop);

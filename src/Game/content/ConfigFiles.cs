@@ -16,9 +16,11 @@ public static class ConfigFiles
     public const string ColorThemes = "color_themes.json";
     public const string Audio = "audio.json";
     public const string Upgrades = "upgrades.json";
+    public const string WinBonus = "win_bonus.json";
+    public const string Difficulty = "difficulty.json";
 
     /// <summary>The configuration file names the game knows.</summary>
-    public static readonly string[] Names = [Levels, ColorThemes, Audio, Upgrades];
+    public static readonly string[] Names = [Levels, ColorThemes, Audio, Upgrades, WinBonus, Difficulty];
 
     /// <summary>Loads every record of <paramref name="game"/>; throws <see cref="ContentException"/> naming each problem.</summary>
     public static GameConfigs Load(string resourceRoot, string game)
@@ -30,6 +32,8 @@ public static class ConfigFiles
             Themes = ReadThemes(resourceRoot, Resolve(resourceRoot, game, ColorThemes, problems), problems),
             Audio = ReadAudio(resourceRoot, Resolve(resourceRoot, game, Audio, problems), problems),
             Upgrades = ReadUpgrades(resourceRoot, Resolve(resourceRoot, game, Upgrades, problems), problems),
+            WinBonus = ReadWinBonus(resourceRoot, Resolve(resourceRoot, game, WinBonus, problems), problems),
+            Difficulty = ReadDifficulty(resourceRoot, Resolve(resourceRoot, game, Difficulty, problems), problems),
         };
         if (problems.Count > 0) throw new ContentException(problems);
         return configs;
@@ -44,6 +48,8 @@ public static class ConfigFiles
             case ColorThemes: ReadThemes(resourceRoot, relative, problems); return true;
             case Audio: ReadAudio(resourceRoot, relative, problems); return true;
             case Upgrades: ReadUpgrades(resourceRoot, relative, problems); return true;
+            case WinBonus: ReadWinBonus(resourceRoot, relative, problems); return true;
+            case Difficulty: ReadDifficulty(resourceRoot, relative, problems); return true;
             default: return false;
         }
     }
@@ -191,24 +197,83 @@ public static class ConfigFiles
             return new AudioConfigs { configs = list.ToArray() };
         });
 
-    /// <summary>Most levels a starting-squad table can sell: one fighter each into the formation's free slots.</summary>
-    public const int MaxSquadLevels = 40;
+    private static WinBonusConfig ReadWinBonus(string root, string? relative, List<ContentProblem> problems) =>
+        Read(root, relative, problems, new WinBonusConfig(), (r, obj) =>
+        {
+            r.OnlyFields(obj, "", "base", "growth");
+            if (!obj.TryGetProperty("base", out _)) r.Problem("base", "missing");
+            if (!obj.TryGetProperty("growth", out _)) r.Problem("growth", "missing");
+            var config = new WinBonusConfig { @base = r.Int(obj, "", "base", 0), growth = r.Float(obj, "", "growth", 0f) };
+            if (config.@base <= 0) r.Problem("base", $"{config.@base} must be above 0: every win pays");
+            if (config.growth < 0f) r.Problem("growth", $"{config.growth} must not be below 0: a later win never pays less");
+            return config;
+        });
+
+    private static DifficultyConfig ReadDifficulty(string root, string? relative, List<ContentProblem> problems) =>
+        Read(root, relative, problems, new DifficultyConfig(), (r, obj) =>
+        {
+            r.OnlyFields(obj, "", "start", "growth", "max", "breatherEvery", "breatherDrop");
+            foreach (var name in new[] { "start", "growth", "max" })
+                if (!obj.TryGetProperty(name, out _)) r.Problem(name, "missing");
+            var config = new DifficultyConfig
+            {
+                start = r.Float(obj, "", "start", 0.5f),
+                growth = r.Float(obj, "", "growth", 0.05f),
+                max = r.Float(obj, "", "max", 1.6f),
+                breatherEvery = r.Int(obj, "", "breatherEvery", 0),
+                breatherDrop = r.Float(obj, "", "breatherDrop", 0f),
+            };
+            if (config.start <= 0f) r.Problem("start", $"{config.start} must be above 0");
+            if (config.growth <= 0f) r.Problem("growth", $"{config.growth} must be above 0: the curve has to rise");
+            if (config.max < config.start) r.Problem("max", $"{config.max} is below start ({config.start})");
+            if (config.breatherEvery < 0 || config.breatherEvery == 1) r.Problem("breatherEvery", $"{config.breatherEvery} must be 0 (none) or at least 2");
+            if (config.breatherDrop is < 0f or >= 1f) r.Problem("breatherDrop", $"{config.breatherDrop} is outside 0..1");
+            return config;
+        });
+
+    /// <summary>Most levels a ladder may have: a curve past this is a typo, and its prices would leave the coin range.</summary>
+    public const int MaxLadderLevels = 500;
 
     private static UpgradeConfigs ReadUpgrades(string root, string? relative, List<ContentProblem> problems) =>
         Read(root, relative, problems, new UpgradeConfigs(), (r, obj) =>
         {
-            r.OnlyFields(obj, "", "squadUpgrades", "damageUpgrades", "healthUpgrades", "itemPrices");
-            var squad = ReadUpgradeRows(r, obj, "squadUpgrades");
-            if (squad.Length > MaxSquadLevels)
-                r.Problem("squadUpgrades", $"has {squad.Length} levels; the formation has room for {MaxSquadLevels} extra fighters");
+            r.OnlyFields(obj, "", "squadUpgrades", "damageUpgrades", "healthUpgrades", "armourUpgrades", "magnetUpgrades", "itemPrices");
             return new UpgradeConfigs
             {
-                squadUpgrades = squad,
-                damageUpgrades = ReadUpgradeRows(r, obj, "damageUpgrades"),
-                healthUpgrades = ReadUpgradeRows(r, obj, "healthUpgrades"),
+                squadUpgrades = ReadLadder(r, obj, "squadUpgrades"),
+                damageUpgrades = ReadLadder(r, obj, "damageUpgrades"),
+                healthUpgrades = ReadLadder(r, obj, "healthUpgrades"),
+                armourUpgrades = ReadLadder(r, obj, "armourUpgrades", required: false),
+                magnetUpgrades = ReadLadder(r, obj, "magnetUpgrades", required: false),
                 itemPrices = ReadItemPrices(r, obj),
             };
         });
+
+    // A ladder is a price curve (levels, base, growth), expanded here into one row per level, or the rows themselves.
+    private static UpgradeConfig[] ReadLadder(JsonReader r, JsonElement obj, string name, bool required = true)
+    {
+        if (!obj.TryGetProperty(name, out var v))
+        {
+            if (required) r.Problem(name, "missing");
+            return [];
+        }
+        if (v.ValueKind != JsonValueKind.Object) return ReadUpgradeRows(r, obj, name);
+        r.OnlyFields(v, name, "levels", "base", "growth");
+        foreach (var field in new[] { "levels", "base", "growth" })
+            if (!v.TryGetProperty(field, out _)) r.Problem($"{name}.{field}", "missing");
+        var curve = new PriceCurve(r.Int(v, name, "levels", 0), r.Int(v, name, "base", 0), r.Float(v, name, "growth", 0f));
+        if (curve.Levels is < 1 or > MaxLadderLevels) { r.Problem($"{name}.levels", $"{curve.Levels} must be 1 to {MaxLadderLevels}"); return []; }
+        if (curve.Base <= 0) { r.Problem($"{name}.base", $"{curve.Base} must be above 0"); return []; }
+        var rows = curve.Expand(out int flatAt);
+        if (flatAt > 0)
+        {
+            r.Problem($"{name}.growth", flatAt == int.MaxValue
+                ? $"{curve.Growth} takes the prices past the coin range before level {curve.Levels}"
+                : $"{curve.Growth} does not make the curve rise: level {flatAt} would cost no more than level {flatAt - 1}");
+            return [];
+        }
+        return rows;
+    }
 
     // Row n prices level n, and each level costs more than the one before.
     private static UpgradeConfig[] ReadUpgradeRows(JsonReader r, JsonElement obj, string name)

@@ -9,4 +9,8 @@ public sealed class GameConfigs
     public required ColorThemeConfigs Themes { get; init; }
     public required AudioConfigs Audio { get; init; }
     public required UpgradeConfigs Upgrades { get; init; }
+    /// <summary>What every win pays on top of the level's coins (none when left out).</summary>
+    public WinBonusConfig WinBonus { get; init; } = new();
+    /// <summary>How hard a level should be by its counter, for levels past the authored list.</summary>
+    public DifficultyConfig Difficulty { get; init; } = new();
 }

@@ -1,15 +1,15 @@
 using Brindlewick.Engine.Audio;
+using static Brindlewick.Content.Synth;
 
 namespace Brindlewick.Content;
 
 /// <summary>
 /// Each game's background music: a looping tune rendered once per process from the note patterns below
-/// (chords, bass, melody and drum steps), with the same small synthesiser voices as the sound effects.
+/// (chords, bass, melody and drum steps), on the same <see cref="Synth"/> as the sound effects.
 /// Notes that ring past the loop's end are folded back onto its start, so the loop has no seam.
 /// </summary>
 public static class GameMusic
 {
-    private const int Rate = 44100;
     /// <summary>Source volume of the music: well under the effects, which play near full volume.</summary>
     public const float Volume = 0.34f;
 
@@ -104,19 +104,14 @@ public static class GameMusic
         return new AudioClip(tune.Name, mix, Rate);
     }
 
-    private static float Freq(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
-
     // Every voice writes through here: past the end it wraps to the start, so the loop joins cleanly.
-    private static void Voice(float[] mix, float start, float seconds, Func<float, float> sample)
-    {
-        int first = (int)(start * Rate), n = (int)(seconds * Rate);
-        for (int i = 0; i < n; i++) mix[(first + i) % mix.Length] += sample(i / (float)Rate);
-    }
+    private static void Voice(float[] mix, float start, float seconds, Func<float, float> sample) =>
+        Add(mix, At(start), At(seconds), wrap: true, sample);
 
     private static void Pad(float[] mix, float start, float freq, float seconds, float gain) =>
         Voice(mix, start, seconds + 0.3f, t =>
         {
-            float env = MathF.Min(1f, t / 0.25f) * MathF.Min(1f, MathF.Max(0f, (seconds + 0.3f - t) / 0.4f));
+            float env = Attack(t, 0.25f) * MathF.Min(1f, MathF.Max(0f, (seconds + 0.3f - t) / 0.4f));
             // Two slightly detuned sines give a slow shimmer.
             return gain * env * (MathF.Sin(2 * MathF.PI * freq * t) + MathF.Sin(2 * MathF.PI * freq * 1.004f * t + 1f)) * 0.5f;
         });
@@ -124,7 +119,7 @@ public static class GameMusic
     private static void Bass(float[] mix, float start, float freq, float seconds, float gain) =>
         Voice(mix, start, seconds, t =>
         {
-            float env = MathF.Min(1f, t / 0.004f) * MathF.Exp(-t * 5f) * MathF.Min(1f, (seconds - t) / 0.01f);
+            float env = Attack(t, 0.004f) * MathF.Exp(-t * 5f) * MathF.Min(1f, (seconds - t) / 0.01f);
             float w = 2 * MathF.PI * freq * t;
             return gain * env * (MathF.Sin(w) + 0.35f * MathF.Sin(2 * w) + 0.1f * MathF.Sin(3 * w));
         });
@@ -132,7 +127,7 @@ public static class GameMusic
     private static void Pluck(float[] mix, float start, float freq, float gain) =>
         Voice(mix, start, 0.25f, t =>
         {
-            float env = MathF.Min(1f, t / 0.003f) * MathF.Exp(-t * 18f);
+            float env = Attack(t, 0.003f) * MathF.Exp(-t * 18f);
             float w = 2 * MathF.PI * freq * t;
             return gain * env * (MathF.Sin(w) + 0.3f * MathF.Sin(2 * w));
         });
@@ -140,7 +135,7 @@ public static class GameMusic
     private static void Bell(float[] mix, float start, float freq, float gain) =>
         Voice(mix, start, 0.9f, t =>
         {
-            float env = MathF.Min(1f, t / 0.004f) * MathF.Exp(-t * 4f);
+            float env = Attack(t, 0.004f) * MathF.Exp(-t * 4f);
             float w = 2 * MathF.PI * freq * t;
             return gain * env * (MathF.Sin(w) + 0.3f * MathF.Sin(w * 2.76f) * MathF.Exp(-t * 8f) + 0.12f * MathF.Sin(w * 2f));
         });
@@ -149,7 +144,7 @@ public static class GameMusic
     private static void Square(float[] mix, float start, float freq, float seconds, float gain) =>
         Voice(mix, start, seconds, t =>
         {
-            float env = MathF.Min(1f, t / 0.01f) * MathF.Min(1f, (seconds - t) / 0.05f) * (0.75f + 0.25f * MathF.Exp(-t * 6f));
+            float env = Attack(t, 0.01f) * MathF.Min(1f, (seconds - t) / 0.05f) * (0.75f + 0.25f * MathF.Exp(-t * 6f));
             float w = 2 * MathF.PI * freq * t;
             return gain * env * (MathF.Sin(w) + MathF.Sin(3 * w) / 3f + MathF.Sin(5 * w) / 6f);
         });
@@ -161,7 +156,7 @@ public static class GameMusic
         {
             float freq = 48f + 90f * MathF.Exp(-t * 30f);
             phase += 2 * Math.PI * freq / Rate;
-            return gain * MathF.Exp(-t * 11f) * MathF.Min(1f, t / 0.002f) * (float)Math.Sin(phase);
+            return gain * MathF.Exp(-t * 11f) * Attack(t, 0.002f) * (float)Math.Sin(phase);
         });
     }
 

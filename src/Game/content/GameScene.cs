@@ -41,6 +41,7 @@ public static class GameScene
         var controller = gameObject.AddComponent<GameBehaviour>();
         controller.colorThemeConfigs = configs.Themes;
         controller.levelConfigs = configs.Levels;
+        controller.winBonusConfig = configs.WinBonus;
         controller.levelContentContainer = level;
         controller.uiContainer = ui.SceneObject;
         if (squad)

@@ -1,11 +1,11 @@
 using Brindlewick.Engine.Audio;
+using static Brindlewick.Content.Synth;
 
 namespace Brindlewick.Content;
 
-/// <summary>The game's sounds, synthesised once per process: soft bells, pops and chimes.</summary>
+/// <summary>The game's sounds, made once per process on the <see cref="Synth"/>: soft bells, pops and chimes.</summary>
 public static class GameSounds
 {
-    private const int Rate = 44100;
     private static readonly Lazy<Dictionary<string, AudioClip>> Clips = new(Build);
 
     /// <summary>Every clip by name.</summary>
@@ -60,151 +60,111 @@ public static class GameSounds
     // A short rising pop: a sine glide with a fast decay and a touch of click at the front.
     private static float[] ButtonClick()
     {
-        int n = (int)(0.09f * Rate);
-        var s = new float[n];
         double phase = 0;
-        for (int i = 0; i < n; i++)
+        return Fade(Render(0.09f, t =>
         {
-            float t = i / (float)Rate;
-            float freq = 700f + 900f * MathF.Min(1f, t / 0.03f);
+            float freq = 700f + 900f * Attack(t, 0.03f);
             phase += 2 * Math.PI * freq / Rate;
-            float env = MathF.Exp(-t * 45f) * MathF.Min(1f, t / 0.002f);
-            s[i] = 0.6f * env * (float)(Math.Sin(phase) + 0.25 * Math.Sin(2 * phase));
-        }
-        return Fade(s);
+            float env = MathF.Exp(-t * 45f) * Attack(t, 0.002f);
+            return 0.6f * env * (float)(Math.Sin(phase) + 0.25 * Math.Sin(2 * phase));
+        }));
     }
 
     // A short pitched knock: a falling sine with a fast decay.
     private static float[] Knock(float seconds, float freq, float gain)
     {
-        int n = (int)(seconds * Rate);
-        var s = new float[n];
         double phase = 0;
-        for (int i = 0; i < n; i++)
+        return Fade(Render(seconds, t =>
         {
-            float t = i / (float)Rate;
             phase += 2 * Math.PI * freq * (1f - 0.4f * t / seconds) / Rate;
-            float env = MathF.Exp(-t * 9f / seconds) * MathF.Min(1f, t / 0.002f);
-            s[i] = gain * env * (float)(Math.Sin(phase) + 0.3 * Math.Sin(3 * phase));
-        }
-        return Fade(s);
+            float env = MathF.Exp(-t * 9f / seconds) * Attack(t, 0.002f);
+            return gain * env * (float)(Math.Sin(phase) + 0.3 * Math.Sin(3 * phase));
+        }));
     }
 
     // Bright noise with a fast decay over a tiny low pop: a toy gun's crack.
     private static float[] Snap(float seconds)
     {
-        int n = (int)(seconds * Rate);
-        var s = new float[n];
         var random = new Random(11);
         float high = 0, last = 0;
-        for (int i = 0; i < n; i++)
+        return Fade(SoftClip(Render(seconds, t =>
         {
-            float t = i / (float)Rate;
             float noise = (float)random.NextDouble() * 2f - 1f;
             high = 0.6f * (high + noise - last);
             last = noise;
-            float env = MathF.Exp(-t * 55f) * MathF.Min(1f, t / 0.001f);
+            float env = MathF.Exp(-t * 55f) * Attack(t, 0.001f);
             float pop = MathF.Sin(2 * MathF.PI * 180f * t) * MathF.Exp(-t * 40f);
-            s[i] = 0.45f * env * high + 0.35f * pop;
-        }
-        return Fade(SoftClip(s));
+            return 0.45f * env * high + 0.35f * pop;
+        })));
     }
 
     // Filtered noise with a dull thump under it: something wooden breaking.
     private static float[] Crunch(float seconds)
     {
-        int n = (int)(seconds * Rate);
-        var s = new float[n];
         var random = new Random(7);
         float low = 0;
-        for (int i = 0; i < n; i++)
+        return Fade(SoftClip(Render(seconds, t =>
         {
-            float t = i / (float)Rate;
             low += 0.25f * ((float)random.NextDouble() * 2f - 1f - low);
-            float env = MathF.Exp(-t * 14f) * MathF.Min(1f, t / 0.002f);
+            float env = MathF.Exp(-t * 14f) * Attack(t, 0.002f);
             float thump = MathF.Sin(2 * MathF.PI * 90f * t) * MathF.Exp(-t * 20f);
-            s[i] = env * (0.7f * low + 0.5f * thump);
-        }
-        return Fade(SoftClip(s));
+            return env * (0.7f * low + 0.5f * thump);
+        })));
     }
 
     // Band-passed noise swelling and fading: a blade or a swing cutting the air.
     private static float[] Whoosh()
     {
-        int n = (int)(0.28f * Rate);
-        var s = new float[n];
         var noise = new Random(7);
         float low = 0, band = 0;
-        for (int i = 0; i < n; i++)
+        return Fade(SoftClip(Render(0.28f, t =>
         {
-            float t = i / (float)Rate;
-            float env = MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.28f));
+            float env = MathF.Sin(MathF.PI * Attack(t, 0.28f));
             float white = (float)(noise.NextDouble() * 2 - 1);
             // The band climbs as the swing passes.
             float cut = 0.04f + 0.12f * t / 0.28f;
             low += cut * (white - low);
             band += cut * (low - band);
-            s[i] = 2.2f * env * env * (low - band);
-        }
-        return Fade(SoftClip(s));
+            return 2.2f * env * env * (low - band);
+        })));
     }
 
     /// <summary>A falling sine thump under a burst of noise: a hit, a crate knock, or (long and low) the cannon.</summary>
     private static float[] Thump(float seconds, float startFreq, float endFreq, float gain, float noiseMix)
     {
-        int n = (int)(seconds * Rate);
-        var s = new float[n];
         var noise = new Random(11);
         double phase = 0;
         float low = 0;
-        for (int i = 0; i < n; i++)
+        return Fade(SoftClip(Render(seconds, t =>
         {
-            float t = i / (float)Rate;
             float k = t / seconds;
             float freq = endFreq + (startFreq - endFreq) * MathF.Exp(-k * 6f);
             phase += 2 * Math.PI * freq / Rate;
-            float env = MathF.Min(1f, t / 0.002f) * MathF.Exp(-k * 5f);
+            float env = Attack(t, 0.002f) * MathF.Exp(-k * 5f);
             low += 0.2f * ((float)(noise.NextDouble() * 2 - 1) - low);
             float crack = low * MathF.Exp(-t * 30f);
-            s[i] = gain * (env * (float)Math.Sin(phase) * (1 - noiseMix * 0.5f) + noiseMix * crack);
-        }
-        return Fade(SoftClip(s));
+            return gain * (env * (float)Math.Sin(phase) * (1 - noiseMix * 0.5f) + noiseMix * crack);
+        })));
     }
 
     /// <summary>Notes (frequency, start second) summed, each with a soft attack and a bell or round decay.</summary>
     private static float[] Notes((float Freq, float Start)[] notes, float seconds, float gain, bool bell)
     {
-        int n = (int)(seconds * Rate);
-        var s = new float[n];
+        var s = new float[At(seconds)];
         foreach (var (freq, start) in notes)
         {
-            int first = (int)(start * Rate);
-            for (int i = first; i < n; i++)
+            int first = At(start);
+            Add(s, first, s.Length - first, wrap: false, t =>
             {
-                float t = (i - first) / (float)Rate;
-                float env = MathF.Min(1f, t / 0.005f) * MathF.Exp(-t * (bell ? 3.2f : 2.4f));
+                float env = Attack(t, 0.005f) * MathF.Exp(-t * (bell ? 3.2f : 2.4f));
                 double w = 2 * Math.PI * freq * t;
                 // Bells get a bright inharmonic partial; round tones a warm octave.
                 double tone = bell
                     ? Math.Sin(w) + 0.35 * Math.Sin(w * 2.76) * Math.Exp(-t * 6) + 0.15 * Math.Sin(w * 5.4) * Math.Exp(-t * 10)
                     : Math.Sin(w) + 0.3 * Math.Sin(w * 2) + 0.1 * Math.Sin(w * 3);
-                s[i] += gain * env * (float)tone;
-            }
+                return gain * env * (float)tone;
+            });
         }
         return Fade(SoftClip(s));
-    }
-
-    private static float[] SoftClip(float[] s)
-    {
-        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(s[i]);
-        return s;
-    }
-
-    // A few milliseconds of fade at the end so no clip ends in a click.
-    private static float[] Fade(float[] s)
-    {
-        int f = Math.Min(s.Length, Rate / 200);
-        for (int i = 0; i < f; i++) s[s.Length - 1 - i] *= i / (float)f;
-        return s;
     }
 }

@@ -74,7 +74,7 @@ internal sealed class JsonReader(string file, List<ContentProblem> problems)
     public bool IsObject(JsonElement e, string path)
     {
         if (e.ValueKind == JsonValueKind.Object) return true;
-        Problem(path == "" ? "(root)" : path, $"must be an object, not {Describe(e)}");
+        Problem(path == "" ? "(root)" : path, $"must be an object, not {Shown.Json(e)}");
         return false;
     }
 
@@ -86,7 +86,7 @@ internal sealed class JsonReader(string file, List<ContentProblem> problems)
             if (required) Problem(Join(path, name), "missing");
             return [];
         }
-        if (v.ValueKind != JsonValueKind.Array) { Problem(Join(path, name), $"must be an array, not {Describe(v)}"); return []; }
+        if (v.ValueKind != JsonValueKind.Array) { Problem(Join(path, name), $"must be an array, not {Shown.Json(v)}"); return []; }
         return v.EnumerateArray().ToArray();
     }
 
@@ -105,7 +105,7 @@ internal sealed class JsonReader(string file, List<ContentProblem> problems)
     public string? String(JsonElement obj, string path, string name, bool required = true)
     {
         if (!obj.TryGetProperty(name, out var v)) { if (required) Problem(Join(path, name), "missing"); return null; }
-        if (v.ValueKind != JsonValueKind.String) { Problem(Join(path, name), $"must be a text, not {Describe(v)}"); return null; }
+        if (v.ValueKind != JsonValueKind.String) { Problem(Join(path, name), $"must be a text, not {Shown.Json(v)}"); return null; }
         return v.GetString();
     }
 
@@ -114,7 +114,7 @@ internal sealed class JsonReader(string file, List<ContentProblem> problems)
         if (!obj.TryGetProperty(name, out var v)) return fallback;
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f))
         {
-            Problem(Join(path, name), $"must be a number, not {Describe(v)}");
+            Problem(Join(path, name), $"must be a number, not {Shown.Json(v)}");
             return fallback;
         }
         return f;
@@ -125,7 +125,7 @@ internal sealed class JsonReader(string file, List<ContentProblem> problems)
         if (!obj.TryGetProperty(name, out var v)) return fallback;
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i))
         {
-            Problem(Join(path, name), $"must be a whole number, not {Describe(v)}");
+            Problem(Join(path, name), $"must be a whole number, not {Shown.Json(v)}");
             return fallback;
         }
         return i;
@@ -146,15 +146,4 @@ internal sealed class JsonReader(string file, List<ContentProblem> problems)
         name = name.Length == 0 ? "\"\"" : Shown.Cut(name);
         return path == "" ? name : $"{path}.{name}";
     }
-
-    /// <summary>A value of the file as a message shows it: kind and value, cut when long.</summary>
-    public static string Describe(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.String => $"the text \"{Shown.Cut(e.GetString()!)}\"",
-        JsonValueKind.Number => $"the number {Shown.Cut(e.GetRawText())}",
-        JsonValueKind.True or JsonValueKind.False => $"the boolean {e.GetRawText()}",
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "an array",
-        _ => "an object",
-    };
 }

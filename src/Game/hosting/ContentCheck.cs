@@ -44,7 +44,16 @@ public static class ContentCheck
             foreach (var name in ConfigFiles.Names)
                 ConfigFiles.Resolve(resourceRoot, game, name, problems);
         StringTableFiles.CheckAgreement(resourceRoot, problems);
+        CheckItemIds(SuitItems.Steps.SelectMany(step => step).ToList(), problems);
         return problems;
+    }
+
+    /// <summary>The saved owned items run together, so no item id may begin another: the pair could not be told apart.</summary>
+    internal static void CheckItemIds(IReadOnlyList<string> ids, List<ContentProblem> problems)
+    {
+        if (Gildmoor.Utils.OwnedItems.PrefixPair(ids) is var (shorter, longer))
+            problems.Add(new ContentProblem("(store items)", longer,
+                $"'{longer}' begins with the item id '{shorter}'; the saved owned items could not tell them apart, so give one another name"));
     }
 
     /// <summary>Prints one line per problem, then which folder was checked; 0 when none, else 1.</summary>
@@ -79,9 +88,20 @@ public static class ContentCheck
     private static readonly Dictionary<string, (string Stamp, List<ContentProblem> Problems)> Checked = new();
 
     /// <summary>
+    /// Runs the check of <see cref="Require"/> on another thread, so a window can open meanwhile; a later Require
+    /// waits for it and reports what it found (or checks again if it could not finish).
+    /// </summary>
+    public static void StartInBackground(string resourceRoot) => Task.Run(() =>
+    {
+        try { Require(resourceRoot); }
+        catch (Exception) { /* Require on the game's thread reports it */ }
+    });
+
+    /// <summary>
     /// Validates every data file before a game starts, so a broken level is refused at launch rather than
     /// when it is reached; a folder whose files have not changed since its last check is not read again.
     /// </summary>
+
     public static void Require(string resourceRoot)
     {
         var stamp = Stamp(resourceRoot);

@@ -1,6 +1,7 @@
 using Brindlewick.Copperlane.Behaviours;
 using Brindlewick.Autoplay;
 using Brindlewick.Content;
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Audio;
 using Brindlewick.Engine.Services;
@@ -53,6 +54,8 @@ public sealed class GameHost : IDisposable
 
         var dir = options.DataDirectory;
         IPreferences preferences = dir != null ? new FilePreferences(Path.Combine(dir, "prefs.json")) : new RecordingPreferences();
+        var repairs = preferences is FilePreferences file ? SavedValueRepair.Apply(file, file.FilePath, options.Game, configs.Upgrades) : [];
+        foreach (var line in repairs) Console.Error.WriteLine(line);
         if (options.ResetQuality) SettledQuality.Forget(preferences);
         var analyticsFile = dir != null ? new FileAnalyticsSdk(Path.Combine(dir, "analytics.jsonl")) : null;
         var analytics = new RecordingAnalyticsSdk(analyticsFile);
@@ -75,7 +78,7 @@ public sealed class GameHost : IDisposable
             preferences.Save();
         }
         var runtime = new Runtime(player ?? options.Clock ?? new FixedClock(options.FrameSeconds), services, options.Seed);
-        var host = new GameHost(options, runtime, preferences, analytics, haptics, social) { _analyticsFile = analyticsFile };
+        var host = new GameHost(options, runtime, preferences, analytics, haptics, social) { _analyticsFile = analyticsFile, SavedValueRepairs = repairs };
         try
         {
             runtime.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
@@ -86,7 +89,8 @@ public sealed class GameHost : IDisposable
             LevelTemplates.Register();
             SquadFighters.Register();
             var game = options.Game;
-            Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs, new BootTexts(strings, options.Language, options.SystemLanguage)));
+            Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs, new BootTexts(strings, options.Language, options.SystemLanguage),
+                new BootMotion(options.ReducedMotion, options.SystemReducedMotion)));
             Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs, options.ShowFps));
             Scenes.Load(BootScene.BuildIndex);
             if (options.PlantedFault is { } planted) PlantedFault.Plant(planted.Level, planted.Presses);
@@ -103,6 +107,9 @@ public sealed class GameHost : IDisposable
     }
 
     public GameHostOptions Options { get; }
+
+    /// <summary>One line for each saved value that was unsound at start and now reads as the nearest sound one.</summary>
+    public IReadOnlyList<string> SavedValueRepairs { get; private init; } = [];
     public Runtime Runtime { get; }
     public IPreferences Preferences { get; }
 

@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Input;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Audio;
 using Brindlewick.Engine.Services;
@@ -49,6 +50,12 @@ public sealed class GameHostOptions
 
     /// <summary>The language of the system's locale (see <see cref="Gildmoor.Managers.Languages.FromLocale"/>); English by default, so runs repeat anywhere.</summary>
     public string SystemLanguage { get; init; } = Gildmoor.Managers.Languages.English;
+
+    /// <summary>Reduced motion for this run (the command line's --reduced-motion), whatever the settings say.</summary>
+    public bool ReducedMotion { get; init; }
+
+    /// <summary>The desktop's reduced-motion preference, followed until the player chooses in the settings; off by default, so runs repeat anywhere.</summary>
+    public bool SystemReducedMotion { get; init; }
 
     /// <summary>Unscaled seconds an asynchronous scene load takes; null keeps the engine's default.</summary>
     public float? SceneLoadSeconds { get; init; }

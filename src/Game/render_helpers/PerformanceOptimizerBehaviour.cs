@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Input;
 using System.Globalization;
 using Brindlewick.Gildmoor.Managers;
 using Brindlewick.Engine;

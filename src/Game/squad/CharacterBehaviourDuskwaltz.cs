@@ -7,6 +7,7 @@ using Brindlewick.Engine.Rendering;
 using Brindlewick.Engine.Services;
 using Brindlewick.Engine.Tweening;
 using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Gildmoor.Utils;
 
 namespace Brindlewick.Pennyrift.Behaviours.Game;
 
@@ -59,7 +60,11 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     private bool _levelStarted;
     private bool _levelCompleted;
     private bool _movementStarted;
-    private float _timeOfLastVibration = float.NegativeInfinity;
+    private HapticThrottle _lightPulses;
+
+    /// <summary>A light haptic pulse, at most one per <see cref="HapticThrottle.MinGap"/> of game time.</summary>
+    public void LightPulse() => _lightPulses.LightPulse();
+
     private List<SavedFighter>? _savedFighters;
     private Action? _raiseCompleted, _raiseFailed, _openFire;
     private BotBehaviour? _currentBotEnemy;
@@ -67,6 +72,9 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     private readonly ArenaCameraFrame _cameraFrame = new();
     private Vector3 _startShift;
     private float _powerFactor = 1f, _healthFactor = 1f;
+    // The multiples every fighter carries now: the bought factors times the drill of recruits the formation had no room for.
+    private float _appliedPower = 1f, _appliedHealth = 1f;
+    private int _drilledRecruits;
 
     /// <summary>The squad machinery: slots, fighters, direction, fight flags.</summary>
     public SquadFormation Squad => _squad;
@@ -162,7 +170,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     /// <summary>Takes a fighter released by a box into the squad and walks it to its slot.</summary>
     public void AddFighter(FighterBehaviour fighter)
     {
-        Strengthen(fighter, _powerFactor, _healthFactor);
+        Strengthen(fighter, _appliedPower, _appliedHealth);
         var slot = _squad.Adopt(fighter, this, Transform);
         UpdateCamera(false);
         UpdatePower();
@@ -191,10 +199,14 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     public float PowerFactor => _powerFactor;
     public float HealthFactor => _healthFactor;
 
+    /// <summary>Bought recruits the formation had no slot for: each makes the whole squad a little stronger instead.</summary>
+    public int DrilledRecruits => _drilledRecruits;
+
     // The squad starts with its bought extra fighters already in their slots, every fighter strengthened.
     private void ApplyBoughtUpgrades()
     {
-        for (int i = SquadUpgrades.Level(SquadUpgradeKind.Squad); i > 0 && HasFreeSlot(); i--)
+        int i = SquadUpgrades.Level(SquadUpgradeKind.Squad);
+        for (; i > 0 && HasFreeSlot(); i--)
         {
             if (SpawnGunFighter(Transform.Position) is not { } f) break;
             var slot = _squad.Adopt(f, this, Transform);
@@ -205,6 +217,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
             f.Transform.LocalRotation = _squad.Fighters[0].Transform.LocalRotation;
             f.StopRunningAnimation();
         }
+        _drilledRecruits = i;
         SetUpgradeFactors(SquadUpgrades.PowerFactor(SquadUpgrades.Level(SquadUpgradeKind.Damage)),
             SquadUpgrades.HealthFactor(SquadUpgrades.Level(SquadUpgradeKind.Health)));
         UpdateCamera(true);
@@ -213,17 +226,30 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     /// <summary>Brings every fighter, and every later one, to these multiples of its own bullet power and hit points.</summary>
     public void SetUpgradeFactors(float power, float health)
     {
-        var fighters = _squad.Fighters;
-        for (int i = 0; i < fighters.Count; i++) Strengthen(fighters[i], power / _powerFactor, health / _healthFactor);
         _powerFactor = power;
         _healthFactor = health;
+        float drill = SquadUpgrades.DrillFactor(_drilledRecruits);
+        float appliedPower = power * drill, appliedHealth = health * drill;
+        var fighters = _squad.Fighters;
+        for (int i = 0; i < fighters.Count; i++) Strengthen(fighters[i], appliedPower / _appliedPower, appliedHealth / _appliedHealth);
+        _appliedPower = appliedPower;
+        _appliedHealth = appliedHealth;
         UpdatePower();
     }
 
-    /// <summary>A bought fighter: a gun fighter appears at <paramref name="from"/> and walks into the next free slot.</summary>
+    /// <summary>
+    /// A bought fighter: a gun fighter appears at <paramref name="from"/> and walks into the next free slot; with every
+    /// slot taken the recruit drills the squad instead (null then).
+    /// </summary>
     public FighterBehaviour? Recruit(Vector3 from)
     {
-        if (!HasFreeSlot() || SpawnGunFighter(from) is not { } f) return null;
+        if (!HasFreeSlot())
+        {
+            _drilledRecruits++;
+            SetUpgradeFactors(_powerFactor, _healthFactor);
+            return null;
+        }
+        if (SpawnGunFighter(from) is not { } f) return null;
         AddFighter(f);
         return f;
     }
@@ -368,14 +394,14 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     {
         _squad.IsInFight = true;
         _squad.StartFiring(target);
-        LightVibrationWithMinDelay(0.1f);
+        LightPulse();
     }
 
     public void OnEnemyOutOfRange()
     {
         _squad.IsInFight = false;
         _squad.StopFiring();
-        LightVibrationWithMinDelay(0.1f);
+        LightPulse();
     }
 
     /// <summary>The box or chest the squad shot at broke.</summary>
@@ -414,7 +440,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
         Tween.Delay(0.5f, _openFire, unscaled: true);
         _cameraXCorrection = -0.5f * (Transform.Position.X - target.Transform.Position.X);
         _mainCamera?.TweenFieldOfView(_cameraDefaultFieldOfView - 5f, 1f).SetEase(Ease.Linear);
-        LightVibrationWithMinDelay(0.1f);
+        LightPulse();
     }
 
     private void OpenFire()
@@ -442,7 +468,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
             Tween.To(() => _cameraXCorrection, v => _cameraXCorrection = v, 0f, 1f).SetEase(Ease.Linear).SetTarget(this);
             _mainCamera?.TweenFieldOfView(_cameraDefaultFieldOfView, 1f).SetEase(Ease.Linear);
         }
-        LightVibrationWithMinDelay(0.1f);
+        LightPulse();
     }
 
     // ---- outcome ----
@@ -472,12 +498,4 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
         _savedFighters = list;
     }
 
-    /// <summary>A light haptic pulse, at most one per <paramref name="minDelay"/> seconds of game time.</summary>
-    public void LightVibrationWithMinDelay(float minDelay)
-    {
-        float now = Engine.Time.Now;
-        if (now - _timeOfLastVibration <= minDelay) return;
-        _timeOfLastVibration = now;
-        Runtime.Require().Services.Haptics.Pulse(HapticPulse.Light);
-    }
 }

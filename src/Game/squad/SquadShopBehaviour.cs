@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Interface;
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
@@ -5,12 +6,13 @@ using Brindlewick.Engine.Tweening;
 using Brindlewick.Gildmoor.Behaviours.UI;
 using Brindlewick.Gildmoor.Configs;
 using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Gildmoor.Utils;
 
 namespace Brindlewick.Pennyrift.Behaviours.Game;
 
 /// <summary>
 /// The squad shop on the arena before the first touch: three upgrade buttons. A tap with the coins for it buys the
-/// next level in one save, the squad answers at once (a new fighter walks in, or every fighter pops stronger) and
+/// next level in one save (through each button's <see cref="PurchaseBehaviour"/>), the squad answers at once (a new fighter walks in, or every fighter pops stronger) and
 /// the coin counter counts down; the shop folds away when the level starts.
 /// </summary>
 public sealed class SquadShopBehaviour : Behaviour
@@ -18,8 +20,6 @@ public sealed class SquadShopBehaviour : Behaviour
     public UpgradeConfigs upgradeConfigs = new();
     /// <summary>One button per kind.</summary>
     public UpgradeButtonBehaviour[] buttons = [];
-    /// <summary>The interface coordinator whose top bar counts the coins.</summary>
-    public UIBehaviour? ui;
     /// <summary>Where a bought fighter appears before it walks into its slot, relative to the leader.</summary>
     public Vector3 recruitOffset = new(0f, 0f, -4.5f);
     /// <summary>Played on the squad at each purchase.</summary>
@@ -55,32 +55,21 @@ public sealed class SquadShopBehaviour : Behaviour
         return null;
     }
 
-    /// <summary>Buys the next level of <paramref name="kind"/> if the coins cover it; otherwise shakes its button. True when bought.</summary>
-    public bool TryBuy(SquadUpgradeKind kind)
+    /// <summary>The price of the next level of <paramref name="kind"/>; null once every level is bought.</summary>
+    public int? NextPrice(SquadUpgradeKind kind) => SquadUpgrades.NextPrice(SquadUpgrades.Table(upgradeConfigs, kind), SquadUpgrades.Level(kind));
+
+    /// <summary>After the save that bought a level of <paramref name="kind"/>: reports it and the squad takes it at once.</summary>
+    public void Bought(SquadUpgradeKind kind, int price)
     {
-        if (_closed) return false;
-        var button = Button(kind);
         int level = SquadUpgrades.Level(kind);
-        var data = GameManager.PlayerData;
-        if (SquadUpgrades.NextPrice(SquadUpgrades.Table(upgradeConfigs, kind), level) is not { } price
-            || !data.TryBuy(price, d => SquadUpgrades.SetLevel(d, kind, level + 1)))
-        {
-            button?.Shake();
-            GameManager.Audio.Play(AudioId.ButtonClick);
-            return false;
-        }
-        GameManager.Analytics.UpgradeBought(SquadUpgrades.Name(kind), level + 1, price);
-        GameManager.Audio.Play(AudioId.UpgradeSuccess);
-        Runtime.Require().Services.Haptics.Pulse(Engine.Services.HapticPulse.Success);
-        Deliver(kind, level + 1);
-        button?.Pop();
-        ui?.UpdateCoinsBar();
+        GameManager.Analytics.UpgradeBought(SquadUpgrades.Name(kind), level, price);
+        ApplyToSquad(kind, level);
+        Button(kind)?.Pop();
         Refresh();
-        return true;
     }
 
     // The squad on the arena takes the upgrade at once, the way the next arena's squad will start.
-    private void Deliver(SquadUpgradeKind kind, int level)
+    private void ApplyToSquad(SquadUpgradeKind kind, int level)
     {
         if (_leader == null || _leader.IsDestroyed) return;
         if (kind == SquadUpgradeKind.Squad)
@@ -105,7 +94,7 @@ public sealed class SquadShopBehaviour : Behaviour
         {
             int level = SquadUpgrades.Level(b.kind);
             var price = SquadUpgrades.NextPrice(SquadUpgrades.Table(upgradeConfigs, b.kind), level);
-            b.Show(level, price, price is { } p && coins >= p);
+            b.Show(level, price, price is { } p && CoinMath.CanPay(coins, p));
         }
     }
 

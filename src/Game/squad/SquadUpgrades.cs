@@ -11,6 +11,9 @@ public static class SquadUpgrades
     /// <summary>Hit points gained per health level, as a share of the fighter's own.</summary>
     public const float HealthPerLevel = 0.2f;
 
+    /// <summary>Bullet power and hit points gained by the whole squad per bought recruit the formation had no slot for.</summary>
+    public const float DrillPerRecruit = 0.05f;
+
     public static readonly SquadUpgradeKind[] Kinds = [SquadUpgradeKind.Squad, SquadUpgradeKind.Damage, SquadUpgradeKind.Health];
 
     /// <summary>The name analytics reports a kind by.</summary>
@@ -24,6 +27,8 @@ public static class SquadUpgrades
     public static float PowerFactor(int damageLevel) => 1f + DamagePerLevel * damageLevel;
 
     public static float HealthFactor(int healthLevel) => 1f + HealthPerLevel * healthLevel;
+
+    public static float DrillFactor(int drilledRecruits) => 1f + DrillPerRecruit * Math.Max(0, drilledRecruits);
 
     /// <summary>The level bought of a kind; 0 without saved data (a bare test rig).</summary>
     public static int Level(SquadUpgradeKind kind)
@@ -47,6 +52,14 @@ public static class SquadUpgrades
             default: data.SquadUpgradeLevel = level; break;
         }
     }
+
+    /// <summary>The saved key of a kind's level.</summary>
+    public static SavedInt Key(SquadUpgradeKind kind) => kind switch
+    {
+        SquadUpgradeKind.Damage => SavedKeys.DamageUpgradeLevel,
+        SquadUpgradeKind.Health => SavedKeys.HealthUpgradeLevel,
+        _ => SavedKeys.SquadUpgradeLevel,
+    };
 
     public static UpgradeConfig[] Table(UpgradeConfigs configs, SquadUpgradeKind kind) => kind switch
     {

@@ -2,15 +2,16 @@ using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Engine.Tweening;
+using Brindlewick.Gildmoor.Behaviours.UI;
 using Brindlewick.Gildmoor.Managers;
 
 namespace Brindlewick.Pennyrift.Behaviours.Game;
 
 /// <summary>
 /// One upgrade button of the squad shop: shows the level bought and the next price, looks dimmed while the coins
-/// fall short, and hands every tap to the shop, affordable or not, so a tap that cannot buy still answers.
+/// fall short; its <see cref="PurchaseBehaviour"/> takes every tap, affordable or not, so a tap that cannot buy still answers.
 /// </summary>
-public sealed class UpgradeButtonBehaviour : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class UpgradeButtonBehaviour : Behaviour, IPointerDownHandler, IPointerUpHandler, IPurchaseOffer
 {
     private static readonly Color DimmedTint = new(0.55f, 0.55f, 0.6f, 0.8f);
     private static readonly Color MaxColor = Color.FromHex("#FFE14D");
@@ -102,5 +103,13 @@ public sealed class UpgradeButtonBehaviour : Behaviour, IPointerDownHandler, IPo
         if (!Tween.IsTweening(Transform)) Transform.LocalScale = Vector3.One;
     }
 
-    public void OnPointerClick(PointerEvent e) => _shop?.TryBuy(kind);
+    public bool IsOnOffer => _shop is { IsOpen: true };
+
+    public int? Price => _shop?.NextPrice(kind);
+
+    public void Deliver(PlayerDataManager data) => SquadUpgrades.SetLevel(data, kind, SquadUpgrades.Level(kind) + 1);
+
+    public void Refused() => Shake();
+
+    public void Bought(int price) => _shop?.Bought(kind, price);
 }

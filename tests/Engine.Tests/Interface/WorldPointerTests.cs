@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Input;
 using System.Numerics;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Engine.Physics;
@@ -69,6 +70,28 @@ public class WorldPointerTests
         Ui.Image(canvas, "Cover", Centre.X, Centre.Y, 300, 300);
         rt.Tap(Centre);
         Assert.Equal(2, grip.Log.Count);
+    }
+
+    private sealed class Clicker : Behaviour, IPointerClickHandler
+    {
+        public int Clicks;
+        public void OnPointerClick(PointerEvent e) => Clicks++;
+    }
+
+    [Fact]
+    public void A_tap_on_a_3D_object_clicks_it_and_a_press_that_slides_away_does_not()
+    {
+        using var rt = TestRuntime.Create();
+        var (grip, _) = Stage();
+        var clicker = grip.SceneObject.AddComponent<Clicker>();
+        rt.Tap(Centre);
+        Assert.Equal(1, clicker.Clicks);
+
+        rt.Input.Press(Centre);
+        rt.Step(1);
+        rt.Input.Release(Centre + new Vector2(0, 200));
+        rt.Step(1);
+        Assert.Equal(1, clicker.Clicks);
     }
 
     [Theory]

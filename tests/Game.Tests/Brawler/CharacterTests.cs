@@ -238,12 +238,12 @@ public class CharacterTests
         using var host = Start();
         var c = Character!;
         int before = host.Haptics.Pulses.Count(p => p == HapticPulse.Light);
-        c.LightVibrationWithMinDelay(0.1f);
-        c.LightVibrationWithMinDelay(0.1f);
+        c.LightPulse();
+        c.LightPulse();
         host.Advance(0.05f);
-        c.LightVibrationWithMinDelay(0.1f);
+        c.LightPulse();
         host.Advance(0.1f);
-        c.LightVibrationWithMinDelay(0.1f);
+        c.LightPulse();
         Assert.Equal(before + 2, host.Haptics.Pulses.Count(p => p == HapticPulse.Light));
     }
 }

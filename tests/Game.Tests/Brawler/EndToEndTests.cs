@@ -51,7 +51,8 @@ public class EndToEndTests(ITestOutputHelper output)
         Assert.True(levelCoins > 0, "no coin taken on the way");
         Assert.Equal(2, host.Preferences.GetInt("CurrentLevel", 1));
         int total = host.Preferences.GetInt("TotalCoins", 0);
-        Assert.Equal(coinsAtStart + levelCoins * (multiplier + 1), total);
+        int bonus = Content.ConfigFiles.Load(ResourceFolder.Root, "brawler").WinBonus.For(1);
+        Assert.Equal(coinsAtStart + levelCoins * (multiplier + 1) + bonus, total);
 
         // The pilot presses continue on the end screen; the next game loads level 2.
         Hosts.StepUntil(host, () => Find.ObjectOfType<GameBehaviour>() is { LevelNumber: 2 }, 60 * 20);

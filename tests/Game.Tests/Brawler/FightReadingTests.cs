@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Input;
 using System.Numerics;
 using Brindlewick.Content;
 using Brindlewick.Engine;

@@ -155,8 +155,8 @@ public class GarageTests
         host.Step(2);
         Assert.True(host.Time.Time < 0.1f);
         var c = new SceneObject("Character").AddComponent<Marlowbrook.Behaviours.Game.CharacterBehaviour>();
-        c.LightVibrationWithMinDelay(0.1f);
-        c.LightVibrationWithMinDelay(0.1f);
+        c.LightPulse();
+        c.LightPulse();
         Assert.Equal([HapticPulse.Light], host.Haptics.Pulses);
     }
 }

@@ -188,6 +188,25 @@ public class StorePurchaseTests
     }
 
     [Fact]
+    public void A_press_that_slides_off_an_affordable_item_buys_nothing()
+    {
+        using var host = Start();
+        GameManager.PlayerData.TotalCoins = 100000;
+        var locked = Locked("body_2");
+        var p = ScreenOf(locked.Transform.Position);
+        host.Input.Press(p.X, p.Y);
+        host.Step(1);
+        host.Input.Move(p.X + 300f, p.Y + 300f);
+        host.Step(1);
+        host.Input.Release();
+        host.Step(1);
+        Assert.True(locked.IsLocked);
+        Assert.False(locked.IsShaking);
+        Assert.Equal(100000, GameManager.PlayerData.TotalCoins);
+        Assert.Equal("body_1 hands_1 legs_1 helmet_1 element_1 element_2 element_3 element_4", GameManager.PlayerData.UnlockedItems);
+    }
+
+    [Fact]
     public void A_tap_without_the_coins_shakes_the_item_and_takes_nothing()
     {
         using var host = Start();

@@ -34,7 +34,7 @@ internal static class Flow
                     list.configs[i] = new LevelConfig { path = path };
                 }
             }
-            var made = new GameConfigs { Levels = list, Themes = themes != null ? new ColorThemeConfigs { configs = themes } : configs.Themes, Audio = configs.Audio, Upgrades = configs.Upgrades };
+            var made = new GameConfigs { Levels = list, Themes = themes != null ? new ColorThemeConfigs { configs = themes } : configs.Themes, Audio = configs.Audio, Upgrades = configs.Upgrades, WinBonus = configs.WinBonus };
             Scenes.Register(GameScene.BuildIndex, "Test", _ => GameScene.Build(game, made));
         }
         Hosts.StepUntil(host, () => Controller?.LevelContent != null && Top.CurrentCoinsNumber == host.Preferences.GetInt("TotalCoins", 0) && host.Time.FrameCount > 0);

@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Services.InMemory;
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
@@ -33,7 +34,9 @@ public class InterfaceTests
 
         Time.TimeScale = 1f;
         host.Advance(1.5f);
-        Assert.Equal("+20", End.coinsCollectedLabel.Text);
+        // The level's 20 coins and the win bonus of level 1.
+        int bonus = Content.ConfigFiles.Load(ResourceFolder.Root, "brawler").WinBonus.For(1);
+        Assert.Equal("+" + (20 + bonus), End.coinsCollectedLabel.Text);
         // Faded back to the authored alpha, not to opaque.
         Assert.Equal(End.winBackdropColor.A, End.SceneObject.GetComponentInChildren<Image>()!.Color.A, 3);
     }
@@ -107,7 +110,8 @@ public class InterfaceTests
         Assert.True(flight.SceneObject.ActiveInHierarchy);
         for (int i = 1; i < shown.Count; i++)
             Assert.True(shown[i] >= shown[i - 1], $"the counter went from {shown[i - 1]} back to {shown[i]} at frame {i}");
-        Assert.Equal(52, shown[^1]);
+        // 4 saved, 48 picked up, and the win bonus of level 1.
+        Assert.Equal(52 + Content.ConfigFiles.Load(ResourceFolder.Root, "brawler").WinBonus.For(1), shown[^1]);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Brindlewick.Copperlane.Behaviours;
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Interface;
 using System.Numerics;
 using Brindlewick.Autoplay;
 using Brindlewick.Content;
@@ -28,7 +29,7 @@ public sealed class FindingTheFightTests
         Assert.True(pointer.IsShown);
         Assert.True(pointer.badge.SceneObject.ActiveInHierarchy);
         var at = pointer.badge.AnchoredPosition;
-        var half = ((Engine.RectTransform)pointer.badge.Parent!).Size / 2;
+        var half = ((Engine.Interface.RectTransform)pointer.badge.Parent!).Size / 2;
         Assert.True(at.Y > 0 && MathF.Abs(at.Y) >= half.Y - BossPointerBehaviour.TopInset - 1f, $"badge at {at}");
         // Below the coin counter at the top.
         Assert.True(at.Y <= half.Y - BossPointerBehaviour.TopInset + 1f, $"badge at {at}");

@@ -143,12 +143,12 @@ public sealed class LeaderCameraTests
         using var host = SquadRig.Start();
         var leader = SquadRig.Leader;
         int before = host.Haptics.Pulses.Count;
-        leader.LightVibrationWithMinDelay(0.1f);
+        leader.LightPulse();
         host.Advance(0.05f);
-        leader.LightVibrationWithMinDelay(0.1f);
+        leader.LightPulse();
         Assert.Equal(before + 1, host.Haptics.Pulses.Count);
         host.Advance(0.1f);
-        leader.LightVibrationWithMinDelay(0.1f);
+        leader.LightPulse();
         Assert.Equal(before + 2, host.Haptics.Pulses.Count);
     }
 }

@@ -72,8 +72,8 @@ public class SquadShopTests
             switch (kind)
             {
                 case SquadUpgradeKind.Squad: Assert.Equal(StartingCrowd + 1, Fighters); Assert.Equal(FighterType.Gun, Leader.Squad.Fighters[StartingCrowd].Type); break;
-                case SquadUpgradeKind.Damage: Assert.Equal(power * 1.2f, first.bulletPower, 3); break;
-                case SquadUpgradeKind.Health: Assert.Equal(hp * 1.2f, first.hitPoints, 3); break;
+                case SquadUpgradeKind.Damage: Assert.Equal(power * SquadUpgrades.PowerFactor(1), first.bulletPower, 3); break;
+                case SquadUpgradeKind.Health: Assert.Equal(hp * SquadUpgrades.HealthFactor(1), first.hitPoints, 3); break;
             }
             Assert.True(Leader.Squad.Power() > powerBefore);
             Assert.Equal(Leader.Squad.Power().ToString(), Leader.powerLabel.Text);
@@ -89,11 +89,28 @@ public class SquadShopTests
             switch (kind)
             {
                 case SquadUpgradeKind.Squad: Assert.Equal(StartingCrowd + 1, Fighters); break;
-                case SquadUpgradeKind.Damage: Assert.Equal(SquadFighters.Gun.BulletPower * 1.2f, first.bulletPower, 3); break;
-                case SquadUpgradeKind.Health: Assert.Equal(SquadFighters.Gun.HitPoints * 1.2f, first.hitPoints, 3); break;
+                case SquadUpgradeKind.Damage: Assert.Equal(SquadFighters.Gun.BulletPower * SquadUpgrades.PowerFactor(1), first.bulletPower, 3); break;
+                case SquadUpgradeKind.Health: Assert.Equal(SquadFighters.Gun.HitPoints * SquadUpgrades.HealthFactor(1), first.hitPoints, 3); break;
             }
             Assert.Equal("Lv 1", Shop.Button(kind)!.levelLabel.Text);
         }
+    }
+
+    [Fact]
+    public void A_press_that_slides_off_an_affordable_button_buys_nothing()
+    {
+        using var dir = new TempDir();
+        using var host = StartOn(dir.Path, p => p.SetInt("TotalCoins", 100000));
+        var c = InterfaceQuery.ScreenCenter((RectTransform)Shop.Button(SquadUpgradeKind.Squad)!.Transform);
+        host.Input.Press(c.X, c.Y);
+        host.Step(1);
+        host.Input.Move(c.X, c.Y - 400f);
+        host.Step(1);
+        host.Input.Release();
+        host.Step(1);
+        Assert.Equal(100000, GameManager.PlayerData.TotalCoins);
+        Assert.Equal(0, GameManager.PlayerData.SquadUpgradeLevel);
+        Assert.Equal(StartingCrowd, Fighters);
     }
 
     [Fact]
@@ -127,24 +144,33 @@ public class SquadShopTests
         Assert.True(button.IsAtMax);
         Assert.Equal("MAX", button.priceLabel.Text);
         Assert.Equal($"Lv {top}", button.levelLabel.Text);
-        Assert.Equal(StartingCrowd + top, Fighters);
+        int placed = Math.Min(SquadFormation.SlotCount, StartingCrowd + top);
+        Assert.Equal(placed, Fighters);
         Tap(host, SquadUpgradeKind.Squad);
         Assert.Equal(100000, GameManager.PlayerData.TotalCoins);
         Assert.Equal(top, GameManager.PlayerData.SquadUpgradeLevel);
-        Assert.Equal(StartingCrowd + top, Fighters);
+        Assert.Equal(placed, Fighters);
     }
 
     [Fact]
     public void Levels_past_the_formation_fill_it_and_stop_and_bought_levels_buy_one_after_another()
     {
-        using var dir = new TempDir();
-        using (var host = StartOn(dir.Path, p => p.SetInt("SquadUpgradeLevel", 500)))
+        // A saved level past the table reads as its top at start; a level held only in memory is not mended, and still
+        // must not overfill the formation.
+        using (var host = GameHost.Start(new GameHostOptions { Game = "squad", Seed = 1, SceneLoadSeconds = 0.05f }))
         {
+            host.Preferences.SetInt("SquadUpgradeLevel", 500);
+            Hosts.StepUntil(host, () => Find.ObjectOfType<SquadShopBehaviour>() is { IsOpen: true } s && s.Leader != null && !Hosts.LoadingScreen.SceneObject.ActiveSelf);
+            host.Step(2);
             Assert.Equal(SquadFormation.SlotCount, Fighters);
             // Each on a place of its own: no bought fighter stands on another.
             var places = Leader.Squad.Fighters.Select(f => f.Transform.LocalPosition).ToList();
             Assert.Equal(places.Count, places.Distinct().Count());
             Assert.All(Leader.Squad.Fighters, f => Assert.Equal(f.Transform.LocalPosition, f.Home));
+            // The levels with no slot left drill the squad: every fighter is stronger for each.
+            int drilled = 500 - (SquadFormation.SlotCount - StartingCrowd);
+            Assert.Equal(drilled, Leader.DrilledRecruits);
+            Assert.Equal(SquadFighters.Gun.HitPoints * SquadUpgrades.DrillFactor(drilled), Leader.Squad.Fighters[0].hitPoints, 2);
         }
 
         using var dir2 = new TempDir();
@@ -154,7 +180,7 @@ public class SquadShopTests
         Tap(host2, SquadUpgradeKind.Health);
         Assert.Equal(0, GameManager.PlayerData.TotalCoins);
         Assert.Equal(2, GameManager.PlayerData.HealthUpgradeLevel);
-        Assert.Equal(SquadFighters.Gun.HitPoints * 1.4f, Leader.Squad.Fighters[0].hitPoints, 3);
+        Assert.Equal(SquadFighters.Gun.HitPoints * SquadUpgrades.HealthFactor(2), Leader.Squad.Fighters[0].hitPoints, 3);
         Assert.Equal([1, 2], host2.Analytics.Events.Where(e => e.Name == "upgrade_bought").Select(e => (int)e.Parameters!["level"]));
     }
 
@@ -178,7 +204,7 @@ public class SquadShopTests
         host.Advance(1f);
         Assert.False(shop.SceneObject.ActiveSelf);
         var joined = SquadRig.Add(Leader, 1)[0];
-        Assert.Equal(SquadFighters.Gun.BulletPower * 1.4f, joined.bulletPower, 3);
-        Assert.Equal(SquadFighters.Gun.HitPoints * 1.2f, joined.hitPoints, 3);
+        Assert.Equal(SquadFighters.Gun.BulletPower * SquadUpgrades.PowerFactor(2), joined.bulletPower, 3);
+        Assert.Equal(SquadFighters.Gun.HitPoints * SquadUpgrades.HealthFactor(1), joined.hitPoints, 3);
     }
 }

@@ -5,7 +5,10 @@ namespace Brindlewick.Engine.Rendering;
 /// <summary>Low-poly primitives as vertex data, centred on the origin, y up.</summary>
 public static class MeshFactory
 {
-    private static readonly Dictionary<string, Mesh> Shared = new();
+    // Held weakly: a mesh made for one level's sizes goes when the last object using it does, or every level ever
+    // built would stay in memory.
+    private static readonly Dictionary<string, WeakReference<Mesh>> Shared = new();
+    private static int _pruneAt = 256;
     // Round shapes stop coarsening at this many steps round, or once a step would stray past this share of the radius.
     private const int MinSegments = 6;
     private const float MaxCoarseError = 0.5f;
@@ -17,9 +20,20 @@ public static class MeshFactory
     {
         lock (Shared)
         {
-            if (!Shared.TryGetValue(key, out var m)) Shared[key] = m = build();
+            if (Shared.TryGetValue(key, out var weak) && weak.TryGetTarget(out var kept)) return kept;
+            var m = build();
+            if (weak != null) weak.SetTarget(m);
+            else Shared[key] = new WeakReference<Mesh>(m);
+            if (Shared.Count >= _pruneAt) Prune();
             return m;
         }
+    }
+
+    private static void Prune()
+    {
+        foreach (var (key, weak) in Shared)
+            if (!weak.TryGetTarget(out _)) Shared.Remove(key);
+        _pruneAt = Math.Max(256, Shared.Count * 2);
     }
 
     // Separated, culture-free parts: "1, 11, 6" and "11, 1, 6" must not meet as "1116".

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
+using Brindlewick.Gildmoor.Behaviours.UI;
 using Brindlewick.Gildmoor.Configs;
 using Brindlewick.Marlowbrook.Behaviours.Game;
 using static Brindlewick.Engine.Rendering.MeshFactory;
@@ -31,6 +32,7 @@ public static class StorePriceTags
         tag.SetActive(false);
 
         var lockBehaviour = item.SceneObject.AddComponent<LockedItemBehaviour>();
+        item.SceneObject.AddComponent<PurchaseBehaviour>();
         lockBehaviour.price = prices.PriceOf(item.Id) ?? 0;
         lockBehaviour.priceTag = tag;
         lockBehaviour.priceLabel = label;

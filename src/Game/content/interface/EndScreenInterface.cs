@@ -35,6 +35,14 @@ public static class EndScreenInterface
         end.coinsCollectedLabel = Label("CoinsLabel", coins.Transform, Centre, new Vector2(50, 0), new Vector2(360, 130), "0", 96,
             InterfaceLook.GoldShine, InterfaceLook.Ink, 8f);
         end.coinsCollectedContainer = coins.SceneObject;
+        // The parts of a win's credit, one line each, on a pill of their own under the count.
+        var payout = Rounded("Payout", root.Transform, Centre, new Vector2(0, -95), new Vector2(700, 220), InterfaceLook.PillFill, Color.White, 5f);
+        end.levelCoinsLine = Text("LevelCoinsLine", payout.Transform, Centre, new Vector2(0, 50), new Vector2(660, 100), GameEndUIBehaviour.LevelCoinsKey, 72,
+            InterfaceLook.GoldShine, InterfaceLook.Ink, 7f);
+        end.winBonusLine = Text("WinBonusLine", payout.Transform, Centre, new Vector2(0, -50), new Vector2(660, 100), GameEndUIBehaviour.WinBonusKey, 72,
+            Color.White, InterfaceLook.GreenDark, 7f);
+        end.payoutContainer = payout.SceneObject;
+        payout.SceneObject.SetActive(false);
         end.coinFlight = CoinCounter(root.Transform, coins.Transform.Find("CoinIcon")!.SceneObject.GetComponent<Image>()!);
 
         var button = Rounded("ContinueButton", root.Transform, Centre, new Vector2(0, -420), new Vector2(580, 170), InterfaceLook.Green, InterfaceLook.GreenDark, 8f);

@@ -15,6 +15,9 @@ public static class InterfaceLook
     public static readonly Color Green = Color.FromHex("#36D67E");
     public static readonly Color GreenDark = Color.FromHex("#198A4A");
     public static readonly Color Purple = Color.FromHex("#9B6BFF");
+    public static readonly Color PurpleDark = Color.FromHex("#5B34B8");
+    public static readonly Color Teal = Color.FromHex("#1FC7C1");
+    public static readonly Color TealDark = Color.FromHex("#0E7C78");
     public static readonly Color Orange = Color.FromHex("#FF9F2E");
     public static readonly Color OrangeDark = Color.FromHex("#B35F00");
     public static readonly Color Red = Color.FromHex("#FF5A5F");

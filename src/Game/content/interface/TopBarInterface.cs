@@ -29,18 +29,21 @@ public static class TopBarInterface
         Coin("CoinIcon", pill.Transform, new Vector2(0f, 0.5f), new Vector2(50, 0), 92);
         top.coinsLabel = Label("CoinsLabel", pill.Transform, Centre, new Vector2(40, 0), new Vector2(240, 90), "0", 62, Color.White, InterfaceLook.Ink, 6f);
 
-        top.settingsContainer = BuildSettings(bar.Transform);
+        top.settingsContainer = BuildSettings(bar.Transform, out var settings);
+        // Over the whole canvas, above the top bar's own parts.
+        settings.accessPage = AccessPageInterface.Build(bar.Transform);
         return top;
     }
 
-    private static SceneObject BuildSettings(Transform parent)
+    private static SceneObject BuildSettings(Transform parent, out SettingsBehaviour settings)
     {
         // The panel hangs down from the settings button's place: its top stays where the button's top is.
         var container = Element("Settings", parent, TopRight, new Vector2(-115, -20 - PanelHeight / 2), new Vector2(150, PanelHeight));
-        var settings = container.AddComponent<SettingsBehaviour>();
+        settings = container.AddComponent<SettingsBehaviour>();
         var t = container.Transform;
 
         var open = RoundButton("SettingsButton", t, Top, new Vector2(0, -75), 124, InterfaceLook.Blue, Color.White);
+        open.Focusable = true;
         Gear(open.Transform);
         settings.settingsClosedButton = open;
 
@@ -71,14 +74,22 @@ public static class TopBarInterface
         Text("Caption", language.Transform, Centre, new Vector2(0, 2), new Vector2(104, 100), "settings.language", 62, Color.White, InterfaceLook.OrangeDark, 5f);
         settings.languageButton = language;
 
+        // The way to the second page: a person with open arms, the mark of settings that help people play.
+        var access = RoundButton("AccessButton", p, Top, new Vector2(0, -775), 112, InterfaceLook.Teal, Color.White);
+        Person(access.Transform);
+        settings.accessButton = access;
+
+        panel.SceneObject.AddComponent<ModalPanel>().FirstFocus = sound;
+        foreach (var b in panel.SceneObject.GetComponentsInChildren<Button>()) b.Focusable = true;
+
         settings.settingsOpenedContainer = panel.SceneObject;
         return container;
     }
 
-    private const float PanelHeight = 730f;
+    private const float PanelHeight = 870f;
 
     // Two crossed white bars: the close mark, drawn as shapes so it needs no letter of any language.
-    private static void Cross(Transform button)
+    internal static void Cross(Transform button)
     {
         var c = new Vector2(0.5f, 0.5f);
         foreach (var angle in new[] { 45f, -45f })
@@ -86,6 +97,21 @@ public static class TopBarInterface
             var bar = Rounded("CrossBar", button, c, Vector2.Zero, new Vector2(62, 16), Color.White, InterfaceLook.RedDark, 3f);
             bar.Transform.LocalEulerAngles = new Vector3(0, 0, angle);
         }
+    }
+
+    // A round head over open arms and a body: the access mark.
+    private static void Person(Transform button)
+    {
+        var c = new Vector2(0.5f, 0.5f);
+        Circle("Head", button, c, new Vector2(0, 28), 24, Color.White);
+        Rounded("Arms", button, c, new Vector2(0, 8), new Vector2(66, 12), Color.White).CornerRadius = 6f;
+        Rounded("Body", button, c, new Vector2(0, -6), new Vector2(16, 38), Color.White).CornerRadius = 6f;
+        var left = Rounded("LegLeft", button, c, new Vector2(-9, -30), new Vector2(12, 34), Color.White);
+        left.CornerRadius = 6f;
+        left.Transform.LocalEulerAngles = new Vector3(0, 0, -20);
+        var right = Rounded("LegRight", button, c, new Vector2(9, -30), new Vector2(12, 34), Color.White);
+        right.CornerRadius = 6f;
+        right.Transform.LocalEulerAngles = new Vector3(0, 0, 20);
     }
 
     // A loudspeaker with two sound bars: the sound effects switch.

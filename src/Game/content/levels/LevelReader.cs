@@ -351,7 +351,7 @@ public static class LevelReader
     {
         if (!e.TryGetProperty(name, out var v)) return fallback;
         if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-        r.Problem($"{at}.{name}", $"must be true or false, not {JsonReader.Describe(v)}");
+        r.Problem($"{at}.{name}", $"must be true or false, not {Shown.Json(v)}");
         return fallback;
     }
 
@@ -458,7 +458,7 @@ public static class LevelReader
         {
             if (n.ValueKind != JsonValueKind.Number || !n.TryGetSingle(out c[i]) || !float.IsFinite(c[i]))
             {
-                r.Problem($"{at}.{name}[{i}]", $"must be a number, not {JsonReader.Describe(n)}");
+                r.Problem($"{at}.{name}[{i}]", $"must be a number, not {Shown.Json(n)}");
                 return null;
             }
             i++;

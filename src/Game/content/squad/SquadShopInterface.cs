@@ -28,7 +28,6 @@ public static class SquadShopInterface
         var panel = Stretch("SquadShop", ui.Transform, Vector2.Zero, Vector2.One);
         var shop = panel.AddComponent<SquadShopBehaviour>();
         shop.upgradeConfigs = configs;
-        shop.ui = ui;
         shop.upgradeEffect = Effects.Create(Effects.GlowRays);
         var buttons = new UpgradeButtonBehaviour[Looks.Length];
         for (int i = 0; i < Looks.Length; i++)
@@ -52,6 +51,7 @@ public static class SquadShopInterface
         var price = Label("Price", pill.Transform, Centre, new Vector2(28, 0), new Vector2(180, 76), "", 50, Color.White, InterfaceLook.Ink, 5f);
 
         var button = body.SceneObject.AddComponent<UpgradeButtonBehaviour>();
+        body.SceneObject.AddComponent<PurchaseBehaviour>();
         button.kind = look.Kind;
         button.levelLabel = level;
         button.priceLabel = price;

@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Services.InMemory;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;

@@ -60,7 +60,7 @@ internal sealed class FrameCursor(byte[] bytes)
                 if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) throw new InvalidDataException("a pointer sample is not a position");
                 if (kind == InputEventKind.Key)
                 {
-                    if (p.X is not ((float)InputKey.Confirm or (float)InputKey.Back)) throw new InvalidDataException("a key event has an unknown key");
+                    if (p.X < (float)InputKey.Confirm || p.X > (float)InputKey.Previous || p.X != MathF.Floor(p.X)) throw new InvalidDataException("a key event has an unknown key");
                     f.Samples.Add(new InputEvent(kind, Vector2.Zero, (InputKey)(int)p.X));
                 }
                 else f.Samples.Add(new InputEvent(kind, p));

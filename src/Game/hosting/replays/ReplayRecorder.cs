@@ -1,4 +1,5 @@
 using Brindlewick.Content;
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Services;
 using Brindlewick.Gildmoor.Managers;

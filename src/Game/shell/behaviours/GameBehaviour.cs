@@ -18,6 +18,8 @@ public sealed class GameBehaviour : Behaviour
 {
     public ColorThemeConfigs colorThemeConfigs = null!;
     public LevelConfigs levelConfigs = null!;
+    /// <summary>What a win pays on top of the level's coins; none when left unset.</summary>
+    public WinBonusConfig? winBonusConfig;
     /// <summary>The brawler character; the squad game has none.</summary>
     public CharacterBehaviour? character;
     /// <summary>Parent of the level instance; keep it under this object so the theme reaches the level's water.</summary>
@@ -36,6 +38,9 @@ public sealed class GameBehaviour : Behaviour
     private float _levelStartTime;
     private Vector3? _courseStart;
     private FinishTriggerBehaviour? _finish;
+    private int _multiplier;
+    private int _coinsBeforeMultiplier;
+    private int _winBonus;
     private readonly List<WaterSurface> _waterSurfaces = new();
     private readonly List<DraggableSuitBehaviour> _offered = new();
 
@@ -49,6 +54,8 @@ public sealed class GameBehaviour : Behaviour
     public int LevelLoop => _levelLoop;
     /// <summary>Coins of this level, bonuses included.</summary>
     public int CoinsCollected => _coinsCollected;
+    /// <summary>The win bonus credited when this level was won; 0 before a win and after a loss.</summary>
+    public int WinBonus => _winBonus;
     public bool IsLevelStarted => _levelStarted;
     public bool IsGameEnd => _isGameEnd;
     /// <summary>The main camera found on the first frame.</summary>
@@ -108,13 +115,13 @@ public sealed class GameBehaviour : Behaviour
             ?? Find.ObjectOfType<StoreBehaviour>();
         var camera = _mainCamera ?? Camera.Main;
         if (store == null || camera == null || store.dressingSteps.Length == 0) return null;
-        var unlocked = GameManager.PlayerData.UnlockedItems;
+        var data = GameManager.PlayerData;
         _offered.Clear();
         store.dressingSteps[0].GetComponentsInChildren(_offered, includeInactive: true);
         Vector3? at = null;
         foreach (var item in _offered)
         {
-            if (!unlocked.Contains(item.Id, StringComparison.Ordinal)) continue;
+            if (!data.Owns(item.Id, store.ItemIds)) continue;
             if (ScreenRays.WorldToScreen(camera, item.Transform.Position, out var p)) at = new Vector3(p, 0f);
             break;
         }
@@ -130,6 +137,8 @@ public sealed class GameBehaviour : Behaviour
         var template = ResourceFolder.Load<SceneObject>(path)
             ?? throw new InvalidOperationException($"Level template '{path}' is missing.");
         var level = Templates.Spawn(template, levelContentContainer.Transform);
+        // A level's template is as big as the level: kept, every level ever visited would stay in memory.
+        ResourceFolder.Unload(path);
         // A bare placeholder template still makes a level.
         _levelContent = level.GetComponent<LevelContentBehaviour>() ?? level.AddComponent<LevelContentBehaviour>();
         InitializeColorTheme();
@@ -159,7 +168,13 @@ public sealed class GameBehaviour : Behaviour
 
     private void OnChestCollected() => AddCoins(Runtime.Require().Random.RangeInt(10, 80));
 
-    private void OnMultiplierEarned(int multiplier) => AddCoins((long)multiplier * _coinsCollected);
+    private void OnMultiplierEarned(int multiplier)
+    {
+        // Remembered for the end screen's "+42 x3"; the coin rule itself is the level's coins times m, added.
+        _coinsBeforeMultiplier = _coinsCollected;
+        _multiplier = multiplier;
+        AddCoins((long)multiplier * _coinsCollected);
+    }
 
     private void AddCoins(long amount)
     {
@@ -191,8 +206,22 @@ public sealed class GameBehaviour : Behaviour
         var data = GameManager.PlayerData;
         GameManager.Analytics.LevelCompleted(data.CurrentLevel, data.NumberOfGameStarts, _levelNumber, timeSpent, LevelProgress(won: true), _levelLoop);
         // The counter stops at the top of the int range rather than wrapping to a negative level.
+        int won = data.CurrentLevel;
         if (data.CurrentLevel < int.MaxValue) data.CurrentLevel += 1;
-        _uiBehaviour.ProcessLevelCompleted(_coinsCollected);
+        CreditWinBonus(won);
+        _uiBehaviour.ProcessLevelCompleted(new WinPayout(_coinsCollected, _coinsBeforeMultiplier, _multiplier, _winBonus));
+    }
+
+    // The bonus is a credit of its own, after the level's coins are counted: it never enters the level's count.
+    private void CreditWinBonus(int level)
+    {
+        if (_winBonus > 0 || winBonusConfig == null) return;
+        _winBonus = winBonusConfig.For(level);
+        if (_winBonus <= 0) return;
+        var data = GameManager.PlayerData;
+        data.TotalCoins = CoinMath.Add(data.TotalCoins, _winBonus);
+        GameManager.Analytics.WinBonus(level, _winBonus);
+        _uiBehaviour.UpdateCoinsBar();
     }
 
     private void OnLevelLevelFailed()

@@ -9,6 +9,9 @@ public sealed class UpgradeConfigs
     public UpgradeConfig[] squadUpgrades = [];
     public UpgradeConfig[] damageUpgrades = [];
     public UpgradeConfig[] healthUpgrades = [];
+    /// <summary>The brawler's garage ladders: suit armour (parts that take extra hits) and the coin magnet.</summary>
+    public UpgradeConfig[] armourUpgrades = [];
+    public UpgradeConfig[] magnetUpgrades = [];
     public ItemPriceConfig[] itemPrices = [];
 
     /// <summary>The price of a locked store item, or null when it is not for sale.</summary>

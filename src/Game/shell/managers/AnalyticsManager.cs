@@ -82,6 +82,10 @@ public sealed class AnalyticsManager : Behaviour
         Services.Analytics.Sync();
     }
 
+    /// <summary>A win paid its bonus: the level counter of the level won and the coins credited.</summary>
+    public void WinBonus(int level, int amount) =>
+        SendEvent("win_bonus", new OrderedDictionary<string, object> { ["level"] = level, ["amount"] = amount });
+
     /// <summary>A store item was bought with coins.</summary>
     public void ItemBought(string id, int price)
     {

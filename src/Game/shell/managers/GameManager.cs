@@ -23,6 +23,7 @@ public sealed class GameManager : Behaviour
     public AudioManager audioManager = null!;
     public AnalyticsManager analyticsManager = null!;
     public TextsManager textsManager = null!;
+    public AccessSettings accessSettings = null!;
 
     private static GameManager? _instance;
     private static int _numberOfGamesStarted;
@@ -36,6 +37,8 @@ public sealed class GameManager : Behaviour
     public static AnalyticsManager Analytics => _instance!.analyticsManager;
     /// <summary>Every shown text, in the player's language.</summary>
     public static TextsManager Texts => _instance!.textsManager;
+    /// <summary>Colour vision, reduced motion and key bindings.</summary>
+    public static AccessSettings Access => _instance!.accessSettings;
 
     /// <summary>The live manager, or null before the boot scene ran.</summary>
     internal static GameManager? Instance => _instance;
@@ -161,7 +164,8 @@ public sealed class GameManager : Behaviour
     private void UpdateTextLoader()
     {
         var text = gameNameLabel.Text.Replace(SweepTag, "", StringComparison.Ordinal);
-        int i = (int)MathF.Floor(progressBar.Value * text.Length);
+        // With reduced motion the name stands still in the authored colour.
+        int i = accessSettings != null && accessSettings.ReducedMotion ? 0 : (int)MathF.Floor(progressBar.Value * text.Length);
         gameNameLabel.Text = text.Insert(Math.Clamp(i, 0, text.Length), SweepTag);
     }
 

@@ -31,8 +31,14 @@ public sealed class PlayerDataManager : Behaviour
     /// <summary>True once the dressing-store hint was answered by a touch.</summary>
     public bool StoreTutorialShown { get => SavedKeys.StoreTutorialShown.Read(Store); set => SavedKeys.StoreTutorialShown.Write(Store, value); }
 
-    /// <summary>The owned item ids as one text; an id is owned when it occurs in it.</summary>
+    /// <summary>The owned item ids as one text, as saved; <see cref="Owns"/> reads it.</summary>
     public string UnlockedItems { get => SavedKeys.UnlockedItems.Read(Store); set => SavedKeys.UnlockedItems.Write(Store, value); }
+
+    /// <summary>True when item <paramref name="id"/> is owned; <paramref name="known"/> are the item ids the game has.</summary>
+    public bool Owns(string id, IReadOnlyList<string> known) => OwnedItems.Holds(UnlockedItems, id, known);
+
+    /// <summary>Makes item <paramref name="id"/> owned.</summary>
+    public void Unlock(string id) => UnlockedItems = OwnedItems.With(UnlockedItems, id);
 
     /// <summary>Squad upgrade levels bought: extra starting fighters, bullet damage, fighter hit points (0 = none bought).</summary>
     public int SquadUpgradeLevel { get => SavedKeys.SquadUpgradeLevel.Read(Store); set => SavedKeys.SquadUpgradeLevel.Write(Store, value); }

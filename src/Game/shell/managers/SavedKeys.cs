@@ -12,7 +12,8 @@ public static class SavedKeys
     // A stored level below 1 (a hand-edited file) reads as 1.
     public static readonly SavedInt CurrentLevel = new("CurrentLevel", 1, Min: 1);
     public static readonly SavedInt NumberOfGameStarts = new("NumberOfGameStarts", 0);
-    public static readonly SavedInt TotalCoins = new("TotalCoins", 0);
+    // Coins are never spent below 0; a hand-edited negative count reads as none.
+    public static readonly SavedInt TotalCoins = new("TotalCoins", 0, Min: 0);
     public static readonly SavedBool VibrationEnabled = new("VibrationEnabled", true);
     public static readonly SavedBool SoundEnabled = new("SoundEnabled", true);
     public static readonly SavedBool MusicEnabled = new("MusicEnabled", true);
@@ -27,6 +28,11 @@ public static class SavedKeys
     public static readonly SavedFloat SettledRenderScale = new("SettledRenderScale", 1f, Min: 0.25f, Max: 2f);
     public static readonly SavedInt SettledAntiAliasing = new("SettledAntiAliasing", 4, Min: 0, Max: 8);
     public static readonly SavedBool SettledShadows = new("SettledShadows", true);
+    // Access settings: the defaults mean "as authored". Colour vision 0 off, 1 red-green, 2 blue-yellow; reduced
+    // motion 1 on, 0 off, -1 (nothing chosen) follows the desktop; key bindings empty while every key is the default.
+    public static readonly SavedInt ColourVision = new("ColourVision", 0, Min: 0, Max: 2);
+    public static readonly SavedInt ReducedMotion = new("ReducedMotion", -1, Min: -1, Max: 1);
+    public static readonly SavedString KeyBindings = new("KeyBindings", "");
 
     /// <summary>Every saved key, for checks that walk them all.</summary>
     public static readonly IReadOnlyList<SavedKey> All =
@@ -34,5 +40,6 @@ public static class SavedKeys
         CurrentLevel, NumberOfGameStarts, TotalCoins, VibrationEnabled, SoundEnabled, MusicEnabled, StoreTutorialShown,
         UnlockedItems, SquadUpgradeLevel, DamageUpgradeLevel, HealthUpgradeLevel, Language,
         SettledRenderScale, SettledAntiAliasing, SettledShadows,
+        ColourVision, ReducedMotion, KeyBindings,
     ];
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Engine.Services;
@@ -26,6 +27,17 @@ public sealed class GameEndUIBehaviour : Behaviour
     public Color failBackdropColor = new(0.04f, 0.07f, 0.15f, 0.65f);
     /// <summary>The coin counter on top of everything, into which a win's coins fly (optional).</summary>
     public CoinFlightBehaviour? coinFlight;
+    /// <summary>Holds the payout lines; shown on a win that paid a bonus (optional).</summary>
+    public SceneObject? payoutContainer;
+    /// <summary>The level's own coins with the multiplier ("+42 x3"), under the count (optional).</summary>
+    public TextLabel? levelCoinsLine;
+    /// <summary>The win bonus ("Win bonus +60"), under the level's coins (optional).</summary>
+    public TextLabel? winBonusLine;
+
+    /// <summary>String-table keys of the payout lines.</summary>
+    public const string LevelCoinsKey = "end.level_coins";
+    public const string LevelCoinsMultipliedKey = "end.level_coins_multiplied";
+    public const string WinBonusKey = "end.win_bonus";
 
     /// <summary>The string-table key of the success caption ("完成！" in Chinese).</summary>
     public const string SuccessKey = "end.success";
@@ -33,7 +45,11 @@ public sealed class GameEndUIBehaviour : Behaviour
     private Action? _onContinueClicked;
     private TweenHandle _countUp;
 
-    public void ShowLevelCompleted(int numberOfTotalCoinsCollected)
+    public void ShowLevelCompleted(int numberOfTotalCoinsCollected) =>
+        ShowLevelCompleted(new WinPayout(numberOfTotalCoinsCollected, numberOfTotalCoinsCollected, 0, 0));
+
+    /// <summary>The success screen for a win that paid <paramref name="payout"/>: the count covers all of it, the lines list its parts.</summary>
+    public void ShowLevelCompleted(WinPayout payout)
     {
         GameManager.Audio.Play(AudioId.LevelCompleted);
         SceneObject.SetActive(true);
@@ -42,9 +58,10 @@ public sealed class GameEndUIBehaviour : Behaviour
         coinsCollectedContainer.SetActive(true);
         if (backdrop != null) backdrop.Color = winBackdropColor;
         coinFlight?.SceneObject.SetActive(true);
+        ShowPayoutLines(payout);
         PlayAppearanceAnimation();
         PlayContinueButtonAnimation();
-        PlayCoinsCollectedAnimation(numberOfTotalCoinsCollected);
+        PlayCoinsCollectedAnimation(payout.Total);
         ribbonSuccessLabel.Text = GameManager.Texts.Get(SuccessKey);
         continueButton.OnClick.AddListener(_onContinueClicked ??= OnContinueClicked);
         continueButton.SceneObject.SetActive(true);
@@ -58,6 +75,7 @@ public sealed class GameEndUIBehaviour : Behaviour
         ribbonFail.SetActive(true);
         ribbonSuccess.SetActive(false);
         coinsCollectedContainer.SetActive(false);
+        payoutContainer?.SetActive(false);
         if (backdrop != null) backdrop.Color = failBackdropColor;
         coinFlight?.SceneObject.SetActive(false);
         PlayAppearanceAnimation();
@@ -68,6 +86,31 @@ public sealed class GameEndUIBehaviour : Behaviour
     }
 
     protected internal override void OnDestroyed() => continueButton.OnClick.RemoveAllListeners();
+
+    // The parts of the credit, each on its own line; a win without a bonus keeps the screen as it was.
+    private void ShowPayoutLines(WinPayout payout)
+    {
+        var texts = GameManager.Texts;
+        bool lines = payout.Bonus > 0;
+        payoutContainer?.SetActive(lines);
+        if (levelCoinsLine != null)
+        {
+            if (payout.Multiplier > 0)
+                texts.Bind(levelCoinsLine, LevelCoinsMultipliedKey, payout.CoinsBeforeMultiplier.FormatNumber(), payout.Multiplier);
+            else texts.Bind(levelCoinsLine, LevelCoinsKey, payout.LevelCoins.FormatNumber());
+        }
+        if (winBonusLine != null)
+        {
+            texts.Bind(winBonusLine, WinBonusKey, payout.Bonus.FormatNumber());
+            if (lines)
+            {
+                // The bonus lands with a little pop once the screen has faded in.
+                var t = winBonusLine.Transform;
+                t.LocalScale = Vector3.One;
+                t.TweenScale(1.15f, 0.18f).SetDelay(0.6f).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
+            }
+        }
+    }
 
     private static IHaptics Haptics => Runtime.Require().Services.Haptics;
 

@@ -31,6 +31,9 @@ public sealed class SettingsBehaviour : Behaviour
     public Image? musicIcon;
     /// <summary>Switches to the next language; its caption names the current one.</summary>
     public Button? languageButton;
+    /// <summary>Opens the second page: colour vision, reduced motion, controls.</summary>
+    public Button? accessButton;
+    public AccessPageBehaviour? accessPage;
 
     private static IHaptics Haptics => Runtime.Require().Services.Haptics;
 
@@ -58,6 +61,7 @@ public sealed class SettingsBehaviour : Behaviour
         vibrationButton.OnClick.AddListener(OnVibrationButtonClicked);
         musicButton?.OnClick.AddListener(OnMusicButtonClicked);
         languageButton?.OnClick.AddListener(OnLanguageButtonClicked);
+        accessButton?.OnClick.AddListener(OnAccessButtonClicked);
     }
 
     protected internal override void OnDestroyed()
@@ -68,6 +72,7 @@ public sealed class SettingsBehaviour : Behaviour
         vibrationButton.OnClick.RemoveAllListeners();
         musicButton?.OnClick.RemoveAllListeners();
         languageButton?.OnClick.RemoveAllListeners();
+        accessButton?.OnClick.RemoveAllListeners();
     }
 
     private void OnSettingsClosedButtonClicked()
@@ -128,6 +133,8 @@ public sealed class SettingsBehaviour : Behaviour
         Haptics.Pulse(HapticPulse.Light);
         Pop(languageButton!);
     }
+
+    private void OnAccessButtonClicked() => accessPage?.Open();
 
     // A quick swell of the tapped button, so the switch is seen as well as heard.
     private static void Pop(Button button)

@@ -29,10 +29,14 @@ public sealed class UIBehaviour : Behaviour
     }
 
     /// <summary>Opens the success screen with the level's coins half a second of real time later.</summary>
-    public void ProcessLevelCompleted(int numberOfTotalCoinsCollected)
+    public void ProcessLevelCompleted(int numberOfTotalCoinsCollected) =>
+        ProcessLevelCompleted(new WinPayout(numberOfTotalCoinsCollected, numberOfTotalCoinsCollected, 0, 0));
+
+    /// <summary>Opens the success screen with everything the win paid half a second of real time later.</summary>
+    public void ProcessLevelCompleted(WinPayout payout)
     {
         var endScreen = gameEndUIBehaviour;
-        Tween.Delay(EndScreenDelay, () => endScreen.ShowLevelCompleted(numberOfTotalCoinsCollected), unscaled: true);
+        Tween.Delay(EndScreenDelay, () => endScreen.ShowLevelCompleted(payout), unscaled: true);
     }
 
     /// <summary>Shows the store hint; its hand starts where <paramref name="start"/> says the offered item is drawn.</summary>

@@ -1,4 +1,4 @@
-namespace Brindlewick.Engine.Services;
+namespace Brindlewick.Engine.Services.InMemory;
 
 /// <summary>Records the pulses that pass the switch, in order, and forwards them to an optional sink.</summary>
 public sealed class RecordingHaptics : IHaptics

@@ -1,4 +1,4 @@
-namespace Brindlewick.Engine.Services;
+namespace Brindlewick.Engine.Services.InMemory;
 
 /// <summary>Records every event in order (and passes it on to another SDK when given one).</summary>
 public sealed class RecordingAnalyticsSdk(IAnalyticsSdk? inner = null) : IAnalyticsSdk

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brindlewick.Engine;
+namespace Brindlewick.Engine.Interface;
 
 /// <summary>
 /// A transform laid out inside its parent's rectangle by anchors, pivot and size.

@@ -1,4 +1,4 @@
-namespace Brindlewick.Engine.Services;
+namespace Brindlewick.Engine.Services.InMemory;
 
 /// <summary>Reachability that reports whatever it is set to (tests, deterministic runs).</summary>
 public sealed class FixedReachability(NetworkReachability current = NetworkReachability.ViaLocalArea) : IReachability

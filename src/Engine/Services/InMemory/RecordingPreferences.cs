@@ -1,6 +1,6 @@
-namespace Brindlewick.Engine.Services;
+namespace Brindlewick.Engine.Services.InMemory;
 
-/// <summary>In-memory preferences for tests; counts saves.</summary>
+/// <summary>Preferences kept in memory only (a run without a data directory, fixture scenes, tests); counts saves.</summary>
 public sealed class RecordingPreferences : IPreferences, IListedPreferences
 {
     private readonly Dictionary<string, object> _values = new();

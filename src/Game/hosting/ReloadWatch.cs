@@ -1,0 +1,54 @@
+using Brindlewick.Gildmoor.Behaviours;
+using Brindlewick.Gildmoor.Managers;
+
+namespace Brindlewick.Hosting;
+
+/// <summary>
+/// Takes a <see cref="LevelCensus"/> at each reload of the game scene, before the new level is built, and compares it
+/// with the census at the first load of the same level: anything past the margins outlived an earlier level.
+/// Call it between the autoplay pilot's drive and the frame, so the pilot has let go of the last scene too.
+/// </summary>
+public sealed class ReloadWatch
+{
+    private readonly Dictionary<string, LevelCensus> _first = new(StringComparer.Ordinal);
+    private GameBehaviour? _seen;
+
+    /// <summary>
+    /// The sound voices kept across loads: a sound that overlaps itself more than before adds one, up to the audio
+    /// pools' cap (which the soak checks on its own).
+    /// </summary>
+    private static readonly IReadOnlySet<string> Capped = new HashSet<string>(StringComparer.Ordinal) { nameof(Engine.Audio.AudioSource) };
+
+    /// <summary>Levels censused so far (first loads and later ones).</summary>
+    public int Taken { get; private set; }
+
+    /// <summary>The first census of each level, by its template path.</summary>
+    public IReadOnlyDictionary<string, LevelCensus> FirstLoads => _first;
+
+    /// <summary>
+    /// Call between frames. Once per newly loaded game scene: censuses it under the level it is about to build and
+    /// returns what grew since that level's first load, or null (also on every call that finds no new scene).
+    /// </summary>
+    public string? Check()
+    {
+        var level = Engine.Find.ObjectOfType<GameBehaviour>();
+        if (level == null || level == _seen) return null;
+        _seen = level;
+        var configs = level.levelConfigs.configs;
+        int number = LevelCycle.Pick(GameManager.PlayerData.CurrentLevel, configs.Length).Number;
+        return Check(configs[number - 1].path);
+    }
+
+    /// <summary>Censuses now under <paramref name="level"/>'s name; returns what grew since its first census, or null.</summary>
+    public string? Check(string level)
+    {
+        var now = LevelCensus.Take();
+        Taken++;
+        if (!_first.TryGetValue(level, out var first))
+        {
+            _first[level] = now;
+            return null;
+        }
+        return now.GrewSince(first, Capped) is { } grew ? $"{level}: {grew}" : null;
+    }
+}

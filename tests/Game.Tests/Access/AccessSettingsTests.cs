@@ -1,0 +1,63 @@
+using System.Numerics;
+using Brindlewick.Engine;
+using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Hosting;
+using Brindlewick.Marlowbrook.Behaviours.Game;
+
+namespace Brindlewick.Game.Tests.Access;
+
+public sealed class AccessSettingsTests
+{
+    private static GameHost Start(bool flag = false, bool desktop = false) => GameHost.Start(new GameHostOptions
+    {
+        Game = "brawler", Seed = 1, ReducedMotion = flag, SystemReducedMotion = desktop,
+    });
+
+    [Theory]
+    // saved choice (-1 = none), flag, desktop preference => reduced
+    [InlineData(-1, false, false, false)]
+    [InlineData(-1, false, true, true)]
+    [InlineData(0, false, true, false)]
+    [InlineData(1, false, false, true)]
+    [InlineData(0, true, false, true)]
+    public void Reduced_motion_follows_the_flag_then_the_players_choice_then_the_desktop(int saved, bool flag, bool desktop, bool reduced)
+    {
+        using var host = Start(flag, desktop);
+        if (saved >= 0) host.Preferences.SetInt(SavedKeys.ReducedMotion.Name, saved);
+        host.Step(1);
+        Assert.Equal(reduced, GameManager.Access.ReducedMotion);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hit_shakes_and_flashes_only_without_reduced_motion(bool reduced)
+    {
+        using var host = Brawler.BrawlerRun.Start();
+        host.Preferences.SetInt(SavedKeys.ReducedMotion.Name, reduced ? 1 : 0);
+        Brawler.BrawlerRun.DressAndWalkOut(host);
+        var character = host.Find<CharacterBehaviour>()!;
+        character.ApplyDamage();
+        host.Step(3);
+        Assert.Equal(!reduced, character.ShakeOffset() != Vector3.Zero);
+        Assert.Equal(!reduced, character.IsFlashing);
+        // Every other cue stays: the part is knocked off and time slows as ever.
+        Assert.False(character.helmetSlot.ActiveSelf);
+        Assert.True(Time.TimeScale < 1f);
+    }
+
+    [Fact]
+    public void A_player_who_never_opens_the_settings_saves_no_new_key()
+    {
+        using var dir = new TempDir();
+        using (var host = Hosts.Start(dataDirectory: dir.Path))
+        {
+            Hosts.StepUntil(host, () => Hosts.GameSceneActive(host));
+            Assert.Equal(ColourVision.Off, GameManager.Access.ColourVision);
+            Assert.True(GameManager.Access.Keys.IsDefault);
+        }
+        var saved = File.ReadAllText(System.IO.Path.Combine(dir.Path, "prefs.json"));
+        foreach (var key in new[] { SavedKeys.ColourVision.Name, SavedKeys.ReducedMotion.Name, SavedKeys.KeyBindings.Name })
+            Assert.DoesNotContain(key, saved);
+    }
+}
