@@ -28,7 +28,7 @@ public sealed class StoreLabelsWindowTests(WindowFixture window)
                 var item = Find.ObjectsOfType<DraggableSuitBehaviour>().First(i => i.Enabled && !i.Activated);
                 Assert.True(ScreenRays.WorldToScreen(Camera.Main!, item.Transform.Position, out var from));
                 player.Press(from);
-                player.DragTo(from, from + new Vector2(0, Screen.Height * 0.45f), 12);
+                player.DragTo(from, from + new Vector2(0, Engine.Input.Screen.Height * 0.45f), 12);
                 player.Frames(10);
                 player.Lift();
                 for (int i = 0; i < 240 && store.CurrentDressingStep == step; i++) player.Frames(1);
@@ -64,6 +64,6 @@ public sealed class StoreLabelsWindowTests(WindowFixture window)
         Assert.True(ScreenRays.WorldToScreen(camera, coin.Position, out var c));
         Assert.True(ScreenRays.WorldToScreen(camera, coin.Position + new Vector3(Radius, 0, 0), out var side));
         float r = MathF.Abs(side.X - c.X);
-        return new RectangleF(c.X - r, Screen.Height - c.Y - r, 2 * r, 2 * r);
+        return new RectangleF(c.X - r, Engine.Input.Screen.Height - c.Y - r, 2 * r, 2 * r);
     }
 }
