@@ -10,6 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The soak and the generate bench prove levels in children of this executable.
+        if (args.Length > 0 && args[0] == Hosting.Endless.LevelProof.Flag) return Hosting.Endless.LevelProof.RunChild(args, Console.Out, Console.Error);
         var suites = typeof(Program).Assembly.GetTypes()
             .Where(t => t.Name.EndsWith("Bench", StringComparison.Ordinal) && t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static) != null)
             .ToDictionary(t => SuiteName(t.Name[..^"Bench".Length]), t => t);

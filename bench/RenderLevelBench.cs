@@ -18,7 +18,8 @@ namespace Brindlewick.Bench;
 /// The real level views in the game's window at 540 x 960 with shadows: the brawler course at its start, the squad
 /// arena at its start, and that arena with a fight of 41 against 40 running fighters. Each is timed as whole window
 /// frames (game tick included), then its floor: bare raylib drawing the same meshes with the same transforms, one
-/// depth pass from the light and one plain lit shader, one draw each. Also timed with shadows switched off. Every
+/// depth pass from the light and one plain lit shader, one draw each. Also timed with shadows switched off, without the
+/// interface pass, and the game's tick alone without drawing, to tell where a frame's cost goes. Every
 /// figure is given in wall time and in process CPU time, the latter holding on a busy machine. The crowd pair, 10
 /// against 10 and 80 against 80 running fighters in the same arena, shows what each further fighter costs.
 /// Run under a display: xvfb-run -a dotnet run -c Release --project bench -- render-level [frames] [scene]
@@ -64,9 +65,16 @@ public static class RenderLevelBench
                 settings.MainLightShadows = false;
                 var noShadows = FrameCost.Measure(frames, () => host.Frame());
                 settings.MainLightShadows = shadows;
+                // Where the rest goes: the frame without its interface pass, and the game's own tick without drawing.
+                host.DrawsInterface = false;
+                var noInterface = FrameCost.Measure(frames, () => host.Frame());
+                host.DrawsInterface = true;
+                var tick = FrameCost.Measure(frames, () => game.Runtime.Tick());
                 var floorCost = floor.Measure(host, game.Runtime, frames);
                 cost.Print($"render_level_{scene}");
                 noShadows.Print($"render_level_{scene}_no_shadows");
+                noInterface.Print($"render_level_{scene}_no_interface");
+                tick.Print($"render_level_{scene}_tick_only");
                 floorCost.Print($"render_level_{scene}_floor");
                 cost.PrintRatios($"render_level_{scene}", floorCost);
                 crowd[scene] = cost;

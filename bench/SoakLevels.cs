@@ -22,9 +22,10 @@ internal static class SoakLevels
         public int CapSeen;
     }
 
-    public static bool Run(string game, int levels, float levelTimeout, int seed)
+    public static bool Run(string game, int levels, float levelTimeout, int seed, bool endless = false)
     {
         var data = Directory.CreateTempSubdirectory($"brindlewick-soak-{game}-");
+        var counters = endless ? SoakEndless.Begin(game, data.FullName, ref levels) : null;
         int played = 0, won = 0, lost = 0, exceptions = 0, reloads = 0;
         long paid = 0, spent = 0;
         int purchases = 0, shrank = 0;
@@ -55,7 +56,7 @@ internal static class SoakLevels
             GameHost? host = null;
             try
             {
-                host = Start(game, data.FullName, seed);
+                host = Start(game, data.FullName, seed, endless);
                 startLevel = GameManager.PlayerData.CurrentLevel;
                 startCoins = GameManager.PlayerData.TotalCoins;
                 Scene? scene = null;
@@ -89,7 +90,7 @@ internal static class SoakLevels
                         SoakReplays.Keep(host, played + 1, $"{e.GetType().Name} escaped the frame");
                         // The runtime may be in any state now: start over on the same saved data.
                         host.Dispose();
-                        host = Start(game, data.FullName, seed + exceptions);
+                        host = Start(game, data.FullName, seed + exceptions, endless);
                         scene = null; level = null; levelCoins = 0; seenEvents = 0;
                         // A restarted runtime starts its pools and caches afresh: a new baseline.
                         census = new ReloadWatch();
@@ -115,6 +116,7 @@ internal static class SoakLevels
                             paid += Convert.ToInt64(ev.Parameters!["amount"], System.Globalization.CultureInfo.InvariantCulture);
                             continue;
                         }
+                        counters?.See(ev);
                         if (ev.Name != "level_finish") continue;
                         played++;
                         if (ev.Parameters != null && ev.Parameters.TryGetValue("result", out var r) && r as string == "win") won++;
@@ -205,6 +207,7 @@ internal static class SoakLevels
         Console.WriteLine($"purchases_only_grow: {(ownedOk ? "ok" : $"WRONG ({shrank} reloads lost some)")}");
         coinsOk &= ownedOk;
         Console.WriteLine($"reloads: {reloads}");
+        if (counters != null) levelOk &= counters.Report();
         foreach (var f in figures)
         {
             if (f.Seen.Count == 0) { Console.WriteLine($"{f.Name}: no reload seen"); continue; }
@@ -241,8 +244,8 @@ internal static class SoakLevels
     // A run that stopped early never reaches its later readings.
     private static string Mb(long bytes) => bytes == 0 ? "not reached" : (bytes / (1024.0 * 1024.0)).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
 
-    private static GameHost Start(string game, string data, int seed) =>
-        GameHost.Start(new GameHostOptions { Game = game, DataDirectory = data, Seed = seed, Autoplay = true });
+    private static GameHost Start(string game, string data, int seed, bool endless) =>
+        GameHost.Start(new GameHostOptions { Game = game, DataDirectory = data, Seed = seed, Autoplay = true, Endless = endless ? SoakEndless.Options(seed) : null });
 
     private static int LiveObjects()
     {

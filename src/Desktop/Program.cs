@@ -9,6 +9,8 @@ public static class Program
     /// <summary>0 on success, 1 for broken content, 2 for a bad flag or value.</summary>
     public static int Main(string[] args)
     {
+        // A child started to prove a generated level plays it headless and says how it went.
+        if (args.Length > 0 && args[0] == Hosting.Endless.LevelProof.Flag) return Hosting.Endless.LevelProof.RunChild(args, Console.Out, Console.Error);
         var result = GameCommandLine.Parse(args);
         if (result.Error != null)
         {

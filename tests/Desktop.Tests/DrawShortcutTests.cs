@@ -249,4 +249,61 @@ public sealed class DrawShortcutTests(WindowFixture window)
         Assert.True(otherwise < 20, $"{otherwise} pixels got darker with shadows off");
         Assert.True(Differing(on, onAgain, 8) < 20, "the shadows did not come back as they were");
     }
+
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("a caster", true)]
+    [InlineData("the light", true)]
+    [InlineData("the camera", true)]
+    public void The_shadow_map_is_redrawn_only_on_a_frame_where_a_caster_the_light_or_the_camera_moved(string moved, bool redrawn)
+    {
+        var (settled, after) = window.Run(_ =>
+        {
+            SunlitGroundFromBehind();
+            Solid(MeshFactory.Box(new Vector3(0.6f, 1.2f, 0.6f)), new Vector3(0f, 0.6f, 3f), new Color(0.9f, 0.5f, 0.2f));
+            Solid(MeshFactory.Sphere(0.6f, 28, 18), new Vector3(-1.5f, 0.6f, 1f), new Color(0.2f, 0.4f, 0.9f)).SceneObject.Name = "Mover";
+        }, (host, _) =>
+        {
+            // Long enough for every caster to count as still and go into the cache.
+            for (int i = 0; i < 40; i++) host.Frame();
+            bool settledRedrawn = host.Scene.ShadowMapRedrawn;
+            switch (moved)
+            {
+                case "a caster": Engine.Find.ObjectsOfType<MeshRenderer>().First(r => r.SceneObject.Name == "Mover").Transform.Position += new Vector3(0.3f, 0f, 0f); break;
+                case "the light": Engine.Find.ObjectOfType<Light>()!.Transform.Rotate(new Vector3(0f, 5f, 0f), true); break;
+                case "the camera": Engine.Rendering.Camera.Main!.Transform.Position += new Vector3(0.5f, 0f, 0f); break;
+            }
+            host.Frame();
+            return (settledRedrawn, host.Scene.ShadowMapRedrawn);
+        });
+        Assert.False(settled, "a still scene kept redrawing its shadow map");
+        Assert.Equal(redrawn, after);
+    }
+
+    [Fact]
+    public void The_garage_over_its_kept_shadow_map_looks_as_with_a_freshly_drawn_one()
+    {
+        var (cached, keptMap, fresh, freshMap) = window.RunGame("brawler", (w, game) =>
+        {
+            using var player = new WindowPlayer(w, game);
+            player.UntilPlaying();
+            // The garage's still pieces have gone into the cache; the idle character and the offered item move over it.
+            player.Seconds(1.5f);
+            var a = w.Redraw(capture: true, savePath: Shots.PathOf("garage_shadows_kept.png"))!;
+            bool kept = !w.Scene.ShadowMapRedrawn;
+            w.Scene.ForgetShadows();
+            var b = w.Redraw(capture: true, savePath: Shots.PathOf("garage_shadows_fresh.png"))!;
+            return (a, kept, b, w.Scene.ShadowMapRedrawn);
+        });
+        Assert.True(keptMap, "the map was redrawn although nothing had moved since the last frame");
+        Assert.True(freshMap, "forgetting the map did not redraw it");
+        int differing = 0;
+        for (int y = 0; y < cached.Height; y++)
+            for (int x = 0; x < cached.Width; x++)
+            {
+                var (p, q) = (cached[x, y], fresh[x, y]);
+                if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 8) differing++;
+            }
+        Assert.True(differing < cached.Width * cached.Height / 200, $"{differing} pixels differ between the kept and the fresh shadow map");
+    }
 }

@@ -199,6 +199,9 @@ internal sealed class SceneRenderer : IDisposable
         _shadows.Forget();
     }
 
+    /// <summary>Forgets the shadow map and its cache: the next frame draws every caster afresh.</summary>
+    internal void ForgetShadows() => _shadows.Forget();
+
     private void DrawBlended(float time)
     {
         _sorter.Clear();

@@ -138,6 +138,7 @@ public static class WindowApp
             SystemReducedMotion = options.SystemReducedMotion,
             RecordPath = options.Record,
             WindowSize = () => (host.Width, host.Height),
+            Endless = Hosting.Endless.EndlessOptions.ForThisProcess(),
         });
         host.Runtime = game.Runtime;
         if (game.Pilot != null) host.Autopilot = game.DriveAutoplay;

@@ -57,6 +57,9 @@ public sealed class WindowHost : IDisposable
     public bool SoundEnabled => _audio?.Enabled == true;
 
     internal SceneRenderer Scene => _scene;
+
+    /// <summary>Whether frames draw the interface (off only in benches, to tell its cost).</summary>
+    internal bool DrawsInterface { get; set; } = true;
     internal InterfaceRenderer Interface => _ui;
     internal GameFont Font => _text.Font;
     internal SceneTarget Target => _target;
@@ -163,6 +166,13 @@ public sealed class WindowHost : IDisposable
         return Draw(rt, field, w, h, capture, savePath);
     }
 
+    /// <summary>Draws the frame again as it stands, without running the game (tests compare two drawings of one moment).</summary>
+    internal Screenshot? Redraw(bool capture = false, string? savePath = null)
+    {
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        return Draw(Runtime, Playfield.Fit(w, h), w, h, capture, savePath);
+    }
+
     private void Wire(Runtime rt)
     {
         _wired = rt;
@@ -248,7 +258,7 @@ public sealed class WindowHost : IDisposable
             _labels.Draw(_contents, _scene.Camera3D, w, h, 0f);
         }
         else if (camera == null && !wide) Raylib.ClearBackground(background);
-        if (rt != null) DrawInterface(rt, w, h);
+        if (rt != null && DrawsInterface) DrawInterface(rt, w, h);
         Bars.Leave(windowWidth, windowHeight, clip: bars || wide);
 
         Screenshot? shot = capture ? Screenshot.FromBackBuffer() : null;

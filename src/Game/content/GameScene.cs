@@ -12,7 +12,7 @@ public static class GameScene
 {
     public const int BuildIndex = 1;
 
-    public static void Build(string game, GameConfigs configs, bool showFps = false)
+    public static void Build(string game, GameConfigs configs, bool showFps = false, ILevelSource? levels = null)
     {
         bool squad = game == GameTitles.Squad;
 
@@ -41,6 +41,7 @@ public static class GameScene
         var controller = gameObject.AddComponent<GameBehaviour>();
         controller.colorThemeConfigs = configs.Themes;
         controller.levelConfigs = configs.Levels;
+        controller.levelSource = levels;
         controller.winBonusConfig = configs.WinBonus;
         controller.levelContentContainer = level;
         controller.uiContainer = ui.SceneObject;

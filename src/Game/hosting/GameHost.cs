@@ -1,11 +1,12 @@
 using Brindlewick.Copperlane.Behaviours;
 using Brindlewick.Autoplay;
 using Brindlewick.Content;
-using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine.Audio;
 using Brindlewick.Engine.Services;
 using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Hosting.Endless;
 using Brindlewick.Hosting.Replays;
 
 namespace Brindlewick.Hosting;
@@ -77,12 +78,23 @@ public sealed class GameHost : IDisposable
             PlayerDataDigest.Apply(player.File.Header.PlayerData, preferences);
             preferences.Save();
         }
+        else if (dir == null && options.PlayerData is { } given) PlayerDataDigest.Apply(given, preferences);
+        var endless = player == null && dir != null && options.ProofLevelFile == null ? options.Endless : null;
+        // The save's seed of its generated levels is fixed before anything records the saved data.
+        if (endless != null && SavedKeys.LevelSeed.Read(preferences) == 0)
+            SavedKeys.LevelSeed.Write(preferences, endless.LevelSeed ?? Random.Shared.Next(1, int.MaxValue));
         var runtime = new Runtime(player ?? options.Clock ?? new FixedClock(options.FrameSeconds), services, options.Seed);
         var host = new GameHost(options, runtime, preferences, analytics, haptics, social) { _analyticsFile = analyticsFile, SavedValueRepairs = repairs };
+        Gildmoor.Behaviours.ILevelSource? levels = null;
+        if (options.ProofLevelFile is { } proofFile) levels = new FixedLevelSource(options.Game, proofFile);
+        else if (endless != null) levels = host.Endless = new EndlessLevels(options.Game, dir!, configs, preferences, endless);
+        else if (player != null && player.File.Levels.Count > 0)
+            levels = new ReplayedLevels(options.Game, dir ?? Directory.CreateTempSubdirectory("brindlewick-replayed-levels-").FullName, player.File.Levels);
         try
         {
             runtime.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
             host.AttachReplays(player);
+            if (host.Endless != null && host.Recorder != null) host.Endless.Played += host.Recorder.NoteLevel;
             if (options.SceneLoadSeconds is { } load) runtime.SceneLoadSeconds = load;
             ResourceFolder.Root = root;
             runtime.Module<AudioModule>().Backend = options.AudioBackend;
@@ -91,7 +103,7 @@ public sealed class GameHost : IDisposable
             var game = options.Game;
             Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs, new BootTexts(strings, options.Language, options.SystemLanguage),
                 new BootMotion(options.ReducedMotion, options.SystemReducedMotion)));
-            Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs, options.ShowFps));
+            Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs, options.ShowFps, levels));
             Scenes.Load(BootScene.BuildIndex);
             if (options.PlantedFault is { } planted) PlantedFault.Plant(planted.Level, planted.Presses);
         }
@@ -150,10 +162,13 @@ public sealed class GameHost : IDisposable
         }
         bool crashes = (Options.KeepCrashReplays ?? true) && Options.DataDirectory != null;
         if (!crashes && Options.RecordPath == null) return;
-        Recorder = new ReplayRecorder(this, Options.RecordPath, crashes ? Options.DataDirectory : null);
+        Recorder = new ReplayRecorder(this, Options.RecordPath, crashes ? Options.DataDirectory : null, Options.OpenRecordFile);
         Runtime.Observer = Recorder;
         Runtime.FaultNote = Recorder.NoteFault;
     }
+
+    /// <summary>The levels made past the authored list, when <see cref="GameHostOptions.Endless"/> is on.</summary>
+    public EndlessLevels? Endless { get; private set; }
 
     /// <summary>The autoplay pilot, when <see cref="GameHostOptions.Autoplay"/> is on.</summary>
     public Pilot? Pilot { get; }
@@ -237,7 +252,7 @@ public sealed class GameHost : IDisposable
             Replay?.Dispose();
         }
         catch (IOException error) { Console.Error.WriteLine($"brindlewick: could not finish the replay {Recorder?.RecordPath}: {error.Message}"); }
-        try { Flush(); }
+        try { Endless?.Dispose(); Flush(); }
         finally
         {
             _analyticsFile?.Dispose();

@@ -1,5 +1,5 @@
-using Brindlewick.Engine.Input;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Input;
 using Brindlewick.Engine.Audio;
 using Brindlewick.Engine.Services;
 
@@ -63,6 +63,9 @@ public sealed class GameHostOptions
     /// <summary>Writes a replay of the whole run to this file.</summary>
     public string? RecordPath { get; init; }
 
+    /// <summary>Opens <see cref="RecordPath"/> for writing in place of a new file (a test's disk that fills up).</summary>
+    internal Func<string, Stream>? OpenRecordFile { get; init; }
+
     /// <summary>
     /// The window's size now, when it differs from the playfield (a wide window shows the world beside it); kept in
     /// a recording so its replay opens as it was played. Null: the window is the playfield.
@@ -77,6 +80,15 @@ public sealed class GameHostOptions
 
     /// <summary>Plays this replay: its player data, input and time steps in place of the saved data, the player and the clock.</summary>
     public Replays.ReplayFile? Replay { get; init; }
+
+    /// <summary>Makes and proves levels past the authored list (needs a data directory); null cycles the authored list for ever.</summary>
+    public Endless.EndlessOptions? Endless { get; init; }
+
+    /// <summary>Plays this level file at every level, whatever the counter says (a proof's run).</summary>
+    public string? ProofLevelFile { get; init; }
+
+    /// <summary>Saved data to start from when there is no data directory.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>>? PlayerData { get; init; }
 
     /// <summary>Tests only: a behaviour throws at this press of this level (see <see cref="PlantedFault"/>).</summary>
     internal (int Level, int Presses)? PlantedFault { get; init; }

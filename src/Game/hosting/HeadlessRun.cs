@@ -25,7 +25,8 @@ public static class HeadlessRun
         GameHost host;
         try
         {
-            host = GameHost.Start(new GameHostOptions { Game = game, DataDirectory = dataDirectory, Seed = seed, Autoplay = autoplay, RecordPath = record });
+            host = GameHost.Start(new GameHostOptions { Game = game, DataDirectory = dataDirectory, Seed = seed, Autoplay = autoplay, RecordPath = record,
+                Endless = Endless.EndlessOptions.ForThisProcess() });
         }
         catch (ContentException e)
         {

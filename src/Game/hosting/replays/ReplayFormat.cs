@@ -19,7 +19,7 @@ public static class ReplayFormat
     /// <summary>A replay bigger than this is not one we wrote (hours of play are a few megabytes).</summary>
     public const long MaxFileBytes = 512L << 20;
 
-    public enum Chunk : byte { Header = 1, Frames = 2, LevelEnd = 3, Fault = 4, End = 5 }
+    public enum Chunk : byte { Header = 1, Frames = 2, LevelEnd = 3, Fault = 4, End = 5, Level = 6 }
 
     // Per-frame flags.
     internal const byte NewStep = 1 << 0;

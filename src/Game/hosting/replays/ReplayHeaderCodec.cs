@@ -72,7 +72,9 @@ internal static class ReplayHeaderCodec
                 var random = new GameRandomState(seeds, r.ReadInt32(), r.ReadInt32());
                 if (random.Next is < 0 or > 55 || random.NextP is < 0 or > 55) throw new InvalidDataException("the random state is out of range");
                 var time = new TimeSnapshot(r.ReadDouble(), r.ReadDouble(), r.ReadInt32(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+                ReplayRanges.CheckTime(time);
                 start = new LevelStartState(random, time, r.ReadInt32());
+                ReplayRanges.CheckGamesStarted(start.GamesStarted);
             }
             int count = r.ReadInt32();
             if (count < 0 || count > 100_000) throw new InvalidDataException("the player data has an impossible size");
@@ -87,14 +89,15 @@ internal static class ReplayHeaderCodec
                     TextValue => r.ReadString(),
                     _ => throw new InvalidDataException($"player data key '{FileText.Shown(key)}' has an unknown type"),
                 };
+                ReplayRanges.CheckSaved(key, value);
                 data.Add(new(key, value));
             }
             int windowWidth = 0, windowHeight = 0;
             if (r.BaseStream.Position != payload.Length) { windowWidth = r.ReadInt32(); windowHeight = r.ReadInt32(); }
             if (r.BaseStream.Position != payload.Length) throw new InvalidDataException("the header has bytes left over");
-            if (width is < 1 or > 65536 || height is < 1 or > 65536) throw new InvalidDataException("the playfield size is impossible");
-            if ((windowWidth, windowHeight) != (0, 0) && (windowWidth is < 1 or > 65536 || windowHeight is < 1 or > 65536))
-                throw new InvalidDataException("the window size is impossible");
+            ReplayRanges.CheckPlayfield(width, height, "the header");
+            // An older file has no window: it was the playfield's size.
+            if ((windowWidth, windowHeight) != (0, 0)) ReplayRanges.CheckPlayfield(windowWidth, windowHeight, "the header's window");
             return new ReplayHeader
             {
                 Game = game, Seed = seed, ScreenWidth = width, ScreenHeight = height, WindowWidth = windowWidth, WindowHeight = windowHeight,

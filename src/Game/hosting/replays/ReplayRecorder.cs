@@ -1,7 +1,7 @@
 using Brindlewick.Content;
-using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Services;
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Gildmoor.Managers;
 
 namespace Brindlewick.Hosting.Replays;
@@ -27,8 +27,10 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
     private readonly FrameLog _log;
     private readonly Runtime _runtime;
 
-    private readonly FileStream? _stream;
+    private readonly Stream? _stream;
     private readonly ReplayWriter? _file;
+    // Set when a write to the file failed (a full disk): the file stops there, the game and the in-memory level go on.
+    private bool _fileFailed;
     private readonly AnalyticsDigest? _fileDigest;
     private int _fileFrames, _flushedBytes, _flushedFrames;
 
@@ -37,6 +39,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
     private List<KeyValuePair<string, object>> _segmentPlayerData;
     private int _segmentWidth, _segmentHeight;
     private readonly List<LevelEndMark> _segmentEnds = new();
+    private readonly List<PlayedLevel> _segmentLevels = new();
     private bool _segmentLost;
 
     private readonly Func<(int Width, int Height)>? _windowSize;
@@ -49,7 +52,8 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
 
     /// <param name="recordPath">The file to write the whole run to, or null.</param>
     /// <param name="crashDataDirectory">Where faults leave replays (its replays/ folder), or null for none.</param>
-    internal ReplayRecorder(GameHost host, string? recordPath, string? crashDataDirectory)
+    /// <param name="openFile">Opens the file to record to (tests hand in a disk that fills up); a new file by default.</param>
+    internal ReplayRecorder(GameHost host, string? recordPath, string? crashDataDirectory, Func<string, Stream>? openFile = null)
     {
         _analytics = host.Analytics;
         _preferences = host.Preferences;
@@ -68,16 +72,41 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         _shownReports = _social.ShownReports;
         if (recordPath != null)
         {
-            _stream = new FileStream(recordPath, FileMode.Create, FileAccess.Write, FileShare.Read);
+            RecordPath = recordPath;
+            _stream = openFile?.Invoke(recordPath) ?? new FileStream(recordPath, FileMode.Create, FileAccess.Write, FileShare.Read);
             _file = new ReplayWriter(_stream);
-            _file.Begin(Header(null, _segmentPlayerData, _segmentWidth, _segmentHeight));
-            _stream.Flush();
+            var header = Header(null, _segmentPlayerData, _segmentWidth, _segmentHeight);
+            WriteFile(() => { _file.Begin(header); _stream.Flush(); });
             _fileDigest = new AnalyticsDigest(_analytics);
         }
     }
 
     /// <summary>The file being written, or null.</summary>
-    public string? RecordPath => _stream?.Name;
+    public string? RecordPath { get; }
+
+    /// <summary>False once a write to the file failed and the file stopped.</summary>
+    public bool FileWritable => _file != null && !_fileFailed;
+
+    // A write that fails stops the file with one line; the run never dies of its recording. What reached the disk
+    // plays up to its last level end.
+    private void WriteFile(Action write)
+    {
+        if (_file == null || _fileFailed) return;
+        try { write(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _fileFailed = true;
+            Console.Error.WriteLine($"brindlewick: could not write the replay {FileText.Shown(RecordPath!)} ({e.Message}); recording stopped, and the file plays up to its last level end");
+            CloseFile();
+        }
+    }
+
+    private void CloseFile()
+    {
+        // Closing flushes what is buffered, which fails again on a full disk.
+        try { _stream?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
+    }
 
     public void BeforeFrame(Runtime rt)
     {
@@ -118,11 +147,11 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         if (!fileEnded && !segmentEnded) return;
         var player = PlayerDataDigest.Of(_preferences);
         if (segmentEnded) _segmentEnds.Add(new LevelEndMark(_log.Frames, _segmentDigest.Current(), player));
-        if (fileEnded && _file != null)
+        if (fileEnded && FileWritable)
         {
             FlushFile();
-            _file.LevelEnd(new LevelEndMark(_fileFrames, _fileDigest!.Current(), player));
-            _stream!.Flush();
+            var mark = new LevelEndMark(_fileFrames, _fileDigest!.Current(), player);
+            WriteFile(() => { _file!.LevelEnd(mark); _stream!.Flush(); });
         }
     }
 
@@ -138,19 +167,20 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         _segmentDigest.Dispose();
         _segmentDigest = new AnalyticsDigest(_analytics);
         _segmentEnds.Clear();
+        _segmentLevels.Clear();
         _segmentLost = false;
     }
 
     private void FlushFile()
     {
-        if (_file == null) return;
+        if (!FileWritable) return;
         int frames = _log.Frames - _flushedFrames;
         if (frames == 0) return;
-        _file.Frames(frames, _log.Bytes[_flushedBytes..]);
+        int from = _flushedBytes;
+        WriteFile(() => { _file!.Frames(frames, _log.Bytes[from..]); _stream!.Flush(); });
         _fileFrames += frames;
         _flushedBytes = _log.Length;
         _flushedFrames = _log.Frames;
-        _stream!.Flush();
     }
 
     private ReplayHeader Header(LevelStartState? start, IReadOnlyList<KeyValuePair<string, object>> playerData, int width, int height)
@@ -162,6 +192,17 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
             ProgramVersion = ContentHash.ProgramVersion, ContentHash = ContentHash.Of(_resourceRoot),
             LevelStart = start, PlayerData = playerData,
         };
+    }
+
+    /// <summary>A generated level was chosen (or the authored list played in its place): kept so a replay plays the same level.</summary>
+    public void NoteLevel(int level, string? text)
+    {
+        if (_closed) return;
+        var played = new PlayedLevel(level, text);
+        _segmentLevels.Add(played);
+        if (_file == null) return;
+        _file.Level(played);
+        _stream!.Flush();
     }
 
     /// <summary>
@@ -184,18 +225,18 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         if (_closed) return null;
         var path = Keep(error);
         _closed = true;
-        _stream?.Dispose();
+        CloseFile();
         return path;
     }
 
     private string? Keep(Exception error)
     {
         var text = error.ToString();
-        if (_file != null)
+        if (FileWritable)
         {
             FlushFile();
-            _file.Fault(new RecordedFault(_fileFrames, text));
-            _stream!.Flush();
+            var fault = new RecordedFault(_fileFrames, text);
+            WriteFile(() => { _file!.Fault(fault); _stream!.Flush(); });
         }
         if (_crashDataDirectory == null) return null;
         if (_segmentLost)
@@ -223,6 +264,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
     {
         var w = new ReplayWriter(stream);
         w.Begin(Header(_segmentStart, _segmentPlayerData, _segmentWidth, _segmentHeight));
+        foreach (var level in _segmentLevels) w.Level(level);
         w.Frames(_log.Frames, _log.Bytes);
         foreach (var mark in _segmentEnds) w.LevelEnd(mark);
         if (fault != null)
@@ -240,12 +282,13 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         if (_closed) return;
         Boundary();
         _closed = true;
-        if (_file != null)
+        if (FileWritable)
         {
             FlushFile();
-            _file.End(new RecordingEnd(_fileFrames, _fileDigest!.Current(), PlayerDataDigest.Of(_preferences)));
-            _stream!.Dispose();
+            var end = new RecordingEnd(_fileFrames, _fileDigest!.Current(), PlayerDataDigest.Of(_preferences));
+            WriteFile(() => { _file!.End(end); _stream!.Flush(); });
         }
+        CloseFile();
         _fileDigest?.Dispose();
         _segmentDigest.Dispose();
     }

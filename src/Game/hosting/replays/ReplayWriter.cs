@@ -27,6 +27,13 @@ internal sealed class ReplayWriter(Stream stream)
 
     public void LevelEnd(LevelEndMark mark) => Small(ReplayFormat.Chunk.LevelEnd, w => { w.Write(mark.Frame); w.Write(mark.Analytics); w.Write(mark.PlayerData); });
 
+    public void Level(PlayedLevel level) => Small(ReplayFormat.Chunk.Level, w =>
+    {
+        w.Write(level.Level);
+        w.Write(level.Text != null);
+        if (level.Text != null) w.Write(level.Text);
+    });
+
     public void Fault(RecordedFault fault) => Small(ReplayFormat.Chunk.Fault, w => { w.Write(fault.Frame); w.Write(fault.Error); });
 
     public void End(RecordingEnd end) => Small(ReplayFormat.Chunk.End, w =>

@@ -26,6 +26,8 @@ public sealed class GameBehaviour : Behaviour
     public SceneObject levelContentContainer = null!;
     /// <summary>The object carrying the <see cref="UIBehaviour"/>.</summary>
     public SceneObject uiContainer = null!;
+    /// <summary>Levels past the authored list; null plays the list's cycle for ever.</summary>
+    public ILevelSource? levelSource;
 
     private UIBehaviour _uiBehaviour = null!;
     private Camera? _mainCamera;
@@ -132,13 +134,23 @@ public sealed class GameBehaviour : Behaviour
     private void InitializeLevel()
     {
         var configs = levelConfigs.configs;
-        (_levelNumber, _levelLoop) = LevelCycle.Pick(GameManager.PlayerData.CurrentLevel, configs.Length);
-        var path = configs[_levelNumber - 1].path;
-        var template = ResourceFolder.Load<SceneObject>(path)
-            ?? throw new InvalidOperationException($"Level template '{path}' is missing.");
+        SceneObject template;
+        string? path = null;
+        if (levelSource?.Choose(GameManager.PlayerData.CurrentLevel, configs.Length) is { } chosen)
+        {
+            template = chosen.Template;
+            (_levelNumber, _levelLoop) = (chosen.Number, chosen.Loop);
+        }
+        else
+        {
+            (_levelNumber, _levelLoop) = LevelCycle.Pick(GameManager.PlayerData.CurrentLevel, configs.Length);
+            path = configs[_levelNumber - 1].path;
+            template = ResourceFolder.Load<SceneObject>(path)
+                ?? throw new InvalidOperationException($"Level template '{path}' is missing.");
+        }
         var level = Templates.Spawn(template, levelContentContainer.Transform);
         // A level's template is as big as the level: kept, every level ever visited would stay in memory.
-        ResourceFolder.Unload(path);
+        if (path != null) ResourceFolder.Unload(path);
         // A bare placeholder template still makes a level.
         _levelContent = level.GetComponent<LevelContentBehaviour>() ?? level.AddComponent<LevelContentBehaviour>();
         InitializeColorTheme();

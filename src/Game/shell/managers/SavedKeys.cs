@@ -23,6 +23,9 @@ public static class SavedKeys
     public static readonly SavedInt SquadUpgradeLevel = new("SquadUpgradeLevel", 0, Min: 0);
     public static readonly SavedInt DamageUpgradeLevel = new("DamageUpgradeLevel", 0, Min: 0);
     public static readonly SavedInt HealthUpgradeLevel = new("HealthUpgradeLevel", 0, Min: 0);
+    // The brawler's garage ladders: suit armour and the coin magnet.
+    public static readonly SavedInt ArmourUpgradeLevel = new("ArmourUpgradeLevel", 0, Min: 0);
+    public static readonly SavedInt MagnetUpgradeLevel = new("MagnetUpgradeLevel", 0, Min: 0);
     public static readonly SavedString Language = new("Language", "");
     // The quality the frame-rate keeper settled at when the last level ended; a scale outside what it ever sets reads held in.
     public static readonly SavedFloat SettledRenderScale = new("SettledRenderScale", 1f, Min: 0.25f, Max: 2f);
@@ -33,13 +36,16 @@ public static class SavedKeys
     public static readonly SavedInt ColourVision = new("ColourVision", 0, Min: 0, Max: 2);
     public static readonly SavedInt ReducedMotion = new("ReducedMotion", -1, Min: -1, Max: 1);
     public static readonly SavedString KeyBindings = new("KeyBindings", "");
+    // The save's seed of the levels made past the authored list; 0 until the game first makes one.
+    public static readonly SavedInt LevelSeed = new("LevelSeed", 0, Min: 0);
 
     /// <summary>Every saved key, for checks that walk them all.</summary>
     public static readonly IReadOnlyList<SavedKey> All =
     [
         CurrentLevel, NumberOfGameStarts, TotalCoins, VibrationEnabled, SoundEnabled, MusicEnabled, StoreTutorialShown,
-        UnlockedItems, SquadUpgradeLevel, DamageUpgradeLevel, HealthUpgradeLevel, Language,
+        UnlockedItems, SquadUpgradeLevel, DamageUpgradeLevel, HealthUpgradeLevel, ArmourUpgradeLevel, MagnetUpgradeLevel, Language,
         SettledRenderScale, SettledAntiAliasing, SettledShadows,
         ColourVision, ReducedMotion, KeyBindings,
+        LevelSeed,
     ];
 }
