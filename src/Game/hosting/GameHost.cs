@@ -54,11 +54,11 @@ public sealed class GameHost : IDisposable
             throw new ArgumentException($"Unknown language '{options.Language}' (expected {string.Join(" or ", Languages.All)}).", nameof(options));
 
         var dir = options.DataDirectory;
-        IPreferences preferences = dir != null ? new FilePreferences(Path.Combine(dir, "prefs.json")) : new RecordingPreferences();
+        IPreferences preferences = dir != null ? new FilePreferences(Path.Combine(dir, DataDirectory.PrefsFile)) : new RecordingPreferences();
         var repairs = preferences is FilePreferences file ? SavedValueRepair.Apply(file, file.FilePath, options.Game, configs.Upgrades) : [];
-        foreach (var line in repairs) Console.Error.WriteLine(line);
+        foreach (var line in repairs) Engine.Runtime.CurrentErrorLog.WriteLine(line);
         if (options.ResetQuality) SettledQuality.Forget(preferences);
-        var analyticsFile = dir != null ? new FileAnalyticsSdk(Path.Combine(dir, "analytics.jsonl")) : null;
+        var analyticsFile = dir != null ? new FileAnalyticsSdk(Path.Combine(dir, DataDirectory.AnalyticsFile)) : null;
         var analytics = new RecordingAnalyticsSdk(analyticsFile);
         var haptics = new RecordingHaptics { Sink = options.HapticSink };
         var social = new DesktopSocialSdk();
@@ -228,12 +228,12 @@ public sealed class GameHost : IDisposable
             try
             {
                 if (Recorder.NoteCrash(crash) is { } path)
-                    Console.Error.WriteLine($"brindlewick: the game crashed ({crash.GetType().Name}: {crash.Message}); a replay of it is in {path}");
+                    Runtime.ErrorLog.WriteLine($"brindlewick: the game crashed ({crash.GetType().Name}: {crash.Message}); a replay of it is in {path}");
             }
-            catch (Exception error) { Console.Error.WriteLine($"brindlewick: could not keep a replay of the crash: {error.Message}"); }
+            catch (Exception error) { Runtime.ErrorLog.WriteLine($"brindlewick: could not keep a replay of the crash: {error.Message}"); }
         }
         try { Flush(); }
-        catch (Exception error) { Console.Error.WriteLine($"brindlewick: could not save before exiting: {error.Message}"); }
+        catch (Exception error) { Runtime.ErrorLog.WriteLine($"brindlewick: could not save before exiting: {error.Message}"); }
     }
 
     /// <summary>Flushes and ends the game.</summary>
@@ -251,7 +251,7 @@ public sealed class GameHost : IDisposable
             Recorder?.Dispose();
             Replay?.Dispose();
         }
-        catch (IOException error) { Console.Error.WriteLine($"brindlewick: could not finish the replay {Recorder?.RecordPath}: {error.Message}"); }
+        catch (IOException error) { Runtime.ErrorLog.WriteLine($"brindlewick: could not finish the replay {Recorder?.RecordPath}: {error.Message}"); }
         try { Endless?.Dispose(); Flush(); }
         finally
         {

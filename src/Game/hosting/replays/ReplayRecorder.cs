@@ -241,7 +241,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         if (_crashDataDirectory == null) return null;
         if (_segmentLost)
         {
-            Console.Error.WriteLine($"brindlewick: no replay kept: this level ran past the {MemoryCapBytes >> 20} MiB of input kept in memory");
+            Engine.Runtime.CurrentErrorLog.WriteLine($"brindlewick: no replay kept: this level ran past the {MemoryCapBytes >> 20} MiB of input kept in memory");
             return null;
         }
         return CrashReplays.Write(_crashDataDirectory, _game, stream => WriteLevel(stream, new RecordedFault(_log.Frames, text)));
