@@ -34,10 +34,10 @@ public sealed class ReplayWindowTests
             var replay = Path.Combine(dir, "run.bwreplay");
             var recorded = Path.Combine(dir, "recorded.png");
             var played = Path.Combine(dir, "played.png");
-            var (code, error) = ScreenshotFlagTests.RunGame("--game", "squad", "--autoplay", "--fixed-clock", "--seed", "3", "--width", "1280", "--height", "720",
+            var (code, error) = GameProcess.RunGame("--game", "squad", "--autoplay", "--fixed-clock", "--seed", "3", "--width", "1280", "--height", "720",
                 "--data-dir", Path.Combine(dir, "data"), "--record", replay, "--screenshot", recorded, "--at", "4");
             Assert.True(code == 0, error);
-            (code, error) = ScreenshotFlagTests.RunGame("--replay", replay, "--screenshot", played, "--at", "4");
+            (code, error) = GameProcess.RunGame("--replay", replay, "--screenshot", played, "--at", "4");
             Assert.True(code == 0, error);
 
             Assert.Equal((1280, 720), PngSize(recorded));
