@@ -139,6 +139,7 @@ public static class WindowApp
             RecordPath = options.Record,
             WindowSize = () => (host.Width, host.Height),
             Endless = Hosting.Endless.EndlessOptions.ForThisProcess(),
+            KeepAnalyticsEvents = false,
         });
         host.Runtime = game.Runtime;
         if (game.Pilot != null) host.Autopilot = game.DriveAutoplay;
@@ -155,6 +156,7 @@ public static class WindowApp
             AudioBackend = host.AudioBackend,
             HapticSink = GamepadHaptics.Pulse,
             ShowFps = options.Fps,
+            KeepAnalyticsEvents = false,
         });
         host.Runtime = game.Runtime;
         host.Replaying = true;
