@@ -80,6 +80,20 @@ public class GarageShopTests
     }
 
     [Fact]
+    public void Coins_spent_in_the_store_dim_a_button_they_no_longer_cover()
+    {
+        using var dir = new TempDir();
+        int price = Shipped.armourUpgrades[0].price;
+        using var host = StartOn(dir.Path, p => p.SetInt("TotalCoins", price));
+        var button = Shop.Button(GarageUpgradeKind.Armour)!;
+        Assert.True(button.IsAffordable);
+        // A locked item bought from the same coins, say.
+        GameManager.PlayerData.TotalCoins = price - 1;
+        host.Step(1);
+        Assert.False(button.IsAffordable);
+    }
+
+    [Fact]
     public void At_the_ladders_top_the_button_says_max_and_sells_nothing_and_the_shop_goes_when_the_suit_is_on()
     {
         using var dir = new TempDir();
