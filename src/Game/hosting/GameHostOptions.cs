@@ -63,6 +63,9 @@ public sealed class GameHostOptions
     /// <summary>Writes a replay of the whole run to this file.</summary>
     public string? RecordPath { get; init; }
 
+    /// <summary>Opens <see cref="RecordPath"/> for writing in place of a new file (a test's disk that fills up).</summary>
+    internal Func<string, Stream>? OpenRecordFile { get; init; }
+
     /// <summary>
     /// Whether a fault or a crash leaves a replay in &lt;data dir&gt;/replays/; null means yes whenever there is
     /// a data directory (and the run is not itself a replay).

@@ -49,6 +49,7 @@ public sealed class FighterBehaviour : Behaviour
     private bool _isFiring;
     private Vector3 _currentTargetPosition;
     private CoroutineHandle? _firingRoutine;
+    private float _shotDue;
     private TweenHandle _rotationTween;
 
     public FighterType Type => type;
@@ -93,16 +94,15 @@ public sealed class FighterBehaviour : Behaviour
         _currentTargetPosition = target.Transform.Position;
         SetBool(FiringFlag, true);
         // A second start (a fighter joined mid-fight and the target was engaged again) replaces the rhythm, never doubles it.
-        if (_firingRoutine != null) StopCoroutine(_firingRoutine);
-        _firingRoutine = StartCoroutine(FiringRoutine());
+        _shotDue = Engine.Time.Now + Runtime.Require().Random.RangeFloat(bulletDelayMin, bulletDelayMax);
+        // One routine for the fighter's life: it idles between fights, so a fight costs no new routine.
+        if (_firingRoutine is not { IsRunning: true }) _firingRoutine = StartCoroutine(FiringRoutine());
     }
 
     public void StopFiring()
     {
         _isFiring = false;
         _rotationTween.Kill();
-        if (_firingRoutine != null) StopCoroutine(_firingRoutine);
-        _firingRoutine = null;
         SetBool(FiringFlag, false);
         SetBool(RunningFlag, false);
     }
@@ -178,23 +178,25 @@ public sealed class FighterBehaviour : Behaviour
     }
 
     // Each pause counts from when the last shot was due, not from the frame it landed on, so the rhythm never drifts.
+    // The first pause is drawn by StartFiring, each later one after its shot.
     private IEnumerator FiringRoutine()
     {
         var random = Runtime.Require().Random;
-        float due = Engine.Time.Now;
-        while (_isFiring)
+        while (true)
         {
-            due += random.RangeFloat(bulletDelayMin, bulletDelayMax);
-            while (Engine.Time.Now < due - DueSlack) yield return null;
-            if (!_isFiring) yield break;
-            SingleFire();
+            if (_isFiring && Engine.Time.Now >= _shotDue - DueSlack)
+            {
+                SingleFire();
+                _shotDue += random.RangeFloat(bulletDelayMin, bulletDelayMax);
+            }
+            yield return null;
         }
     }
 
     private void SingleFire()
     {
         SetBool(FiringFlag, true);
-        var bullet = Templates.Spawn(bulletPrefab);
+        var bullet = Pools.Spawn(bulletPrefab);
         bullet.Initialize(_owner, bulletPower);
         bullet.SetShooter(_squad?.Leader, _squad?.OwnColliders);
         var muzzle = gunEffect.Transform.Position;

@@ -1,4 +1,5 @@
 using Brindlewick.Engine;
+using Brindlewick.Gildmoor.Configs;
 
 namespace Brindlewick.Content;
 
@@ -12,10 +13,10 @@ public static class LevelGenerators
     public static string RelativePath(string game, int number) => $"levels/{game}/{number}.json";
 
     /// <summary>The text of attempt <paramref name="attempt"/> at level <paramref name="number"/>; the same arguments give the same text.</summary>
-    public static string Generate(string game, int number, int authored, int saveSeed, int attempt)
+    public static string Generate(string game, int number, DifficultyConfig curve, int saveSeed, int attempt)
     {
         var dice = new LevelDice(LevelDice.SeedFor(game, number, saveSeed, attempt));
-        float difficulty = EndlessDifficulty.For(game).At(number, authored);
+        float difficulty = EndlessDifficulty.Scale(curve, number);
         return game == LevelTemplates.Squad ? SquadLevelGenerator.Generate(difficulty, dice) : BrawlerLevelGenerator.Generate(difficulty, dice);
     }
 
