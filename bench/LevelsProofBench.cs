@@ -99,9 +99,19 @@ public static class LevelsProofBench
             using var host = GameHost.Start(new GameHostOptions { Game = game, DataDirectory = dir.FullName, Seed = seed * 100 + level, Autoplay = true, SceneLoadSeconds = 0.05f });
             host.Pilot!.Buys = false;
             host.Pilot.Rush = rush;
+            int multiplier = -1;
+            Marlowbrook.Behaviours.Game.CharacterBehaviour? hooked = null;
+            int suitChanges = 0;
             for (int frame = 0; frame < 60 * 240; frame++)
             {
                 host.Step(1);
+                if (Environment.GetEnvironmentVariable("PROOF_DEBUG") != null && hooked == null && Find.ObjectOfType<Marlowbrook.Behaviours.Game.CharacterBehaviour>() is { } ch)
+                {
+                    hooked = ch;
+                    ch.SuitChanged += () => suitChanges++;
+                    Gildmoor.Managers.GameManager.Events.MultiplierEarned += m => multiplier = m;
+                }
+                if (hooked != null && host.Analytics.Events.Any(e => e.Name == "level_finish")) Console.Error.WriteLine($"suit changes {suitChanges} multiplier {multiplier}");
                 foreach (var e in host.Analytics.Events)
                     if (e.Name == "level_finish" && e.Parameters != null)
                         return ((string)e.Parameters["result"], Convert.ToDouble(e.Parameters["time"], CultureInfo.InvariantCulture));
