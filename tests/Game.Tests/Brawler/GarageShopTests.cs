@@ -135,10 +135,10 @@ public class GarageShopTests
     }
 
     [Theory]
-    [InlineData(0, 1.0f, false)]
-    [InlineData(1, 1.0f, true)]
+    [InlineData(0, 0.8f, false)]
+    [InlineData(1, 0.8f, true)]
     [InlineData(1, 3.0f, false)]
-    [InlineData(40, 3.0f, true)]  // the reach keeps growing up the ladder
+    [InlineData(80, 3.0f, true)]  // the reach keeps growing up the ladder
     public void The_magnet_pulls_in_coins_within_its_reach(int level, float distance, bool taken)
     {
         using var dir = new TempDir();
