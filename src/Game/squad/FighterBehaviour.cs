@@ -38,6 +38,8 @@ public sealed class FighterBehaviour : Behaviour
     public WorldLabel incrementLabelPrefab = null!;
     /// <summary>Parent of the floating labels, above the fighter.</summary>
     public SceneObject incrementLabelSlot = null!;
+    /// <summary>The ring at the feet that marks the player's fighters apart from the bots' by shape, not colour alone.</summary>
+    public SceneObject? teamMark;
 
     private Transform _transform = null!;
     private SkinnedMeshRenderer? _skinnedMeshRenderer;
@@ -86,7 +88,11 @@ public sealed class FighterBehaviour : Behaviour
 
     protected internal override void OnFirstFrame() => _mainCamera = Camera.Main;
 
-    public void Initialize(CharacterBehaviourDuskwaltz? owner) => _owner = owner;
+    public void Initialize(CharacterBehaviourDuskwaltz? owner)
+    {
+        _owner = owner;
+        teamMark?.SetActive(owner != null);
+    }
 
     public void StartFiring(SceneObject target)
     {

@@ -83,14 +83,21 @@ public class EndlessLevelsTests
         }
     }
 
-    [Fact]
-    public void A_damaged_level_file_is_refused_in_one_line_and_made_again()
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("fifo")] // would block the read for ever
+    public void A_bad_level_file_is_refused_in_one_line_and_made_again(string kind)
     {
         using var dir = new TempDir();
         SaveLevel(dir.Path, Authored + 1);
         var file = Path.Combine(dir.Path, "levels", "brawler", $"{Authored + 1}.json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, """{"course": {"length": 9000, "width": 12}}""");
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", file);
+            mkfifo.WaitForExit();
+        }
+        else File.WriteAllText(file, """{"course": {"length": 9000, "width": 12}}""");
         var log = new StringWriter();
         using var host = Start(dir.Path, new FakeProver(wins: true), log);
         var game = Loaded(host);

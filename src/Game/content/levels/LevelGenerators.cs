@@ -20,10 +20,24 @@ public static class LevelGenerators
         return game == LevelTemplates.Squad ? SquadLevelGenerator.Generate(difficulty, dice) : BrawlerLevelGenerator.Generate(difficulty, dice);
     }
 
-    /// <summary>Checks a level file under <paramref name="root"/> as an authored one is checked; false (with problems) when it is not whole.</summary>
-    public static bool Check(string game, string root, string relative, List<ContentProblem> problems) => game == LevelTemplates.Squad
-        ? LevelReader.ReadSquad(root, relative, problems) != null
-        : LevelReader.ReadBrawler(root, relative, problems) != null;
+    /// <summary>The most a level file in the data directory may hold; the largest level is a few tens of kilobytes.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// Checks a level file under <paramref name="root"/> as an authored one is checked, after making sure it is a plain
+    /// file of a sane size (a FIFO in its place would block the read); false (with problems) when it is not whole.
+    /// </summary>
+    public static bool Check(string game, string root, string relative, List<ContentProblem> problems)
+    {
+        if (Engine.Services.RegularFile.Fault(Path.Combine(root, relative), MaxFileBytes) is { } fault)
+        {
+            problems.Add(new ContentProblem(relative, "(file)", $"cannot be read: {fault}"));
+            return false;
+        }
+        return game == LevelTemplates.Squad
+            ? LevelReader.ReadSquad(root, relative, problems) != null
+            : LevelReader.ReadBrawler(root, relative, problems) != null;
+    }
 
     /// <summary>Builds the level template of a checked file (detached, like every template); throws <see cref="ContentException"/> for a broken one.</summary>
     public static SceneObject BuildTemplate(string game, string name, string root, string relative)
