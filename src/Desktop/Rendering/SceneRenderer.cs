@@ -151,7 +151,13 @@ internal sealed class SceneRenderer : IDisposable
             }
             var renderCenter = CoordinateSystem.ToRender(center);
             if (r.CastShadows && _shadows.Reaches(renderCenter, radius))
-                _shadows.Add(r, gpu, meshKey, model, renderCenter, radius);
+            {
+                // The depth pass needs only the detail its texels can show.
+                var caster = DetailLevels.PickForShadow(mesh, world, _shadows.Map.TexelWorldSize);
+                int casterKey = meshKey;
+                var casterGpu = caster == mesh ? gpu : Meshes.Get(caster, out casterKey);
+                _shadows.Add(r, casterGpu, casterKey, model, renderCenter, radius);
+            }
             if (!_view.Contains(center, radius) || _occluders.Hides(mesh, world)) continue;
             _batches.Add(gpu, meshKey, material, model);
         }
