@@ -129,7 +129,9 @@ public sealed class AccessWindowTests(WindowFixture window, Xunit.Abstractions.I
             var run = new GameHostRun(player, x);
             player.UntilPlaying();
             GameManager.PlayerData.TotalCoins = 5000;
-            for (int i = 0; i < 8 && run.Focus.Focused is not Gildmoor.Behaviours.UI.PurchaseBehaviour; i++) run.Tap(Tab);
+            // Past the garage's upgrade buttons, which sell through the same component, to a locked item.
+            for (int i = 0; i < 12 && (run.Focus.Focused is not Gildmoor.Behaviours.UI.PurchaseBehaviour p
+                || p.GetComponent<Marlowbrook.Behaviours.Game.LockedItemBehaviour>() == null); i++) run.Tap(Tab);
             var item = Assert.IsType<Gildmoor.Behaviours.UI.PurchaseBehaviour>(run.Focus.Focused);
             var locked = item.GetComponent<Marlowbrook.Behaviours.Game.LockedItemBehaviour>()!;
             Assert.True(locked.IsLocked);

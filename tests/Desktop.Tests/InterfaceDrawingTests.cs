@@ -217,9 +217,9 @@ public sealed class InterfaceDrawingTests(WindowFixture window)
 }
 
 /// <summary>Writes one overlay label each frame, as a debug readout would.</summary>
-public sealed class OverlayReadout : Behaviour
+public sealed class OverlayReadout : Behaviour, IOverlayGuiHandler
 {
-    protected override void OnOverlayGui(OverlayGui gui) =>
+    public void OnOverlayGui(OverlayGui gui) =>
         gui.Label(new Vector2(10f, WindowFixture.Height - 10f), "FPS 60", new Color(1f, 0f, 0f), 48f);
 }
 

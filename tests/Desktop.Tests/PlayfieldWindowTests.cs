@@ -1,7 +1,7 @@
 using Brindlewick.Content;
 using Brindlewick.Desktop.Window;
-using Brindlewick.Engine.Input;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Input;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Gildmoor.Behaviours.UI;
 using Raylib_cs;

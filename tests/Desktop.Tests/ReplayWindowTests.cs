@@ -24,4 +24,27 @@ public sealed class ReplayWindowTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public async Task A_kept_crash_replay_of_an_item_bought_and_dragged_in_one_frame_plays_without_the_fault()
+    {
+        var dir = Directory.CreateTempSubdirectory("brindlewick-replay").FullName;
+        try
+        {
+            var replay = Path.Combine(AppContext.BaseDirectory, "Replays", "bought-and-dragged-in-one-frame.bwreplay");
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Brindlewick.dll"), "--replay", replay, "--data-dir", Path.Combine(dir, "data") })
+                start.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(start)!;
+            var error = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(60_000), "the replay did not end");
+
+            // The recording ends on the fault; played now, it reaches its end with none.
+            Assert.Contains("60 of 60 frames", output);
+            Assert.Contains("did not come back", output);
+            Assert.DoesNotContain("threw", await error);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

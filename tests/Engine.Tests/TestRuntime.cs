@@ -1,6 +1,6 @@
-using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Services;
+using Brindlewick.Engine.Services.InMemory;
 
 namespace Brindlewick.Engine.Tests;
 

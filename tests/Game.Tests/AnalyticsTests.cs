@@ -1,5 +1,5 @@
-using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine.Services;
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Gildmoor.Managers;
 
 namespace Brindlewick.Game.Tests;

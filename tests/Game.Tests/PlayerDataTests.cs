@@ -1,5 +1,5 @@
-using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine.Services;
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Gildmoor.Managers;
 
 namespace Brindlewick.Game.Tests;
@@ -103,9 +103,9 @@ public class PlayerDataTests
     {
         { "squad", "ints", "\"TotalCoins\": -5", "TotalCoins=0" },
         { "brawler", "ints", "\"TotalCoins\": -2147483648", "TotalCoins=0" },
-        { "squad", "ints", "\"DamageUpgradeLevel\": 61", "DamageUpgradeLevel=60" },
-        { "squad", "ints", "\"HealthUpgradeLevel\": 99", "HealthUpgradeLevel=60" },
-        { "squad", "ints", "\"SquadUpgradeLevel\": 2147483647", "SquadUpgradeLevel=60" },
+        { "squad", "ints", "\"DamageUpgradeLevel\": 9999", "DamageUpgradeLevel=top" },
+        { "squad", "ints", "\"HealthUpgradeLevel\": 99999", "HealthUpgradeLevel=top" },
+        { "squad", "ints", "\"SquadUpgradeLevel\": 2147483647", "SquadUpgradeLevel=top" },
         { "squad", "ints", "\"SquadUpgradeLevel\": -3", "SquadUpgradeLevel=0" },
         { "brawler", "strings", "\"Language\": \"xx\"", "Language=" },
         { "brawler", "strings", "\"Language\": \"\"", "Language=" },
@@ -124,6 +124,17 @@ public class PlayerDataTests
         var strings = section == "strings" ? entry : "";
         File.WriteAllText(path, $"{{\"ints\": {{{ints}}}, \"strings\": {{{strings}}}}}");
         var (key, value) = (expected.Split('=')[0], expected.Split('=')[1]);
+        // "top": the price table's last level, however deep the shipped table is.
+        if (value == "top")
+        {
+            var upgrades = Content.ConfigFiles.Load(Engine.ResourceFolder.Root, "squad").Upgrades;
+            value = (key switch
+            {
+                "DamageUpgradeLevel" => upgrades.damageUpgrades,
+                "HealthUpgradeLevel" => upgrades.healthUpgrades,
+                _ => upgrades.squadUpgrades,
+            }).Length.ToString();
+        }
         using (var host = Hosts.Start(game, dataDirectory: dir.Path))
         {
             var line = Assert.Single(host.SavedValueRepairs);

@@ -22,12 +22,13 @@ namespace Brindlewick.Engine;
 /// tweens, then animators     after coroutines
 /// OnAfterFrame               after tweens and animators                        live, enabled, first frame done
 /// scene activation           a pending load whose activation is allowed
-/// OnOverlayGui               render phase                                      live, enabled, first frame done
+/// overlay handlers           render phase                                      live, enabled, first frame done
 /// OnDestroyed                end of frame (or when its delay is up), children  components whose OnCreated ran
 ///                            before parents
 /// </code>
-/// <para>Pointer, trigger, collision and controller-hit calls reach only components that implement their handler
-/// interface (<c>IPointerDownHandler</c>, <c>ITriggerEnterHandler</c>, <c>ICollisionHandler</c>, ...).</para>
+/// <para>Pointer, trigger, collision, controller-hit and overlay calls reach only components that implement their
+/// handler interface (<c>IPointerDownHandler</c>, <c>ITriggerEnterHandler</c>, <c>ICollisionHandler</c>,
+/// <c>IOverlayGuiHandler</c>, ...).</para>
 /// <para>Created mid-frame (spawned in OnFrame, in a trigger call, in a tween callback): OnCreated runs at once,
 /// OnFirstFrame, OnFrame and OnAfterFrame from the next frame (contact calls from its collider's next fixed step).
 /// A moment that throws is reported once (object path and exception) and the behaviour is switched off;
@@ -55,9 +56,6 @@ public abstract class Behaviour : Component
     protected internal virtual void OnFirstFrame() { }
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnAfterFrame() { }
-
-    /// <summary>Immediate-mode interface drawing, once per rendered frame.</summary>
-    protected internal virtual void OnOverlayGui(Interface.OverlayGui gui) { }
 
     /// <summary>Starts a routine that runs across frames and stops when this behaviour dies.</summary>
     public CoroutineHandle StartCoroutine(System.Collections.IEnumerator routine) => Coroutines.Start(routine, this);

@@ -6,7 +6,8 @@ namespace Brindlewick.Engine;
 /// <summary>
 /// One running game: its scenes, objects, clock, modules and the frame loop.
 /// Frame order: input → first frames → fixed steps → OnFrame → coroutines → tweens →
-/// animation → OnAfterFrame → scene activation → render → deferred destruction.
+/// animation → OnAfterFrame → scene activation → render → deferred destruction; within a phase, modules step in
+/// the order of <see cref="ModuleOrder"/>.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -171,8 +172,11 @@ public sealed class Runtime : IDisposable
         _modules.Add(module);
         _moduleByType[module.GetType()] = module;
         for (int i = 0; i < _phaseModules.Length; i++)
-            if ((module.Phases & (FramePhase)(1 << i)) != 0) _phaseModules[i].Add(module);
+            if ((module.Phases & (FramePhase)(1 << i)) != 0) ModuleOrder.Insert(_phaseModules[i], module);
     }
+
+    /// <summary>The modules of one phase in the order they step (see <see cref="ModuleOrder"/>).</summary>
+    internal IReadOnlyList<RuntimeModule> ModulesOf(FramePhase phase) => _phaseModules[PhaseIndex(phase)];
 
     private void StepPhase(FramePhase phase)
     {

@@ -1,6 +1,6 @@
 namespace Brindlewick.Engine.Interface;
 
-/// <summary>Collects overlay labels once per rendered frame from every running behaviour's OnOverlayGui.</summary>
+/// <summary>Collects overlay labels once per rendered frame from every running <see cref="IOverlayGuiHandler"/>.</summary>
 public sealed class OverlayGuiModule : RuntimeModule
 {
     public override FramePhase Phases => FramePhase.Render;
@@ -15,11 +15,12 @@ public sealed class OverlayGuiModule : RuntimeModule
         int n = live.Count;
         for (int i = 0; i < n && i < live.Count; i++)
         {
+            if (live[i] is not IOverlayGuiHandler handler) continue;
             var b = live[i];
             // Like OnFrame: only behaviours that are running and have had their first frame.
             if (!b.FirstFrameDone || !b.IsActiveAndEnabled) continue;
-            try { b.OnOverlayGui(Gui); }
-            catch (Exception e) { Runtime.Fault(b, nameof(Behaviour.OnOverlayGui), e); }
+            try { handler.OnOverlayGui(Gui); }
+            catch (Exception e) { Runtime.Fault(b, nameof(IOverlayGuiHandler.OnOverlayGui), e); }
         }
     }
 }

@@ -203,19 +203,31 @@ public sealed class BrawlerPilot : Pilot
 
     private static bool IsDefault(DraggableSuitBehaviour item) => Array.IndexOf(DefaultItems, item.Id) >= 0;
 
-    // A locked item of this step the coins cover: one tap buys it (the next frame lets go).
+    // The cheapest thing the coins cover, as a newcomer shops: a locked item of this step or a garage ladder's next
+    // level. One tap buys it (the next frame lets go).
     private bool TryBuy(HostInput input, Camera camera)
     {
+        Vector2? at = null;
+        int best = int.MaxValue;
         foreach (var item in _items)
         {
             if (item.GetComponent<LockedItemBehaviour>() is not { IsAffordable: true } locked || !locked.IsActiveAndEnabled) continue;
-            if (!ScreenRays.WorldToScreen(camera, item.Transform.Position, out var p)) continue;
-            input.Press(p.X, p.Y);
-            _pressed = true;
-            _tapRelease = true;
-            return true;
+            if (locked.price >= best || !ScreenRays.WorldToScreen(camera, item.Transform.Position, out var p)) continue;
+            best = locked.price;
+            at = p;
         }
-        return false;
+        if (Find.ObjectOfType<GarageShopBehaviour>() is { IsOpen: true } garage)
+            foreach (var b in garage.buttons)
+            {
+                if (!b.IsAffordable || !b.IsActiveAndEnabled || b.IsShaking || b.NextPrice is not { } price || price >= best) continue;
+                best = price;
+                at = InterfaceQuery.ScreenCenter((RectTransform)b.Transform);
+            }
+        if (at is not { } tap) return false;
+        input.Press(tap.X, tap.Y);
+        _pressed = true;
+        _tapRelease = true;
+        return true;
     }
 
     // ---- course ----

@@ -151,6 +151,7 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
     public void ApplyDamage()
     {
         if (_isAttacking || _isDead) return;
+        if (TurnAwayHit()) return;
         _timeScaleTweens.Add(Tween.To(_getTimeScale, _setTimeScale, 0.35f, 0.1f).SetEase(Ease.OutSine));
         _timeScaleTweens.Add(Tween.To(_getTimeScale, _setTimeScale, 1f, 0.2f).SetDelay(0.3f).SetEase(Ease.OutSine));
         receiveDamageEffect?.Play();
@@ -246,14 +247,7 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
         // destruction waits for the frame's end, so a disabled collider marks what is already taken.
         if (!hit.Collider.Enabled) return;
 
-        if (touched.GetComponent<CoinBehaviour>() != null)
-        {
-            hit.Collider.Enabled = false;
-            FlyAway(touched.Transform);
-            LightPulse();
-            GameManager.Audio.Play(AudioId.CoinPickup);
-            GameManager.Events.RaiseCoinCollected();
-        }
+        if (touched.GetComponent<CoinBehaviour>() != null) TakeCoin(touched, hit.Collider);
 
         if (touched.GetComponent<WrenchBehaviour>() != null)
         {
@@ -271,6 +265,16 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
             GameManager.Audio.Play(AudioId.RewardEarned);
             GameManager.PlayerData.Unlock(item.Id);
         }
+    }
+
+    /// <summary>Picks a coin up: it flies off, counts, and its collider is disabled so it is taken once.</summary>
+    private void TakeCoin(SceneObject coin, Collider collider)
+    {
+        collider.Enabled = false;
+        FlyAway(coin.Transform);
+        LightPulse();
+        GameManager.Audio.Play(AudioId.CoinPickup);
+        GameManager.Events.RaiseCoinCollected();
     }
 
     private static void FlyAway(Transform t)

@@ -151,6 +151,7 @@ public sealed partial class CharacterBehaviour : Behaviour
         joystick.Released += _onJoystickReleased ??= OnJoystickReleased;
         joystick.SceneObject.SetActive(false);
         ModifyMaterials();
+        ApplyGarageUpgrades();
     }
 
     /// <summary>Hands over the level's finale pieces; any may be absent.</summary>
@@ -188,12 +189,15 @@ public sealed partial class CharacterBehaviour : Behaviour
     {
         _levelStarted = true;
         FindRoad();
+        FindCoinsForMagnet();
         if (!_isDead) joystick.SceneObject.SetActive(true);
     }
 
     protected internal override void OnFrame()
     {
-        if (_levelStarted) ProcessMovement();
+        if (!_levelStarted) return;
+        ProcessMovement();
+        PullCoins();
     }
 
     private void ProcessMovement()

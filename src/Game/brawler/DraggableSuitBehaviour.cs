@@ -25,8 +25,9 @@ public sealed class DraggableSuitBehaviour : Behaviour,
 
     private Transform _transform = null!;
     private Vector3 _initialPosition;
-    private CharacterBehaviour _characterBehaviour = null!;
-    private Vector3 _rotationVector;
+    private CharacterBehaviour? _characterBehaviour;
+    // Held by the finger (or carried up by a key) since the last let-go.
+    private bool _held;
 
     public string Id => id;
 
@@ -42,17 +43,20 @@ public sealed class DraggableSuitBehaviour : Behaviour,
         _initialPosition = _transform.Position;
     }
 
+    // A burst of input can reach the item before its first frame (bought and dragged in one frame), so nothing
+    // the pointer handlers use waits for it.
     protected internal override void OnFirstFrame()
     {
-        _characterBehaviour = Find.ObjectOfType<CharacterBehaviour>()!;
-        _rotationVector = GetComponentInChildren<HandBehaviour>() != null ? new Vector3(360, 0, 0) : new Vector3(0, 360, 0);
-        PlayIdleAnimations();
+        if (!_held && !Activated) PlayIdleAnimations();
     }
+
+    private CharacterBehaviour? Character => _characterBehaviour ??= Find.ObjectOfType<CharacterBehaviour>();
 
     private void PlayIdleAnimations()
     {
         idleEffect?.Play();
-        container.Transform.TweenRotateAddWorld(_rotationVector, 4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        var spin = GetComponentInChildren<HandBehaviour>() != null ? new Vector3(360, 0, 0) : new Vector3(0, 360, 0);
+        container.Transform.TweenRotateAddWorld(spin, 4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }
 
     private void StopIdleAnimations()
@@ -70,6 +74,7 @@ public sealed class DraggableSuitBehaviour : Behaviour,
     public void OnPointerDown(PointerEvent e)
     {
         if (Activated) return;
+        _held = true;
         GameManager.Events.RaiseStoreItemMoved();
         StopIdleAnimations();
         GameManager.Audio.Play(AudioId.PickupStair);
@@ -93,8 +98,9 @@ public sealed class DraggableSuitBehaviour : Behaviour,
         float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
         var p = e.Position;
         var q = e.PressPosition;
-        float c = _characterBehaviour.Transform.Position.Z;
         float i = _transform.Position.Z;
+        // Without a character to reach for (not built yet) the item only rises.
+        float c = Character?.Transform.Position.Z ?? i;
         return new Vector3(
             _initialPosition.X + (p.X - q.X) / w / 1.3f,
             _initialPosition.Y + 0.2f + (p.Y - q.Y) / h,
@@ -123,6 +129,7 @@ public sealed class DraggableSuitBehaviour : Behaviour,
     {
         if (Activated || _carried || !IsActiveAndEnabled) return;
         _carried = true;
+        _held = true;
         GameManager.Events.RaiseStoreItemMoved();
         StopIdleAnimations();
         GameManager.Audio.Play(AudioId.PickupStair);
@@ -134,6 +141,7 @@ public sealed class DraggableSuitBehaviour : Behaviour,
     private void GoToInitialPosition()
     {
         _carried = false;
+        _held = false;
         Tween.Kill(_transform);
         Tween.Kill(container.Transform);
         _transform.TweenPosition(_initialPosition, 0.3f);
@@ -154,24 +162,25 @@ public sealed class DraggableSuitBehaviour : Behaviour,
 
     private void CheckIfReadyToActivate()
     {
-        if (Activated || _transform.Position.Z < ActivationZ) return;
+        if (Activated || _transform.Position.Z < ActivationZ || Character == null) return;
         Activate();
     }
 
     private void Activate()
     {
+        if (Character is not { } character) return;
         var (position, scale) = FittingPose();
         Activated = true;
         if (label != null) label.Enabled = false;
         // The carry that brought it here must not pull against the flight.
         Tween.Kill(_transform);
-        _characterBehaviour.ShowReach();
+        character.ShowReach();
         _transform.TweenPosition(position, 0.2f).SetEase(Ease.Linear);
         _transform.TweenScale(scale, 0.21f).SetEase(Ease.Linear).OnComplete(() =>
         {
             Tween.Kill(_transform);
             Tween.Kill(container.Transform);
-            _characterBehaviour.ApplySuit(this);
+            character.ApplySuit(this);
         });
     }
 }

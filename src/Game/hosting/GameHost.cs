@@ -1,8 +1,8 @@
 using Brindlewick.Copperlane.Behaviours;
 using Brindlewick.Autoplay;
 using Brindlewick.Content;
-using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine.Audio;
 using Brindlewick.Engine.Services;
 using Brindlewick.Gildmoor.Managers;

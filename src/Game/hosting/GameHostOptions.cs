@@ -1,5 +1,5 @@
-using Brindlewick.Engine.Input;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Input;
 using Brindlewick.Engine.Audio;
 using Brindlewick.Engine.Services;
 

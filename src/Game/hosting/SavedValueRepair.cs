@@ -2,6 +2,7 @@ using Brindlewick.Content;
 using Brindlewick.Engine.Services;
 using Brindlewick.Gildmoor.Configs;
 using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Marlowbrook.Behaviours.Game;
 using Brindlewick.Pennyrift.Behaviours.Game;
 
 namespace Brindlewick.Hosting;
@@ -43,12 +44,19 @@ public static class SavedValueRepair
         return notes;
     }
 
-    // An upgrade level counts rows of its price table; only the squad game has them.
+    // An upgrade level counts rows of its price table: the squad's ladders in the squad game, the garage's in the brawler.
     private static int? TopLevel(SavedInt key, string game, UpgradeConfigs upgrades)
     {
-        if (game != GameTitles.Squad) return null;
-        foreach (var kind in SquadUpgrades.Kinds)
-            if (SquadUpgrades.Key(kind) == key) return SquadUpgrades.Table(upgrades, kind).Length;
+        if (game == GameTitles.Squad)
+        {
+            foreach (var kind in SquadUpgrades.Kinds)
+                if (SquadUpgrades.Key(kind) == key) return SquadUpgrades.Table(upgrades, kind).Length;
+        }
+        else
+        {
+            foreach (var kind in GarageUpgrades.Kinds)
+                if (GarageUpgrades.Key(kind) == key) return GarageUpgrades.Table(upgrades, kind).Length;
+        }
         return null;
     }
 }

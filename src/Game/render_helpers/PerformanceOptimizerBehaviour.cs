@@ -11,7 +11,7 @@ namespace Brindlewick.Copperlane.Behaviours;
 /// Holds the frame rate near <see cref="targetFps"/> by stepping the render scale, dropping anti-aliasing and
 /// shadows at the floor and bringing them back near the top; optionally shows the rate and quality top right.
 /// </summary>
-public sealed class PerformanceOptimizerBehaviour : Behaviour
+public sealed class PerformanceOptimizerBehaviour : Behaviour, IOverlayGuiHandler
 {
     private const float Smoothing = 0.1f;
     private const int WarmUpFrames = 100;
@@ -117,7 +117,7 @@ public sealed class PerformanceOptimizerBehaviour : Behaviour
 
     private const float ReadOutMargin = 28f;
 
-    protected internal override void OnOverlayGui(OverlayGui gui)
+    public void OnOverlayGui(OverlayGui gui)
     {
         if (!showFps) return;
         int w = Screen.Width, h = Screen.Height;

@@ -15,7 +15,7 @@ namespace Brindlewick.Pennyrift.Behaviours.Game;
 /// next level in one save (through each button's <see cref="PurchaseBehaviour"/>), the squad answers at once (a new fighter walks in, or every fighter pops stronger) and
 /// the coin counter counts down; the shop folds away when the level starts.
 /// </summary>
-public sealed class SquadShopBehaviour : Behaviour
+public sealed class SquadShopBehaviour : Behaviour, IUpgradeShop
 {
     public UpgradeConfigs upgradeConfigs = new();
     /// <summary>One button per kind.</summary>
@@ -51,12 +51,20 @@ public sealed class SquadShopBehaviour : Behaviour
     public UpgradeButtonBehaviour? Button(SquadUpgradeKind kind)
     {
         foreach (var b in buttons)
-            if (b.kind == kind) return b;
+            if (b.ladder == (int)kind) return b;
         return null;
     }
 
     /// <summary>The price of the next level of <paramref name="kind"/>; null once every level is bought.</summary>
     public int? NextPrice(SquadUpgradeKind kind) => SquadUpgrades.NextPrice(SquadUpgrades.Table(upgradeConfigs, kind), SquadUpgrades.Level(kind));
+
+    int? IUpgradeShop.NextPrice(int ladder) => NextPrice((SquadUpgradeKind)ladder);
+
+    int IUpgradeShop.Level(int ladder) => SquadUpgrades.Level((SquadUpgradeKind)ladder);
+
+    void IUpgradeShop.SetLevel(PlayerDataManager data, int ladder, int level) => SquadUpgrades.SetLevel(data, (SquadUpgradeKind)ladder, level);
+
+    void IUpgradeShop.Bought(int ladder, int price) => Bought((SquadUpgradeKind)ladder, price);
 
     /// <summary>After the save that bought a level of <paramref name="kind"/>: reports it and the squad takes it at once.</summary>
     public void Bought(SquadUpgradeKind kind, int price)
@@ -92,8 +100,9 @@ public sealed class SquadShopBehaviour : Behaviour
         int coins = GameManager.PlayerData.TotalCoins;
         foreach (var b in buttons)
         {
-            int level = SquadUpgrades.Level(b.kind);
-            var price = SquadUpgrades.NextPrice(SquadUpgrades.Table(upgradeConfigs, b.kind), level);
+            var kind = (SquadUpgradeKind)b.ladder;
+            int level = SquadUpgrades.Level(kind);
+            var price = SquadUpgrades.NextPrice(SquadUpgrades.Table(upgradeConfigs, kind), level);
             b.Show(level, price, price is { } p && CoinMath.CanPay(coins, p));
         }
     }

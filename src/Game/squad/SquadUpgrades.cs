@@ -69,5 +69,5 @@ public static class SquadUpgrades
     };
 
     /// <summary>The price of the level after <paramref name="level"/>, or null at the table's end.</summary>
-    public static int? NextPrice(UpgradeConfig[] table, int level) => level >= 0 && level < table.Length ? table[level].price : null;
+    public static int? NextPrice(UpgradeConfig[] table, int level) => UpgradeConfigs.NextPrice(table, level);
 }

@@ -7,10 +7,10 @@ namespace Brindlewick.Engine.Tests.Interface;
 [Collection("runtime")]
 public class OverlayGuiTests
 {
-    private sealed class Readout : Behaviour
+    private sealed class Readout : Behaviour, IOverlayGuiHandler
     {
         public string Text = "FPS: 60";
-        protected internal override void OnOverlayGui(OverlayGui gui) =>
+        public void OnOverlayGui(OverlayGui gui) =>
             gui.Label(new Rect(0, 0, Screen.Width, Screen.Height), Text, Color.Black, Screen.Height / 50, OverlayAlign.UpperRight);
     }
 

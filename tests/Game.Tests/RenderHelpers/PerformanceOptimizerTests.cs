@@ -1,6 +1,6 @@
 using Brindlewick.Copperlane.Behaviours;
-using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Engine.Rendering;
 using Brindlewick.Engine.Services;

@@ -1,7 +1,7 @@
 using Brindlewick.Content;
-using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Services;
+using Brindlewick.Engine.Services.InMemory;
 using Brindlewick.Gildmoor.Managers;
 
 namespace Brindlewick.Hosting.Replays;

@@ -14,6 +14,9 @@ public sealed class UpgradeConfigs
     public UpgradeConfig[] magnetUpgrades = [];
     public ItemPriceConfig[] itemPrices = [];
 
+    /// <summary>The price of the level after <paramref name="level"/> in a ladder's rows, or null at the table's end.</summary>
+    public static int? NextPrice(UpgradeConfig[] table, int level) => level >= 0 && level < table.Length ? table[level].price : null;
+
     /// <summary>The price of a locked store item, or null when it is not for sale.</summary>
     public int? PriceOf(string id)
     {

@@ -47,6 +47,11 @@ public sealed class PlayerDataManager : Behaviour
 
     public int HealthUpgradeLevel { get => SavedKeys.HealthUpgradeLevel.Read(Store); set => SavedKeys.HealthUpgradeLevel.Write(Store, value); }
 
+    /// <summary>Brawler garage levels bought: suit armour (hits turned away each course) and the coin magnet (0 = none bought).</summary>
+    public int ArmourUpgradeLevel { get => SavedKeys.ArmourUpgradeLevel.Read(Store); set => SavedKeys.ArmourUpgradeLevel.Write(Store, value); }
+
+    public int MagnetUpgradeLevel { get => SavedKeys.MagnetUpgradeLevel.Read(Store); set => SavedKeys.MagnetUpgradeLevel.Write(Store, value); }
+
     /// <summary>
     /// Takes <paramref name="price"/> from the coins and hands over what it buys in one save, so a kill at any moment
     /// leaves either the old coins and goods or the new ones. False, with nothing changed, when the coins fall short.

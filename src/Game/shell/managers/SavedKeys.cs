@@ -23,6 +23,9 @@ public static class SavedKeys
     public static readonly SavedInt SquadUpgradeLevel = new("SquadUpgradeLevel", 0, Min: 0);
     public static readonly SavedInt DamageUpgradeLevel = new("DamageUpgradeLevel", 0, Min: 0);
     public static readonly SavedInt HealthUpgradeLevel = new("HealthUpgradeLevel", 0, Min: 0);
+    // The brawler's garage ladders: suit armour and the coin magnet.
+    public static readonly SavedInt ArmourUpgradeLevel = new("ArmourUpgradeLevel", 0, Min: 0);
+    public static readonly SavedInt MagnetUpgradeLevel = new("MagnetUpgradeLevel", 0, Min: 0);
     public static readonly SavedString Language = new("Language", "");
     // The quality the frame-rate keeper settled at when the last level ended; a scale outside what it ever sets reads held in.
     public static readonly SavedFloat SettledRenderScale = new("SettledRenderScale", 1f, Min: 0.25f, Max: 2f);
@@ -38,7 +41,7 @@ public static class SavedKeys
     public static readonly IReadOnlyList<SavedKey> All =
     [
         CurrentLevel, NumberOfGameStarts, TotalCoins, VibrationEnabled, SoundEnabled, MusicEnabled, StoreTutorialShown,
-        UnlockedItems, SquadUpgradeLevel, DamageUpgradeLevel, HealthUpgradeLevel, Language,
+        UnlockedItems, SquadUpgradeLevel, DamageUpgradeLevel, HealthUpgradeLevel, ArmourUpgradeLevel, MagnetUpgradeLevel, Language,
         SettledRenderScale, SettledAntiAliasing, SettledShadows,
         ColourVision, ReducedMotion, KeyBindings,
     ];

@@ -2,13 +2,31 @@ using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Interface;
 using Brindlewick.Engine.Tweening;
-using Brindlewick.Gildmoor.Behaviours.UI;
 using Brindlewick.Gildmoor.Managers;
 
-namespace Brindlewick.Pennyrift.Behaviours.Game;
+namespace Brindlewick.Gildmoor.Behaviours.UI;
+
+/// <summary>A shop of upgrade ladders, each known by its number; the buttons ask it about their ladder.</summary>
+public interface IUpgradeShop
+{
+    /// <summary>False once the shop has closed for this level: taps pass.</summary>
+    bool IsOpen { get; }
+
+    /// <summary>The price of the next level of a ladder; null once every level is bought.</summary>
+    int? NextPrice(int ladder);
+
+    /// <summary>The level bought of a ladder.</summary>
+    int Level(int ladder);
+
+    /// <summary>Writes the ladder's new level; runs inside the one save that takes the coins.</summary>
+    void SetLevel(PlayerDataManager data, int ladder, int level);
+
+    /// <summary>After the save that bought a level: reports it and shows what it does.</summary>
+    void Bought(int ladder, int price);
+}
 
 /// <summary>
-/// One upgrade button of the squad shop: shows the level bought and the next price, looks dimmed while the coins
+/// One upgrade button of a shop (the squad's, the garage's): shows the level bought and the next price, looks dimmed while the coins
 /// fall short; its <see cref="PurchaseBehaviour"/> takes every tap, affordable or not, so a tap that cannot buy still answers.
 /// </summary>
 public sealed class UpgradeButtonBehaviour : Behaviour, IPointerDownHandler, IPointerUpHandler, IPurchaseOffer
@@ -16,7 +34,8 @@ public sealed class UpgradeButtonBehaviour : Behaviour, IPointerDownHandler, IPo
     private static readonly Color DimmedTint = new(0.55f, 0.55f, 0.6f, 0.8f);
     private static readonly Color MaxColor = Color.FromHex("#FFE14D");
 
-    public SquadUpgradeKind kind;
+    /// <summary>Which of the shop's ladders this button sells.</summary>
+    public int ladder;
     public TextLabel levelLabel = null!;
     public TextLabel priceLabel = null!;
     /// <summary>The coin beside the price; hidden once there is nothing left to buy.</summary>
@@ -26,7 +45,7 @@ public sealed class UpgradeButtonBehaviour : Behaviour, IPointerDownHandler, IPo
     /// <summary>String-table key of what the price shows once everything is bought.</summary>
     public string maxKey = "shop.max";
 
-    private SquadShopBehaviour? _shop;
+    private IUpgradeShop? _shop;
     private readonly List<Graphic> _graphics = new();
     private Vector2 _restPosition;
     private bool _pressed;
@@ -50,7 +69,7 @@ public sealed class UpgradeButtonBehaviour : Behaviour, IPointerDownHandler, IPo
     }
 
     /// <summary>Called by the shop that owns the button.</summary>
-    public void Bind(SquadShopBehaviour shop) => _shop = shop;
+    public void Bind(IUpgradeShop shop) => _shop = shop;
 
     /// <summary>Shows the level and the price of the next one (null: the table's end).</summary>
     public void Show(int level, int? nextPrice, bool affordable)
@@ -105,11 +124,14 @@ public sealed class UpgradeButtonBehaviour : Behaviour, IPointerDownHandler, IPo
 
     public bool IsOnOffer => _shop is { IsOpen: true };
 
-    public int? Price => _shop?.NextPrice(kind);
+    public int? Price => _shop?.NextPrice(ladder);
 
-    public void Deliver(PlayerDataManager data) => SquadUpgrades.SetLevel(data, kind, SquadUpgrades.Level(kind) + 1);
+    public void Deliver(PlayerDataManager data)
+    {
+        if (_shop != null) _shop.SetLevel(data, ladder, _shop.Level(ladder) + 1);
+    }
 
     public void Refused() => Shake();
 
-    public void Bought(int price) => _shop?.Bought(kind, price);
+    public void Bought(int price) => _shop?.Bought(ladder, price);
 }
