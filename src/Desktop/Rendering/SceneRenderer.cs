@@ -49,6 +49,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The shadow depth maps (made on first use).</summary>
     public ShadowMap Shadows => _shadows.Map;
 
+    /// <summary>Whether particles are drawn (off only in benches, to tell their cost).</summary>
+    internal bool DrawsParticles { get; set; } = true;
+
     /// <summary>A coarser version of a mesh stands in once it strays less than this many pixels from the full one.</summary>
     public float DetailPixels { get => _detail.DetailPixels; set => _detail.DetailPixels = value; }
 
@@ -197,7 +200,7 @@ internal sealed class SceneRenderer : IDisposable
             else for (int j = 0; j < b.Count; j++) Raylib.DrawMesh(b.Mesh, shader.Material, b.Transforms[j]);
         }
         if (_blended.Count > 0) DrawBlended(time);
-        Particles.Draw(rt, Camera3D);
+        if (DrawsParticles) Particles.Draw(rt, Camera3D);
         Raylib.EndMode3D();
         if (_uploads.SceneLoaded(rt)) ReleaseUnused(rt);
     }
