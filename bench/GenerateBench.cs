@@ -36,14 +36,15 @@ public static class GenerateBench
         if (prover == null) { Console.Error.WriteLine("generate: cannot start this executable again to prove levels"); return 1; }
 
         var root = ResourceFolder();
-        int authored = ConfigFiles.Load(root, game).Levels.configs.Length;
+        var configs = ConfigFiles.Load(root, game);
+        int authored = configs.Levels.configs.Length;
         var data = Directory.CreateTempSubdirectory($"brindlewick-generate-{game}-");
         var reports = new ForgeReport[count];
         var wall = Stopwatch.StartNew();
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         try
         {
-            var forge = new LevelForge(game, authored, data.FullName, prover, LevelForge.DefaultProofSeeds, maxAttempts: 8);
+            var forge = new LevelForge(game, configs, data.FullName, prover, LevelForge.DefaultProofSeeds, maxAttempts: 8);
             Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = jobs },
                 i => reports[i] = forge.Make(authored + 1 + i, seed, [], CancellationToken.None));
         }

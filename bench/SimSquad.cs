@@ -20,6 +20,7 @@ internal static class SimSquad
     private const int ArenaFrames = 60 * 30;
     private const int FightFrames = 60 * 4;
     private const int RoamFrames = 120;
+    private const int WarmFightFrames = 60 * 8;
     /// <summary>Fighters a side in the crowd-size fights.</summary>
     private static readonly int[] Crowds = [10, 20, 40, 80];
 
@@ -129,11 +130,12 @@ internal static class SimSquad
             return leader.Squad.IsInBotFight;
         }, 900);
         host.Input.SetJoystick(Vector2.Zero, false);
-        // Tough fighters, so both squads stay whole and firing through the measured frames.
-        foreach (var f in leader.Squad.Fighters) f.hitPoints = 1000f;
-        foreach (var f in boss.Squad.Fighters) f.hitPoints = 1000f;
-        // Both squads open fire half a second in; let the first volleys fly, and the bullets' pool warm.
-        host.Step(120);
+        // Harmless shots, so both squads stay whole and firing through the measured frames: every shot still flies,
+        // hits, flashes and sounds.
+        foreach (var f in leader.Squad.Fighters) f.bulletPower = 0f;
+        foreach (var f in boss.Squad.Fighters) f.bulletPower = 0f;
+        // Both squads open fire half a second in; let the volleys fly until the bullets' pool has seen its busiest moments.
+        host.Step(WarmFightFrames);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();

@@ -16,7 +16,7 @@ public static class SoakBench
     {
         int levels = 1000, kills = 0, seed = 1;
         float timeout = 300f;
-        bool quick = false, window = false, endless = false;
+        bool quick = false, window = false, endless = false, levelsGiven = false;
         double minutes = 20;
         var games = new List<string>();
         for (int i = 0; i < args.Length; i++)
@@ -29,7 +29,7 @@ public static class SoakBench
                 case "--endless": endless = true; break;
                 case "--window": window = true; break;
                 case "--minutes" when double.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0 && m <= 24 * 60: minutes = m; i++; break;
-                case "--levels" when int.TryParse(next, out var n) && n > 0: levels = n; i++; break;
+                case "--levels" when int.TryParse(next, out var n) && n > 0: levels = n; levelsGiven = true; i++; break;
                 case "--kill" when int.TryParse(next, out var k) && k > 0: kills = k; i++; break;
                 case "--seed" when int.TryParse(next, out var s): seed = s; i++; break;
                 case "--level-timeout" when float.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) && t > 0: timeout = t; i++; break;
@@ -40,6 +40,8 @@ public static class SoakBench
                     return 2;
             }
         }
+        // Across the authored list: just enough levels to reach the generated ones the check asks for.
+        if (endless && !levelsGiven) levels = 1;
         if (quick) levels = Math.Max(1, levels / 10);
         if (games.Count == 0) games.AddRange(["brawler", "squad"]);
         if (kills > 0) return SoakKills.Run(kills, seed);

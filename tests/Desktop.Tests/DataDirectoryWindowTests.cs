@@ -6,27 +6,13 @@ namespace Brindlewick.Desktop.Tests;
 [Collection("window")]
 public sealed class DataDirectoryWindowTests
 {
-    private static (int Code, string Error) RunGame(params string[] args) => Run(false, args);
+    private static (int Code, string Error) RunGame(params string[] args) => GameProcess.RunGame(args);
 
     // Permissions do not bind root: as root the game runs as "nobody", as anyone else it runs as they are.
-    private static (int Code, string Error) RunUnprivileged(params string[] args) => Run(Environment.UserName == "root", args);
-
-    private static (int Code, string Error) Run(bool asNobody, string[] args)
+    private static (int Code, string Error) RunUnprivileged(params string[] args)
     {
-        var start = new ProcessStartInfo(asNobody ? "setpriv" : "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = Path.GetTempPath() };
-        if (asNobody)
-        {
-            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" }) start.ArgumentList.Add(a);
-            start.Environment["HOME"] = Path.GetTempPath();
-            start.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
-        }
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brindlewick.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var error = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(60_000)) { p.Kill(); throw new TimeoutException("the game did not exit"); }
-        return (p.ExitCode, error.Result);
+        var (code, _, error) = GameProcess.Run(args, asNobody: Environment.UserName == "root");
+        return (code, error);
     }
 
     [Theory]

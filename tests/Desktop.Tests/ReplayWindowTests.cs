@@ -13,11 +13,11 @@ public sealed class ReplayWindowTests
             var replay = Path.Combine(dir, "run.bwreplay");
             var recorded = Path.Combine(dir, "recorded.png");
             var played = Path.Combine(dir, "played.png");
-            var (code, error) = ScreenshotFlagTests.RunGame("--autoplay", "--fixed-clock", "--seed", "7", "--data-dir", Path.Combine(dir, "data"),
+            var (code, error) = GameProcess.RunGame("--autoplay", "--fixed-clock", "--seed", "7", "--data-dir", Path.Combine(dir, "data"),
                 "--record", replay, "--screenshot", recorded, "--at", "7");
             Assert.True(code == 0, error);
 
-            (code, error) = ScreenshotFlagTests.RunGame("--replay", replay, "--screenshot", played, "--at", "7");
+            (code, error) = GameProcess.RunGame("--replay", replay, "--screenshot", played, "--at", "7");
             Assert.True(code == 0, error);
 
             Assert.Equal(File.ReadAllBytes(recorded), File.ReadAllBytes(played));
@@ -26,24 +26,18 @@ public sealed class ReplayWindowTests
     }
 
     [Fact]
-    public async Task A_kept_crash_replay_of_an_item_bought_and_dragged_in_one_frame_plays_without_the_fault()
+    public void A_kept_crash_replay_of_an_item_bought_and_dragged_in_one_frame_plays_without_the_fault()
     {
         var dir = Directory.CreateTempSubdirectory("brindlewick-replay").FullName;
         try
         {
             var replay = Path.Combine(AppContext.BaseDirectory, "Replays", "bought-and-dragged-in-one-frame.bwreplay");
-            var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Brindlewick.dll"), "--replay", replay, "--data-dir", Path.Combine(dir, "data") })
-                start.ArgumentList.Add(a);
-            using var p = System.Diagnostics.Process.Start(start)!;
-            var error = p.StandardError.ReadToEndAsync();
-            var output = p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(60_000), "the replay did not end");
+            var (_, output, error) = GameProcess.Run(["--replay", replay, "--data-dir", Path.Combine(dir, "data")]);
 
             // The recording ends on the fault; played now, it reaches its end with none.
             Assert.Contains("60 of 60 frames", output);
             Assert.Contains("did not come back", output);
-            Assert.DoesNotContain("threw", await error);
+            Assert.DoesNotContain("threw", error);
         }
         finally { Directory.Delete(dir, true); }
     }

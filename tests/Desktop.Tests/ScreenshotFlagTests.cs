@@ -7,17 +7,7 @@ namespace Brindlewick.Desktop.Tests;
 [Collection("window")]
 public sealed class ScreenshotFlagTests
 {
-    internal static (int Code, string Error) RunGame(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brindlewick.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var error = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(60_000)) { p.Kill(); throw new TimeoutException("the game did not exit"); }
-        return (p.ExitCode, error.Result);
-    }
+    private static (int Code, string Error) RunGame(params string[] args) => GameProcess.RunGame(args);
 
     [Fact]
     public unsafe void Screenshot_writes_the_window_at_the_asked_time_and_exits()

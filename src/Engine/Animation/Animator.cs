@@ -121,6 +121,9 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnDestroyed() => Runtime.Current?.FindModule<AnimationModule>()?.Remove(this);
 
+    /// <summary>Handed out again by a pool: its own parameters and binding are kept.</summary>
+    protected internal override void OnPoolReset() { }
+
     protected internal override void OnCloned()
     {
         _paramIndex = new Dictionary<string, int>(_paramIndex, StringComparer.Ordinal);

@@ -34,6 +34,13 @@ public abstract class Component : EngineObject
     /// <summary>Called by cloning after references were remapped; lets a component reset private runtime state.</summary>
     protected internal virtual void OnCloned() { }
 
+    /// <summary>
+    /// Called when a pool hands this component out again: by default its clone moment, which resets private runtime
+    /// state. Engine components whose clone moment makes a new identity (a collider's id, a renderer's own arrays)
+    /// reset in place instead.
+    /// </summary>
+    protected internal virtual void OnPoolReset() => OnCloned();
+
     /// <summary>A field-by-field copy, detached, not yet created.</summary>
     internal Component CloneShallow()
     {

@@ -81,8 +81,16 @@ public sealed class Runtime : IDisposable
     /// <summary>Every created behaviour, in creation order; destroyed ones drop out at end of frame.</summary>
     public IReadOnlyList<Behaviour> LiveBehaviours => _live;
 
-    /// <summary>Where a throwing behaviour, callback or module is reported (standard error unless a host redirects it).</summary>
-    public TextWriter ErrorLog { get; set; } = Console.Error;
+    private TextWriter? _errorLog;
+
+    /// <summary>
+    /// Where every failure of the run is reported: a throwing behaviour, callback or module, and a service that could
+    /// not read or write its file. Standard error (as it is at the moment of writing) unless a host redirects it.
+    /// </summary>
+    public TextWriter ErrorLog { get => _errorLog ?? Console.Error; set => _errorLog = value; }
+
+    /// <summary>The error log of the running game, or standard error before one runs (a service opening its file).</summary>
+    public static TextWriter CurrentErrorLog => Current?.ErrorLog ?? Console.Error;
 
     private readonly HashSet<RuntimeModule> _faultedModules = new();
 
@@ -461,6 +469,7 @@ public sealed class Runtime : IDisposable
                 if (i < old.Roots.Count) old.Roots[i].DestroyNow();
             _loaded.RemoveAt(s);
         }
+        Coroutines.DropDead();
         for (int i = 0; i < _modules.Count; i++)
         {
             try { _modules[i].OnScenesUnloaded(); }

@@ -16,6 +16,13 @@ public sealed class SceneObject : EngineObject
     /// <summary>The scene this object lives in; null for templates, which never run.</summary>
     public Scene? Scene { get; internal set; }
 
+    /// <summary>The pool this clone goes back to on release; null for objects no pool made.</summary>
+    internal TemplatePool? Pool;
+    /// <summary>True while the clone waits, switched off, in its pool.</summary>
+    internal bool InPool;
+    /// <summary>The physics step (or frame) of its last release.</summary>
+    internal int ReleasedStamp;
+
     /// <summary>Free-form tag for authored lookups.</summary>
     public string Tag { get; set; } = "";
 

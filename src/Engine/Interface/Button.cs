@@ -50,6 +50,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         ApplyTint();
     }
 
+    /// <summary>Handed out again by a pool: its listeners stay, a press in progress does not.</summary>
+    protected internal override void OnPoolReset() => _pressed = false;
+
     protected internal override void OnCloned()
     {
         _onClick = new ClickEvent();

@@ -57,6 +57,8 @@ public sealed class Canvas : Behaviour
         _runtime = null;
     }
 
+    protected internal override void OnPoolReset() { }
+
     protected internal override void OnCloned() => _runtime = null;
 
     /// <summary>Lays the canvas over the screen now (it also does so at creation and on every screen change).</summary>

@@ -184,17 +184,18 @@ public sealed class EventSystem : RuntimeModule
         if (target.IsDestroyed) return;
         switch (kind)
         {
-            case Kind.Down: Send<IPointerDownHandler>(target, kind, e, activeOnly, static (h, ev) => h.OnPointerDown(ev)); break;
-            case Kind.Up: Send<IPointerUpHandler>(target, kind, e, activeOnly, static (h, ev) => h.OnPointerUp(ev)); break;
-            case Kind.Click: Send<IPointerClickHandler>(target, kind, e, activeOnly, static (h, ev) => h.OnPointerClick(ev)); break;
-            case Kind.Move: Send<IPointerMoveHandler>(target, kind, e, activeOnly, static (h, ev) => h.OnPointerMove(ev)); break;
-            case Kind.BeginDrag: Send<IBeginDragHandler>(target, kind, e, activeOnly, static (h, ev) => h.OnBeginDrag(ev)); break;
-            case Kind.Drag: Send<IDragHandler>(target, kind, e, activeOnly, static (h, ev) => h.OnDrag(ev)); break;
-            case Kind.EndDrag: Send<IEndDragHandler>(target, kind, e, activeOnly, static (h, ev) => h.OnEndDrag(ev)); break;
+            case Kind.Down: Send<IPointerDownHandler>(target, nameof(IPointerDownHandler.OnPointerDown), e, activeOnly, static (h, ev) => h.OnPointerDown(ev)); break;
+            case Kind.Up: Send<IPointerUpHandler>(target, nameof(IPointerUpHandler.OnPointerUp), e, activeOnly, static (h, ev) => h.OnPointerUp(ev)); break;
+            case Kind.Click: Send<IPointerClickHandler>(target, nameof(IPointerClickHandler.OnPointerClick), e, activeOnly, static (h, ev) => h.OnPointerClick(ev)); break;
+            case Kind.Move: Send<IPointerMoveHandler>(target, nameof(IPointerMoveHandler.OnPointerMove), e, activeOnly, static (h, ev) => h.OnPointerMove(ev)); break;
+            case Kind.BeginDrag: Send<IBeginDragHandler>(target, nameof(IBeginDragHandler.OnBeginDrag), e, activeOnly, static (h, ev) => h.OnBeginDrag(ev)); break;
+            case Kind.Drag: Send<IDragHandler>(target, nameof(IDragHandler.OnDrag), e, activeOnly, static (h, ev) => h.OnDrag(ev)); break;
+            case Kind.EndDrag: Send<IEndDragHandler>(target, nameof(IEndDragHandler.OnEndDrag), e, activeOnly, static (h, ev) => h.OnEndDrag(ev)); break;
         }
     }
 
-    private static void Send<T>(SceneObject target, Kind kind, PointerEvent e, bool activeOnly, Action<T, PointerEvent> call) where T : class
+    // A handler that throws is reported under the name of the method that threw.
+    private static void Send<T>(SceneObject target, string method, PointerEvent e, bool activeOnly, Action<T, PointerEvent> call) where T : class
     {
         var handlers = target.Handlers<T>();
         for (int i = 0; i < handlers.Length; i++)
@@ -202,7 +203,7 @@ public sealed class EventSystem : RuntimeModule
             var c = (Component)(object)handlers[i];
             if (!c.CanHandle(activeOnly)) continue;
             try { call(handlers[i], e); }
-            catch (Exception ex) { Runtime.Current?.Fault(c, "OnPointer" + kind, ex); }
+            catch (Exception ex) { Runtime.Current?.Fault(c, method, ex); }
         }
     }
 }

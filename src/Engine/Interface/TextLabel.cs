@@ -23,5 +23,8 @@ public sealed class TextLabel : Graphic
     /// <summary>The text without its colour tags.</summary>
     public string PlainText { get { _rich.Update(Text, DrawColor); return _rich.PlainText; } }
 
+    /// <summary>Handed out again by a pool: its parsed text is its own already.</summary>
+    protected internal override void OnPoolReset() { }
+
     protected internal override void OnCloned() => _rich = new RichText();
 }

@@ -252,6 +252,13 @@ public sealed class CharacterController : Collider
     protected internal override void OnCloned()
     {
         base.OnCloned();
+        ResetMotion();
+    }
+
+    protected internal override void OnPoolReset() => ResetMotion();
+
+    private void ResetMotion()
+    {
         IsGrounded = false;
         _fallSpeed = 0;
         Velocity = Vector3.Zero;

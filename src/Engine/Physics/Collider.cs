@@ -104,6 +104,9 @@ public abstract class Collider : Component, ITransformListener
 
     protected internal override void OnDestroyed() => World?.Unregister(this);
 
+    /// <summary>Handed out again by a pool: the same collider, still registered.</summary>
+    protected internal override void OnPoolReset() { }
+
     protected internal override void OnCloned()
     {
         // A clone is a new collider: its own identity and no borrowed registration.

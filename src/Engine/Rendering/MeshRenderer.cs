@@ -20,6 +20,9 @@ public class MeshRenderer : Component
         }
     }
 
+    /// <summary>Handed out again by a pool: its materials array is already its own.</summary>
+    protected internal override void OnPoolReset() { }
+
     protected internal override void OnCloned()
     {
         Materials = (Material[])Materials.Clone();

@@ -81,7 +81,7 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
     {
         Close();
         LastError = e.Message;
-        Console.Error.WriteLine($"Could not write {FilePath}: {e.Message}");
+        Runtime.CurrentErrorLog.WriteLine($"Could not write {FilePath}: {e.Message}");
     }
 
     /// <summary>Closes the file (it reopens on the next send).</summary>
@@ -133,7 +133,7 @@ public sealed class FileAnalyticsSdk : IAnalyticsSdk, IDisposable
     private static void Cut(Microsoft.Win32.SafeHandles.SafeFileHandle handle, string path, long length, long keep)
     {
         RandomAccess.SetLength(handle, keep);
-        Console.Error.WriteLine($"{path} ended in a torn line ({length - keep} bytes without a line break); cut it off.");
+        Runtime.CurrentErrorLog.WriteLine($"{path} ended in a torn line ({length - keep} bytes without a line break); cut it off.");
     }
 
     private void Close()

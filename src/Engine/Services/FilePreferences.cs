@@ -82,7 +82,7 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
         {
             // Keep the values dirty so the next save tries again; the game goes on.
             LastSaveError = e.Message;
-            Console.Error.WriteLine($"Could not save {FilePath}: {e.Message}");
+            Runtime.CurrentErrorLog.WriteLine($"Could not save {FilePath}: {e.Message}");
             try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
@@ -153,7 +153,7 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
             return;
         }
         if (_dropped.Count == 0) return;
-        foreach (var line in _dropped) Console.Error.WriteLine(line);
+        foreach (var line in _dropped) Runtime.CurrentErrorLog.WriteLine(line);
         // What was kept is written over the file at the next save; until then the file itself stays, so a kill loses nothing.
         SetAside($"{_dropped.Count} value{(_dropped.Count == 1 ? "" : "s")} could not be read", keepOriginal: true);
     }
@@ -269,13 +269,13 @@ public sealed class FilePreferences : IPreferences, IListedPreferences
             if (keepOriginal) File.Copy(FilePath, target);
             else File.Move(FilePath, target);
             SetAsidePath = target;
-            Console.Error.WriteLine(keepOriginal
+            Runtime.CurrentErrorLog.WriteLine(keepOriginal
                 ? $"{FilePath} was damaged ({reason}); kept a copy as {target} and went on with every value that could be read."
                 : $"{FilePath} was damaged ({reason}); kept it as {target} and started from the defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"{FilePath} was damaged ({reason}) and could not be set aside: {e.Message}");
+            Runtime.CurrentErrorLog.WriteLine($"{FilePath} was damaged ({reason}) and could not be set aside: {e.Message}");
         }
         // The defaults are in memory only until saved.
         _dirty = true;

@@ -54,12 +54,12 @@ public sealed class GameHost : IDisposable
             throw new ArgumentException($"Unknown language '{options.Language}' (expected {string.Join(" or ", Languages.All)}).", nameof(options));
 
         var dir = options.DataDirectory;
-        IPreferences preferences = dir != null ? new FilePreferences(Path.Combine(dir, "prefs.json")) : new RecordingPreferences();
+        IPreferences preferences = dir != null ? new FilePreferences(Path.Combine(dir, DataDirectory.PrefsFile)) : new RecordingPreferences();
         var repairs = preferences is FilePreferences file ? SavedValueRepair.Apply(file, file.FilePath, options.Game, configs.Upgrades) : [];
-        foreach (var line in repairs) Console.Error.WriteLine(line);
+        foreach (var line in repairs) Engine.Runtime.CurrentErrorLog.WriteLine(line);
         if (options.ResetQuality) SettledQuality.Forget(preferences);
-        var analyticsFile = dir != null ? new FileAnalyticsSdk(Path.Combine(dir, "analytics.jsonl")) : null;
-        var analytics = new RecordingAnalyticsSdk(analyticsFile);
+        var analyticsFile = dir != null ? new FileAnalyticsSdk(Path.Combine(dir, DataDirectory.AnalyticsFile)) : null;
+        var analytics = new RecordingAnalyticsSdk(analyticsFile) { KeepEvents = options.KeepAnalyticsEvents };
         var haptics = new RecordingHaptics { Sink = options.HapticSink };
         var social = new DesktopSocialSdk();
         var services = new EngineServices
@@ -81,13 +81,13 @@ public sealed class GameHost : IDisposable
         else if (dir == null && options.PlayerData is { } given) PlayerDataDigest.Apply(given, preferences);
         var endless = player == null && dir != null && options.ProofLevelFile == null ? options.Endless : null;
         // The save's seed of its generated levels is fixed before anything records the saved data.
-        if (endless != null && preferences.GetInt(PlayerDataManager.LevelSeedKey, 0) == 0)
-            preferences.SetInt(PlayerDataManager.LevelSeedKey, endless.LevelSeed ?? Random.Shared.Next(1, int.MaxValue));
+        if (endless != null && SavedKeys.LevelSeed.Read(preferences) == 0)
+            SavedKeys.LevelSeed.Write(preferences, endless.LevelSeed ?? Random.Shared.Next(1, int.MaxValue));
         var runtime = new Runtime(player ?? options.Clock ?? new FixedClock(options.FrameSeconds), services, options.Seed);
         var host = new GameHost(options, runtime, preferences, analytics, haptics, social) { _analyticsFile = analyticsFile, SavedValueRepairs = repairs };
         Gildmoor.Behaviours.ILevelSource? levels = null;
         if (options.ProofLevelFile is { } proofFile) levels = new FixedLevelSource(options.Game, proofFile);
-        else if (endless != null) levels = host.Endless = new EndlessLevels(options.Game, dir!, configs.Levels.configs.Length, preferences, endless);
+        else if (endless != null) levels = host.Endless = new EndlessLevels(options.Game, dir!, configs, preferences, endless);
         else if (player != null && player.File.Levels.Count > 0)
             levels = new ReplayedLevels(options.Game, dir ?? Directory.CreateTempSubdirectory("brindlewick-replayed-levels-").FullName, player.File.Levels);
         try
@@ -162,7 +162,7 @@ public sealed class GameHost : IDisposable
         }
         bool crashes = (Options.KeepCrashReplays ?? true) && Options.DataDirectory != null;
         if (!crashes && Options.RecordPath == null) return;
-        Recorder = new ReplayRecorder(this, Options.RecordPath, crashes ? Options.DataDirectory : null);
+        Recorder = new ReplayRecorder(this, Options.RecordPath, crashes ? Options.DataDirectory : null, Options.OpenRecordFile);
         Runtime.Observer = Recorder;
         Runtime.FaultNote = Recorder.NoteFault;
     }
@@ -228,12 +228,12 @@ public sealed class GameHost : IDisposable
             try
             {
                 if (Recorder.NoteCrash(crash) is { } path)
-                    Console.Error.WriteLine($"brindlewick: the game crashed ({crash.GetType().Name}: {crash.Message}); a replay of it is in {path}");
+                    Runtime.ErrorLog.WriteLine($"brindlewick: the game crashed ({crash.GetType().Name}: {crash.Message}); a replay of it is in {path}");
             }
-            catch (Exception error) { Console.Error.WriteLine($"brindlewick: could not keep a replay of the crash: {error.Message}"); }
+            catch (Exception error) { Runtime.ErrorLog.WriteLine($"brindlewick: could not keep a replay of the crash: {error.Message}"); }
         }
         try { Flush(); }
-        catch (Exception error) { Console.Error.WriteLine($"brindlewick: could not save before exiting: {error.Message}"); }
+        catch (Exception error) { Runtime.ErrorLog.WriteLine($"brindlewick: could not save before exiting: {error.Message}"); }
     }
 
     /// <summary>Flushes and ends the game.</summary>
@@ -251,7 +251,7 @@ public sealed class GameHost : IDisposable
             Recorder?.Dispose();
             Replay?.Dispose();
         }
-        catch (IOException error) { Console.Error.WriteLine($"brindlewick: could not finish the replay {Recorder?.RecordPath}: {error.Message}"); }
+        catch (IOException error) { Runtime.ErrorLog.WriteLine($"brindlewick: could not finish the replay {Recorder?.RecordPath}: {error.Message}"); }
         try { Endless?.Dispose(); Flush(); }
         finally
         {

@@ -38,6 +38,11 @@ public sealed class LevelCensus
     {
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (type, n) in LiveObjectCensus.Count()) counts[type.Name] = counts.GetValueOrDefault(type.Name) + n;
+        // A sound voice (an object with its transform) is added when a sound overlaps itself more than before, up to
+        // the pools' cap, which is checked on its own: busier levels warm the pools further.
+        int voices = counts.GetValueOrDefault(nameof(Engine.Audio.AudioSource));
+        foreach (var name in new[] { nameof(SceneObject), nameof(Transform) })
+            if (counts.TryGetValue(name, out var n)) counts[name] = n - voices;
         var rt = Runtime.Require();
         int inScenes = CountObjects(rt.Persistent.Roots);
         foreach (var s in rt.LoadedScenes) inScenes += CountObjects(s.Roots);
@@ -88,7 +93,7 @@ public sealed class LevelCensus
 
     private static int CountObjects(Transform t)
     {
-        int n = 1;
+        int n = t.SceneObject.GetComponent<Engine.Audio.AudioSource>() != null ? 0 : 1;
         for (int i = 0; i < t.ChildCount; i++) n += CountObjects(t.GetChild(i));
         return n;
     }

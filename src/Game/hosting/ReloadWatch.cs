@@ -19,6 +19,9 @@ public sealed class ReloadWatch
     /// </summary>
     private static readonly IReadOnlySet<string> Capped = new HashSet<string>(StringComparer.Ordinal) { nameof(Engine.Audio.AudioSource) };
 
+    /// <summary>The name the levels made past the authored list are censused under.</summary>
+    public const string GeneratedLevels = "generated levels";
+
     /// <summary>Levels censused so far (first loads and later ones).</summary>
     public int Taken { get; private set; }
 
@@ -35,7 +38,10 @@ public sealed class ReloadWatch
         if (level == null || level == _seen) return null;
         _seen = level;
         var configs = level.levelConfigs.configs;
-        int number = LevelCycle.Pick(GameManager.PlayerData.CurrentLevel, configs.Length).Number;
+        int counter = GameManager.PlayerData.CurrentLevel;
+        // Past the authored list each level is new: they are compared with the first of them.
+        if (level.levelSource != null && counter > configs.Length) return Check(GeneratedLevels);
+        int number = LevelCycle.Pick(counter, configs.Length).Number;
         return Check(configs[number - 1].path);
     }
 

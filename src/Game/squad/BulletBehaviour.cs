@@ -8,7 +8,8 @@ namespace Brindlewick.Duskwaltz.Behaviours.Game;
 
 /// <summary>
 /// A shot in flight: carries its shooter's owner and power to whatever it flies into. It lives until its
-/// flight ends; hits never destroy it.
+/// flight ends; hits never end it. Shots come from a pool: at its end a bullet goes back, and its clone moment
+/// clears it for the next shot.
 /// </summary>
 public sealed class BulletBehaviour : Behaviour
 {
@@ -17,6 +18,8 @@ public sealed class BulletBehaviour : Behaviour
     private SceneObject? _shooter;
     private SceneObject? _lastSquadHit;
     private Action? _finish;
+    // The shooter's colliders this bullet passes through: let go when the bullet is handed out again.
+    private List<Collider> _ignoring = new();
 
     public float Power => _power;
 
@@ -43,7 +46,26 @@ public sealed class BulletBehaviour : Behaviour
         var own = GetComponent<Collider>();
         if (own == null) return;
         for (int i = 0; i < shooterColliders.Count; i++)
-            if (!shooterColliders[i].IsDestroyed) Physics.IgnoreCollision(own, shooterColliders[i]);
+        {
+            if (shooterColliders[i].IsDestroyed) continue;
+            Physics.IgnoreCollision(own, shooterColliders[i]);
+            _ignoring.Add(shooterColliders[i]);
+        }
+    }
+
+    protected internal override void OnCloned()
+    {
+        _power = 0f;
+        _owner = null;
+        _shooter = null;
+        _lastSquadHit = null;
+        AlreadyUsed = false;
+        // A fresh clone starts with its own empty list; a pooled one forgets its last shooter.
+        var own = GetComponent<Collider>();
+        if (own != null)
+            for (int i = 0; i < _ignoring.Count; i++)
+                if (!_ignoring[i].IsDestroyed) Physics.IgnoreCollision(own, _ignoring[i], ignore: false);
+        _ignoring.Clear();
     }
 
     /// <summary>
@@ -67,6 +89,6 @@ public sealed class BulletBehaviour : Behaviour
 
     private void Finish()
     {
-        if (!IsDestroyed) Destroy(SceneObject);
+        if (!IsDestroyed) Pools.Release(SceneObject);
     }
 }

@@ -36,8 +36,6 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     ];
 
     public Joystick joystick = null!;
-    /// <summary>The pencil beside the name; it fades out when the level starts.</summary>
-    public MeshRenderer? playerNamePenIcon;
     public WorldLabel powerLabel = null!;
     public WorldLabel playerNameLabel = null!;
     public SceneObject playerNameContainer = null!;
@@ -291,7 +289,6 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
 
     private void OnLevelStarted()
     {
-        if (playerNamePenIcon?.Material is { } pen) pen.TweenAlpha(0f, 0.25f);
         if (_mainCamera != null)
         {
             var camera = _mainCamera.Transform;

@@ -38,6 +38,8 @@ public sealed class FighterBehaviour : Behaviour
     public WorldLabel incrementLabelPrefab = null!;
     /// <summary>Parent of the floating labels, above the fighter.</summary>
     public SceneObject incrementLabelSlot = null!;
+    /// <summary>The ring at the feet that marks the player's fighters apart from the bots' by shape, not colour alone.</summary>
+    public SceneObject? teamMark;
 
     private Transform _transform = null!;
     private SkinnedMeshRenderer? _skinnedMeshRenderer;
@@ -49,6 +51,7 @@ public sealed class FighterBehaviour : Behaviour
     private bool _isFiring;
     private Vector3 _currentTargetPosition;
     private CoroutineHandle? _firingRoutine;
+    private float _shotDue;
     private TweenHandle _rotationTween;
 
     public FighterType Type => type;
@@ -85,7 +88,11 @@ public sealed class FighterBehaviour : Behaviour
 
     protected internal override void OnFirstFrame() => _mainCamera = Camera.Main;
 
-    public void Initialize(CharacterBehaviourDuskwaltz? owner) => _owner = owner;
+    public void Initialize(CharacterBehaviourDuskwaltz? owner)
+    {
+        _owner = owner;
+        teamMark?.SetActive(owner != null);
+    }
 
     public void StartFiring(SceneObject target)
     {
@@ -93,16 +100,15 @@ public sealed class FighterBehaviour : Behaviour
         _currentTargetPosition = target.Transform.Position;
         SetBool(FiringFlag, true);
         // A second start (a fighter joined mid-fight and the target was engaged again) replaces the rhythm, never doubles it.
-        if (_firingRoutine != null) StopCoroutine(_firingRoutine);
-        _firingRoutine = StartCoroutine(FiringRoutine());
+        _shotDue = Engine.Time.Now + Runtime.Require().Random.RangeFloat(bulletDelayMin, bulletDelayMax);
+        // One routine for the fighter's life: it idles between fights, so a fight costs no new routine.
+        if (_firingRoutine is not { IsRunning: true }) _firingRoutine = StartCoroutine(FiringRoutine());
     }
 
     public void StopFiring()
     {
         _isFiring = false;
         _rotationTween.Kill();
-        if (_firingRoutine != null) StopCoroutine(_firingRoutine);
-        _firingRoutine = null;
         SetBool(FiringFlag, false);
         SetBool(RunningFlag, false);
     }
@@ -178,23 +184,25 @@ public sealed class FighterBehaviour : Behaviour
     }
 
     // Each pause counts from when the last shot was due, not from the frame it landed on, so the rhythm never drifts.
+    // The first pause is drawn by StartFiring, each later one after its shot.
     private IEnumerator FiringRoutine()
     {
         var random = Runtime.Require().Random;
-        float due = Engine.Time.Now;
-        while (_isFiring)
+        while (true)
         {
-            due += random.RangeFloat(bulletDelayMin, bulletDelayMax);
-            while (Engine.Time.Now < due - DueSlack) yield return null;
-            if (!_isFiring) yield break;
-            SingleFire();
+            if (_isFiring && Engine.Time.Now >= _shotDue - DueSlack)
+            {
+                SingleFire();
+                _shotDue += random.RangeFloat(bulletDelayMin, bulletDelayMax);
+            }
+            yield return null;
         }
     }
 
     private void SingleFire()
     {
         SetBool(FiringFlag, true);
-        var bullet = Templates.Spawn(bulletPrefab);
+        var bullet = Pools.Spawn(bulletPrefab);
         bullet.Initialize(_owner, bulletPower);
         bullet.SetShooter(_squad?.Leader, _squad?.OwnColliders);
         var muzzle = gunEffect.Transform.Position;

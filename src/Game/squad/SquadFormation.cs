@@ -225,8 +225,14 @@ public sealed class SquadFormation
     public static string PowerText(int power)
     {
         if (power < 0 || power >= 4096) return power.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (_powerTexts.Length == 0) _powerTexts = new string[4096];
-        return _powerTexts[power] ??= power.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Every text made at once: a fight walks the power down through hundreds of new values, one a hit.
+        if (_powerTexts.Length == 0)
+        {
+            var texts = new string[4096];
+            for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _powerTexts = texts;
+        }
+        return _powerTexts[power];
     }
 
     public void StartFiring(SceneObject target)

@@ -99,4 +99,19 @@ public class FaultIsolationTests
         Assert.Equal(10f, b.Transform.Position.Y, 3);
         Assert.Contains("bad update", log.ToString());
     }
+
+    [Fact]
+    public void A_service_that_cannot_save_reports_it_in_the_runtimes_error_log()
+    {
+        using var rt = TestRuntime.Create();
+        var log = new StringWriter();
+        rt.ErrorLog = log;
+        using var dir = new TempDir();
+        var blocked = dir.File("blocked");
+        File.WriteAllText(blocked, "a file where the data directory should be");
+        var prefs = new Engine.Services.FilePreferences(Path.Combine(blocked, "prefs.json"));
+        prefs.SetInt("TotalCoins", 40);
+        prefs.Save();
+        Assert.Contains($"Could not save {Path.Combine(blocked, "prefs.json")}", log.ToString());
+    }
 }

@@ -196,4 +196,26 @@ public class EventSystemTests
         rt.Step(1);
         Assert.True(events.IsPointerOverUi);
     }
+
+    private sealed class BrokenDrag : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public void OnBeginDrag(PointerEvent e) => throw new InvalidOperationException("begin");
+        public void OnDrag(PointerEvent e) => throw new InvalidOperationException("drag");
+        public void OnEndDrag(PointerEvent e) => throw new InvalidOperationException("end");
+    }
+
+    [Fact]
+    public void A_throwing_pointer_handler_is_reported_under_the_name_of_its_method()
+    {
+        using var rt = TestRuntime.Create();
+        var log = new StringWriter();
+        rt.ErrorLog = log;
+        var canvas = Ui.Canvas();
+        Ui.Image(canvas, "Handle", 500, 500, 200, 200).SceneObject.AddComponent<BrokenDrag>();
+        rt.Input.Press(new Vector2(500, 500));
+        rt.Step(1);
+        rt.Input.Move(new Vector2(500, 700));
+        rt.Step(1);
+        Assert.Contains("BrokenDrag.OnBeginDrag on 'Canvas/Handle' threw", log.ToString());
+    }
 }

@@ -46,6 +46,27 @@ public sealed class AccessSettingsTests
         Assert.True(Time.TimeScale < 1f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reduced_motion_stills_the_loading_sweep_and_the_stamp_and_keeps_their_cues(bool reduced)
+    {
+        const string tag = "<color=#1B87DD>";
+        using var host = Start(flag: reduced);
+        host.Advance(1f);
+        // The sweep's colour tag stays before the whole name, so it stands in the authored colour.
+        Assert.Equal(reduced, Hosts.Name.Text.StartsWith(tag, StringComparison.Ordinal));
+        Assert.Contains("Suit Smash", Hosts.Name.Text.Replace(tag, ""));
+
+        Hosts.StepUntil(host, () => Find.ObjectOfType<MultiplierStampBehaviour>(includeInactive: true) != null && Hosts.GameSceneActive(host));
+        var stamp = Find.ObjectOfType<MultiplierStampBehaviour>(includeInactive: true)!;
+        GameManager.Events.RaiseMultiplierEarned(3);
+        host.Step(2);
+        Assert.Equal(reduced, MathF.Abs(stamp.Transform.LocalScale.X - 1f) < 1e-4f);
+        Assert.Equal("x3", stamp.label.Text);
+        Assert.True(stamp.label.Color.A > 0.2f, "the stamp did not show");
+    }
+
     [Fact]
     public void A_player_who_never_opens_the_settings_saves_no_new_key()
     {

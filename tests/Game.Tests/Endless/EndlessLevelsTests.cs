@@ -51,6 +51,8 @@ public class EndlessLevelsTests
         return host.Find<GameBehaviour>()!;
     }
 
+    private static GameConfigs Configs(string game) => ConfigFiles.Load(Engine.ResourceFolder.Root, game);
+
     private static int EnemiesIn(string file) => JsonDocument.Parse(File.ReadAllText(file)).RootElement.GetProperty("enemies").GetArrayLength();
 
     [Fact]
@@ -64,7 +66,7 @@ public class EndlessLevelsTests
         {
             var game = Loaded(host);
             text = File.ReadAllText(file);
-            Assert.Equal(LevelGenerators.Generate("brawler", Authored + 1, Authored, 4242, 0), text);
+            Assert.Equal(LevelGenerators.Generate("brawler", Authored + 1, Configs("brawler").Difficulty, 4242, 0), text);
             Assert.Equal(EnemiesIn(file), host.FindAll<EnemyBehaviour>().Count);
             // The counters name the generated level itself: the list's numbering carries on, on its one pass.
             Assert.Equal((Authored + 1, 1), (game.LevelNumber, game.LevelLoop));
@@ -81,14 +83,21 @@ public class EndlessLevelsTests
         }
     }
 
-    [Fact]
-    public void A_damaged_level_file_is_refused_in_one_line_and_made_again()
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("fifo")] // would block the read for ever
+    public void A_bad_level_file_is_refused_in_one_line_and_made_again(string kind)
     {
         using var dir = new TempDir();
         SaveLevel(dir.Path, Authored + 1);
         var file = Path.Combine(dir.Path, "levels", "brawler", $"{Authored + 1}.json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, """{"course": {"length": 9000, "width": 12}}""");
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", file);
+            mkfifo.WaitForExit();
+        }
+        else File.WriteAllText(file, """{"course": {"length": 9000, "width": 12}}""");
         var log = new StringWriter();
         using var host = Start(dir.Path, new FakeProver(wins: true), log);
         var game = Loaded(host);
@@ -138,7 +147,7 @@ public class EndlessLevelsTests
         var file = Hosting.Replays.ReplayFile.Read(record);
         var played = Assert.Single(file.Levels);
         Assert.Equal(Authored + 1, played.Level);
-        Assert.Equal(LevelGenerators.Generate("brawler", Authored + 1, Authored, 99, 0), played.Text);
+        Assert.Equal(LevelGenerators.Generate("brawler", Authored + 1, Configs("brawler").Difficulty, 99, 0), played.Text);
 
         // The replay has only what the recording kept: no level files, no prover.
         Directory.Delete(Path.Combine(dir.Path, "levels"), recursive: true);
@@ -162,7 +171,7 @@ public class EndlessLevelsTests
     {
         using var dir = new TempDir();
         int made = 0;
-        var forge = new LevelForge("squad", 12, dir.Path, new InProcessProver(), [1, 2, 3], maxAttempts: 2,
+        var forge = new LevelForge("squad", Configs("squad"), dir.Path, new InProcessProver(), [1, 2, 3], maxAttempts: 2,
             generate: (_, _, _) => { made++; return Hopeless; });
         var report = forge.Make(13, 1, [], CancellationToken.None);
         Assert.False(report.Accepted);
@@ -175,11 +184,11 @@ public class EndlessLevelsTests
     public void The_proof_accepts_a_generated_level_the_pilot_wins_every_time()
     {
         using var dir = new TempDir();
-        var forge = new LevelForge("squad", 12, dir.Path, new InProcessProver(), [1, 2, 3], maxAttempts: 4);
+        var forge = new LevelForge("squad", Configs("squad"), dir.Path, new InProcessProver(), [1, 2, 3], maxAttempts: 4);
         var report = forge.Make(13, 5, [], CancellationToken.None);
         Assert.True(report.Accepted, report.Problem);
         Assert.Equal(3, report.WinningRuns.Count);
         Assert.All(report.WinningRuns, r => Assert.True(r.Won && r.Seconds > 0));
-        Assert.Equal(LevelGenerators.Generate("squad", 13, 12, 5, report.Attempts - 1), File.ReadAllText(forge.FileOf(13)));
+        Assert.Equal(LevelGenerators.Generate("squad", 13, Configs("squad").Difficulty, 5, report.Attempts - 1), File.ReadAllText(forge.FileOf(13)));
     }
 }

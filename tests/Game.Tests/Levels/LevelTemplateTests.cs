@@ -29,42 +29,37 @@ public class LevelTemplateTests
         });
     }
 
-    [Fact]
-    public void Every_shipped_brawler_level_loads_with_its_finale_markers_and_water()
+    [Theory]
+    [InlineData("brawler", 10)]
+    [InlineData("squad", 6)]
+    public void Every_shipped_level_loads_with_its_water_and_what_its_game_needs(string game, int atLeast)
     {
-        using var host = GameHost.Start(new GameHostOptions { Game = GameTitles.Brawler });
-        var levels = ConfigFiles.Load(ShippedResources, GameTitles.Brawler).Levels.configs;
-        Assert.True(levels.Length >= 10);
-        foreach (var level in levels)
-        {
-            var content = ResourceFolder.Load<LevelContentBehaviour>(level.path);
-            Assert.True(content != null, level.path);
-            var root = content.SceneObject;
-            Assert.Single(root.GetComponentsInChildren<CannonBehaviour>(includeInactive: true));
-            Assert.Single(root.GetComponentsInChildren<LoadingSpotBehaviour>(includeInactive: true));
-            Assert.Single(root.GetComponentsInChildren<TargetBehaviour>(includeInactive: true));
-            AssertWater(root);
-            var file = LevelReader.ReadBrawler(ShippedResources, level.path + ".json", [])!;
-            Assert.NotEmpty(file.Enemies);
-            Assert.Equal(file.Enemies.Count, root.Transform.Find("Enemies")!.Children.Count);
-        }
-    }
-
-    [Fact]
-    public void Every_shipped_squad_arena_loads_with_its_boss_and_water()
-    {
-        using var host = GameHost.Start(new GameHostOptions { Game = GameTitles.Squad });
-        var levels = ConfigFiles.Load(ShippedResources, GameTitles.Squad).Levels.configs;
-        Assert.True(levels.Length >= 6);
+        using var host = GameHost.Start(new GameHostOptions { Game = game });
+        var levels = ConfigFiles.Load(ShippedResources, game).Levels.configs;
+        Assert.True(levels.Length >= atLeast);
         foreach (var level in levels)
         {
             var content = ResourceFolder.Load<LevelContentBehaviour>(level.path);
             Assert.True(content != null, level.path);
             var root = content.SceneObject;
             AssertWater(root);
-            var file = LevelReader.ReadSquad(ShippedResources, level.path + ".json", [])!;
-            Assert.NotNull(root.Transform.Find("Bots")!.Find(file.Boss.Name));
-            Assert.Equal(file.Boxes.Count, root.Transform.Find("Boxes")!.Children.Count);
+            if (game == "brawler")
+            {
+                // The finale's markers, and every enemy of the file.
+                Assert.Single(root.GetComponentsInChildren<CannonBehaviour>(includeInactive: true));
+                Assert.Single(root.GetComponentsInChildren<LoadingSpotBehaviour>(includeInactive: true));
+                Assert.Single(root.GetComponentsInChildren<TargetBehaviour>(includeInactive: true));
+                var file = LevelReader.ReadBrawler(ShippedResources, level.path + ".json", [])!;
+                Assert.NotEmpty(file.Enemies);
+                Assert.Equal(file.Enemies.Count, root.Transform.Find("Enemies")!.Children.Count);
+            }
+            else
+            {
+                // The boss, and every box of the file.
+                var file = LevelReader.ReadSquad(ShippedResources, level.path + ".json", [])!;
+                Assert.NotNull(root.Transform.Find("Bots")!.Find(file.Boss.Name));
+                Assert.Equal(file.Boxes.Count, root.Transform.Find("Boxes")!.Children.Count);
+            }
         }
     }
 

@@ -21,7 +21,7 @@ public sealed class ReplayFileTests : IClassFixture<ReplayFileTests.Recording>
     private readonly Recording _run;
     public ReplayFileTests(Recording run) => _run = run;
 
-    public static TheoryData<string> Broken => new() { "truncated", "random", "flipped", "empty", "text" };
+    public static TheoryData<string> Broken => new() { "cut in the header", "random", "flipped", "empty", "text" };
 
     [Theory]
     [MemberData(nameof(Broken))]
@@ -30,7 +30,7 @@ public sealed class ReplayFileTests : IClassFixture<ReplayFileTests.Recording>
         var bytes = File.ReadAllBytes(_run.Path);
         byte[] broken = kind switch
         {
-            "truncated" => bytes[..^3],
+            "cut in the header" => bytes[..20],
             "random" => RandomBytes(bytes.Length),
             "flipped" => Flip(bytes, bytes.Length / 2),
             "empty" => [],
@@ -49,7 +49,7 @@ public sealed class ReplayFileTests : IClassFixture<ReplayFileTests.Recording>
         Assert.StartsWith(path, lines[0]);
         Assert.Matches(kind switch
         {
-            "truncated" => "cut short",
+            "cut in the header" => "cut short",
             "flipped" => "damaged",
             _ => "not a replay",
         }, lines[0]);

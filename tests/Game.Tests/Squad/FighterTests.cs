@@ -57,6 +57,30 @@ public sealed class FighterTests
     }
 
     [Fact]
+    public void A_bullet_back_from_its_pool_carries_nothing_of_its_last_shot()
+    {
+        using var host = SquadRig.Start();
+        var template = SquadRig.Fighter(new Vector3(0, 0, -12)).bulletPrefab;
+        var first = new SceneObject("first squad").AddComponent<Engine.Physics.SphereCollider>();
+        var bullet = Pools.Spawn(template);
+        bullet.Initialize(null, 25f);
+        bullet.SetShooter(first.SceneObject, [first]);
+        bullet.AlreadyUsed = true;
+        var own = bullet.GetComponent<Engine.Physics.Collider>()!;
+        Assert.True(Engine.Physics.Physics.GetIgnoreCollision(own, first));
+        bullet.Fly(bullet.Transform.Position + new Vector3(0, 0, 1), 0.1f);
+        host.Step(20);
+
+        var again = Pools.Spawn(template);
+        Assert.Same(bullet, again);
+        Assert.Equal(0f, again.Power);
+        Assert.False(again.AlreadyUsed);
+        Assert.Null(again.Shooter);
+        // The next squad to fire it is not the last one: the last one's body stops it again.
+        Assert.False(Engine.Physics.Physics.GetIgnoreCollision(own, first));
+    }
+
+    [Fact]
     public void Start_then_stop_at_once_fires_nothing()
     {
         using var host = SquadRig.Start();

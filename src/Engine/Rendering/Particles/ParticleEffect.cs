@@ -110,6 +110,9 @@ public sealed class ParticleEffect : Behaviour
         if (_settings.PlayOnStart) Play(withChildren: false);
     }
 
+    /// <summary>Handed out again by a pool: stopped and cleared on release, its buffers kept.</summary>
+    protected internal override void OnPoolReset() { }
+
     protected internal override void OnCloned()
     {
         _particles = _particles.Length == 0 ? [] : new Particle[_particles.Length];

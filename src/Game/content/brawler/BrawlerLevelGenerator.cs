@@ -120,7 +120,7 @@ public static class BrawlerLevelGenerator
         w.WriteEndArray();
 
         w.WriteStartArray("wrenches");
-        int wrenches = Math.Max(1, 4 - (int)MathF.Round(3f * t) + dice.Int(0, 2));
+        int wrenches = Math.Max(2, 4 - (int)MathF.Round(2f * t) + dice.Int(0, 2));
         for (int i = 0; i < wrenches; i++)
             j.Marker(null, new Vector3(dice.Float(-half + 1f, half - 1f), 0, 35f + (finish - 45f) * (i + 0.5f) / wrenches));
         w.WriteEndArray();
@@ -138,7 +138,7 @@ public static class BrawlerLevelGenerator
 
         // Enemies spread along the course, clear of the lanes; past the first few every weapon turns up.
         w.WriteStartArray("enemies");
-        int enemies = (int)MathF.Round((finish - 30f) / (13f - 4f * t)) + dice.Int(0, 2);
+        int enemies = (int)MathF.Round((finish - 30f) / (13f - 3f * t)) + dice.Int(0, 2);
         float from = 28f, to = finish - 4f;
         for (int i = 0; i < enemies; i++)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlewick.Gildmoor.Behaviours;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Physics;
 using Brindlewick.Engine.Rendering;
@@ -171,6 +172,35 @@ public static class SuitItems
         [ElementType.Ice] = (Color.FromHex("#9BEBFF"), Color.FromHex("#3F7BFF"), Effects.IceTrail),
     };
 
+    // The gem colours for the red-green and blue-yellow settings: each set stays apart for that kind of colour vision.
+    private static readonly Dictionary<ElementType, Color>[] GemPalettes =
+    [
+        new() { [ElementType.Gem] = Color.FromHex("#7A1F5C"), [ElementType.Fire] = Color.FromHex("#E07000"), [ElementType.Lightning] = Color.FromHex("#FFFFA0"), [ElementType.Ice] = Color.FromHex("#2F6BFF") },
+        new() { [ElementType.Gem] = Color.FromHex("#FF4FD8"), [ElementType.Fire] = Color.FromHex("#C81E1E"), [ElementType.Lightning] = Color.FromHex("#F2F2F2"), [ElementType.Ice] = Color.FromHex("#007A7A") },
+    ];
+
+    /// <summary>The gem's colour under a colour-vision setting (0 off, 1 red-green, 2 blue-yellow).</summary>
+    public static Color GemColour(ElementType type, int colourVision) =>
+        colourVision <= 0 ? ElementLooks[type].Gem : GemPalettes[colourVision - 1][type];
+
+    // Each element has a shape of its own as well as a colour: a faceted drop, a flame, a diamond, a crystal.
+    private static Mesh GemMesh(ElementType type, int colourVision)
+    {
+        var colour = GemColour(type, colourVision);
+        return Cached($"suit.gem{type}{colourVision}", () => type switch
+        {
+            ElementType.Fire => Merge("Gem",
+                (Sphere(0.15f, 8, 6), Place(new Vector3(0, -0.03f, 0), null, new Vector3(1f, 1f, 1f)), colour),
+                (Sphere(0.1f, 8, 4), Place(new Vector3(0, 0.12f, 0), null, new Vector3(0.8f, 1.6f, 0.8f)), colour)),
+            ElementType.Lightning => Merge("Gem",
+                (Box(0.2f, 0.2f, 0.12f), Place(Vector3.Zero, new Vector3(0, 0, 45), new Vector3(1f, 1.45f, 1f)), colour)),
+            ElementType.Ice => Merge("Gem",
+                (Sphere(0.18f, 4, 2), Place(Vector3.Zero, null, new Vector3(0.9f, 1.35f, 0.9f)), colour)),
+            _ => Merge("Gem",
+                (Sphere(0.16f, 6, 4), Place(Vector3.Zero, new Vector3(0, 30, 0), new Vector3(1f, 1.3f, 1f)), colour)),
+        });
+    }
+
     private static void Element(Transform c, ElementType type, bool gilded)
     {
         var look = ElementLooks[type];
@@ -179,19 +209,30 @@ public static class SuitItems
         var element = gem.SceneObject.AddComponent<ElementBehaviour>();
         element.type = type;
         var r = gem.SceneObject.AddComponent<MeshRenderer>();
-        r.Mesh = Cached($"suit.gem{type}", () => Merge("Gem",
-            (Sphere(0.16f, 6, 4), Place(Vector3.Zero, new Vector3(0, 30, 0), new Vector3(1f, 1.3f, 1f)), look.Gem)));
+        r.Mesh = GemMesh(type, 0);
         r.Material = Glossy;
         // The emblem stays on the chest after the gem turns into its glow.
         var emblem = Node("Emblem", gem, new Vector3(0f, 0f, 0.03f));
         var er = emblem.SceneObject.AddComponent<MeshRenderer>();
-        er.Mesh = Cached($"suit.emblem{type}{gilded}", () => Merge("Emblem",
-            (Cylinder(0.11f, 0.04f, 6), Place(Vector3.Zero, new Vector3(90, 0, 0)), look.Gem),
-            (Torus(0.12f, 0.025f, 18, 6), Place(Vector3.Zero, new Vector3(90, 0, 0)), look.Ring)));
+        er.Mesh = EmblemMesh(type, gilded, look.Ring, 0);
         er.Material = Glossy;
+        var palette = gem.SceneObject.AddComponent<PaletteMeshBehaviour>();
+        palette.target = r;
+        palette.meshes = [GemMesh(type, 0), GemMesh(type, 1), GemMesh(type, 2)];
+        var emblemPalette = emblem.SceneObject.AddComponent<PaletteMeshBehaviour>();
+        emblemPalette.target = er;
+        emblemPalette.meshes = [EmblemMesh(type, gilded, look.Ring, 0), EmblemMesh(type, gilded, look.Ring, 1), EmblemMesh(type, gilded, look.Ring, 2)];
         var glow = BrawlerEffects.Create(look.Glow, gem);
         glow.Transform.LocalPosition = new Vector3(0f, 0f, 0.05f);
         element.activationEffect = glow;
+    }
+
+    private static Mesh EmblemMesh(ElementType type, bool gilded, Color ring, int colourVision)
+    {
+        var colour = GemColour(type, colourVision);
+        return Cached($"suit.emblem{type}{gilded}{colourVision}", () => Merge("Emblem",
+            (Cylinder(0.11f, 0.04f, 6), Place(Vector3.Zero, new Vector3(90, 0, 0)), colour),
+            (Torus(0.12f, 0.025f, 18, 6), Place(Vector3.Zero, new Vector3(90, 0, 0)), ring)));
     }
 
     private static Material Glossy => LevelLook.Lit(Color.White, 0.8f);

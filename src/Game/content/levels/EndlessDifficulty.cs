@@ -1,17 +1,16 @@
+using Brindlewick.Gildmoor.Configs;
+
 namespace Brindlewick.Content;
 
 /// <summary>
-/// How hard a generated level is, from its number: 0 just past the authored list, rising by
-/// <see cref="Growth"/> a level to <see cref="Max"/>. <see cref="Start"/> is where the first generated
-/// level begins, so it follows on from the last authored one rather than falling back to a tutorial.
+/// The generators' scale of hardness, 0..1, read from the game's difficulty curve (on which 1 is the hardest
+/// authored level): <see cref="Easiest"/> on the curve is 0, <see cref="Hardest"/> is 1, so the first generated
+/// level follows on from the last authored one and the curve's breathers give easier levels here too.
 /// </summary>
-public sealed record EndlessDifficulty(float Start, float Growth, float Max)
+public static class EndlessDifficulty
 {
-    public static readonly EndlessDifficulty Brawler = new(0.35f, 0.02f, 1f);
-    public static readonly EndlessDifficulty Squad = new(0.35f, 0.02f, 1f);
+    public const float Easiest = 0.6f;
+    public const float Hardest = 1.8f;
 
-    public static EndlessDifficulty For(string game) => game == LevelTemplates.Squad ? Squad : Brawler;
-
-    /// <summary>0..1 for level <paramref name="number"/> after <paramref name="authored"/> authored levels.</summary>
-    public float At(int number, int authored) => Math.Clamp(Start + Growth * Math.Max(0, number - authored - 1), 0f, Max);
+    public static float Scale(DifficultyConfig curve, int number) => Math.Clamp((curve.At(number) - Easiest) / (Hardest - Easiest), 0f, 1f);
 }

@@ -33,6 +33,8 @@ public static class SquadFighters
         _ => Gun,
     };
 
+    private static readonly Material TeamMarkMaterial = new("TeamMark", ShaderKind.Unlit) { Color = Color.White };
+
     /// <summary>The player's fighters: green shirts.</summary>
     public static HumanoidLook PlayerLook { get; } = HumanoidLook.Fighter with { Hair = Color.FromHex("#6B3E1F"), Scale = FighterScale };
 
@@ -68,6 +70,11 @@ public static class SquadFighters
         var muzzle = Effects.Create(Effects.MuzzleFlash, gunObject.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0, 0.05f, MuzzleZ(type));
         var labelSlot = Child(o.Transform, "IncrementLabelSlot", new Vector3(0, 2.1f, 0));
+        // A bright ring round the feet, shown while the fighter is in the player's squad.
+        var mark = Child(o.Transform, "TeamMark", new Vector3(0, 0.03f, 0));
+        mark.Transform.LocalScale = new Vector3(1f, 0.25f, 1f);
+        Show(mark, Torus(0.42f, 0.06f, 28, 6), TeamMarkMaterial, shadows: false);
+        mark.SetActive(false);
 
         var f = o.AddComponent<FighterBehaviour>();
         f.type = type;
@@ -79,6 +86,7 @@ public static class SquadFighters
         f.gun = gun;
         f.gunEffect = muzzle;
         f.incrementLabelSlot = labelSlot;
+        f.teamMark = mark;
         f.bulletPrefab = ResourceFolder.Load<SceneObject>(BulletPath(type))!.GetComponent<BulletBehaviour>()!;
         f.incrementLabelPrefab = ResourceFolder.Load<SceneObject>(JoinLabelPath)!.GetComponent<WorldLabel>()!;
         return f;

@@ -3,6 +3,7 @@ using Brindlewick.Duskwaltz.Behaviours.Game;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
 using Brindlewick.Gildmoor.Behaviours;
+using Brindlewick.Pennyrift.Behaviours.Game;
 using static Brindlewick.Content.LevelPieces;
 using static Brindlewick.Engine.Rendering.MeshFactory;
 
@@ -34,9 +35,16 @@ internal static class SquadLevelBuilder
         for (int i = 0; i < level.Chests.Count; i++) SquadPieces.Chest(chests, $"Chest_{i + 1}", level.Chests[i]);
 
         var bots = Child(t, "Bots", Vector3.Zero).Transform;
+        var squads = new BotBehaviour[level.Bots.Count];
         for (int i = 0; i < level.Bots.Count; i++)
-            SquadPieces.BotSquad(bots, level.Bots[i], BotColours[i % BotColours.Length], false, BotFighter);
-        SquadPieces.BotSquad(bots, level.Boss, LevelLook.BossPurple, true, BotFighter).SceneObject.Tag = "Boss";
+            squads[i] = SquadPieces.BotSquad(bots, level.Bots[i], BotColours[i % BotColours.Length], false, BotFighter);
+        var boss = SquadPieces.BotSquad(bots, level.Boss, LevelLook.BossPurple, true, BotFighter);
+        boss.SceneObject.Tag = "Boss";
+        var colours = root.AddComponent<TeamColoursBehaviour>();
+        colours.palettes = TeamPalettes.All;
+        colours.bots = squads;
+        colours.boss = boss;
+        colours.joiningMaterial = SquadPieces.JoiningFighter;
 
         var scenery = WaterAndBackground(t, level.Water, level.Background);
         HorizonScenery.Arena(scenery, level.Width, level.Depth);

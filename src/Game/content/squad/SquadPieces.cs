@@ -202,7 +202,9 @@ internal static class SquadPieces
             (RoundedBox(new Vector3(s + 0.04f, 0.22f, s + 0.04f), 0.06f, 2), Place(new Vector3(0, s / 2 - 0.2f, 0)), band));
     }
 
-    // The colour a released fighter's shirt fades to: the player's squad green.
+    /// <summary>The colour a released fighter's shirt fades to: the player's squad colour.</summary>
+    public static Material JoiningFighter => ActiveFighter;
+
     private static readonly Material ActiveFighter = new("ActiveFighter", ShaderKind.Lit) { Color = SquadFighters.PlayerLook.Top };
 
     /// <summary>A coin chest with rising glow around it: a trigger takes the bullets, a solid body stops squads.</summary>

@@ -23,14 +23,13 @@ public sealed class EndlessLevels : ILevelSource, IDisposable
     private readonly EndlessOptions _options;
     private readonly TextWriter _log;
     private readonly Dictionary<int, Making> _making = new();
-    private (int Level, SceneObject Template)? _built;
 
-    public EndlessLevels(string game, string dataDirectory, int authored, IPreferences preferences, EndlessOptions options)
+    public EndlessLevels(string game, string dataDirectory, GameConfigs configs, IPreferences preferences, EndlessOptions options)
     {
         _preferences = preferences;
         _options = options;
         _log = options.Log ?? Console.Error;
-        _forge = new LevelForge(game, authored, dataDirectory, options.Prover, options.ProofSeeds, options.MaxAttempts, options.Generate);
+        _forge = new LevelForge(game, configs, dataDirectory, options.Prover, options.ProofSeeds, options.MaxAttempts, options.Generate);
     }
 
     /// <summary>Called as a level is chosen: its counter and the text of its file, or null when the authored list played it.</summary>
@@ -56,7 +55,7 @@ public sealed class EndlessLevels : ILevelSource, IDisposable
     public void Prepare(int level)
     {
         if (_making.ContainsKey(level) || File.Exists(_forge.FileOf(level))) return;
-        int seed = _preferences.GetInt(PlayerDataManager.LevelSeedKey, 0);
+        int seed = SavedKeys.LevelSeed.Read(_preferences);
         var data = PlayerDataDigest.Entries(_preferences);
         var cancel = new CancellationTokenSource(_options.TimeLimit);
         var task = Task.Run(() => _forge.Make(level, seed, data, cancel.Token));
@@ -95,15 +94,12 @@ public sealed class EndlessLevels : ILevelSource, IDisposable
         return null;
     }
 
+    // The template is built for this load and kept by nobody: like an authored one, it goes once the level is built.
     private ChosenLevel Use(int level, string path, string relative)
     {
-        if (_built is not { } b || b.Level != level)
-        {
-            if (_built is { } old) EngineObject.Destroy(old.Template);
-            _built = (level, LevelGenerators.BuildTemplate(_forge.Game, $"Level_{level}", _forge.DataDirectory, relative));
-        }
+        var template = LevelGenerators.BuildTemplate(_forge.Game, $"Level_{level}", _forge.DataDirectory, relative);
         Played?.Invoke(level, File.ReadAllText(path));
-        return new ChosenLevel(_built.Value.Template, level, 1);
+        return new ChosenLevel(template, level, 1);
     }
 
     /// <summary>Stops every level still being made (their child processes end with them).</summary>

@@ -6,7 +6,7 @@ public sealed class EndlessOptions
     public required ILevelProver Prover { get; init; }
 
     /// <summary>How long a level may take to be accepted from the start of its making; past it the authored list plays.</summary>
-    public TimeSpan TimeLimit { get; init; } = TimeSpan.FromSeconds(30);
+    public TimeSpan TimeLimit { get; init; } = TimeSpan.FromSeconds(60);
 
     /// <summary>The seed a save without one gets; null draws one.</summary>
     public int? LevelSeed { get; init; }

@@ -8,14 +8,14 @@ namespace Brindlewick.Hosting.Endless;
 /// pilot prove it, and keeps the first attempt won in every proof seed as &lt;data dir&gt;/levels/&lt;game&gt;/&lt;number&gt;.json
 /// (written whole, then renamed into place). Safe to run off the main thread: it touches only files and the prover.
 /// </summary>
-public sealed class LevelForge(string game, int authored, string dataDirectory, ILevelProver prover, IReadOnlyList<int> proofSeeds,
+public sealed class LevelForge(string game, GameConfigs configs, string dataDirectory, ILevelProver prover, IReadOnlyList<int> proofSeeds,
     int maxAttempts, Func<int, int, int, string>? generate = null)
 {
     /// <summary>The pilot's seeds a level must win with, every one.</summary>
     public static readonly int[] DefaultProofSeeds = [1, 2, 3];
 
     public string Game => game;
-    public int Authored => authored;
+    public int Authored => configs.Levels.configs.Length;
     public string DataDirectory => dataDirectory;
 
     /// <summary>The level file's full path.</summary>
@@ -36,7 +36,7 @@ public sealed class LevelForge(string game, int authored, string dataDirectory, 
             for (; attempt < maxAttempts && !cancel.IsCancellationRequested; attempt++)
             {
                 var watch = Stopwatch.StartNew();
-                var text = generate != null ? generate(level, saveSeed, attempt) : LevelGenerators.Generate(game, level, authored, saveSeed, attempt);
+                var text = generate != null ? generate(level, saveSeed, attempt) : LevelGenerators.Generate(game, level, configs.Difficulty, saveSeed, attempt);
                 Write(candidate, text);
                 var problems = new List<ContentProblem>();
                 bool whole = LevelGenerators.Check(game, dataDirectory, relative, problems);

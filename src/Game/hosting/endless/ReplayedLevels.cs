@@ -13,7 +13,6 @@ namespace Brindlewick.Hosting.Endless;
 public sealed class ReplayedLevels(string game, string directory, IReadOnlyList<PlayedLevel> played) : ILevelSource
 {
     private int _next;
-    private SceneObject? _template;
 
     public ChosenLevel? Choose(int level, int authored)
     {
@@ -24,8 +23,6 @@ public sealed class ReplayedLevels(string game, string directory, IReadOnlyList<
         var path = Path.Combine(directory, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text);
-        if (_template != null) EngineObject.Destroy(_template);
-        _template = LevelGenerators.BuildTemplate(game, $"Level_{level}", directory, relative);
-        return new ChosenLevel(_template, level, 1);
+        return new ChosenLevel(LevelGenerators.BuildTemplate(game, $"Level_{level}", directory, relative), level, 1);
     }
 }

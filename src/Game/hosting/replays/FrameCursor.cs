@@ -22,7 +22,7 @@ internal sealed class FrameCursor(byte[] bytes)
         if ((flags & ~ReplayFormat.KnownFlags) != 0) throw new InvalidDataException($"a frame has unknown flags {flags:X2}");
         var f = Frame;
         if ((flags & ReplayFormat.NewStep) != 0) _step = BinaryPrimitives.ReadSingleLittleEndian(Take(4));
-        if (float.IsNaN(_step) || _step < 0f || _step > 10f) throw new InvalidDataException("a frame has no usable time step");
+        ReplayRanges.CheckStep(_step);
         f.Step = _step;
         if ((flags & ReplayFormat.Stick) != 0)
         {
@@ -32,6 +32,7 @@ internal sealed class FrameCursor(byte[] bytes)
             {
                 var s = Take(8);
                 _stick = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(s), BinaryPrimitives.ReadSingleLittleEndian(s[4..]));
+                ReplayRanges.CheckStick(_stick);
             }
         }
         f.Stick = _stick;
@@ -41,7 +42,7 @@ internal sealed class FrameCursor(byte[] bytes)
         {
             var s = Take(8);
             int w = BinaryPrimitives.ReadInt32LittleEndian(s), h = BinaryPrimitives.ReadInt32LittleEndian(s[4..]);
-            if (w is < 1 or > 65536 || h is < 1 or > 65536) throw new InvalidDataException("a frame has an impossible playfield size");
+            ReplayRanges.CheckPlayfield(w, h, "a frame");
             f.Screen = (w, h);
         }
         f.Shown = (flags & ReplayFormat.Shown) != 0 ? (flags & ReplayFormat.ShownValue) != 0 : null;
@@ -57,7 +58,7 @@ internal sealed class FrameCursor(byte[] bytes)
                 if (kind is not (InputEventKind.Press or InputEventKind.Move or InputEventKind.Release or InputEventKind.Key))
                     throw new InvalidDataException("a pointer sample has an unknown action");
                 var p = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(s[1..]), BinaryPrimitives.ReadSingleLittleEndian(s[5..]));
-                if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) throw new InvalidDataException("a pointer sample is not a position");
+                ReplayRanges.CheckPointer(p);
                 if (kind == InputEventKind.Key)
                 {
                     if (p.X < (float)InputKey.Confirm || p.X > (float)InputKey.Previous || p.X != MathF.Floor(p.X)) throw new InvalidDataException("a key event has an unknown key");

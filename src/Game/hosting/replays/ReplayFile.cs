@@ -17,8 +17,14 @@ public sealed class ReplayFile
     public RecordedFault? Fault { get; init; }
     /// <summary>The generated levels the recording played, in order.</summary>
     public IReadOnlyList<PlayedLevel> Levels { get; init; } = [];
-    /// <summary>Null when the recording stopped without closing (killed): it plays up to its last level end.</summary>
+    /// <summary>Null when the recording stopped without closing (killed, or its disk full): it plays up to its last level end.</summary>
     public RecordingEnd? End { get; init; }
+
+    /// <summary>The byte at which the file ends inside a record (a write cut off), or null when it ends between records.</summary>
+    public int? CutAt { get; init; }
+
+    /// <summary>The frames that are played: all of them, or up to the last level end of a recording that stopped early.</summary>
+    public int PlayableFrames => End == null && LevelEnds.Count > 0 ? LevelEnds[^1].Frame : FrameCount;
 
     /// <summary>Reads and checks a replay; throws <see cref="ReplayFileException"/> with one line for anything that is not a whole replay.</summary>
     public static ReplayFile Read(string path)
@@ -46,14 +52,27 @@ public sealed class ReplayFile
         var levels = new List<PlayedLevel>();
         RecordedFault? recordedFault = null;
         RecordingEnd? end = null;
+        int? cutAt = null;
         int at = magic.Length + 1;
         while (at < bytes.Length)
         {
-            if (bytes.Length - at < ReplayFormat.ChunkOverhead) throw Truncated(path, at);
+            // A record the file ends inside was being written when the recording stopped (a kill, a full disk):
+            // everything before it stands. Without the header there is nothing to play.
+            if (bytes.Length - at < ReplayFormat.ChunkOverhead)
+            {
+                if (header == null || end != null) throw Truncated(path, at);
+                cutAt = at;
+                break;
+            }
             var kind = (ReplayFormat.Chunk)bytes[at];
             int length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 1));
             if (length < 0) throw Damaged(path, at, "has an impossible length");
-            if ((long)bytes.Length - at - ReplayFormat.ChunkOverhead < length) throw Truncated(path, at);
+            if ((long)bytes.Length - at - ReplayFormat.ChunkOverhead < length)
+            {
+                if (header == null || end != null) throw Truncated(path, at);
+                cutAt = at;
+                break;
+            }
             var head = bytes.AsSpan(at, 5);
             var payload = bytes.AsSpan(at + 5, length);
             if (!ReplayFormat.Check(head, payload).AsSpan().SequenceEqual(bytes.AsSpan(at + 5 + length, 4))) throw Damaged(path, at, "it fails its check");
@@ -125,10 +144,13 @@ public sealed class ReplayFile
         if (end != null && end.Frames != frameCount) throw new ReplayFileException($"{path} is damaged: its end says {end.Frames} frames but it holds {frameCount}.");
         foreach (var mark in ends)
             if (mark.Frame < 0 || mark.Frame > frameCount) throw new ReplayFileException($"{path} is damaged: a level end falls outside its frames.");
+        if (recordedFault != null && (recordedFault.Frame < 0 || recordedFault.Frame > frameCount))
+            throw new ReplayFileException($"{path} is damaged: its fault falls outside its frames.");
 
         return new ReplayFile
         {
-            Path = path, Header = header, FrameBytes = frameBytes, FrameCount = frameCount, LevelEnds = ends, Fault = recordedFault, End = end, Levels = levels,
+            Path = path, Header = header, FrameBytes = frameBytes, FrameCount = frameCount, LevelEnds = ends, Fault = recordedFault, End = end,
+            CutAt = cutAt, Levels = levels,
         };
     }
 

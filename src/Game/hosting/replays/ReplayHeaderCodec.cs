@@ -69,7 +69,9 @@ internal static class ReplayHeaderCodec
                 var random = new GameRandomState(seeds, r.ReadInt32(), r.ReadInt32());
                 if (random.Next is < 0 or > 55 || random.NextP is < 0 or > 55) throw new InvalidDataException("the random state is out of range");
                 var time = new TimeSnapshot(r.ReadDouble(), r.ReadDouble(), r.ReadInt32(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+                ReplayRanges.CheckTime(time);
                 start = new LevelStartState(random, time, r.ReadInt32());
+                ReplayRanges.CheckGamesStarted(start.GamesStarted);
             }
             int count = r.ReadInt32();
             if (count < 0 || count > 100_000) throw new InvalidDataException("the player data has an impossible size");
@@ -84,10 +86,11 @@ internal static class ReplayHeaderCodec
                     TextValue => r.ReadString(),
                     _ => throw new InvalidDataException($"player data key '{FileText.Shown(key)}' has an unknown type"),
                 };
+                ReplayRanges.CheckSaved(key, value);
                 data.Add(new(key, value));
             }
             if (r.BaseStream.Position != payload.Length) throw new InvalidDataException("the header has bytes left over");
-            if (width is < 1 or > 65536 || height is < 1 or > 65536) throw new InvalidDataException("the playfield size is impossible");
+            ReplayRanges.CheckPlayfield(width, height, "the header");
             return new ReplayHeader
             {
                 Game = game, Seed = seed, ScreenWidth = width, ScreenHeight = height, ProgramVersion = version,

@@ -37,7 +37,9 @@ public sealed class ReplayPlayer : IFrameObserver, IClock, IDisposable
     public int FramesPlayed { get; private set; }
 
     /// <summary>True once every recorded frame was played (or the boot never reached the level).</summary>
-    public bool Finished => (_playing && _cursor.AtEnd) || BootFailed;
+    public bool Finished => (_playing && OutOfFrames) || BootFailed;
+
+    private bool OutOfFrames => _cursor.AtEnd || FramesPlayed >= _file.PlayableFrames;
 
     public bool BootFailed => !_playing && _bootFrames > MaxBootFrames;
 
@@ -73,7 +75,7 @@ public sealed class ReplayPlayer : IFrameObserver, IClock, IDisposable
             Begin();
         }
         Boundary();
-        if (_cursor.AtEnd)
+        if (OutOfFrames)
         {
             _step = 0f;
             return;
@@ -115,7 +117,8 @@ public sealed class ReplayPlayer : IFrameObserver, IClock, IDisposable
                 Differ(ref _analyticsMatch, $"level end {_marks + 1}: analytics differ (recorded after frame {mark.Frame}, played after {FramesPlayed})");
             if (mark.PlayerData != player) Differ(ref _playerDataMatch, $"level end {_marks + 1}: player data differ");
         }
-        else Differ(ref _analyticsMatch, $"a level ended after frame {FramesPlayed} that the recording never saw end");
+        // A recording that stopped early may have stopped before it could mark this end.
+        else if (_file.End != null) Differ(ref _analyticsMatch, $"a level ended after frame {FramesPlayed} that the recording never saw end");
         _marks++;
     }
 
@@ -157,7 +160,14 @@ public sealed class ReplayPlayer : IFrameObserver, IClock, IDisposable
                 : FaultFrame is { } f ? $"; a fault came in frame {f}, the recorded one in frame {fault.Frame}"
                 : $"; the recorded fault (frame {fault.Frame}) did not come back");
         else if (FaultFrame is { } f) b.Append($"; a fault the recording did not have came in frame {f}");
-        if (_file.End == null) b.Append(" (the recording stopped early: compared up to its last level end)");
+        if (_file.End == null)
+        {
+            b.Append(" (the recording stopped early");
+            if (_file.CutAt is { } cut) b.Append($", cut off inside the record at byte {cut}");
+            b.Append(_file.LevelEnds.Count > 0
+                ? $": played and compared up to its last level end, level end {_file.LevelEnds.Count} after frame {_file.LevelEnds[^1].Frame})"
+                : ": it holds no level end to compare)");
+        }
         if (_firstDifference != null) b.Append($" (first: {_firstDifference})");
         return b.Append('.').ToString();
     }

@@ -27,8 +27,10 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
     private readonly FrameLog _log;
     private readonly Runtime _runtime;
 
-    private readonly FileStream? _stream;
+    private readonly Stream? _stream;
     private readonly ReplayWriter? _file;
+    // Set when a write to the file failed (a full disk): the file stops there, the game and the in-memory level go on.
+    private bool _fileFailed;
     private readonly AnalyticsDigest? _fileDigest;
     private int _fileFrames, _flushedBytes, _flushedFrames;
 
@@ -49,7 +51,8 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
 
     /// <param name="recordPath">The file to write the whole run to, or null.</param>
     /// <param name="crashDataDirectory">Where faults leave replays (its replays/ folder), or null for none.</param>
-    internal ReplayRecorder(GameHost host, string? recordPath, string? crashDataDirectory)
+    /// <param name="openFile">Opens the file to record to (tests hand in a disk that fills up); a new file by default.</param>
+    internal ReplayRecorder(GameHost host, string? recordPath, string? crashDataDirectory, Func<string, Stream>? openFile = null)
     {
         _analytics = host.Analytics;
         _preferences = host.Preferences;
@@ -67,16 +70,41 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         _shownReports = _social.ShownReports;
         if (recordPath != null)
         {
-            _stream = new FileStream(recordPath, FileMode.Create, FileAccess.Write, FileShare.Read);
+            RecordPath = recordPath;
+            _stream = openFile?.Invoke(recordPath) ?? new FileStream(recordPath, FileMode.Create, FileAccess.Write, FileShare.Read);
             _file = new ReplayWriter(_stream);
-            _file.Begin(Header(null, _segmentPlayerData, _segmentWidth, _segmentHeight));
-            _stream.Flush();
+            var header = Header(null, _segmentPlayerData, _segmentWidth, _segmentHeight);
+            WriteFile(() => { _file.Begin(header); _stream.Flush(); });
             _fileDigest = new AnalyticsDigest(_analytics);
         }
     }
 
     /// <summary>The file being written, or null.</summary>
-    public string? RecordPath => _stream?.Name;
+    public string? RecordPath { get; }
+
+    /// <summary>False once a write to the file failed and the file stopped.</summary>
+    public bool FileWritable => _file != null && !_fileFailed;
+
+    // A write that fails stops the file with one line; the run never dies of its recording. What reached the disk
+    // plays up to its last level end.
+    private void WriteFile(Action write)
+    {
+        if (_file == null || _fileFailed) return;
+        try { write(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _fileFailed = true;
+            Console.Error.WriteLine($"brindlewick: could not write the replay {FileText.Shown(RecordPath!)} ({e.Message}); recording stopped, and the file plays up to its last level end");
+            CloseFile();
+        }
+    }
+
+    private void CloseFile()
+    {
+        // Closing flushes what is buffered, which fails again on a full disk.
+        try { _stream?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
+    }
 
     public void BeforeFrame(Runtime rt)
     {
@@ -117,11 +145,11 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         if (!fileEnded && !segmentEnded) return;
         var player = PlayerDataDigest.Of(_preferences);
         if (segmentEnded) _segmentEnds.Add(new LevelEndMark(_log.Frames, _segmentDigest.Current(), player));
-        if (fileEnded && _file != null)
+        if (fileEnded && FileWritable)
         {
             FlushFile();
-            _file.LevelEnd(new LevelEndMark(_fileFrames, _fileDigest!.Current(), player));
-            _stream!.Flush();
+            var mark = new LevelEndMark(_fileFrames, _fileDigest!.Current(), player);
+            WriteFile(() => { _file!.LevelEnd(mark); _stream!.Flush(); });
         }
     }
 
@@ -143,14 +171,14 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
 
     private void FlushFile()
     {
-        if (_file == null) return;
+        if (!FileWritable) return;
         int frames = _log.Frames - _flushedFrames;
         if (frames == 0) return;
-        _file.Frames(frames, _log.Bytes[_flushedBytes..]);
+        int from = _flushedBytes;
+        WriteFile(() => { _file!.Frames(frames, _log.Bytes[from..]); _stream!.Flush(); });
         _fileFrames += frames;
         _flushedBytes = _log.Length;
         _flushedFrames = _log.Frames;
-        _stream!.Flush();
     }
 
     private ReplayHeader Header(LevelStartState? start, IReadOnlyList<KeyValuePair<string, object>> playerData, int width, int height) => new()
@@ -191,23 +219,23 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         if (_closed) return null;
         var path = Keep(error);
         _closed = true;
-        _stream?.Dispose();
+        CloseFile();
         return path;
     }
 
     private string? Keep(Exception error)
     {
         var text = error.ToString();
-        if (_file != null)
+        if (FileWritable)
         {
             FlushFile();
-            _file.Fault(new RecordedFault(_fileFrames, text));
-            _stream!.Flush();
+            var fault = new RecordedFault(_fileFrames, text);
+            WriteFile(() => { _file!.Fault(fault); _stream!.Flush(); });
         }
         if (_crashDataDirectory == null) return null;
         if (_segmentLost)
         {
-            Console.Error.WriteLine($"brindlewick: no replay kept: this level ran past the {MemoryCapBytes >> 20} MiB of input kept in memory");
+            Engine.Runtime.CurrentErrorLog.WriteLine($"brindlewick: no replay kept: this level ran past the {MemoryCapBytes >> 20} MiB of input kept in memory");
             return null;
         }
         return CrashReplays.Write(_crashDataDirectory, _game, stream => WriteLevel(stream, new RecordedFault(_log.Frames, text)));
@@ -248,12 +276,13 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         if (_closed) return;
         Boundary();
         _closed = true;
-        if (_file != null)
+        if (FileWritable)
         {
             FlushFile();
-            _file.End(new RecordingEnd(_fileFrames, _fileDigest!.Current(), PlayerDataDigest.Of(_preferences)));
-            _stream!.Dispose();
+            var end = new RecordingEnd(_fileFrames, _fileDigest!.Current(), PlayerDataDigest.Of(_preferences));
+            WriteFile(() => { _file!.End(end); _stream!.Flush(); });
         }
+        CloseFile();
         _fileDigest?.Dispose();
         _segmentDigest.Dispose();
     }

@@ -39,7 +39,7 @@ public sealed class ReplaySetup : IDisposable
         bool scratch = dataDirectory == null;
         var dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), $"brindlewick-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
         // The replay writes its own saved data: never over a player's progress.
-        if (!scratch && (System.IO.File.Exists(Path.Combine(dir, "prefs.json")) || System.IO.File.Exists(Path.Combine(dir, "analytics.jsonl"))))
+        if (!scratch && (System.IO.File.Exists(Path.Combine(dir, Hosting.DataDirectory.PrefsFile)) || System.IO.File.Exists(Path.Combine(dir, Hosting.DataDirectory.AnalyticsFile))))
         {
             error.WriteLine($"--replay would overwrite the saved data in {dir}; give an empty directory, or leave out --data-dir to play in a scratch one.");
             return null;

@@ -146,7 +146,6 @@ public sealed class GameBehaviour : Behaviour
         }
         var level = Templates.Spawn(template, levelContentContainer.Transform);
         // A level's template is as big as the level: kept, every level ever visited would stay in memory.
-        // A chosen level's template stays with its source.
         if (path != null) ResourceFolder.Unload(path);
         // A bare placeholder template still makes a level.
         _levelContent = level.GetComponent<LevelContentBehaviour>() ?? level.AddComponent<LevelContentBehaviour>();

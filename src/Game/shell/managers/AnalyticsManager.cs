@@ -56,6 +56,9 @@ public sealed class AnalyticsManager : Behaviour
         Services.Analytics.Sync();
     }
 
+    // The game shows no advertising yet, so nothing calls the three video-ad events; they stay because the analytics
+    // contract names them (event names and parameters, with AdType, AdPlacement and the Ads*Result values), so the
+    // day advertising arrives it reports in the agreed shape.
     public void VideoAdsAvailable(string adType, string adPlacement, string result) =>
         SendEvent("video_ads_available", AdParams(adType, adPlacement, result));
 

@@ -72,11 +72,8 @@ public sealed class PlayerDataManager : Behaviour
     /// <summary>The language the player chose in the settings ("en", "zh"); empty until then, so the system's locale decides.</summary>
     public string Language { get => SavedKeys.Language.Read(Store); set => SavedKeys.Language.Write(Store, value); }
 
-    /// <summary>The key of the save's seed for the levels made past the authored list (0 until the first is made).</summary>
-    public const string LevelSeedKey = "LevelSeed";
-
     /// <summary>The save's seed of the generated levels: with the level's number it decides what each one holds.</summary>
-    public int LevelSeed { get => Store.GetInt(LevelSeedKey, 0); set => Store.SetInt(LevelSeedKey, value); }
+    public int LevelSeed { get => SavedKeys.LevelSeed.Read(Store); set => SavedKeys.LevelSeed.Write(Store, value); }
 
     /// <summary>Writes everything to disk now.</summary>
     public void ForceSave() => Store.Save();

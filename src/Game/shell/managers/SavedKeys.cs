@@ -36,6 +36,8 @@ public static class SavedKeys
     public static readonly SavedInt ColourVision = new("ColourVision", 0, Min: 0, Max: 2);
     public static readonly SavedInt ReducedMotion = new("ReducedMotion", -1, Min: -1, Max: 1);
     public static readonly SavedString KeyBindings = new("KeyBindings", "");
+    // The save's seed of the levels made past the authored list; 0 until the game first makes one.
+    public static readonly SavedInt LevelSeed = new("LevelSeed", 0, Min: 0);
 
     /// <summary>Every saved key, for checks that walk them all.</summary>
     public static readonly IReadOnlyList<SavedKey> All =
@@ -44,5 +46,6 @@ public static class SavedKeys
         UnlockedItems, SquadUpgradeLevel, DamageUpgradeLevel, HealthUpgradeLevel, ArmourUpgradeLevel, MagnetUpgradeLevel, Language,
         SettledRenderScale, SettledAntiAliasing, SettledShadows,
         ColourVision, ReducedMotion, KeyBindings,
+        LevelSeed,
     ];
 }
