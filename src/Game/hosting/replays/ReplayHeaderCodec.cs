@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Services;
 using System.Text;
 using Brindlewick.Engine;
 
@@ -84,7 +85,7 @@ internal static class ReplayHeaderCodec
                     IntValue => r.ReadInt32(),
                     FloatValue => r.ReadSingle(),
                     TextValue => r.ReadString(),
-                    _ => throw new InvalidDataException($"player data key '{FileText.Shown(key)}' has an unknown type"),
+                    _ => throw new InvalidDataException($"player data key '{Shown.Cut(key)}' has an unknown type"),
                 };
                 ReplayRanges.CheckSaved(key, value);
                 data.Add(new(key, value));

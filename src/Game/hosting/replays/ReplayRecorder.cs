@@ -71,6 +71,9 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         if (recordPath != null)
         {
             RecordPath = recordPath;
+            // A bug replay kept under that name would otherwise be lost without a word.
+            if (openFile == null && File.Exists(recordPath))
+                Console.Error.WriteLine($"brindlewick: --record replaces the existing file {Shown.Cut(recordPath)}");
             _stream = openFile?.Invoke(recordPath) ?? new FileStream(recordPath, FileMode.Create, FileAccess.Write, FileShare.Read);
             _file = new ReplayWriter(_stream);
             var header = Header(null, _segmentPlayerData, _segmentWidth, _segmentHeight);
@@ -94,7 +97,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _fileFailed = true;
-            Console.Error.WriteLine($"brindlewick: could not write the replay {FileText.Shown(RecordPath!)} ({e.Message}); recording stopped, and the file plays up to its last level end");
+            Console.Error.WriteLine($"brindlewick: could not write the replay {Shown.Cut(RecordPath!)} ({e.Message}); recording stopped, and the file plays up to its last level end");
             CloseFile();
         }
     }
