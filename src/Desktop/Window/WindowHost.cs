@@ -134,12 +134,24 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(settings.TargetFps);
         if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        else if (settings.FitToScreen) FitToMonitor(settings.Width, settings.Height);
         try { return new WindowHost(settings); }
         catch
         {
             Raylib.CloseWindow();
             throw;
         }
+    }
+
+    // Leaves room for the title bar and the desktop's panels; a screen that reports no size leaves the window be.
+    private static void FitToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        float fit = MathF.Min(1f, MathF.Min(mw * 0.95f / width, mh * 0.9f / height));
+        if (fit >= 1f) return;
+        Raylib.SetWindowSize(Math.Max(100, (int)(width * fit)), Math.Max(100, (int)(height * fit)));
     }
 
     /// <summary>Runs one frame; returns the drawn pixels when <paramref name="capture"/> is set.</summary>
@@ -194,6 +206,13 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Asks the window for a new size; it takes effect over the next frames.</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    /// <summary>Where the last drawn frame put <paramref name="label"/>: its rectangle in playfield pixels (top row 0); false when it is not drawn.</summary>
+    internal bool TryMeasureLabel(Engine.Rendering.WorldLabel label, out System.Drawing.RectangleF rect)
+    {
+        var field = Playfield;
+        return _labels.TryMeasure(label, _scene.Camera3D, field.Width, field.Height, out rect);
+    }
 
     private Screenshot? Draw(Runtime? rt, Playfield field, int windowWidth, int windowHeight, bool capture, string? savePath)
     {

@@ -42,6 +42,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
     private readonly List<PlayedLevel> _segmentLevels = new();
     private bool _segmentLost;
 
+    private readonly Func<(int Width, int Height)>? _windowSize;
     private Scene? _lastScene;
     private int _activations;
     private int _shownReports;
@@ -59,6 +60,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         _social = host.Social;
         _game = host.Game;
         _seed = host.Options.Seed;
+        _windowSize = host.Options.WindowSize;
         _resourceRoot = host.Options.ResourceRoot ?? ResourceFolder.Root;
         _crashDataDirectory = crashDataDirectory;
         var rt = _runtime = host.Runtime;
@@ -184,12 +186,16 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         _flushedFrames = _log.Frames;
     }
 
-    private ReplayHeader Header(LevelStartState? start, IReadOnlyList<KeyValuePair<string, object>> playerData, int width, int height) => new()
+    private ReplayHeader Header(LevelStartState? start, IReadOnlyList<KeyValuePair<string, object>> playerData, int width, int height)
     {
-        Game = _game, Seed = _seed, ScreenWidth = width, ScreenHeight = height,
-        ProgramVersion = ContentHash.ProgramVersion, ContentHash = ContentHash.Of(_resourceRoot),
-        LevelStart = start, PlayerData = playerData,
-    };
+        var (windowWidth, windowHeight) = _windowSize?.Invoke() ?? (width, height);
+        return new()
+        {
+            Game = _game, Seed = _seed, ScreenWidth = width, ScreenHeight = height, WindowWidth = windowWidth, WindowHeight = windowHeight,
+            ProgramVersion = ContentHash.ProgramVersion, ContentHash = ContentHash.Of(_resourceRoot),
+            LevelStart = start, PlayerData = playerData,
+        };
+    }
 
     /// <summary>A generated level was chosen (or the authored list played in its place): kept so a replay plays the same level.</summary>
     public void NoteLevel(int level, string? text)
