@@ -136,6 +136,7 @@ public static class WindowApp
             SystemReducedMotion = options.SystemReducedMotion,
             RecordPath = options.Record,
             Endless = Hosting.Endless.EndlessOptions.ForThisProcess(),
+            KeepAnalyticsEvents = false,
         });
         host.Runtime = game.Runtime;
         if (game.Pilot != null) host.Autopilot = game.DriveAutoplay;
@@ -152,6 +153,7 @@ public static class WindowApp
             AudioBackend = host.AudioBackend,
             HapticSink = GamepadHaptics.Pulse,
             ShowFps = options.Fps,
+            KeepAnalyticsEvents = false,
         });
         host.Runtime = game.Runtime;
         host.Replaying = true;

@@ -72,6 +72,23 @@ internal sealed class CoroutineRunner(Runtime runtime)
         _running.RemoveRange(write, _running.Count - write);
     }
 
+    /// <summary>
+    /// Lets go of what routines whose owner is gone (a scene was unloaded) hold, before the next step drops them;
+    /// the list itself is left alone, as a load may happen inside a step.
+    /// </summary>
+    public void DropDead()
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var h = _running[i];
+            if (h.Owner is not { IsDestroyed: true }) continue;
+            h.IsRunning = false;
+            h.Stack.Clear();
+            h.Owner = null;
+            h.WaitFor = null;
+        }
+    }
+
     private void Advance(CoroutineHandle h)
     {
         h.WaitUntil = double.NegativeInfinity;

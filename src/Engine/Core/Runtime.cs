@@ -469,6 +469,7 @@ public sealed class Runtime : IDisposable
                 if (i < old.Roots.Count) old.Roots[i].DestroyNow();
             _loaded.RemoveAt(s);
         }
+        Coroutines.DropDead();
         for (int i = 0; i < _modules.Count; i++)
         {
             try { _modules[i].OnScenesUnloaded(); }

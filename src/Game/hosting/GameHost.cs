@@ -59,7 +59,7 @@ public sealed class GameHost : IDisposable
         foreach (var line in repairs) Engine.Runtime.CurrentErrorLog.WriteLine(line);
         if (options.ResetQuality) SettledQuality.Forget(preferences);
         var analyticsFile = dir != null ? new FileAnalyticsSdk(Path.Combine(dir, DataDirectory.AnalyticsFile)) : null;
-        var analytics = new RecordingAnalyticsSdk(analyticsFile);
+        var analytics = new RecordingAnalyticsSdk(analyticsFile) { KeepEvents = options.KeepAnalyticsEvents };
         var haptics = new RecordingHaptics { Sink = options.HapticSink };
         var social = new DesktopSocialSdk();
         var services = new EngineServices

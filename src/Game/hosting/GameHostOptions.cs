@@ -39,6 +39,12 @@ public sealed class GameHostOptions
     /// <summary>Plays the game by itself through pointer and joystick input (see <see cref="Autoplay.Pilot"/>).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>
+    /// Whether <see cref="GameHost.Analytics"/> keeps every event in memory (tests read them); a game played for hours
+    /// keeps none, the file and the replay's digest take each as it passes.
+    /// </summary>
+    public bool KeepAnalyticsEvents { get; init; } = true;
+
     /// <summary>Shows the frame-rate and quality read-out in the top-right corner.</summary>
     public bool ShowFps { get; init; }
 

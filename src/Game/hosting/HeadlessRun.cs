@@ -26,7 +26,7 @@ public static class HeadlessRun
         try
         {
             host = GameHost.Start(new GameHostOptions { Game = game, DataDirectory = dataDirectory, Seed = seed, Autoplay = autoplay, RecordPath = record,
-                Endless = Endless.EndlessOptions.ForThisProcess() });
+                Endless = Endless.EndlessOptions.ForThisProcess(), KeepAnalyticsEvents = false });
         }
         catch (ContentException e)
         {

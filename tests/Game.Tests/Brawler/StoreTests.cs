@@ -152,8 +152,8 @@ public class StorePurchaseTests
     public void A_locked_item_shows_its_price_and_a_tap_with_the_coins_buys_it_ready_to_drag()
     {
         using var dir = new TempDir();
-        var prices = Content.ConfigFiles.Load(ResourceFolder.Root, "brawler").Upgrades;
-        int price = prices.PriceOf("body_2")!.Value;
+        // The shipped price of body_2.
+        const int price = 150;
         using var host = Start(dataDirectory: dir.Path);
         GameManager.PlayerData.TotalCoins = price + 5;
         var locked = Locked("body_2");

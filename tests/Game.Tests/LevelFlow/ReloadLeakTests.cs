@@ -16,6 +16,7 @@ public sealed class ReloadLeakTests
 
     [Theory]
     [InlineData("brawler")]
+    [InlineData("squad")]
     public void Every_level_played_twice_leaves_nothing_of_itself_behind(string game)
     {
         var grew = PlayEveryLevelTwice(game, levels: null, plant: false, out int levels, out var watch);

@@ -99,20 +99,20 @@ public class LevelFileErrorTests
     }
 
     [Theory]
-    [InlineData("brawler", "obstacles", "{ \"kind\": \"crate\", \"position\": [2, 0, 20] }", PieceCaps.Obstacles)]
-    [InlineData("brawler", "enemies", "{ \"weapon\": \"dagger\", \"position\": [0, 0, 40] }", PieceCaps.Enemies)]
-    [InlineData("brawler", "coins", "{ \"position\": [-2, 0, 18] }", PieceCaps.Coins)]
-    [InlineData("brawler", "wrenches", "{ \"position\": [0, 0, 24] }", PieceCaps.Wrenches)]
-    [InlineData("brawler", "collectibles", "{ \"id\": \"body_2\", \"position\": [1, 0, 28] }", PieceCaps.Collectibles)]
-    [InlineData("brawler", "ground", "{ \"position\": [0, 0, 30], \"size\": [10, 1, 60] }", PieceCaps.Ground)]
-    [InlineData("brawler", "water", "{ \"position\": [0, -0.5, 30], \"size\": [60, 100] }", PieceCaps.Water)]
-    [InlineData("brawler", "background", "{ \"kind\": \"palm\", \"position\": [12, 0, 10] }", PieceCaps.Background)]
-    [InlineData("squad", "boxes", "{ \"position\": [4, 0, 4] }", PieceCaps.Boxes)]
-    [InlineData("squad", "chests", "{ \"position\": [-6, 0, 2] }", PieceCaps.Chests)]
-    [InlineData("squad", "bots", "{ \"position\": [8, 0, -6] }", PieceCaps.Bots)]
-    [InlineData("squad", "holes", "{ \"position\": [-8, 0, -8], \"size\": [3, 3] }", PieceCaps.Holes)]
-    [InlineData("squad", "water", "{ \"position\": [0, -0.6, 0], \"size\": [100, 100] }", PieceCaps.Water)]
-    [InlineData("squad", "background", "{ \"kind\": \"palm\", \"position\": [12, 0, 10] }", PieceCaps.Background)]
+    [InlineData("brawler", "obstacles", "{ \"kind\": \"crate\", \"position\": [2, 0, 20] }", 300)]
+    [InlineData("brawler", "enemies", "{ \"weapon\": \"dagger\", \"position\": [0, 0, 40] }", 100)]
+    [InlineData("brawler", "coins", "{ \"position\": [-2, 0, 18] }", 1000)]
+    [InlineData("brawler", "wrenches", "{ \"position\": [0, 0, 24] }", 200)]
+    [InlineData("brawler", "collectibles", "{ \"id\": \"body_2\", \"position\": [1, 0, 28] }", 50)]
+    [InlineData("brawler", "ground", "{ \"position\": [0, 0, 30], \"size\": [10, 1, 60] }", 200)]
+    [InlineData("brawler", "water", "{ \"position\": [0, -0.5, 30], \"size\": [60, 100] }", 20)]
+    [InlineData("brawler", "background", "{ \"kind\": \"palm\", \"position\": [12, 0, 10] }", 300)]
+    [InlineData("squad", "boxes", "{ \"position\": [4, 0, 4] }", 100)]
+    [InlineData("squad", "chests", "{ \"position\": [-6, 0, 2] }", 200)]
+    [InlineData("squad", "bots", "{ \"position\": [8, 0, -6] }", 25)]
+    [InlineData("squad", "holes", "{ \"position\": [-8, 0, -8], \"size\": [3, 3] }", 50)]
+    [InlineData("squad", "water", "{ \"position\": [0, -0.6, 0], \"size\": [100, 100] }", 20)]
+    [InlineData("squad", "background", "{ \"kind\": \"palm\", \"position\": [12, 0, 10] }", 300)]
     public void Every_kind_of_piece_is_capped_at_a_count_the_game_runs_at_speed(string game, string kind, string piece, int cap)
     {
         var problems = Read(game, kind, piece, cap + 1);
@@ -123,8 +123,9 @@ public class LevelFileErrorTests
     [Fact]
     public void Coins_are_capped_counted_one_by_one_across_their_rows()
     {
-        var problems = Read("brawler", "coins", "{ \"position\": [-2, 0, 18], \"count\": 50, \"step\": [0, 0, 0.5] }", PieceCaps.Coins / 50 + 1);
-        Assert.Contains($"coins: {PieceCaps.Coins + 50} coins in all are more than the {PieceCaps.Coins} a level can hold and still run at full speed", problems);
+        // 21 rows of 50: 1050 coins, one row past the cap.
+        var problems = Read("brawler", "coins", "{ \"position\": [-2, 0, 18], \"count\": 50, \"step\": [0, 0, 0.5] }", 21);
+        Assert.Contains("coins: 1050 coins in all are more than the 1000 a level can hold and still run at full speed", problems);
     }
 
     // The fixture with one list replaced by n copies of a piece; the problem lines without the file name.

@@ -1,3 +1,4 @@
+using Brindlewick.Hosting;
 using Brindlewick.Hosting.Replays;
 
 namespace Brindlewick.Game.Tests.Replays;
@@ -22,6 +23,28 @@ public sealed class ReplayRoundTripTests
         Assert.Equal(RecordedRuns.Texts(recorded.Events), RecordedRuns.Texts(played.Events));
         Assert.Equal(recorded.PlayerData, played.PlayerData);
         Assert.True(player.Matches, player.Summary());
+        Assert.Contains("analytics match, player data match", player.Summary());
+    }
+
+    [Fact]
+    public void A_run_that_keeps_no_events_in_memory_still_replays_to_the_same_events()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("run" + ReplayFormat.Extension);
+        int reported;
+        using (var host = GameHost.Start(new GameHostOptions
+        {
+            Game = "squad", Seed = 5, Autoplay = true, DataDirectory = dir.File("recorded"), RecordPath = path, KeepAnalyticsEvents = false,
+        }))
+        {
+            host.Step(6000);
+            reported = host.Analytics.ReportedCount;
+            Assert.Empty(host.Analytics.Events);
+        }
+        Assert.True(reported > 10, $"only {reported} events reported");
+
+        var (played, player) = RecordedRuns.Play(ReplayFile.Read(path), dir.File("played"));
+        Assert.Equal(reported, played.Events.Count);
         Assert.Contains("analytics match, player data match", player.Summary());
     }
 

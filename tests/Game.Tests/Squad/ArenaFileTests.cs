@@ -35,7 +35,8 @@ public sealed class ArenaFileTests
             Assert.True(BotPower(now) >= BotPower(before), $"arena {i + 1}'s bots are weaker");
             Assert.True(now.Width >= before.Width && now.Depth >= before.Depth);
         }
-        Assert.Equal(SquadFormation.SlotCount, arenas[^1].Boss.Fighters);
+        // The last boss fills the formation: 41 places.
+        Assert.Equal(41, arenas[^1].Boss.Fighters);
         Assert.Empty(arenas[0].Holes);
         Assert.All(arenas.Skip(3), a => Assert.True(a.Holes.Count >= 3, "later arenas have passages between holes"));
         // Every boss leads the largest squad of its arena.

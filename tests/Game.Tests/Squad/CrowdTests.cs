@@ -64,7 +64,7 @@ public sealed class CrowdTests
 
         int Crowd(SquadLevel a) => a.Start!.Fighters.Count + a.Boxes.Sum(b => b.Fighters);
         Assert.True(Crowd(arenas[0]) >= 15, $"arena 1 grows to {Crowd(arenas[0])}");
-        for (int i = 5; i < arenas.Count; i++) Assert.True(Crowd(arenas[i]) >= SquadFormation.SlotCount, $"arena {i + 1} grows to {Crowd(arenas[i])}");
+        for (int i = 5; i < arenas.Count; i++) Assert.True(Crowd(arenas[i]) >= 41, $"arena {i + 1} grows to {Crowd(arenas[i])}");
     }
 
     [Fact]

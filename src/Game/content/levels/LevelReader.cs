@@ -33,6 +33,46 @@ public static class LevelReader
         r.OnlyFields(root, "", "course", "ground", "obstacles", "coins", "wrenches", "collectibles", "enemies",
             "finish", "loadingSpot", "cannon", "target", "water", "background");
 
+        var course = ReadCourse(r, root);
+        var ground = ReadGround(course, root);
+        var obstacles = ReadObstacles(course, root);
+        var coins = ReadCoins(course, root);
+        var wrenches = Items(r, root, "wrenches", false, PieceCaps.Wrenches, (e, at) =>
+        {
+            var m = ReadMarker(r, e, at, course.Reach);
+            course.OnCourse(m.Position, at);
+            return m;
+        });
+        var collectibles = ReadCollectibles(course, root);
+        var enemies = ReadEnemies(course, root);
+        var (finish, loading, cannon, target) = ReadFinale(course, root);
+        var water = ReadWater(r, root, course.Reach);
+        var background = ReadBackground(r, root, course.Reach);
+
+        if (problems.Count > before || finish == null || loading == null || cannon == null || target == null) return null;
+        return new BrawlerLevel
+        {
+            Length = course.Length, Width = course.Width, Ground = ground, Obstacles = obstacles, Coins = coins, Wrenches = wrenches,
+            Collectibles = collectibles, Enemies = enemies, Finish = finish, LoadingSpot = loading, Cannon = cannon,
+            Target = target, Water = water, Background = background,
+        };
+    }
+
+    /// <summary>The course a brawler file is read against: its size, and the reach its pieces must stand in.</summary>
+    private sealed record Course(JsonReader R, float Length, float Width, Reach Reach)
+    {
+        // Things the brawler runs into must stand on the course.
+        public void OnCourse(Vector3 p, string at)
+        {
+            if (Length <= 0 || Width <= 0) return;
+            if (MathF.Abs(p.X) > Width / 2) R.Problem($"{at}.position", $"x {p.X} is off the course (width {Width})");
+            if (p.Z > Length) R.Problem($"{at}.position", $"z {p.Z} is outside the course ({CourseStart}..{Length})");
+            else if (p.Z < CourseStart) R.Problem($"{at}.position", $"z {p.Z} is in the garage walk-out (the course starts at z {CourseStart})");
+        }
+    }
+
+    private static Course ReadCourse(JsonReader r, JsonElement root)
+    {
         float length = 0, width = 0;
         if (Object(r, root, "", "course") is { } course)
         {
@@ -40,61 +80,64 @@ public static class LevelReader
             length = Required(r, course, "course", "length", 20f, 600f);
             width = Required(r, course, "course", "width", 4f, 40f);
         }
-        var reach = new Reach(new Vector3(-width / 2, 0, 0), new Vector3(width / 2, 0, length));
-        // Things the brawler runs into must stand on the course.
-        void OnCourse(Vector3 p, string at)
-        {
-            if (length <= 0 || width <= 0) return;
-            if (MathF.Abs(p.X) > width / 2) r.Problem($"{at}.position", $"x {p.X} is off the course (width {width})");
-            if (p.Z > length) r.Problem($"{at}.position", $"z {p.Z} is outside the course ({CourseStart}..{length})");
-            else if (p.Z < CourseStart) r.Problem($"{at}.position", $"z {p.Z} is in the garage walk-out (the course starts at z {CourseStart})");
-        }
+        return new Course(r, length, width, new Reach(new Vector3(-width / 2, 0, 0), new Vector3(width / 2, 0, length)));
+    }
 
+    private static List<GroundPiece> ReadGround(Course course, JsonElement root)
+    {
+        var r = course.R;
         var ground = Items(r, root, "ground", true, PieceCaps.Ground, (e, at) =>
         {
             r.OnlyFields(e, at, "position", "size", "color");
             var size = Vector(r, e, at, "size") ?? Vector3.One;
             AllSidesPositive(r, at, size);
-            return new GroundPiece(Position(r, e, at, reach), size, r.Colour(e, at, "color", required: false));
+            return new GroundPiece(Position(r, e, at, course.Reach), size, r.Colour(e, at, "color", required: false));
         });
         if (root.TryGetProperty("ground", out var groundList) && groundList.ValueKind == JsonValueKind.Array && groundList.GetArrayLength() == 0)
             r.Problem("ground", "needs at least 1 ground piece");
+        return ground;
+    }
 
-        var obstacles = Items(r, root, "obstacles", false, PieceCaps.Obstacles, (e, at) =>
+    private static List<ObstacleItem> ReadObstacles(Course course, JsonElement root)
+    {
+        var r = course.R;
+        return Items(r, root, "obstacles", false, PieceCaps.Obstacles, (e, at) =>
         {
             r.OnlyFields(e, at, "kind", "position", "yaw", "size");
             var kind = Choice(r, e, at, "kind", Obstacles, "obstacle");
-            var p = Position(r, e, at, reach);
-            OnCourse(p, at);
+            var p = Position(r, e, at, course.Reach);
+            course.OnCourse(p, at);
             Vector3? size = e.TryGetProperty("size", out _) ? Vector(r, e, at, "size") : null;
             if (size is { } s) AllSidesPositive(r, at, s);
             return new ObstacleItem((ObstacleKind)Math.Max(kind, 0), p, r.Float(e, at, "yaw", 0f), size);
         });
+    }
 
+    private static List<CoinRow> ReadCoins(Course course, JsonElement root)
+    {
+        var r = course.R;
         var coins = Items(r, root, "coins", false, PieceCaps.Coins, (e, at) =>
         {
             r.OnlyFields(e, at, "position", "count", "step");
-            var p = Position(r, e, at, reach);
+            var p = Position(r, e, at, course.Reach);
             int count = r.Int(e, at, "count", 1);
             InRange(r, at, "count", count, 1, 50);
             var step = e.TryGetProperty("step", out _) ? Vector(r, e, at, "step") ?? default : new Vector3(0, 0, 1.5f);
-            OnCourse(p, at);
-            if (count > 1) OnCourse(p + step * (count - 1), at);
+            course.OnCourse(p, at);
+            if (count > 1) course.OnCourse(p + step * (count - 1), at);
             return new CoinRow(p, Math.Max(count, 1), step);
         });
-
+        // The cap counts coins, not rows.
         int coinCount = 0;
         foreach (var row in coins) coinCount += row.Count;
         if (coinCount > PieceCaps.Coins) r.Problem("coins", $"{coinCount} coins in all are more than the {PieceCaps.Coins} a level can hold and still run at full speed");
+        return coins;
+    }
 
-        var wrenches = Items(r, root, "wrenches", false, PieceCaps.Wrenches, (e, at) =>
-        {
-            var m = ReadMarker(r, e, at, reach);
-            OnCourse(m.Position, at);
-            return m;
-        });
-
-        var collectibles = Items(r, root, "collectibles", false, PieceCaps.Collectibles, (e, at) =>
+    private static List<CollectibleItem> ReadCollectibles(Course course, JsonElement root)
+    {
+        var r = course.R;
+        return Items(r, root, "collectibles", false, PieceCaps.Collectibles, (e, at) =>
         {
             r.OnlyFields(e, at, "id", "position");
             var id = r.String(e, at, "id") ?? "";
@@ -104,17 +147,21 @@ public static class LevelReader
                 r.Problem($"{at}.id", $"'{Shown.Cut(id)}' is not a store item (the store sells {string.Join(", ", SuitItems.Steps.SelectMany(s => s))})");
             else if (id.Length > 0 && IsUnlockedFromStart(id))
                 r.Problem($"{at}.id", $"'{id}' is unlocked from the start; a collectible unlocks one of {string.Join(", ", LockedItems())}");
-            var p = Position(r, e, at, reach);
-            OnCourse(p, at);
+            var p = Position(r, e, at, course.Reach);
+            course.OnCourse(p, at);
             return new CollectibleItem(id, p);
         });
+    }
 
-        var enemies = Items(r, root, "enemies", false, PieceCaps.Enemies, (e, at) =>
+    private static List<EnemyItem> ReadEnemies(Course course, JsonElement root)
+    {
+        var r = course.R;
+        return Items(r, root, "enemies", false, PieceCaps.Enemies, (e, at) =>
         {
             r.OnlyFields(e, at, "weapon", "position", "yaw", "notice");
             int weapon = Choice(r, e, at, "weapon", Weapons, "weapon");
-            var p = Position(r, e, at, reach);
-            OnCourse(p, at);
+            var p = Position(r, e, at, course.Reach);
+            course.OnCourse(p, at);
             float notice = r.Float(e, at, "notice", EnemyPieces.DefaultNoticeRadius);
             if (notice < EnemyPieces.MinNoticeRadius || notice > EnemyPieces.MaxNoticeRadius)
                 r.Problem($"{at}.notice", $"{notice} is outside {EnemyPieces.MinNoticeRadius}..{EnemyPieces.MaxNoticeRadius} (it must reach beyond the attack reach and its 5-unit lunge)");
@@ -123,13 +170,17 @@ public static class LevelReader
                 r.Problem($"{at}.position", $"z {p.Z} is too near the start: its notice range ({notice}) reaches back before z {CourseStart}");
             return new EnemyItem((WeaponType)Math.Max(weapon, 0), p, r.Float(e, at, "yaw", 180f), notice);
         });
+    }
 
-        var finish = Single(r, root, "finish", reach);
-        var loading = Single(r, root, "loadingSpot", reach);
-        var cannon = Single(r, root, "cannon", reach);
-        var target = Single(r, root, "target", reach);
-        if (finish != null) OnCourse(finish.Position, "finish");
-        // The finale plays out in this order along the course.
+    // The finale plays out in this order along the course: finish line, loading spot, cannon, target.
+    private static (Marker? Finish, Marker? Loading, Marker? Cannon, Marker? Target) ReadFinale(Course course, JsonElement root)
+    {
+        var r = course.R;
+        var finish = Single(r, root, "finish", course.Reach);
+        var loading = Single(r, root, "loadingSpot", course.Reach);
+        var cannon = Single(r, root, "cannon", course.Reach);
+        var target = Single(r, root, "target", course.Reach);
+        if (finish != null) course.OnCourse(finish.Position, "finish");
         if (finish != null && loading != null && loading.Position.Z < finish.Position.Z)
             r.Problem("loadingSpot.position", $"z {loading.Position.Z} is before the finish (z {finish.Position.Z})");
         else if (finish != null && loading != null && Vector3.Distance(loading.Position, finish.Position) > MaxFinishToLoadingSpot)
@@ -138,17 +189,7 @@ public static class LevelReader
             r.Problem("cannon.position", $"z {cannon.Position.Z} must be beyond the loading spot (z {loading.Position.Z})");
         if (cannon != null && target != null && target.Position.Z <= cannon.Position.Z)
             r.Problem("target.position", $"z {target.Position.Z} must be beyond the cannon (z {cannon.Position.Z})");
-
-        var water = ReadWater(r, root, reach);
-        var background = ReadBackground(r, root, reach);
-
-        if (problems.Count > before || finish == null || loading == null || cannon == null || target == null) return null;
-        return new BrawlerLevel
-        {
-            Length = length, Width = width, Ground = ground, Obstacles = obstacles, Coins = coins, Wrenches = wrenches,
-            Collectibles = collectibles, Enemies = enemies, Finish = finish, LoadingSpot = loading, Cannon = cannon,
-            Target = target, Water = water, Background = background,
-        };
+        return (finish, loading, cannon, target);
     }
 
     /// <summary>Reads a squad arena; null when the file has problems (they are added to <paramref name="problems"/>).</summary>
@@ -161,6 +202,54 @@ public static class LevelReader
         var root = doc.RootElement;
         r.OnlyFields(root, "", "arena", "start", "boxes", "chests", "bots", "boss", "holes", "water", "background");
 
+        var arena = ReadArena(r, root);
+        var start = Object(r, root, "", "start") is { } st ? ReadStart(r, st, arena.InArena, arena.Reach) : null;
+        var boxes = ReadBoxes(arena, root);
+        var chests = Items(r, root, "chests", false, PieceCaps.Chests, (e, at) =>
+        {
+            var m = ReadMarker(r, e, at, arena.Reach);
+            arena.InArena(m.Position, at);
+            return m;
+        });
+        var (bots, boss) = ReadBots(arena, root);
+        var holes = Items(r, root, "holes", false, PieceCaps.Holes, (e, at) =>
+        {
+            r.OnlyFields(e, at, "position", "size");
+            var p = Position(r, e, at, arena.Reach);
+            arena.InArena(p, at);
+            var size = Size2(r, e, at);
+            return new HoleItem(p, size);
+        });
+        var water = ReadWater(r, root, arena.Reach);
+        var background = ReadBackground(r, root, arena.Reach);
+        // Pieces that stand where they should, judged together.
+        if (problems.Count == before && boss != null && start != null)
+        {
+            NoOverlaps(r, boxes, chests, bots, boss, holes, start);
+            NoStrongSquadNearStart(r, bots, boss, start);
+        }
+
+        if (problems.Count > before || boss == null || start == null) return null;
+        return new SquadLevel
+        {
+            Width = arena.Width, Depth = arena.Depth, Start = start, Boxes = boxes, Chests = chests, Bots = bots, Boss = boss, Holes = holes,
+            Water = water, Background = background,
+        };
+    }
+
+    /// <summary>The arena a squad file is read against: its size, and the reach its pieces must stand in.</summary>
+    private sealed record Arena(JsonReader R, float Width, float Depth, Reach Reach)
+    {
+        public void InArena(Vector3 p, string at)
+        {
+            if (Width <= 0 || Depth <= 0) return;
+            if (MathF.Abs(p.X) > Width / 2) R.Problem($"{at}.position", $"x {p.X} is outside the arena (width {Width})");
+            if (MathF.Abs(p.Z) > Depth / 2) R.Problem($"{at}.position", $"z {p.Z} is outside the arena (depth {Depth})");
+        }
+    }
+
+    private static Arena ReadArena(JsonReader r, JsonElement root)
+    {
         float width = 0, depth = 0;
         if (Object(r, root, "", "arena") is { } arena)
         {
@@ -168,36 +257,30 @@ public static class LevelReader
             width = Required(r, arena, "arena", "width", 10f, 150f);
             depth = Required(r, arena, "arena", "depth", 10f, 150f);
         }
-        var reach = new Reach(new Vector3(-width / 2, 0, -depth / 2), new Vector3(width / 2, 0, depth / 2));
-        void InArena(Vector3 p, string at)
-        {
-            if (width <= 0 || depth <= 0) return;
-            if (MathF.Abs(p.X) > width / 2) r.Problem($"{at}.position", $"x {p.X} is outside the arena (width {width})");
-            if (MathF.Abs(p.Z) > depth / 2) r.Problem($"{at}.position", $"z {p.Z} is outside the arena (depth {depth})");
-        }
+        return new Arena(r, width, depth, new Reach(new Vector3(-width / 2, 0, -depth / 2), new Vector3(width / 2, 0, depth / 2)));
+    }
 
-        var start = Object(r, root, "", "start") is { } st ? ReadStart(r, st, InArena, reach) : null;
-
-        var boxes = Items(r, root, "boxes", false, PieceCaps.Boxes, (e, at) =>
+    private static List<BoxItem> ReadBoxes(Arena arena, JsonElement root)
+    {
+        var r = arena.R;
+        return Items(r, root, "boxes", false, PieceCaps.Boxes, (e, at) =>
         {
             // The fighters waiting on a box follow from its hit points, so a bigger stack always pays more.
             r.OnlyFields(e, at, "position", "stack", "hitPoints");
-            var p = Position(r, e, at, reach);
-            InArena(p, at);
+            var p = Position(r, e, at, arena.Reach);
+            arena.InArena(p, at);
             int stack = r.Int(e, at, "stack", 1);
             float hp = r.Float(e, at, "hitPoints", 20f);
             InRange(r, at, "stack", stack, 1, 5);
             if (hp <= 0) r.Problem($"{at}.hitPoints", $"{hp} must be above 0");
             return new BoxItem(p, SquadBalance.BoxFighters(stack, hp), stack, hp);
         });
+    }
 
-        var chests = Items(r, root, "chests", false, PieceCaps.Chests, (e, at) =>
-        {
-            var m = ReadMarker(r, e, at, reach);
-            InArena(m.Position, at);
-            return m;
-        });
-
+    // The bots and the boss, read alike; no two share a name.
+    private static (List<BotItem> Bots, BotItem? Boss) ReadBots(Arena arena, JsonElement root)
+    {
+        var r = arena.R;
         var names = new HashSet<string>(StringComparer.Ordinal);
         BotItem Bot(JsonElement e, string at)
         {
@@ -208,38 +291,15 @@ public static class LevelReader
                 if (name.Trim().Length == 0) r.Problem($"{at}.name", "is empty");
                 else if (!names.Add(name)) r.Problem($"{at}.name", $"'{Shown.Cut(name)}' is used by another bot of this arena");
             }
-            var p = Position(r, e, at, reach);
-            InArena(p, at);
+            var p = Position(r, e, at, arena.Reach);
+            arena.InArena(p, at);
             int fighters = r.Int(e, at, "fighters", 3);
             InRange(r, at, "fighters", fighters, 1, SquadFormation.SlotCount);
             return new BotItem(name, p, fighters, r.Float(e, at, "yaw", 0f));
         }
         var bots = Items(r, root, "bots", false, PieceCaps.Bots, Bot);
         var boss = Object(r, root, "", "boss") is { } b ? Bot(b, "boss") : null;
-
-        var holes = Items(r, root, "holes", false, PieceCaps.Holes, (e, at) =>
-        {
-            r.OnlyFields(e, at, "position", "size");
-            var p = Position(r, e, at, reach);
-            InArena(p, at);
-            var size = Size2(r, e, at);
-            return new HoleItem(p, size);
-        });
-
-        var water = ReadWater(r, root, reach);
-        var background = ReadBackground(r, root, reach);
-        if (problems.Count == before && boss != null && start != null)
-        {
-            NoOverlaps(r, boxes, chests, bots, boss, holes, start);
-            NoStrongSquadNearStart(r, bots, boss, start);
-        }
-
-        if (problems.Count > before || boss == null || start == null) return null;
-        return new SquadLevel
-        {
-            Width = width, Depth = depth, Start = start, Boxes = boxes, Chests = chests, Bots = bots, Boss = boss, Holes = holes,
-            Water = water, Background = background,
-        };
+        return (bots, boss);
     }
 
     private static readonly string[] FighterKinds = ["gun", "machineGun", "sniper"];

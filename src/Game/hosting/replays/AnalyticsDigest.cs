@@ -7,40 +7,41 @@ using Brindlewick.Engine.Services;
 namespace Brindlewick.Hosting.Replays;
 
 /// <summary>
-/// A running hash of analytics events (names and parameters, in order) from some point on. Only frames
-/// that report an event pay for it.
+/// A running hash of analytics events (names and parameters, in order) from some point on, taken in as each event is
+/// reported: nothing is kept but the hash. Only frames that report an event pay for it.
 /// </summary>
 internal sealed class AnalyticsDigest : IDisposable
 {
     private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
     private readonly RecordingAnalyticsSdk _events;
-    private int _seen;
+    private readonly Action<AnalyticsEvent> _take;
+    private bool _ended;
 
     /// <summary>Hashes the events reported after this moment.</summary>
     public AnalyticsDigest(RecordingAnalyticsSdk events)
     {
         _events = events;
-        _seen = events.Events.Count;
+        _take = Take;
+        events.Reported += _take;
     }
 
     /// <summary>Level starts and ends among the events taken in so far.</summary>
     public int LevelsStarted { get; private set; }
     public int LevelsFinished { get; private set; }
 
-    /// <summary>Takes in events reported since the last call; true when one of them ended a level.</summary>
+    /// <summary>True when an event since the last call ended a level.</summary>
     public bool Update()
     {
-        var list = _events.Events;
-        if (_seen == list.Count) return false;
-        bool ended = false;
-        for (; _seen < list.Count; _seen++)
-        {
-            var e = list[_seen];
-            if (e.Name == "level_start") LevelsStarted++;
-            if (e.Name == "level_finish") { LevelsFinished++; ended = true; }
-            _hash.AppendData(Encoding.UTF8.GetBytes(Canonical(e)));
-        }
+        bool ended = _ended;
+        _ended = false;
         return ended;
+    }
+
+    private void Take(AnalyticsEvent e)
+    {
+        if (e.Name == "level_start") LevelsStarted++;
+        if (e.Name == "level_finish") { LevelsFinished++; _ended = true; }
+        _hash.AppendData(Encoding.UTF8.GetBytes(Canonical(e)));
     }
 
     /// <summary>The hash of everything taken in so far.</summary>
@@ -67,5 +68,9 @@ internal sealed class AnalyticsDigest : IDisposable
         _ => "o" + Convert.ToString(v, CultureInfo.InvariantCulture),
     };
 
-    public void Dispose() => _hash.Dispose();
+    public void Dispose()
+    {
+        _events.Reported -= _take;
+        _hash.Dispose();
+    }
 }
