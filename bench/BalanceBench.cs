@@ -8,6 +8,8 @@ namespace Brindlewick.Bench;
 /// <c>balance [--game squad|brawler] [--levels N] [--buys yes|no] [--seed N]</c>: the pilot plays N levels from a fresh
 /// save, buying what it can afford or never buying, and prints per arena (level record) how often it won and how long
 /// its levels took, then the upgrade levels and coins it ended with.
+/// <c>balance --hours H [--game G] [--buys yes|no] [--seed N]</c>: long play for H hours of game time instead (see
+/// <see cref="LongPlay"/>): ladders maxed, the longest run with nothing bought, coins and win rate per band of levels.
 /// </summary>
 public static class BalanceBench
 {
@@ -16,10 +18,12 @@ public static class BalanceBench
         string game = "squad";
         int levels = 200, seed = 1;
         bool buys = true;
+        double hours = 0;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
             {
+                case "--hours": hours = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--game": game = args[i + 1]; break;
                 case "--levels": levels = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--seed": seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
@@ -27,6 +31,9 @@ public static class BalanceBench
                 default: Console.Error.WriteLine($"balance: bad argument '{args[i]}'"); return 2;
             }
         }
+
+        if (args.Length % 2 != 0) { Console.Error.WriteLine($"balance: '{args[^1]}' needs a value"); return 2; }
+        if (hours > 0) return LongPlay.Run(game, hours, buys, seed);
 
         using var host = GameHost.Start(new GameHostOptions { Game = game, Seed = seed, Autoplay = true });
         host.Pilot!.Buys = buys;
@@ -56,7 +63,11 @@ public static class BalanceBench
                     ? (p.Won + 1, p.Lost, p.WinSeconds + time, p.LoseSeconds)
                     : (p.Won, p.Lost + 1, p.WinSeconds, p.LoseSeconds + time);
             }
-            if (host.Time.UnscaledTime - lastFinish > 600f) { Console.WriteLine($"stopped: level {finished + 1} did not finish in 600 s"); break; }
+            if (host.Time.UnscaledTime - lastFinish > 600f)
+            {
+                Console.WriteLine($"stopped: level {finished + 1} did not finish in 600 s");
+                break;
+            }
         }
 
         Console.WriteLine($"| arena | plays | win rate | mean win s | mean loss s |");
@@ -73,7 +84,8 @@ public static class BalanceBench
         Console.WriteLine($"balance_purchases: {bought}");
         Console.WriteLine($"balance_coins_spent: {spent}");
         Console.WriteLine($"balance_coins_left: {data.TotalCoins}");
-        Console.WriteLine($"balance_upgrade_levels: squad {data.SquadUpgradeLevel}, damage {data.DamageUpgradeLevel}, health {data.HealthUpgradeLevel}");
+        Console.WriteLine($"balance_upgrade_levels: squad {data.SquadUpgradeLevel}, damage {data.DamageUpgradeLevel}, health {data.HealthUpgradeLevel}, armour {data.ArmourUpgradeLevel}, magnet {data.MagnetUpgradeLevel}");
+        Console.WriteLine($"balance_owned_items: {data.UnlockedItems}");
         Console.WriteLine($"balance_current_level: {data.CurrentLevel}");
         return 0;
     }

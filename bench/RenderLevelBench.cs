@@ -19,7 +19,7 @@ namespace Brindlewick.Bench;
 /// arena at its start, and that arena with a fight of 41 against 40 running fighters. Each is timed as whole window
 /// frames (game tick included), then its floor: bare raylib drawing the same meshes with the same transforms, one
 /// depth pass from the light and one plain lit shader, one draw each. Also timed with shadows switched off, without the
-/// interface pass, and the game's tick alone without drawing, to tell where a frame's cost goes. Every
+/// interface pass, without particles, and the game's tick alone without drawing, to tell where a frame's cost goes. Every
 /// figure is given in wall time and in process CPU time, the latter holding on a busy machine. The crowd pair, 10
 /// against 10 and 80 against 80 running fighters in the same arena, shows what each further fighter costs.
 /// Run under a display: xvfb-run -a dotnet run -c Release --project bench -- render-level [frames] [scene]
@@ -69,11 +69,15 @@ public static class RenderLevelBench
                 host.DrawsInterface = false;
                 var noInterface = FrameCost.Measure(frames, () => host.Frame());
                 host.DrawsInterface = true;
+                host.Scene.DrawsParticles = false;
+                var noParticles = FrameCost.Measure(frames, () => host.Frame());
+                host.Scene.DrawsParticles = true;
                 var tick = FrameCost.Measure(frames, () => game.Runtime.Tick());
                 var floorCost = floor.Measure(host, game.Runtime, frames);
                 cost.Print($"render_level_{scene}");
                 noShadows.Print($"render_level_{scene}_no_shadows");
                 noInterface.Print($"render_level_{scene}_no_interface");
+                noParticles.Print($"render_level_{scene}_no_particles");
                 tick.Print($"render_level_{scene}_tick_only");
                 floorCost.Print($"render_level_{scene}_floor");
                 cost.PrintRatios($"render_level_{scene}", floorCost);

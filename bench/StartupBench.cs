@@ -7,7 +7,8 @@ namespace Brindlewick.Bench;
 /// <summary>
 /// Wall time from starting the game's process to its first presented loading-screen frame and to its first
 /// game-scene frame, and, as the floor, from starting a process to a bare raylib window's first frame.
-/// Medians of a few cold runs. Run under a display: xvfb-run -a dotnet run -c Release --project bench -- startup [runs]
+/// Medians of a few cold runs, the game's and the floor's taking turns. Run under a display:
+/// xvfb-run -a dotnet run -c Release --project bench -- startup [runs] [game executable, default the build beside the bench]
 /// </summary>
 public static class StartupBench
 {
@@ -18,8 +19,9 @@ public static class StartupBench
         if (args.Length > 0 && args[0] == FloorChild) return FloorWindow();
         if (DisplayUnavailableException.NoDisplayInEnvironment()) { Console.Error.WriteLine(DisplayUnavailableException.Advice); return 2; }
         int runs = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 5;
-        // The game is the executable built beside this bench (the bench references it).
-        string game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Brindlewick.exe" : "Brindlewick");
+        // The game is the executable built beside this bench (the bench references it), or a release build named after the runs.
+        string game = args.Length > 1 ? Path.GetFullPath(args[1])
+            : Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Brindlewick.exe" : "Brindlewick");
         string self = Environment.ProcessPath!;
         var loading = new List<double>();
         var ready = new List<double>();

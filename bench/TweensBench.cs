@@ -24,9 +24,8 @@ public static class TweensBench
         Scenes.Register(0, "Bench", _ => { });
         Scenes.Load(0);
 
-        // Brackets around the tween pass, so the figure is the tween work and not the rest of the frame.
-        if (rt.FindModule<TweenRunner>() != null) throw new InvalidOperationException("the pass start must step before the tween runner");
-        var passStart = rt.Module<PassStart>();
+        // The tween pass is timed by itself: stepped directly, each step moves every tween on by the last frame's time.
+        var runner = TweenRunner.Current;
         var values = new float[Count / 2];
         for (int i = 0; i < Count / 2; i++)
         {
@@ -35,8 +34,6 @@ public static class TweensBench
             int k = i;
             Tween.To(() => values[k], v => values[k] = v, 1f, 1f + (i % 5) * 0.1f).SetLoops(-1);
         }
-        var passEnd = rt.Module<PassEnd>();
-        passEnd.Start = passStart;
         // Long enough for the JIT to settle on its optimised code.
         for (int i = 0; i < 1500; i++) rt.Tick();
 
@@ -44,9 +41,9 @@ public static class TweensBench
         double perTween = double.MaxValue;
         for (int round = 0; round < 8; round++)
         {
-            passEnd.Ticks = 0;
-            for (int i = 0; i < frames; i++) rt.Tick();
-            double ns = passEnd.Ticks * (1e9 / Stopwatch.Frequency);
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++) runner.Step(FramePhase.Tweens);
+            double ns = (Stopwatch.GetTimestamp() - start) * (1e9 / Stopwatch.Frequency);
             perTween = Math.Min(perTween, ns / frames / Count);
         }
 
@@ -154,21 +151,4 @@ public static class TweensBench
         _sink = value[half / 2] + value3[half / 2].X;
         return sw.Elapsed.TotalNanoseconds / frames / Count;
     }
-
-    private sealed class PassStart : RuntimeModule
-    {
-        public long At;
-        public override FramePhase Phases => FramePhase.Tweens;
-        public override void Step(FramePhase phase) => At = Stopwatch.GetTimestamp();
-    }
-
-    private sealed class PassEnd : RuntimeModule
-    {
-        public PassStart Start = null!;
-        public long Ticks;
-        public override FramePhase Phases => FramePhase.Tweens;
-        public override void Step(FramePhase phase) => Ticks += Stopwatch.GetTimestamp() - Start.At;
-    }
-
-
 }

@@ -25,7 +25,9 @@ public sealed class AccessWindowTests(WindowFixture window, Xunit.Abstractions.I
             var settings = Find.ObjectOfType<SettingsBehaviour>()!;
             var page = Find.ObjectOfType<AccessPageBehaviour>()!;
 
+            // The garage's two upgrade buttons take the ring first; the gear follows them.
             run.Tap(Tab);
+            for (int i = 0; i < 2 && run.Focus.Focused is Component { Name: not "SettingsButton" }; i++) run.Tap(Tab);
             Assert.Equal("SettingsButton", Focused(run).Name);
             run.Tap(Enter);
             Assert.True(settings.settingsOpenedContainer.ActiveSelf, "Enter on the ringed gear did not open the panel");

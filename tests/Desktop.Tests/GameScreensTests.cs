@@ -173,7 +173,7 @@ public sealed class GameScreensTests(WindowFixture window)
     }
 
     [Fact]
-    public void The_squad_level_starts_at_the_first_press_in_the_drag_area_and_shows_its_hint()
+    public void The_squad_level_starts_at_the_first_press_in_the_drag_area_and_its_hint_goes_with_it()
     {
         window.RunGame("squad", (w, game) =>
         {
@@ -183,22 +183,22 @@ public sealed class GameScreensTests(WindowFixture window)
             GameManager.Events.LevelStarted += () => started++;
             var bot = Find.ObjectOfType<UIBehaviour>()!.botUiBehaviour;
             // The hint invites the first touch before it comes.
-            Assert.True(bot.callToActionGameStartContainer.ActiveSelf);
-
-            var middle = new Vector2(w.Width / 2f, w.Height / 2f);
-            player.Click(middle);
-            Assert.Equal(1, started);
-            Assert.True(Find.ObjectOfType<DragAreaBehaviour>()!.LevelStarted);
             player.Seconds(0.7f);
-            player.Click(middle);
-            Assert.Equal(1, started);
-
             var shot = player.Shot("squad_start_hint.png");
             var panel = bot.callToActionGameStartContainer.GetComponent<Image>()!;
             Assert.True(panel.SceneObject.ActiveSelf);
             var area = WindowPlayer.RectOf(panel);
             Assert.True(area.Count(shot, InterfaceLook.HintPanel, 30) > area.Area * 0.4, $"hint panel in {area}");
             Assert.True(area.Count(shot, InterfaceLook.Skin, 30) > 300, "no hand on the hint");
+
+            var middle = new Vector2(w.Width / 2f, w.Height / 2f);
+            player.Click(middle);
+            Assert.Equal(1, started);
+            Assert.True(Find.ObjectOfType<DragAreaBehaviour>()!.LevelStarted);
+            player.Seconds(0.7f);
+            Assert.False(panel.SceneObject.ActiveSelf, "the hint stayed after the first touch");
+            player.Click(middle);
+            Assert.Equal(1, started);
             return 0;
         });
     }

@@ -46,6 +46,36 @@ public sealed class MusicOutputTests(WindowFixture window)
     }
 
     [SoundFact]
+    public void Sound_back_on_leaves_the_music_silent_while_its_own_switch_is_off()
+    {
+        var (silent, back) = window.RunGame("brawler", (w, game) =>
+        {
+            using var player = new WindowPlayer(w, game);
+            using var recorder = new SoundRecorder();
+            player.UntilPlaying();
+            var settings = Find.ObjectOfType<SettingsBehaviour>()!;
+            float Listen()
+            {
+                player.Frames(30);
+                recorder.Mark();
+                player.Frames(60);
+                return recorder.Peak();
+            }
+            player.Click(settings.settingsClosedButton);
+            player.Click(settings.musicButton!);
+            player.Click(settings.soundButton);
+            player.Click(settings.soundButton);
+            Assert.True(GameManager.PlayerData.SoundEnabled && !GameManager.PlayerData.MusicEnabled);
+            Assert.True(settings.musicIcon!.SceneObject.ActiveSelf);
+            float off = Listen();
+            player.Click(settings.musicButton!);
+            return (off, Listen());
+        });
+        Assert.True(silent < 0.003f, $"with the music switched off the sink peaked at {silent}");
+        Assert.True(back > 0.03f, $"with both switches on the music peaked at {back}");
+    }
+
+    [SoundFact]
     public void The_music_holds_while_the_window_is_hidden_and_goes_on_when_it_is_back()
     {
         var (before, hidden, back) = window.RunGame("brawler", (w, game) =>

@@ -34,6 +34,7 @@ public sealed class WindowAppTests
     [Theory]
     [InlineData("listening")]
     [InlineData("dead")]
+    [InlineData("refusing")]
     public async Task A_display_that_does_not_answer_is_named_in_one_line_and_exits_1(string server)
     {
         // An X server on TCP display N listens on port 6000 + N: take a free one and never answer on it.
@@ -46,6 +47,12 @@ public sealed class WindowAppTests
         }
         Assert.NotNull(listener);
         if (server == "dead") listener.Stop();
+        // A server that takes the connection and closes it at once, as one refusing this user does.
+        var refusing = server == "refusing" ? Task.Run(async () =>
+        {
+            try { while (true) (await listener.AcceptTcpClientAsync()).Close(); }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException) { }
+        }) : Task.CompletedTask;
         var display = $"127.0.0.1:{number}";
         var saved = Environment.GetEnvironmentVariable("DISPLAY");
         var error = Console.Error;
@@ -64,7 +71,7 @@ public sealed class WindowAppTests
         }
         var line = Assert.Single(captured.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains($"display {display} (DISPLAY)", line);
-        Assert.Contains(server == "dead" ? "no X server answers there" : "never replied", line);
+        Assert.Contains(server switch { "dead" => "no X server answers there", "refusing" => "refused the connection", _ => "never replied" }, line);
         listener.Stop();
     }
 

@@ -52,6 +52,7 @@ public class ContentCheckTests
     [InlineData("Configs/brawler/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"itemPrices\": [{\"id\": \"cape_9\", \"price\": 10}]}", "itemPrices[0].id")]
     [InlineData("Configs/brawler/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"itemPrices\": [{\"id\": \"body_1\", \"price\": 10}]}", "itemPrices[0].id")]
     [InlineData("Configs/brawler/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"itemPrices\": [{\"id\": \"body_2\", \"price\": -5}]}", "itemPrices[0].price")]
+    [InlineData("Configs/brawler/upgrades.json", "{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"itemPrices\": [{\"id\": \"\", \"price\": 10}]}", "itemPrices[0].id")]
     [InlineData("Configs/squad/win_bonus.json", "{\"base\": 0, \"growth\": 2}", "base")]
     [InlineData("Configs/brawler/win_bonus.json", "{\"base\": 30, \"growth\": -1}", "growth")]
     [InlineData("Configs/brawler/win_bonus.json", "{\"base\": 30}", "growth")]
@@ -76,6 +77,43 @@ public class ContentCheckTests
         Assert.Equal(1, ContentCheck.Run(dir.Path, output));
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains(lines, l => l.StartsWith($"{file}: {field}: ", StringComparison.Ordinal) && l.Length > file.Length + field.Length + 6);
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("zh")]
+    public void An_empty_text_or_a_damaged_placeholder_is_blamed_on_its_own_table(string damaged)
+    {
+        using var dir = CopyOfResources();
+        var path = dir.File($"Strings/{damaged}.json");
+        var table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path))!;
+        var withValue = table.First(p => p.Value.Contains("{0}", StringComparison.Ordinal)).Key;
+        var plain = table.First(p => !p.Value.Contains('{')).Key;
+        table[withValue] = table[withValue].Replace("{0}", "{3}", StringComparison.Ordinal);
+        table[plain] = " ";
+        File.WriteAllText(path, System.Text.Json.JsonSerializer.Serialize(table));
+
+        var output = new StringWriter();
+        Assert.Equal(1, ContentCheck.Run(dir.Path, output));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.StartsWith($"Strings/{damaged}.json: {plain}: is empty", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith($"Strings/{damaged}.json: {withValue}: placeholders", StringComparison.Ordinal));
+        var other = damaged == "en" ? "zh" : "en";
+        Assert.DoesNotContain(lines, l => l.StartsWith($"Strings/{other}.json", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_problem_line_stays_under_300_characters_however_long_its_values()
+    {
+        using var dir = CopyOfResources();
+        var huge = new string('y', 5000);
+        File.WriteAllText(dir.File("Configs/brawler/upgrades.json"),
+            $"{{\"squadUpgrades\": [], \"damageUpgrades\": [], \"healthUpgrades\": [], \"itemPrices\": [{{\"id\": \"{huge}\", \"price\": 10}}], \"{huge}\": {{\"{huge}\": 1}}}}");
+        var output = new StringWriter();
+        Assert.Equal(1, ContentCheck.Run(dir.Path, output));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length > 2);
+        Assert.All(lines, l => Assert.True(l.Length <= 300, l));
     }
 
     [Fact]

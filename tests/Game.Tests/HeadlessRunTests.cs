@@ -58,6 +58,19 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_long_data_directory_with_a_line_break_in_it_is_refused_in_one_short_line()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("file"), "in the way");
+        var error = new StringWriter();
+        var deep = Path.Combine(dir.File("file"), new string('x', 200) + "\nsecond", string.Join('/', Enumerable.Repeat(new string('y', 200), 20)));
+        Assert.Equal(1, HeadlessRun.Run("brawler", deep, 1, 1f, null, TextWriter.Null, error));
+        var line = Assert.Single(error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Cannot use the data directory ", line);
+        Assert.True(line.Length <= 300, line);
+    }
+
+    [Fact]
     public void Unreadable_saved_progress_is_not_set_aside_the_run_refuses_with_exit_1()
     {
         using var dir = new TempDir();

@@ -99,4 +99,63 @@ public class MusicTests
         host.Advance(3f);
         Assert.Equal(full, Music.Volume, 4);
     }
+
+    // m: the music switch, s: the sound switch, n: a new game, r: quit and start again on the same saved data.
+    [Theory]
+    [InlineData("brawler", "mss")]
+    [InlineData("squad", "mss")]
+    [InlineData("brawler", "smsm")]
+    [InlineData("squad", "msms")]
+    [InlineData("brawler", "msrs")]
+    [InlineData("squad", "smrm")]
+    [InlineData("brawler", "mnss")]
+    [InlineData("squad", "msnm")]
+    [InlineData("brawler", "ssmrmm")]
+    public void Music_plays_only_while_both_switches_allow_it_whatever_the_order(string game, string order)
+    {
+        using var dir = new TempDir();
+        var host = StartOn(game, dir.Path);
+        try
+        {
+            foreach (var step in order)
+            {
+                switch (step)
+                {
+                    case 'm': Toggle(host, Settings.musicButton!); break;
+                    case 's': Toggle(host, Settings.soundButton); break;
+                    case 'n':
+                        GameManager.StartNewGame();
+                        Hosts.StepUntil(host, () => Controller?.LevelContent != null && !Hosts.LoadingScreen.SceneObject.ActiveSelf);
+                        break;
+                    case 'r':
+                        host.Dispose();
+                        host = StartOn(game, dir.Path);
+                        break;
+                }
+                host.Step(2);
+                var data = GameManager.PlayerData;
+                string at = $"{order} after '{step}'";
+                Assert.True((data.MusicEnabled && data.SoundEnabled) == GameManager.Audio.MusicAudible,
+                    $"{at}: music {data.MusicEnabled}, sound {data.SoundEnabled}, heard {GameManager.Audio.MusicAudible}");
+                Assert.True(Music.IsPlaying, $"{at}: the music stopped instead of falling silent");
+                Assert.Equal(!data.MusicEnabled, Settings.musicIcon!.SceneObject.ActiveSelf);
+                Assert.Equal(!data.SoundEnabled, Settings.soundIcon.SceneObject.ActiveSelf);
+            }
+        }
+        finally { host.Dispose(); }
+    }
+
+    private static Hosting.GameHost StartOn(string game, string dir)
+    {
+        var host = Hosting.GameHost.Start(new Hosting.GameHostOptions { Game = game, DataDirectory = dir, Seed = 1, SceneLoadSeconds = 0.05f });
+        Hosts.StepUntil(host, () => Controller?.LevelContent != null && !Hosts.LoadingScreen.SceneObject.ActiveSelf);
+        return host;
+    }
+
+    // Opens the panel if it is closed, then taps the switch.
+    private static void Toggle(Hosting.GameHost host, Engine.Interface.Button button)
+    {
+        if (!Settings.settingsOpenedContainer.ActiveSelf) Tap(host, Settings.settingsClosedButton);
+        Tap(host, button);
+    }
 }

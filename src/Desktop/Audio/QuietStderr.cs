@@ -26,6 +26,33 @@ internal static partial class QuietStderr
         }
     }
 
+    /// <summary>Standard error quiet from creation until the first dispose, from whichever thread comes first.</summary>
+    public sealed class Held : IDisposable
+    {
+        private readonly object _gate = new();
+        private int _saved = -1;
+
+        public Held()
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            int devNull = Open("/dev/null", 1);
+            _saved = Dup(2);
+            if (_saved >= 0 && devNull >= 0) Dup2(devNull, 2);
+            if (devNull >= 0) Close(devNull);
+        }
+
+        public void Dispose()
+        {
+            lock (_gate)
+            {
+                if (_saved < 0) return;
+                Dup2(_saved, 2);
+                Close(_saved);
+                _saved = -1;
+            }
+        }
+    }
+
     [LibraryImport("libc", EntryPoint = "dup")] private static partial int Dup(int fd);
     [LibraryImport("libc", EntryPoint = "dup2")] private static partial int Dup2(int fd, int fd2);
     [LibraryImport("libc", EntryPoint = "close")] private static partial int Close(int fd);

@@ -40,7 +40,7 @@ public static class GameCommandLine
     private static readonly Option<bool> FixedClock = new("--fixed-clock") { Description = "The window's game advances 1/60 s a frame whatever the wall clock says, so a seeded --autoplay run plays the same each time." };
     private static readonly Option<string?> Language = new("--language") { Description = "Language of the game's texts: en (English) or zh (Simplified Chinese); default: the one chosen in the settings, else the system's locale (LC_ALL, LC_MESSAGES, LANG)." };
     private static readonly Option<bool> ReducedMotion = new("--reduced-motion") { Description = "No camera shake, hit flashes, stamp bounce or loading sweep for this run (the settings' switch, and the desktop's own preference, otherwise decide)." };
-    private static readonly Option<bool> Fps = new("--fps") { Description = "Show the frame rate and render quality in the top-right corner." };
+    private static readonly Option<bool> Fps = new("--fps") { Description = "Show the frame rate and render quality in the top-left corner." };
     private static readonly Option<bool> ResetQuality = new("--reset-quality") { Description = "Start at full render quality, forgetting the lower quality a slow machine settled at in earlier runs." };
 
     private static readonly Option<string?> Record = new("--record") { Description = "Write a replay of the run (its input and time steps) to FILE; --replay plays it back." };
@@ -57,6 +57,9 @@ public static class GameCommandLine
     public static Result Parse(string[] args, Func<string, string?>? environment = null)
     {
         var parsed = Command().Parse(args);
+        // A bare file option swallowed the next option: say what is missing, not what the stray value after it is.
+        foreach (var file in new[] { Screenshot, Record, Replay })
+            if (parsed.GetValue(file) is { } value && IsOption(value)) return Fail(parsed, $"{file.Name} needs a file name.");
         if (parsed.Errors.Count > 0) return Fail(parsed, parsed.Errors[0].Message);
         // The root has no action of its own: only --help and --version set one, and they print and exit.
         if (parsed.Action != null) return new Result(null, null, parsed);
@@ -96,6 +99,8 @@ public static class GameCommandLine
         var replay = parsed.GetValue(Replay);
         if (record != null && string.IsNullOrWhiteSpace(record)) return Fail(parsed, "--record needs a file name.");
         if (replay != null && string.IsNullOrWhiteSpace(replay)) return Fail(parsed, "--replay needs a file name.");
+        // The system's own word for writing over a directory is "access denied", which sends the player to the permissions.
+        if (record != null && Directory.Exists(record)) return Fail(parsed, $"--record needs a file to write, and {Shown.Cut(record)} is a directory.");
         if (replay != null)
         {
             if (record != null) return Fail(parsed, "give --record or --replay, not both.");
@@ -114,7 +119,7 @@ public static class GameCommandLine
         }
 
         var language = parsed.GetValue(Language);
-        if (language != null && !Languages.IsKnown(language)) return Fail(parsed, $"--language must be en or zh, not '{language}'.");
+        if (language != null && !Languages.IsKnown(language)) return Fail(parsed, $"--language must be en or zh, not '{Shown.Cut(language)}'.");
 
         var dataDir = parsed.GetValue(DataDir);
         if (dataDir != null && string.IsNullOrWhiteSpace(dataDir)) return Fail(parsed, "--data-dir needs a directory.");
@@ -182,4 +187,7 @@ public static class GameCommandLine
     }
 
     private static Result Fail(ParseResult parsed, string message) => new(null, message, parsed);
+
+    // A file option written bare takes the next option as its value ("--screenshot --at 3"); no file of ours is named like an option.
+    private static bool IsOption(string value) => value.StartsWith("--", StringComparison.Ordinal);
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brindlewick.Desktop.Rendering;
 
-/// <summary>Orders transparent draws far-to-near from the camera, reusing its buffers.</summary>
+/// <summary>Orders draws far-to-near from the camera (read backwards, near-to-far), reusing its buffers.</summary>
 internal sealed class BackToFrontSorter
 {
     private float[] _keys = new float[32];
@@ -15,7 +15,10 @@ internal sealed class BackToFrontSorter
     public void Clear() => Count = 0;
 
     /// <summary>Queues item <paramref name="index"/> whose centre is at <paramref name="position"/>.</summary>
-    public void Add(int index, Vector3 position, Vector3 cameraPosition)
+    public void Add(int index, Vector3 position, Vector3 cameraPosition) => Add(index, Vector3.DistanceSquared(position, cameraPosition));
+
+    /// <summary>Queues item <paramref name="index"/> at this squared distance from the camera.</summary>
+    public void Add(int index, float distanceSquared)
     {
         if (Count == _keys.Length)
         {
@@ -23,7 +26,7 @@ internal sealed class BackToFrontSorter
             Array.Resize(ref _order, Count * 2);
         }
         // Negated so the ascending sort yields farthest first.
-        _keys[Count] = -Vector3.DistanceSquared(position, cameraPosition);
+        _keys[Count] = -distanceSquared;
         _order[Count] = index;
         Count++;
     }

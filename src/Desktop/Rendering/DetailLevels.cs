@@ -33,4 +33,16 @@ internal sealed class DetailLevels
         while (mesh.Coarser != null && mesh.CoarserError * pixelsPerUnit < DetailPixels) mesh = mesh.Coarser;
         return mesh;
     }
+
+    /// <summary>
+    /// The coarsest version of the mesh that strays less than half a shadow texel (<paramref name="texelWorldSize"/>,
+    /// world units): what the shadow map cannot tell apart. Usually coarser than the view's pick near the camera.
+    /// </summary>
+    public static EngineMesh PickForShadow(EngineMesh mesh, in Matrix4x4 world, float texelWorldSize)
+    {
+        if (mesh.Coarser == null) return mesh;
+        float limit = texelWorldSize * 0.5f / MathF.Sqrt(BoundingSphere.MaxScale2(world));
+        while (mesh.Coarser != null && mesh.CoarserError < limit) mesh = mesh.Coarser;
+        return mesh;
+    }
 }

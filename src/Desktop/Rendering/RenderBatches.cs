@@ -19,6 +19,8 @@ internal sealed class RenderBatches
     {
         public Mesh Mesh;
         public EngineMaterial Material = null!;
+        /// <summary>Squared distance from the eye to the nearest copy's centre this frame.</summary>
+        public float Nearest;
     }
 
     private readonly BatchTable<Key, Batch> _batches = new();
@@ -30,12 +32,14 @@ internal sealed class RenderBatches
     /// <summary>Empties every batch for a new frame (they are kept for reuse).</summary>
     public void StartFrame() => _batches.StartFrame();
 
-    public void Add(Mesh gpu, int meshKey, EngineMaterial material, in Matrix4x4 model)
+    /// <summary>Adds a copy whose centre lies <paramref name="distanceSquared"/> from the eye (squared).</summary>
+    public void Add(Mesh gpu, int meshKey, EngineMaterial material, in Matrix4x4 model, float distanceSquared)
     {
         var key = new Key(meshKey, material.Shader, material.Color, material.Smoothness, material.Metallic);
         if (!_batches.TryGet(key, out var batch)) _batches.Add(key, batch = new Batch { Mesh = gpu });
         // Any material of the look will do; the latest keeps no old material alive.
         batch.Material = material;
+        batch.Nearest = batch.Count == 0 ? distanceSquared : MathF.Min(batch.Nearest, distanceSquared);
         batch.Add(model);
     }
 

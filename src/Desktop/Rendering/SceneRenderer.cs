@@ -38,14 +38,19 @@ internal sealed class SceneRenderer : IDisposable
     private readonly UnusedUploads _uploads = new();
     private readonly FrameStats _stats = new();
     private readonly List<Single> _blended = new();
-    private readonly BackToFrontSorter _sorter = new();
+    private readonly BackToFrontSorter _sorter = new(), _order = new();
     private Vector3 _lightDir, _lightColor;
     private float _shadowStrength;
     private bool _shadowsOn;
     private ViewSpan _span;
+    // The camera's position (engine space) this frame.
+    private Vector3 _eye;
 
     /// <summary>The shadow depth maps (made on first use).</summary>
     public ShadowMap Shadows => _shadows.Map;
+
+    /// <summary>Whether particles are drawn (off only in benches, to tell their cost).</summary>
+    internal bool DrawsParticles { get; set; } = true;
 
     /// <summary>A coarser version of a mesh stands in once it strays less than this many pixels from the full one.</summary>
     public float DetailPixels { get => _detail.DetailPixels; set => _detail.DetailPixels = value; }
@@ -114,6 +119,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadowStrength = light?.ShadowStrength ?? 0f;
         _shadowsOn = light != null && light.CastsShadows && settings.MainLightShadows && _shadowStrength > 0f;
 
+        _eye = t.Position;
         _view.Set(camera, span);
         _detail.Set(Raylib.GetScreenHeight() * Math.Clamp(settings.RenderScale, 0.25f, 2f), _view.TanHalfVertical, t.Position, t.Forward);
         _shadows.StartFrame(_shadowsOn, Camera3D, aspect, _lightDir);
@@ -151,9 +157,15 @@ internal sealed class SceneRenderer : IDisposable
             }
             var renderCenter = CoordinateSystem.ToRender(center);
             if (r.CastShadows && _shadows.Reaches(renderCenter, radius))
-                _shadows.Add(r, gpu, meshKey, model, renderCenter, radius);
+            {
+                // The depth pass needs only the detail its texels can show.
+                var caster = DetailLevels.PickForShadow(mesh, world, _shadows.Map.TexelWorldSize);
+                int casterKey = meshKey;
+                var casterGpu = caster == mesh ? gpu : Meshes.Get(caster, out casterKey);
+                _shadows.Add(r, casterGpu, casterKey, model, renderCenter, radius);
+            }
             if (!_view.Contains(center, radius) || _occluders.Hides(mesh, world)) continue;
-            _batches.Add(gpu, meshKey, material, model);
+            _batches.Add(gpu, meshKey, material, model, Vector3.DistanceSquared(center, _eye));
         }
         _batches.EndFrame();
     }
@@ -171,10 +183,15 @@ internal sealed class SceneRenderer : IDisposable
             s.SetShadowMap(map);
         }
         _stats.ClearInstanced();
+        // Near to far: what a nearer surface hides fails the depth test before it is shaded.
+        _order.Clear();
         for (int i = 0; i < _batches.Count; i++)
+            if (_batches[i].Count > 0) _order.Add(i, _batches[i].Nearest);
+        _order.Sort();
+        var order = _order.Order;
+        for (int k = order.Length - 1; k >= 0; k--)
         {
-            var b = _batches[i];
-            if (b.Count == 0) continue;
+            var b = _batches[order[k]];
             bool instanced = b.Count >= InstancingThreshold;
             _stats.CountBatch(b.Count, b.Mesh.VertexCount, countInstanced: true);
             var shader = _shaders.Lit(instanced ? ShaderVariants.Instanced : ShaderVariants.Plain, _shadowsOn);
@@ -183,7 +200,7 @@ internal sealed class SceneRenderer : IDisposable
             else for (int j = 0; j < b.Count; j++) Raylib.DrawMesh(b.Mesh, shader.Material, b.Transforms[j]);
         }
         if (_blended.Count > 0) DrawBlended(time);
-        Particles.Draw(rt, Camera3D);
+        if (DrawsParticles) Particles.Draw(rt, Camera3D);
         Raylib.EndMode3D();
         if (_uploads.SceneLoaded(rt)) ReleaseUnused(rt);
     }

@@ -17,15 +17,17 @@ public static class WindowApp
         if (options.Replay == null) return Run(options, StartGame);
         using var setup = ReplaySetup.Open(options.Replay, options.DataDirGiven ? options.DataDir : null, Console.Error);
         if (setup == null) return 1;
-        // The game keeps the recorded playfield; the window opens in its shape, no taller than the default window.
+        // The game keeps the recorded playfield; the window opens at the size it was played in (an older file knows
+        // only the playfield), scaled down once open if the screen is smaller.
         var header = setup.File.Header;
-        float fit = Math.Min(1f, new DesktopOptions().Height / (float)header.ScreenHeight);
+        bool knowsWindow = header.WindowWidth > 0 && header.WindowHeight > 0;
         var replayed = options with
         {
             Game = header.Game, DataDir = setup.DataDirectory,
-            Width = Math.Max(100, (int)MathF.Round(header.ScreenWidth * fit)), Height = Math.Max(100, (int)MathF.Round(header.ScreenHeight * fit)),
+            Width = Math.Max(100, knowsWindow ? header.WindowWidth : header.ScreenWidth),
+            Height = Math.Max(100, knowsWindow ? header.WindowHeight : header.ScreenHeight),
         };
-        return Run(replayed, (host, o) => StartReplay(host, o, setup));
+        return Run(replayed, (host, o) => StartReplay(host, o, setup), fitToScreen: true);
     }
 
     /// <summary>
@@ -42,7 +44,7 @@ public static class WindowApp
         texts.LanguageChanged += Title;
     }
 
-    internal static int Run(DesktopOptions options, Func<WindowHost, DesktopOptions, IDisposable> start)
+    internal static int Run(DesktopOptions options, Func<WindowHost, DesktopOptions, IDisposable> start, bool fitToScreen = false)
     {
         // Progress that could never be saved is refused before the window opens, as the headless run does.
         if (options.DataDir != null && DataDirectory.Prepare(options.DataDir) is { } unusable)
@@ -64,7 +66,7 @@ public static class WindowApp
         {
             host = WindowHost.Open(new WindowSettings
             {
-                Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
+                Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, FitToScreen = fitToScreen,
                 Title = GameTitles.DisplayName(options.Game),
             });
         }
@@ -135,6 +137,7 @@ public static class WindowApp
             ReducedMotion = options.ReducedMotion,
             SystemReducedMotion = options.SystemReducedMotion,
             RecordPath = options.Record,
+            WindowSize = () => (host.Width, host.Height),
             Endless = Hosting.Endless.EndlessOptions.ForThisProcess(),
             KeepAnalyticsEvents = false,
         });

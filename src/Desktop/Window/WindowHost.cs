@@ -100,25 +100,58 @@ public sealed class WindowHost : IDisposable
     public static WindowHost Open(WindowSettings settings)
     {
         if (DisplayUnavailableException.NoDisplayInEnvironment()) throw new DisplayUnavailableException(DisplayUnavailableException.Advice);
-        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && DisplayProbe.Problem(display) is { } dead)
-            throw new DisplayUnavailableException(dead, exitCode: 1);
-        // Keeps frames coming while minimised (raylib would block in its event wait), so the game itself holds still and notices the restore.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
-        if (settings.MsaaSamples > 0) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BRINDLEWICK_GL_LOG") == "1" ? TraceLogLevel.All : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
-        if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException(DisplayUnavailableException.Advice);
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        DisplayProbe.HeldDisplay? held = null;
+        if (OperatingSystem.IsLinux() && display is { Length: > 0 })
+        {
+            DisplayProbe.EndOnLostServer(display);
+            held = DisplayProbe.Open(display, out var dead);
+            if (dead != null) throw new DisplayUnavailableException(dead, exitCode: 1);
+        }
+        try
+        {
+            // Keeps frames coming while minimised (raylib would block in its event wait), so the game itself holds still and notices the restore.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+            if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+            if (settings.MsaaSamples > 0) flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BRINDLEWICK_GL_LOG") == "1" ? TraceLogLevel.All : TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(flags);
+            // The server must still be there the moment before the window library connects: one gone now ends the
+            // run with a line, where the library would crash on it.
+            if (held?.Recheck() is { } gone) throw new DisplayUnavailableException(gone, exitCode: 1);
+            using (new CrashLine($"brindlewick: the game window could not be opened on the display {Engine.Services.Shown.Cut(display ?? "")} (DISPLAY): the X server went away while it opened"))
+                Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+            if (!Raylib.IsWindowReady())
+                throw new DisplayUnavailableException(display is { Length: > 0 }
+                    ? $"the game window could not be opened on the display {Engine.Services.Shown.Cut(display)} (DISPLAY): the X server took the connection but no window came. Run with --headless, or under a virtual screen: xvfb-run -a"
+                    : DisplayUnavailableException.Advice, exitCode: 1);
+        }
+        finally
+        {
+            // The window's own connection is up (or never will be): the probe's can go.
+            held?.Dispose();
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(settings.TargetFps);
         if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        else if (settings.FitToScreen) FitToMonitor(settings.Width, settings.Height);
         try { return new WindowHost(settings); }
         catch
         {
             Raylib.CloseWindow();
             throw;
         }
+    }
+
+    // Leaves room for the title bar and the desktop's panels; a screen that reports no size leaves the window be.
+    private static void FitToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        float fit = MathF.Min(1f, MathF.Min(mw * 0.95f / width, mh * 0.9f / height));
+        if (fit >= 1f) return;
+        Raylib.SetWindowSize(Math.Max(100, (int)(width * fit)), Math.Max(100, (int)(height * fit)));
     }
 
     /// <summary>Runs one frame; returns the drawn pixels when <paramref name="capture"/> is set.</summary>
@@ -173,6 +206,13 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Asks the window for a new size; it takes effect over the next frames.</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    /// <summary>Where the last drawn frame put <paramref name="label"/>: its rectangle in playfield pixels (top row 0); false when it is not drawn.</summary>
+    internal bool TryMeasureLabel(Engine.Rendering.WorldLabel label, out System.Drawing.RectangleF rect)
+    {
+        var field = Playfield;
+        return _labels.TryMeasure(label, _scene.Camera3D, field.Width, field.Height, out rect);
+    }
 
     private Screenshot? Draw(Runtime? rt, Playfield field, int windowWidth, int windowHeight, bool capture, string? savePath)
     {

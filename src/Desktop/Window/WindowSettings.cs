@@ -7,6 +7,8 @@ public sealed record WindowSettings
     public int Height { get; init; } = Engine.Input.Screen.ReferenceHeight / 2;
     public string Title { get; init; } = "Brindlewick";
     public bool Fullscreen { get; init; }
+    /// <summary>Shrinks the window, keeping its shape, when the screen is smaller than it (a replay of a big window).</summary>
+    public bool FitToScreen { get; init; }
     public bool VSync { get; init; } = true;
     /// <summary>Multisampling for the window itself; 0 for none.</summary>
     public int MsaaSamples { get; init; } = 4;

@@ -102,12 +102,38 @@ public sealed class EventSystem : RuntimeModule
         if (modal == null) start = hit?.SceneObject ?? WorldPointerTargets.ObjectAt(p);
         else if (modal.Holds(hit?.SceneObject)) start = hit!.SceneObject;
         else { start = null; modal.SwallowedPress(); }
+        Begin(start, p);
+    }
+
+    // The press's targets from where it went down, and its press moment.
+    private void Begin(SceneObject? start, Vector2 p)
+    {
         _upTarget = FindTarget(start, Kind.Up);
         _clickTarget = FindTarget(start, Kind.Click);
         _dragTarget = FindTarget(start, Kind.Drag);
         _moveTarget = FindTarget(start, Kind.Move);
         var down = FindTarget(start, Kind.Down);
-        if (down != null) Send(down, Kind.Down, new PointerEvent(p, p, Vector2.Zero), activeOnly: true);
+        if (down != null) Send(down, Kind.Down, new PointerEvent(p, _pressPosition, Vector2.Zero), activeOnly: true);
+    }
+
+    /// <summary>
+    /// Hands the press now held to <paramref name="target"/>: whatever held it gets its release (and end of drag)
+    /// without a click, the target a press moment where the finger is now, whose press position is where the
+    /// finger first went down.
+    /// </summary>
+    public void TakeOverPress(SceneObject target)
+    {
+        if (!Runtime.Input.PointerDown) return;
+        var p = Runtime.Input.PointerPosition;
+        var e = new PointerEvent(p, _pressPosition, Vector2.Zero);
+        var up = _upTarget; var drag = _dragTarget;
+        bool dragged = _dragging;
+        _upTarget = _clickTarget = _dragTarget = _moveTarget = null;
+        if (up != null) Send(up, Kind.Up, e, activeOnly: false);
+        if (dragged && drag != null) Send(drag, Kind.EndDrag, e, activeOnly: false);
+        _dragging = false;
+        _lastPosition = p;
+        Begin(target, p);
     }
 
     private void Move(Vector2 p, bool down)

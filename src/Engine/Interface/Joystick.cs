@@ -24,6 +24,12 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerMoveHandl
     /// <summary>Where the base shows while keys drive the stick, as a fraction of the area (0,0 bottom-left).</summary>
     public Vector2 RestPoint { get; set; } = new(0.5f, 0.2f);
 
+    /// <summary>
+    /// When the stick is shown while a finger is already down under it (a press that began before it appeared),
+    /// it takes that finger where it is, and the way it has slid since it went down already steers.
+    /// </summary>
+    public bool TakesHeldPress { get; set; }
+
     /// <summary>The ring under the knob; built at creation when not authored. The knob is its child.</summary>
     public Image? BaseImage { get; set; }
 
@@ -60,36 +66,60 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerMoveHandl
         Runtime.Require().Module<JoystickReleases>().Add(this);
     }
 
+    private bool _wasShown;
+
     /// <summary>Raises <see cref="Released"/> when the joystick was held last frame and is not now.</summary>
     internal void CheckReleased()
     {
+        bool shown = IsActiveAndEnabled;
+        if (shown && !_wasShown && TakesHeldPress) TakeHeldPress();
+        _wasShown = shown;
         bool held = IsHeld;
         bool released = _wasHeld && !held;
         _wasHeld = held;
         if (released) Released?.Invoke();
     }
 
+    // A finger held down under the stick when it appears (on the area beneath) is taken over where it is now.
+    private void TakeHeldPress()
+    {
+        var rt = Runtime.Current;
+        var events = rt?.FindModule<EventSystem>();
+        if (rt == null || events == null || !rt.Input.PointerDown || Finger || events.OpenModal != null) return;
+        if (InterfaceQuery.TopmostAt(rt.Input.PointerPosition)?.SceneObject != SceneObject) return;
+        events.TakeOverPress(SceneObject);
+    }
+
     protected internal override void OnCloned()
     {
         Released = null;
         _wasHeld = false;
+        _wasShown = false;
         _fingerDirection = Vector2.Zero;
     }
 
     public void OnPointerDown(PointerEvent e)
     {
-        _baseLocal = ToLocal(e.Position);
-        _fingerDirection = Vector2.Zero;
-        Place(_baseLocal, Vector2.Zero);
+        // A press taken over after it slid (see TakesHeldPress) keeps the slide: the base stays where the finger
+        // went down, drawn after it to within reach, and the knob sits under the finger.
+        var finger = ToLocal(e.Position);
+        var offset = Reach(finger - ToLocal(e.PressPosition));
+        _baseLocal = finger - offset;
+        _fingerDirection = offset / MathF.Max(1e-3f, Radius);
+        Place(_baseLocal, offset);
+    }
+
+    private Vector2 Reach(Vector2 offset)
+    {
+        float r = MathF.Max(1e-3f, Radius);
+        return offset.LengthSquared() > r * r ? Vector2.Normalize(offset) * r : offset;
     }
 
     public void OnPointerMove(PointerEvent e)
     {
         if (!Finger) return;
-        var offset = ToLocal(e.Position) - _baseLocal;
-        float r = MathF.Max(1e-3f, Radius);
-        if (offset.LengthSquared() > r * r) offset = Vector2.Normalize(offset) * r;
-        _fingerDirection = offset / r;
+        var offset = Reach(ToLocal(e.Position) - _baseLocal);
+        _fingerDirection = offset / MathF.Max(1e-3f, Radius);
         Place(_baseLocal, offset);
     }
 
@@ -142,11 +172,12 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerMoveHandl
         if (KnobImage != null && KnobImage.Transform.Parent != BaseImage?.Transform) KnobImage.SceneObject.SetActive(shown);
     }
 
+    // Both translucent: the stick is drawn where the finger is, often over what it steers, which must stay readable.
     private Image BuildBase() =>
-        Disc("Base", Transform, Radius * 2f + 40f, new Color(1f, 1f, 1f, 0.22f), new Color(1f, 1f, 1f, 0.85f), 8f);
+        Disc("Base", Transform, Radius * 2f + 40f, new Color(1f, 1f, 1f, 0.1f), new Color(1f, 1f, 1f, 0.6f), 7f);
 
     private static Image BuildKnob(Image baseImage) =>
-        Disc("Knob", baseImage.Transform, 130f, new Color(1f, 1f, 1f, 0.95f), new Color(0f, 0f, 0f, 0.18f), 5f);
+        Disc("Knob", baseImage.Transform, 130f, new Color(1f, 1f, 1f, 0.38f), new Color(1f, 1f, 1f, 0.8f), 5f);
 
     // A centred circle that never takes touches: the joystick's own hit area does.
     private static Image Disc(string name, Transform parent, float diameter, Color fill, Color outline, float outlineWidth)

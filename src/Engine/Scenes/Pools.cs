@@ -19,6 +19,16 @@ public static class Pools
     }
 
     /// <summary>
+    /// Makes sure <paramref name="count"/> idle clones of <paramref name="template"/> wait in its pool, so the first
+    /// busy moments of play spawn none; call it while a level is built.
+    /// </summary>
+    /// <summary>Idle clones of <paramref name="template"/> waiting in its pool now.</summary>
+    public static int IdleCount(SceneObject template) => Runtime.Require().Module<TemplatePools>().IdleCount(template);
+
+    public static void Prewarm(SceneObject template, int count, int cap = TemplatePools.DefaultCap) =>
+        Runtime.Require().Module<TemplatePools>().Prewarm(template, count, cap);
+
+    /// <summary>
     /// Gives a pooled clone back (now, or after <paramref name="delay"/> seconds of game time): switched off, its tweens
     /// and particles stopped, kept for the next spawn. An object that came from no pool is destroyed instead.
     /// </summary>

@@ -49,12 +49,25 @@ public sealed class TemplatePools : RuntimeModule
             clone.InPool = false;
             Reset(template, clone);
             if (parent != null) clone.Transform.SetParent(parent, keepWorldPose: false);
-            clone.SetActive(true);
+            // Switched on as a fresh clone would be: as the template stands.
+            clone.SetActive(template.ActiveSelf);
             return clone;
         }
         var made = Templates.Spawn(template, parent);
         made.Pool = pool;
         return made;
+    }
+
+    internal void Prewarm(SceneObject template, int count, int cap)
+    {
+        if (!_pools.TryGetValue(template, out var pool)) _pools[template] = pool = new TemplatePool(template, cap);
+        pool.Cap = cap;
+        for (int i = pool.Free.Count; i < Math.Min(count, cap); i++)
+        {
+            var made = Templates.Spawn(template);
+            made.Pool = pool;
+            Release(made, 0f);
+        }
     }
 
     internal void Release(SceneObject clone, float delay)

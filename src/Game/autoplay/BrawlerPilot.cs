@@ -181,7 +181,7 @@ public sealed class BrawlerPilot : Pilot
 
         _items.Clear();
         Find.ObjectsOfType(_items);
-        if (Buys && TryBuy(input, camera)) return;
+        if (Buys && !Rush && TryBuy(input, camera)) return;
         // Wear what was bought or found: those items first, the defaults after.
         _items.Sort(static (a, b) => IsDefault(a).CompareTo(IsDefault(b)));
         foreach (var item in _items)
@@ -270,7 +270,10 @@ public sealed class BrawlerPilot : Pilot
             input.SetJoystick(Vector2.Normalize(new Vector2(_dodgeSide, _dodgeBack)), true);
             return;
         }
+        // A rush strikes at nothing: it runs past whatever stands in the way.
+        // The first look also finds the course's borders and walls, which a rush steers round too.
         var foe = NearestFoeAhead(me, out var who);
+        if (Rush) { foe = null; who = null; }
         _lastWho = who;
         // Like a player now and then, the pilot lets the second foe of a level through, so its strike lands.
         if (who != null && _strikes == 1 && _spared == null && who is EnemyBehaviour) _spared = who;

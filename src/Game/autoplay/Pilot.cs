@@ -15,6 +15,12 @@ public abstract class Pilot
     /// <summary>Whether the pilot spends its coins in the shops (through the same taps a player makes).</summary>
     public bool Buys { get; set; } = true;
 
+    /// <summary>
+    /// Plays the way a hurried player does: straight for the boss or the finish, taking nothing on the way (no boxes,
+    /// no chests, no strikes at what stands in the way) and buying nothing. A level worth its time should not fall to it.
+    /// </summary>
+    public bool Rush { get; set; }
+
     /// <summary>The pilot of a game ("brawler" or "squad").</summary>
     public static Pilot For(string game) => game == GameTitles.Squad ? new SquadPilot() : new BrawlerPilot();
 }

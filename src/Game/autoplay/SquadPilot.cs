@@ -80,7 +80,7 @@ public sealed class SquadPilot : Pilot
         if (!_leader.LevelStartedFlag)
         {
             input.SetJoystick(Vector2.Zero, false);
-            if (!_touched && Buys && TryBuy(input)) return;
+            if (!_touched && Buys && !Rush && TryBuy(input)) return;
             if (_touched) return;
             _touched = true;
             input.Press(Screen.Width * 0.5f, Screen.Height * 0.35f);
@@ -90,7 +90,7 @@ public sealed class SquadPilot : Pilot
 
         if (_goal == null || _frame % ReplanFrames == 0)
         {
-            (_goal, _goalIsBot) = _targets.Next(_leader);
+            (_goal, _goalIsBot) = Rush ? (_targets.Boss(), true) : _targets.Next(_leader);
             _waypoint = _goal is { } g ? _paths.Waypoint(_leader.Transform.Position, g, Radius(_leader)) : null;
         }
         Steer(input);
@@ -136,7 +136,7 @@ public sealed class SquadPilot : Pilot
         var heading = to / distance;
         if (_waypoint is { } w && Vector2.DistanceSquared(w, new Vector2(here.X, here.Z)) > 1e-4f)
             heading = Vector2.Normalize(w - new Vector2(here.X, here.Z));
-        input.SetJoystick(_targets.AwayFromBots(_leader, heading, goal, standOff), true);
+        input.SetJoystick(Rush ? heading : _targets.AwayFromBots(_leader, heading, goal, standOff), true);
     }
 
     // The squad's body: what keeps it out of holes and off the rim.

@@ -67,6 +67,17 @@ internal sealed class SquadTargets
 
     private const float GuardRadius = 12f;
 
+    /// <summary>Where the boss stands, while it stands.</summary>
+    public Vector3? Boss()
+    {
+        Find.ObjectsOfType(_bots);
+        Vector3? boss = null;
+        foreach (var bot in _bots)
+            if (bot.IsBoss && !bot.IsBotDead && !bot.IsDestroyed) boss = bot.Transform.Position;
+        _bots.Clear();
+        return boss;
+    }
+
     private Vector3? NextBot(Vector3 here)
     {
         Find.ObjectsOfType(_bots);

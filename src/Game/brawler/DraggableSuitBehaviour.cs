@@ -47,6 +47,7 @@ public sealed class DraggableSuitBehaviour : Behaviour,
     // the pointer handlers use waits for it.
     protected internal override void OnFirstFrame()
     {
+        _characterBehaviour ??= Find.ObjectOfType<CharacterBehaviour>();
         if (!_held && !Activated) PlayIdleAnimations();
     }
 

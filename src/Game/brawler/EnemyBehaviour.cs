@@ -83,6 +83,9 @@ public sealed class EnemyBehaviour : Behaviour
     // Dark copies for two deaths at once are made while the level loads, not at the first kills.
     protected internal override void OnFirstFrame()
     {
+        // A thrower has up to three in the air (a throw every three seconds, each flying up to eight): ready at the start.
+        if (shurikenPrefab != null && weaponType is WeaponType.Bow or WeaponType.Shuriken)
+            Pools.Prewarm(shurikenPrefab.SceneObject, Pools.IdleCount(shurikenPrefab.SceneObject) + 3);
         _renderers.Clear();
         (_animator != null ? _animator.SceneObject : SceneObject).GetComponentsInChildren(_renderers);
         foreach (var renderer in _renderers)
@@ -236,7 +239,8 @@ public sealed class EnemyBehaviour : Behaviour
     {
         // A throw scheduled before the enemy was removed still leaves the slot it was aimed from, if that remains.
         if (shurikenPrefab == null || shurikenStartSlot == null || shurikenStartSlot.IsDestroyed) return;
-        var projectile = Templates.Spawn(shurikenPrefab.SceneObject, shurikenStartSlot.Transform);
+        var shot = Pools.Spawn(shurikenPrefab, shurikenStartSlot.Transform);
+        var projectile = shot.SceneObject;
         var t = projectile.Transform;
         t.DetachToRoot();
         projectile.SetActive(true);
@@ -249,13 +253,7 @@ public sealed class EnemyBehaviour : Behaviour
         // Face the flight, so an arrow flies point first and a shuriken lies flat.
         if (flat.LengthSquared() > 1e-8f) t.EulerAngles = new Vector3(0, MathF.Atan2(flat.X, flat.Z) * 180f / MathF.PI, 0);
 
-        if (projectile.GetComponentInChildren<MeshRenderer>() is { } mesh)
-            mesh.Transform.TweenRotateAddLocal(spin, 0.15f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
-        var destination = start + new Vector3(40f * d.X, 0, 40f * d.Z);
-        t.TweenPosition(destination, seconds).SetEase(Ease.OutSine).OnComplete(() =>
-        {
-            if (!projectile.IsDestroyed) SceneObject.Destroy(projectile);
-        });
+        shot.Fly(start + new Vector3(40f * d.X, 0, 40f * d.Z), seconds, spin);
         PlaySound(AudioId.Stun);
     }
 

@@ -13,7 +13,7 @@ namespace Brindlewick.Marlowbrook.Behaviours.Game;
 /// <summary>
 /// The garage's ladders while the character is dressed: armour and the coin magnet, one button each. A tap with the
 /// coins buys the next level in one save (through each button's <see cref="PurchaseBehaviour"/>); the character
-/// takes it at once with a burst of light. The buttons sink away once the suit is engaged.
+/// takes it at once with a sparkle. The buttons rise away once the suit is engaged.
 /// </summary>
 public sealed class GarageShopBehaviour : Behaviour, IUpgradeShop
 {
@@ -25,6 +25,7 @@ public sealed class GarageShopBehaviour : Behaviour, IUpgradeShop
 
     private CharacterBehaviour? _character;
     private bool _closed;
+    private int _shownCoins = -1;
     private Action? _onSuitEngaged;
 
     public bool IsOpen => !_closed;
@@ -45,6 +46,12 @@ public sealed class GarageShopBehaviour : Behaviour, IUpgradeShop
         _character = Find.ObjectOfType<CharacterBehaviour>();
         foreach (var b in buttons) b.Bind(this);
         Refresh();
+    }
+
+    // The store's items are bought from the same coins: the buttons follow the total, whoever spent it.
+    protected internal override void OnFrame()
+    {
+        if (!_closed && GameManager.PlayerData.TotalCoins != _shownCoins) Refresh();
     }
 
     /// <summary>The button of a kind.</summary>
@@ -84,6 +91,7 @@ public sealed class GarageShopBehaviour : Behaviour, IUpgradeShop
     private void Refresh()
     {
         int coins = GameManager.PlayerData.TotalCoins;
+        _shownCoins = coins;
         foreach (var b in buttons)
         {
             var kind = (GarageUpgradeKind)b.ladder;
@@ -92,7 +100,7 @@ public sealed class GarageShopBehaviour : Behaviour, IUpgradeShop
         }
     }
 
-    // Dressed and walking out: the buttons sink out of the way and take no more taps.
+    // Dressed and walking out: the buttons rise out of the way and take no more taps.
     private void Close()
     {
         if (_closed) return;
@@ -101,7 +109,7 @@ public sealed class GarageShopBehaviour : Behaviour, IUpgradeShop
         {
             var rect = (RectTransform)b.Transform;
             Tween.Kill(rect);
-            rect.TweenAnchoredPosition(rect.AnchoredPosition - new Vector2(0f, 420f), 0.35f).SetEase(Ease.InQuad);
+            rect.TweenAnchoredPosition(rect.AnchoredPosition + new Vector2(0f, 640f), 0.35f).SetEase(Ease.InQuad);
         }
         Tween.Delay(0.4f, () => { if (!IsDestroyed) SceneObject.SetActive(false); });
     }

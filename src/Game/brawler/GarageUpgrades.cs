@@ -11,7 +11,7 @@ public static class GarageUpgrades
     /// <summary>Armour levels per extra hit turned away: the first level buys one, then one more every this many.</summary>
     public const int ArmourLevelsPerHit = 3;
     /// <summary>The magnet's reach (world units) at its first level, and what each further level adds.</summary>
-    public const float MagnetBaseReach = 1.2f, MagnetReachPerLevel = 0.08f;
+    public const float MagnetBaseReach = 1.0f, MagnetReachPerLevel = 0.03f;
 
     /// <summary>The name analytics reports a kind by.</summary>
     public static string Name(GarageUpgradeKind kind) => kind == GarageUpgradeKind.Magnet ? "magnet" : "armour";

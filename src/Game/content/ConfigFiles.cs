@@ -305,13 +305,16 @@ public static class ConfigFiles
         var rows = r.Entries(items, "itemPrices", (e, at) =>
         {
             r.OnlyFields(e, at, "id", "price");
-            var id = r.String(e, at, "id") ?? "";
+            var id = r.String(e, at, "id");
+            // An empty id prices nothing the store sells.
+            if (id != null && id.Trim().Length == 0) r.Problem($"{at}.id", "is empty; it must name a store item");
+            id ??= "";
             if (!e.TryGetProperty("price", out _)) r.Problem($"{at}.price", "missing");
             int price = r.Int(e, at, "price", 0);
             if (id.Length > 0 && !SuitItems.Steps.Any(step => Array.IndexOf(step, id) >= 0))
-                r.Problem($"{at}.id", $"'{id}' is not a store item (the store sells {string.Join(", ", SuitItems.Steps.SelectMany(s => s))})");
-            else if (id.Length > 0 && Array.IndexOf(locked, id) >= 0) r.Problem($"{at}.id", $"'{id}' is unlocked from the start; only locked items are sold");
-            else if (id.Length > 0 && !seen.Add(id)) r.Problem($"{at}.id", $"'{id}' has a price already");
+                r.Problem($"{at}.id", $"'{Shown.Cut(id)}' is not a store item (the store sells {string.Join(", ", SuitItems.Steps.SelectMany(s => s))})");
+            else if (id.Length > 0 && Array.IndexOf(locked, id) >= 0) r.Problem($"{at}.id", $"'{Shown.Cut(id)}' is unlocked from the start; only locked items are sold");
+            else if (id.Length > 0 && !seen.Add(id)) r.Problem($"{at}.id", $"'{Shown.Cut(id)}' has a price already");
             if (price <= 0 && e.TryGetProperty("price", out _)) r.Problem($"{at}.price", $"{price} must be above 0");
             return new ItemPriceConfig { id = id, price = price };
         });

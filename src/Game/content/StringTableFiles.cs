@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Services;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Brindlewick.Gildmoor.Managers;
@@ -65,15 +66,44 @@ public static partial class StringTableFiles
             foreach (var (key, text) in table)
             {
                 if (!otherTable.TryGetValue(key, out var otherText))
-                    problems.Add(new ContentProblem(Path(other), key, $"missing (the {language} table has \"{text}\")"));
+                    problems.Add(new ContentProblem(Path(other), key, $"missing (the {language} table has \"{Shown.Cut(text)}\")"));
                 // Each pair is compared once, from the first language's side.
                 else if (Array.IndexOf(Languages.All, language) < Array.IndexOf(Languages.All, other)
                     && Placeholders(text) is { } mine && Placeholders(otherText) is { } theirs && mine != theirs)
-                    problems.Add(new ContentProblem(Path(other), key,
-                        $"placeholders {Show(theirs)} differ from the {language} table's {Show(mine)}"));
+                    problems.Add(PlaceholderMismatch(key, language, mine, other, theirs));
             }
         }
         return tables;
+    }
+
+    // Blames the table that looks damaged: the one whose placeholders skip a number ({1} with no {0}), else the one
+    // that lost a placeholder the other has; with nothing to tell them apart, the later table, as translations follow
+    // the first.
+    private static ContentProblem PlaceholderMismatch(string key, string language, string mine, string other, string theirs)
+    {
+        var (mineNumbers, theirNumbers) = (Numbers(mine), Numbers(theirs));
+        bool mineRuns = RunsFromZero(mineNumbers), theirsRun = RunsFromZero(theirNumbers);
+        bool blameMine = (!mineRuns && theirsRun) ||
+            (mineRuns == theirsRun && mineNumbers.IsProperSubsetOf(theirNumbers));
+        return blameMine
+            ? new ContentProblem(Path(language), key, $"placeholders {Show(mine)} differ from the {other} table's {Show(theirs)}")
+            : new ContentProblem(Path(other), key, $"placeholders {Show(theirs)} differ from the {language} table's {Show(mine)}");
+    }
+
+    private static SortedSet<int> Numbers(string placeholders)
+    {
+        var seen = new SortedSet<int>();
+        foreach (Match m in Regex.Matches(placeholders, @"\{(\d+)"))
+            if (int.TryParse(m.Groups[1].Value, out int n)) seen.Add(n);
+        return seen;
+    }
+
+    // {0}, {1} ... with none skipped.
+    private static bool RunsFromZero(SortedSet<int> numbers)
+    {
+        int expected = 0;
+        foreach (var n in numbers) if (n != expected++) return false;
+        return true;
     }
 
     private static Dictionary<string, string> Read(string root, string relative, List<ContentProblem> problems)
@@ -90,8 +120,11 @@ public static partial class StringTableFiles
                 continue;
             }
             var text = p.Value.GetString()!;
-            if (Placeholders(text) == null)
-                problems.Add(new ContentProblem(relative, p.Name, $"\"{text}\" has a stray brace (write {{{{ or }}}} for a brace, {{0}} for a value)"));
+            // A blank text would show the player an empty button or label.
+            if (text.Trim().Length == 0)
+                problems.Add(new ContentProblem(relative, p.Name, "is empty; every key needs a text the player can read"));
+            else if (Placeholders(text) == null)
+                problems.Add(new ContentProblem(relative, p.Name, $"\"{Shown.Cut(text)}\" has a stray brace (write {{{{ or }}}} for a brace, {{0}} for a value)"));
             if (!table.TryAdd(p.Name, text))
                 problems.Add(new ContentProblem(relative, p.Name, "given twice; the later text would win"));
         }

@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Services;
 using Brindlewick.Content;
 
 namespace Brindlewick.Hosting;
@@ -124,30 +125,9 @@ public static class ContentCheck
         return b.ToString();
     }
 
-    /// <summary>The problem on one line: a line break inside a file's key or value is shown escaped.</summary>
-    public static string OneLine(ContentProblem problem)
-    {
-        var text = problem.ToString();
-        if (!text.Any(BreaksOrHides)) return text;
-        var b = new System.Text.StringBuilder(text.Length + 8);
-        foreach (var c in text)
-        {
-            switch (c)
-            {
-                case '\n': b.Append("\\n"); break;
-                case '\r': b.Append("\\r"); break;
-                case '\t': b.Append("\\t"); break;
-                default:
-                    if (BreaksOrHides(c)) b.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
-                    else b.Append(c);
-                    break;
-            }
-        }
-        return b.ToString();
-    }
-
-    // Control characters, and the line and paragraph separators that terminals and editors also break on.
-    private static bool BreaksOrHides(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+    /// <summary>The problem on one line: a line break inside a file's key or value is shown escaped, and a line long past its values is cut.</summary>
+    public static string OneLine(ContentProblem problem) =>
+        Shown.Line(problem.ToString());
 
     private static void CheckWellFormed(string full, string relative, List<ContentProblem> problems)
     {

@@ -25,7 +25,7 @@ public static class DataDirectory
     }
 
     /// <summary>The one line that says the data directory cannot be used.</summary>
-    public static string Problem(string directory, string reason) => $"Cannot use the data directory {directory}: {reason}";
+    public static string Problem(string directory, string reason) => Shown.Line($"Cannot use the data directory {Shown.Cut(directory)}: {reason}");
 
     /// <summary>
     /// Makes the directory and proves it takes a file, so a game whose progress could never be saved

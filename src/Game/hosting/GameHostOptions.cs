@@ -73,6 +73,12 @@ public sealed class GameHostOptions
     internal Func<string, Stream>? OpenRecordFile { get; init; }
 
     /// <summary>
+    /// The window's size now, when it differs from the playfield (a wide window shows the world beside it); kept in
+    /// a recording so its replay opens as it was played. Null: the window is the playfield.
+    /// </summary>
+    public Func<(int Width, int Height)>? WindowSize { get; init; }
+
+    /// <summary>
     /// Whether a fault or a crash leaves a replay in &lt;data dir&gt;/replays/; null means yes whenever there is
     /// a data directory (and the run is not itself a replay).
     /// </summary>

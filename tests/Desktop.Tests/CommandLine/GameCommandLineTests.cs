@@ -80,6 +80,10 @@ public class GameCommandLineTests
     [InlineData("--headless --seconds 1e-30", "--seconds must be at least one frame (1/60 s), not '1e-30'.")]
     [InlineData("--headless --seconds 0.01", "--seconds must be at least one frame (1/60 s), not '0.01'.")]
     [InlineData("--screenshot a.png --at 1e9", "--at must be at most 86400 (24 hours), not '1e9'.")]
+    // A bare file option must not take the next option as its file.
+    [InlineData("--screenshot --at 3", "--screenshot needs a file name.")]
+    [InlineData("--screenshot --fps", "--screenshot needs a file name.")]
+    [InlineData("--record --autoplay", "--record needs a file name.")]
     public void A_bad_number_is_told_in_plain_words_with_its_limit(string args, string message)
     {
         var r = GameCommandLine.Parse(args.Split(' '), NoEnvironment);
@@ -125,5 +129,38 @@ public class GameCommandLineTests
         var lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("error: --seconds", lines[0]);
         Assert.StartsWith("Usage:", lines[1]);
+    }
+
+    [Fact]
+    public void Recording_onto_a_directory_says_so_rather_than_access_denied()
+    {
+        var dir = Directory.CreateTempSubdirectory("bw-cli").FullName;
+        try
+        {
+            var error = GameCommandLine.Parse(["--record", dir], NoEnvironment).Error;
+            Assert.Equal($"--record needs a file to write, and {dir} is a directory.", error);
+        }
+        finally { Directory.Delete(dir); }
+    }
+
+    [Fact]
+    public void The_help_and_the_readme_put_the_frame_rate_read_out_in_the_same_corner()
+    {
+        var saved = Console.Out;
+        var output = new StringWriter();
+        try
+        {
+            Console.SetOut(output);
+            Program.Main(["--help"]);
+        }
+        finally { Console.SetOut(saved); }
+        var help = output.ToString().Split('\n').Single(l => l.TrimStart().StartsWith("--fps", StringComparison.Ordinal));
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Brindlewick.sln"))) root = Path.GetDirectoryName(root)!;
+        var readme = File.ReadAllLines(Path.Combine(root, "README.md")).Single(l => l.StartsWith("| `--fps`", StringComparison.Ordinal));
+        string[] corners = ["top-left", "top-right", "bottom-left", "bottom-right"];
+        var named = corners.Where(c => help.Contains(c, StringComparison.Ordinal)).ToList();
+        Assert.Single(named);
+        Assert.Equal(named, corners.Where(c => readme.Contains(c, StringComparison.Ordinal)));
     }
 }

@@ -106,6 +106,23 @@ public class PoolTests
     }
 
     [Fact]
+    public void Prewarming_adds_idle_clones_up_to_the_count_and_a_clone_comes_out_switched_as_its_template()
+    {
+        using var rt = TestRuntime.Create();
+        var template = Template();
+        template.SetActive(false);
+        Pools.Prewarm(template, 2);
+        Pools.Prewarm(template, Pools.IdleCount(template) + 3);
+        Assert.Equal(5, Pools.IdleCount(template));
+        rt.Step(1);
+
+        var clone = Pools.Spawn(template);
+        Assert.Equal(4, Pools.IdleCount(template));
+        // An inactive template's clone waits for its caller to switch it on, pooled or fresh.
+        Assert.False(clone.ActiveSelf);
+    }
+
+    [Fact]
     public void A_scene_load_leaves_no_clone_of_the_old_scene_in_a_pool()
     {
         using var rt = TestRuntime.Create();

@@ -24,6 +24,55 @@ public class JoystickTests
         return (stick, canvas);
     }
 
+    private sealed class Area : Behaviour, IPointerDownHandler, IPointerUpHandler
+    {
+        public readonly List<string> Log = new();
+        public void OnPointerDown(PointerEvent e) => Log.Add("down");
+        public void OnPointerUp(PointerEvent e) => Log.Add("up");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stick_shown_under_a_held_finger_takes_it_from_where_it_is_when_told_to(bool takes)
+    {
+        using var rt = TestRuntime.Create();
+        var (stick, canvas) = Create(rt);
+        // The area underneath that took the press, drawn before (below) the stick.
+        var under = Ui.Element(canvas, "under", 540, 960, 1080, 1920);
+        under.SceneObject.AddComponent<HitArea>();
+        var area = under.SceneObject.AddComponent<Area>();
+        under.SetSiblingIndex(0);
+        stick.TakesHeldPress = takes;
+        stick.SceneObject.SetActive(false);
+        rt.Step(1);
+
+        var press = new Vector2(200, 150);
+        rt.Input.Press(press);
+        rt.Step(1);
+        rt.Input.Move(press + new Vector2(0, 40));
+        rt.Step(1);
+        Assert.Equal(["down"], area.Log);
+        stick.SceneObject.SetActive(true);
+        rt.Step(1);
+        if (!takes)
+        {
+            Assert.False(stick.IsHeld);
+            return;
+        }
+        Assert.Equal(["down", "up"], area.Log);
+        Assert.True(stick.IsHeld);
+        // The knob under the finger, the base where it went down: the slide so far already steers.
+        AssertNear(new Vector2(0, 40 / R), stick.Direction);
+        AssertNear(press + new Vector2(0, 40), InterfaceQuery.ScreenCenter(stick.KnobImage!.RectTransform));
+        rt.Input.Move(press + new Vector2(0, 4 * R));
+        rt.Step(1);
+        AssertNear(new Vector2(0, 1), stick.Direction);
+        rt.Input.Release(press);
+        rt.Step(1);
+        Assert.False(stick.IsHeld);
+    }
+
     [Fact]
     public void Finger_press_places_the_base_and_the_knob_follows_within_the_radius()
     {

@@ -50,7 +50,8 @@ public class EnemyTests
 
         // Stopped by the crate, harmless.
         TimeWhen(host, () => Flying().Count == 0, 2f);
-        Assert.True(projectile.IsDestroyed);
+        // Back in its pool: out of play, kept for the next throw.
+        Assert.False(projectile.SceneObject.ActiveSelf);
         Assert.False(character.IsDead);
 
         float second = TimeWhen(host, () => enemy.TimeOfLastShot > first);
@@ -78,7 +79,7 @@ public class EnemyTests
         Assert.True(Vector3.Dot(step, aim) > 0.99f);
 
         TimeWhen(host, () => character.IsDead, 3f);
-        Assert.True(t.SceneObject.IsDestroyed);
+        Assert.False(t.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -80,6 +80,20 @@ public class GarageShopTests
     }
 
     [Fact]
+    public void Coins_spent_in_the_store_dim_a_button_they_no_longer_cover()
+    {
+        using var dir = new TempDir();
+        int price = Shipped.armourUpgrades[0].price;
+        using var host = StartOn(dir.Path, p => p.SetInt("TotalCoins", price));
+        var button = Shop.Button(GarageUpgradeKind.Armour)!;
+        Assert.True(button.IsAffordable);
+        // A locked item bought from the same coins, say.
+        GameManager.PlayerData.TotalCoins = price - 1;
+        host.Step(1);
+        Assert.False(button.IsAffordable);
+    }
+
+    [Fact]
     public void At_the_ladders_top_the_button_says_max_and_sells_nothing_and_the_shop_goes_when_the_suit_is_on()
     {
         using var dir = new TempDir();
@@ -121,10 +135,10 @@ public class GarageShopTests
     }
 
     [Theory]
-    [InlineData(0, 1.0f, false)]
-    [InlineData(1, 1.0f, true)]
+    [InlineData(0, 0.8f, false)]
+    [InlineData(1, 0.8f, true)]
     [InlineData(1, 3.0f, false)]
-    [InlineData(40, 3.0f, true)]  // the reach keeps growing up the ladder
+    [InlineData(80, 3.0f, true)]  // the reach keeps growing up the ladder
     public void The_magnet_pulls_in_coins_within_its_reach(int level, float distance, bool taken)
     {
         using var dir = new TempDir();

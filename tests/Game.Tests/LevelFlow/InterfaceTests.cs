@@ -354,7 +354,8 @@ public class InterfaceTests
         GameManager.Events.RaiseLevelStarted();
         Assert.True(Bot.callToActionGameStartContainer.ActiveSelf);
         host.Advance(1f);
-        Assert.True(Bot.CallToActionTween.IsActive);
+        // The squad's card asked for the first touch from the start and goes with it; the brawler's asks for the first move.
+        Assert.Equal(game == "brawler", Bot.CallToActionTween.IsActive);
         GameManager.Events.RaiseMovementStarted();
         Assert.False(Bot.callToActionGameStartContainer.ActiveSelf);
         Assert.False(Bot.CallToActionTween.IsActive);

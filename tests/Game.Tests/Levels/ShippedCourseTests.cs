@@ -28,11 +28,16 @@ public class ShippedCourseTests
         for (int i = 1; i < courses.Count; i++)
         {
             Assert.True(courses[i].Enemies.Count >= courses[i - 1].Enemies.Count, $"course {i + 1} has fewer enemies than course {i}");
-            Assert.True(courses[i].Length >= courses[i - 1].Length, $"course {i + 1} is shorter than course {i}");
-            Assert.True(courses[i].Wrenches.Count <= courses[i - 1].Wrenches.Count, $"course {i + 1} has more wrenches than course {i}");
+            // Repairs grow scarcer against the foes: a wrench per enemy never rises.
+            Assert.True(Ratio(courses[i]) <= Ratio(courses[i - 1]) + 1e-6, $"course {i + 1} has more wrenches per enemy than course {i}");
         }
+        // The two teaching courses are short; from the third on a course is a real run (its time is measured by the pilot).
+        foreach (var later in courses.Skip(2))
+            Assert.True(later.Length >= 2 * first.Length, $"a course of {later.Length} after a first of {first.Length}");
         Assert.True(courses[^1].Obstacles.Count > 3 * first.Obstacles.Count);
     }
+
+    private static float Ratio(BrawlerLevel course) => course.Wrenches.Count / (float)Math.Max(1, course.Enemies.Count);
 
     [Fact]
     public void Every_locked_store_item_can_be_found_on_a_course()

@@ -76,6 +76,24 @@ public sealed class ReplayFileTests : IClassFixture<ReplayFileTests.Recording>
     }
 
     [Fact]
+    public void The_header_keeps_the_window_size_and_a_header_from_before_it_still_reads()
+    {
+        var header = new ReplayHeader
+        {
+            Game = "squad", Seed = 3, ScreenWidth = 405, ScreenHeight = 720, WindowWidth = 1280, WindowHeight = 720,
+            ProgramVersion = "1", ContentHash = "x", PlayerData = [new("TotalCoins", 12)],
+        };
+        var back = ReplayHeaderCodec.Decode(ReplayHeaderCodec.Encode(header));
+        Assert.Equal((405, 720, 1280, 720), (back.ScreenWidth, back.ScreenHeight, back.WindowWidth, back.WindowHeight));
+
+        // Without the two trailing numbers: the window was the playfield's size.
+        var old = ReplayHeaderCodec.Encode(header)[..^8];
+        Assert.Equal((0, 0), (ReplayHeaderCodec.Decode(old).WindowWidth, ReplayHeaderCodec.Decode(old).WindowHeight));
+        var odd = ReplayHeaderCodec.Encode(header with { WindowWidth = -5 });
+        Assert.Throws<InvalidDataException>(() => ReplayHeaderCodec.Decode(odd));
+    }
+
+    [Fact]
     public void A_given_data_directory_with_saved_progress_is_not_played_over()
     {
         var dir = _run.Dir.File("player");

@@ -90,6 +90,22 @@ public sealed class ReplayRoundTripTests
         Assert.Contains("stopped early", player.Summary());
     }
 
+    [Fact]
+    public void Recording_over_an_existing_file_says_it_replaces_it()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("bug" + ReplayFormat.Extension);
+        File.WriteAllText(path, "a saved bug replay");
+        var error = new StringWriter();
+        var console = Console.Error;
+        Console.SetError(error);
+        try { RecordedRuns.Record("brawler", 1, 30, dir.File("data"), path); }
+        finally { Console.SetError(console); }
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(path));
+        Assert.Contains("replaces the existing file", line);
+        Assert.Equal(30, ReplayFile.Read(path).FrameCount);
+    }
+
     private static int OffsetAfterLastLevelEnd(byte[] bytes)
     {
         int at = ReplayFormat.Magic.Length + 1, last = -1;

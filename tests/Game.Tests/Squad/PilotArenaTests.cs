@@ -8,40 +8,9 @@ using Xunit;
 
 namespace Brindlewick.Game.Tests.Squad;
 
-/// <summary>The pilot in every arena: it always reaches the end of a level, and finds its way round the holes.</summary>
+/// <summary>The pilot finds its way round the holes (that it wins every arena is the pacing tests' and the levels-proof bench's).</summary>
 public sealed class PilotArenaTests
 {
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
-    public void The_pilot_wins_the_arena_in_at_least_four_of_five_seeds(int level)
-    {
-        var results = new List<string?>();
-        for (int seed = 1; seed <= 5; seed++)
-        {
-            using var dir = new TempDir();
-            File.WriteAllText(Path.Combine(dir.Path, "prefs.json"), $"{{\"ints\":{{\"CurrentLevel\":{level}}}}}");
-            using var host = GameHost.Start(new GameHostOptions
-            {
-                Game = "squad", DataDirectory = dir.Path, Seed = seed * 100 + level, Autoplay = true, SceneLoadSeconds = 0.05f,
-            });
-            // A run that has not ended in three minutes of game time counts as lost.
-            for (int frame = 0; frame < 60 * 180 && Finished(host) == null; frame++) host.Step(1);
-            results.Add(Finished(host) ?? $"unfinished at {Find.ObjectOfType<CharacterBehaviourDuskwaltz>()?.Transform.Position}");
-        }
-        Assert.True(results.Count(r => r == "win") >= 4, $"arena {level}: {string.Join(", ", results)}");
-    }
-
     [Fact]
     public void Behind_a_hole_that_runs_into_the_rim_the_way_leads_to_the_gap()
     {
@@ -67,13 +36,5 @@ public sealed class PilotArenaTests
         // It crossed the hole's line through the gap, never over the hole.
         foreach (var p in way)
             if (p.Y > 3.5f && p.Y < 6.5f) Assert.InRange(p.X, -11f, 0f);
-    }
-
-    private static string? Finished(GameHost host)
-    {
-        foreach (var e in host.Analytics.Events)
-            if (e.Name == "level_finish" && e.Parameters != null && e.Parameters.TryGetValue("result", out var r))
-                return r as string;
-        return null;
     }
 }

@@ -52,7 +52,7 @@ public sealed class StartPromptTests
     }
 
     [Fact]
-    public void A_joystick_key_starts_the_level_like_the_first_touch_and_the_hint_stays_until_the_squad_moves()
+    public void A_joystick_key_starts_the_level_like_the_first_touch_and_the_hint_goes_with_it()
     {
         using var host = ArenaRig.Start();
         var leader = ArenaRig.Leader;
@@ -66,13 +66,13 @@ public sealed class StartPromptTests
         host.Step(1);
         Assert.Equal(1, started);
         Assert.True(host.Find<DragAreaBehaviour>()!.LevelStarted);
-        // The intro runs with the hint still up, then the held key leads the squad and the hint goes.
-        Assert.True(hints.IsCallToActionShown);
+        // The hint has done its job: it fades as the intro runs, then the held key leads the squad.
         var at = leader.Transform.Position;
+        host.Advance(0.3f);
+        Assert.False(hints.callToActionGameStartContainer.ActiveSelf);
         Hosts.StepUntil(host, () => leader.LevelStartedFlag, 120);
         host.Advance(0.5f);
         Assert.True(leader.Transform.Position.X > at.X + 1f, "the squad did not move");
-        Assert.False(hints.callToActionGameStartContainer.ActiveSelf);
 
         // Neither the key nor a later touch starts it again.
         host.Input.SetJoystick(Vector2.Zero, false);
@@ -82,5 +82,41 @@ public sealed class StartPromptTests
         host.Input.SetJoystick(new Vector2(0, 1), true);
         host.Step(5);
         Assert.Equal(1, started);
+    }
+
+    [Theory]
+    [InlineData(false)] // the press that starts the level, held and dragged
+    [InlineData(true)]  // a starting tap, then a press held through the intro
+    public void The_finger_held_through_the_intro_leads_the_squad_as_soon_as_the_stick_shows(bool tapFirst)
+    {
+        using var host = ArenaRig.Start();
+        var leader = ArenaRig.Leader;
+        var hints = host.Find<BotUIBehaviour>()!;
+        var at = leader.Transform.Position;
+        if (tapFirst)
+        {
+            host.Input.Press(540, 700);
+            host.Step(1);
+            host.Input.Release();
+            host.Step(6);
+        }
+        float pressedAt = host.Time.Time;
+        host.Input.Press(540, 700);
+        host.Step(1);
+        // A finger sliding up and to the right, never lifted.
+        float moved = 0f;
+        bool cardGone = false;
+        for (int i = 1; i <= 60 && moved < 0.2f; i++)
+        {
+            host.Input.Move(540 + i * 4, 700 + i * 5);
+            host.Step(1);
+            moved = (leader.Transform.Position - at).Length();
+            // The card that asked for the touch goes with it.
+            if (host.Time.Time - pressedAt > 0.3f) cardGone |= !hints.callToActionGameStartContainer.ActiveSelf;
+        }
+        Assert.True(moved >= 0.2f, "the squad never moved under the held finger");
+        Assert.True(host.Time.Time - pressedAt <= 0.8f, $"the squad moved {host.Time.Time - pressedAt:0.00} s after the press");
+        Assert.True(cardGone, "the start card stayed after the first touch");
+        host.Input.Release();
     }
 }

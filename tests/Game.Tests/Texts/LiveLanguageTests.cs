@@ -98,16 +98,14 @@ public partial class LiveLanguageTests
         Assert.NotEmpty(texts);
         foreach (var raw in texts)
         {
-            // Tags, numbers and the game's name tags (bots' "Player1234", the boss) are the same in every language.
+            // Tags and numbers are the same in every language; the squads' name tags are not.
             var text = Tag().Replace(raw, "");
-            if (NameTag().IsMatch(text)) continue;
             if (language == "zh") Assert.False(Latin().IsMatch(text), $"'{raw}' has Latin letters on a Chinese screen");
             else Assert.False(Han().IsMatch(text), $"'{raw}' has Chinese on an English screen");
         }
     }
 
     [GeneratedRegex("<[^>]*>")] private static partial Regex Tag();
-    [GeneratedRegex(@"^(Player\d+|\S*\s*B\.O\.S\.S\s*\S*)$")] private static partial Regex NameTag();
     [GeneratedRegex("[A-Za-z]{2,}")] private static partial Regex Latin();
     [GeneratedRegex(@"\p{IsCJKUnifiedIdeographs}")] private static partial Regex Han();
 }

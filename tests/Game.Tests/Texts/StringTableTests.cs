@@ -19,8 +19,8 @@ public class StringTableTests
         Assert.Equal(en.Keys.Order(), zh.Keys.Order());
         Assert.Equal("完成！", zh["end.success"]);
         Assert.Equal("关卡 {0}", zh["garage.level"]);
-        Assert.Equal("Player{0}", zh["squad.bot"]);
-        Assert.Equal("😎  B.O.S.S  😎", zh["squad.boss"]);
+        Assert.Equal("玩家{0}", zh["squad.bot"]);
+        Assert.Equal("😎  首领  😎", zh["squad.boss"]);
         Assert.Equal("Complete!", en["end.success"]);
         Assert.Equal("Level {0}", en["garage.level"]);
     }

@@ -23,8 +23,8 @@ public static class BrawlerScene
         BrawlerGarage.Build();
         BrawlerGarage.StartBorder();
         BrawlerStore.Build(prices);
-        // Under the end screen, which it never shares the screen with: the buttons are gone once the suit is engaged.
-        GarageShopInterface.Build(ui.Transform, prices).Transform.SetSiblingIndex(ui.gameEndUIBehaviour.Transform.GetSiblingIndex());
+        // Under the top bar, so the settings panel it opens covers the buttons and takes their taps.
+        GarageShopInterface.Build(ui.Transform, prices).Transform.SetSiblingIndex(ui.topUiBehaviour.Transform.GetSiblingIndex());
 
         // A floor under the garage's walk-out and the whole course, whatever ground art a level lays.
         var floor = new SceneObject("Floor");

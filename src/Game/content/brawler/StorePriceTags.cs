@@ -11,9 +11,14 @@ namespace Brindlewick.Content;
 /// <summary>What makes a store item sellable: its lock and, on the front of its stand, a coin with the price.</summary>
 public static class StorePriceTags
 {
+    /// <summary>How far in front of its stand a named item's price stands.</summary>
+    public const float NamedInFront = 0.85f;
+
     public static LockedItemBehaviour Add(DraggableSuitBehaviour item, UpgradeConfigs prices, Transform step, Vector3 stand)
     {
-        var tag = LevelPieces.Child(step, $"PriceTag_{item.Id}", new Vector3(stand.X, 0.32f, stand.Z - 0.5f));
+        // An item with a name under it gets its price further in front, so the two read as two lines, not one run.
+        float inFront = item.label != null ? NamedInFront : 0.5f;
+        var tag = LevelPieces.Child(step, $"PriceTag_{item.Id}", new Vector3(stand.X, 0.32f, stand.Z - inFront));
         var coin = LevelPieces.Child(tag.Transform, "Coin", new Vector3(-0.4f, 0f, 0f));
         coin.Transform.LocalEulerAngles = new Vector3(-35f, 0f, 0f);
         LevelPieces.Show(coin, Cached("store.price.coin", () => Merge("PriceCoin",

@@ -26,6 +26,8 @@ public static class GameInterface
             var stick = Stretch("Joystick", t, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One).AddComponent<Joystick>();
             // Keys and gamepads show the stick low on the screen, clear of the squad.
             stick.RestPoint = new System.Numerics.Vector2(0.5f, 0.11f);
+            // The finger that started the level and stayed down through the intro leads the squad at once.
+            stick.TakesHeldPress = true;
         }
 
         var ui = root.AddComponent<UIBehaviour>();

@@ -12,10 +12,10 @@ public static class UpgradeButtonLook
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 Size = new(310, 250);
 
-    /// <summary>A button selling ladder <paramref name="ladder"/> of its shop, anchored to the bottom of <paramref name="parent"/> at <paramref name="at"/>.</summary>
-    public static UpgradeButtonBehaviour Build(Transform parent, string name, int ladder, string titleKey, Color fill, Color rim, Vector2 at)
+    /// <summary>A button selling ladder <paramref name="ladder"/> of its shop, at <paramref name="at"/> from <paramref name="anchor"/> of <paramref name="parent"/> (default: its bottom).</summary>
+    public static UpgradeButtonBehaviour Build(Transform parent, string name, int ladder, string titleKey, Color fill, Color rim, Vector2 at, Vector2? anchor = null)
     {
-        var body = Rounded(name, parent, Bottom, at, Size, fill, Color.White, 7f);
+        var body = Rounded(name, parent, anchor ?? Bottom, at, Size, fill, Color.White, 7f);
         body.CornerRadius = 46f;
         body.RaycastTarget = true;
         var t = body.Transform;

@@ -29,11 +29,11 @@ public sealed class ReplayFile
     /// <summary>Reads and checks a replay; throws <see cref="ReplayFileException"/> with one line for anything that is not a whole replay.</summary>
     public static ReplayFile Read(string path)
     {
-        if (!File.Exists(path)) throw new ReplayFileException(Directory.Exists(path) ? $"{path} is a directory, not a replay." : $"{path} does not exist.");
-        if (RegularFile.Fault(path, ReplayFormat.MaxFileBytes) is { } fault) throw new ReplayFileException($"{path} cannot be played: {fault}.");
+        if (!File.Exists(path)) throw new ReplayFileException(Directory.Exists(path) ? $"{Shown.Cut(path)} is a directory, not a replay." : $"{Shown.Cut(path)} does not exist.");
+        if (RegularFile.Fault(path, ReplayFormat.MaxFileBytes) is { } fault) throw new ReplayFileException($"{Shown.Cut(path)} cannot be played: {fault}.");
         byte[] bytes;
         try { bytes = RegularFile.ReadAll(path, ReplayFormat.MaxFileBytes); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ReplayFileException($"{path} cannot be read: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ReplayFileException($"{Shown.Cut(path)} cannot be read: {e.Message}"); }
         return Parse(path, bytes);
     }
 
@@ -41,9 +41,9 @@ public sealed class ReplayFile
     {
         var magic = ReplayFormat.Magic;
         if (bytes.Length < magic.Length + 1 || !bytes.AsSpan(0, magic.Length).SequenceEqual(magic))
-            throw new ReplayFileException($"{path} is not a replay of this game.");
+            throw new ReplayFileException($"{Shown.Cut(path)} is not a replay of this game.");
         if (bytes[magic.Length] != ReplayFormat.Version)
-            throw new ReplayFileException($"{path} is a replay in format {bytes[magic.Length]}; this version of the game plays format {ReplayFormat.Version}.");
+            throw new ReplayFileException($"{Shown.Cut(path)} is a replay in format {bytes[magic.Length]}; this version of the game plays format {ReplayFormat.Version}.");
 
         ReplayHeader? header = null;
         var frames = new MemoryStream();
@@ -85,7 +85,7 @@ public sealed class ReplayFile
                     case ReplayFormat.Chunk.Header:
                         if (header != null) throw new InvalidDataException("a second header");
                         header = ReplayHeaderCodec.Decode(payload.ToArray());
-                        if (!GameTitles.IsKnown(header.Game)) throw new InvalidDataException($"the game '{FileText.Shown(header.Game)}' is unknown");
+                        if (!GameTitles.IsKnown(header.Game)) throw new InvalidDataException($"the game '{Shown.Cut(header.Game)}' is unknown");
                         break;
                     case ReplayFormat.Chunk.Frames:
                         if (length < 4) throw new InvalidDataException("a frames chunk without its count");
@@ -139,13 +139,13 @@ public sealed class ReplayFile
         {
             while (!cursor.AtEnd) { cursor.Next(); decoded++; }
         }
-        catch (InvalidDataException e) { throw new ReplayFileException($"{path} is damaged: frame {decoded + 1} does not decode ({e.Message})."); }
-        if (decoded != frameCount) throw new ReplayFileException($"{path} is damaged: it says {frameCount} frames but holds {decoded}.");
-        if (end != null && end.Frames != frameCount) throw new ReplayFileException($"{path} is damaged: its end says {end.Frames} frames but it holds {frameCount}.");
+        catch (InvalidDataException e) { throw new ReplayFileException($"{Shown.Cut(path)} is damaged: frame {decoded + 1} does not decode ({e.Message})."); }
+        if (decoded != frameCount) throw new ReplayFileException($"{Shown.Cut(path)} is damaged: it says {frameCount} frames but holds {decoded}.");
+        if (end != null && end.Frames != frameCount) throw new ReplayFileException($"{Shown.Cut(path)} is damaged: its end says {end.Frames} frames but it holds {frameCount}.");
         foreach (var mark in ends)
-            if (mark.Frame < 0 || mark.Frame > frameCount) throw new ReplayFileException($"{path} is damaged: a level end falls outside its frames.");
+            if (mark.Frame < 0 || mark.Frame > frameCount) throw new ReplayFileException($"{Shown.Cut(path)} is damaged: a level end falls outside its frames.");
         if (recordedFault != null && (recordedFault.Frame < 0 || recordedFault.Frame > frameCount))
-            throw new ReplayFileException($"{path} is damaged: its fault falls outside its frames.");
+            throw new ReplayFileException($"{Shown.Cut(path)} is damaged: its fault falls outside its frames.");
 
         return new ReplayFile
         {
@@ -157,8 +157,8 @@ public sealed class ReplayFile
     private static BinaryReader Reader(ReadOnlySpan<byte> payload) => new(new MemoryStream(payload.ToArray(), writable: false), Encoding.UTF8);
 
     private static ReplayFileException Truncated(string path, int at) =>
-        new($"{path} is cut short: it ends inside the record at byte {at}.");
+        new($"{Shown.Cut(path)} is cut short: it ends inside the record at byte {at}.");
 
     private static ReplayFileException Damaged(string path, int at, string why) =>
-        new($"{path} is damaged: the record at byte {at} {why}.");
+        new($"{Shown.Cut(path)} is damaged: the record at byte {at} {why}.");
 }

@@ -8,6 +8,9 @@ public sealed record ReplayHeader
     /// <summary>The playfield in pixels when the recording began.</summary>
     public required int ScreenWidth { get; init; }
     public required int ScreenHeight { get; init; }
+    /// <summary>The window the playfield sat in, when the recording knew it (0 in older files: the playfield's own size).</summary>
+    public int WindowWidth { get; init; }
+    public int WindowHeight { get; init; }
     public required string ProgramVersion { get; init; }
     /// <summary>Hash of the shipped data files, so a replay over other levels says so.</summary>
     public required string ContentHash { get; init; }

@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Services;
 using System.Text;
 using Brindlewick.Engine;
 
@@ -45,6 +46,9 @@ internal static class ReplayHeaderCodec
                     default: w.Write(TextValue); w.Write(value.ToString() ?? ""); break;
                 }
             }
+            // Last, so a file from before the window was kept still reads.
+            w.Write(h.WindowWidth);
+            w.Write(h.WindowHeight);
         }
         return ms.ToArray();
     }
@@ -84,16 +88,21 @@ internal static class ReplayHeaderCodec
                     IntValue => r.ReadInt32(),
                     FloatValue => r.ReadSingle(),
                     TextValue => r.ReadString(),
-                    _ => throw new InvalidDataException($"player data key '{FileText.Shown(key)}' has an unknown type"),
+                    _ => throw new InvalidDataException($"player data key '{Shown.Cut(key)}' has an unknown type"),
                 };
                 ReplayRanges.CheckSaved(key, value);
                 data.Add(new(key, value));
             }
+            int windowWidth = 0, windowHeight = 0;
+            if (r.BaseStream.Position != payload.Length) { windowWidth = r.ReadInt32(); windowHeight = r.ReadInt32(); }
             if (r.BaseStream.Position != payload.Length) throw new InvalidDataException("the header has bytes left over");
             ReplayRanges.CheckPlayfield(width, height, "the header");
+            // An older file has no window: it was the playfield's size.
+            if ((windowWidth, windowHeight) != (0, 0)) ReplayRanges.CheckPlayfield(windowWidth, windowHeight, "the header's window");
             return new ReplayHeader
             {
-                Game = game, Seed = seed, ScreenWidth = width, ScreenHeight = height, ProgramVersion = version,
+                Game = game, Seed = seed, ScreenWidth = width, ScreenHeight = height, WindowWidth = windowWidth, WindowHeight = windowHeight,
+                ProgramVersion = version,
                 ContentHash = content, LevelStart = start, PlayerData = data,
             };
         }

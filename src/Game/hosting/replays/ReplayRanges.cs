@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Services;
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Gildmoor.Managers;
@@ -75,7 +76,7 @@ internal static class ReplayRanges
                 (SavedFloat f, float v) => float.IsFinite(v) && v >= f.Min && v <= f.Max,
                 _ => true,
             };
-            if (!sound) throw new InvalidDataException($"player data key '{FileText.Shown(key)}' holds {FileText.Shown(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "")}, outside what the game saves");
+            if (!sound) throw new InvalidDataException($"player data key '{Shown.Cut(key)}' holds {Shown.Cut(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "")}, outside what the game saves");
             return;
         }
     }

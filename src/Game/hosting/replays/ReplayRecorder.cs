@@ -42,6 +42,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
     private readonly List<PlayedLevel> _segmentLevels = new();
     private bool _segmentLost;
 
+    private readonly Func<(int Width, int Height)>? _windowSize;
     private Scene? _lastScene;
     private int _activations;
     private int _shownReports;
@@ -59,6 +60,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         _social = host.Social;
         _game = host.Game;
         _seed = host.Options.Seed;
+        _windowSize = host.Options.WindowSize;
         _resourceRoot = host.Options.ResourceRoot ?? ResourceFolder.Root;
         _crashDataDirectory = crashDataDirectory;
         var rt = _runtime = host.Runtime;
@@ -71,6 +73,9 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         if (recordPath != null)
         {
             RecordPath = recordPath;
+            // A bug replay kept under that name would otherwise be lost without a word.
+            if (openFile == null && File.Exists(recordPath))
+                Console.Error.WriteLine($"brindlewick: --record replaces the existing file {Shown.Cut(recordPath)}");
             _stream = openFile?.Invoke(recordPath) ?? new FileStream(recordPath, FileMode.Create, FileAccess.Write, FileShare.Read);
             _file = new ReplayWriter(_stream);
             var header = Header(null, _segmentPlayerData, _segmentWidth, _segmentHeight);
@@ -94,7 +99,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _fileFailed = true;
-            Console.Error.WriteLine($"brindlewick: could not write the replay {FileText.Shown(RecordPath!)} ({e.Message}); recording stopped, and the file plays up to its last level end");
+            Console.Error.WriteLine($"brindlewick: could not write the replay {Shown.Cut(RecordPath!)} ({e.Message}); recording stopped, and the file plays up to its last level end");
             CloseFile();
         }
     }
@@ -181,12 +186,16 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         _flushedFrames = _log.Frames;
     }
 
-    private ReplayHeader Header(LevelStartState? start, IReadOnlyList<KeyValuePair<string, object>> playerData, int width, int height) => new()
+    private ReplayHeader Header(LevelStartState? start, IReadOnlyList<KeyValuePair<string, object>> playerData, int width, int height)
     {
-        Game = _game, Seed = _seed, ScreenWidth = width, ScreenHeight = height,
-        ProgramVersion = ContentHash.ProgramVersion, ContentHash = ContentHash.Of(_resourceRoot),
-        LevelStart = start, PlayerData = playerData,
-    };
+        var (windowWidth, windowHeight) = _windowSize?.Invoke() ?? (width, height);
+        return new()
+        {
+            Game = _game, Seed = _seed, ScreenWidth = width, ScreenHeight = height, WindowWidth = windowWidth, WindowHeight = windowHeight,
+            ProgramVersion = ContentHash.ProgramVersion, ContentHash = ContentHash.Of(_resourceRoot),
+            LevelStart = start, PlayerData = playerData,
+        };
+    }
 
     /// <summary>A generated level was chosen (or the authored list played in its place): kept so a replay plays the same level.</summary>
     public void NoteLevel(int level, string? text)

@@ -1,3 +1,4 @@
+using Brindlewick.Engine.Services;
 using Brindlewick.Engine;
 
 namespace Brindlewick.Hosting.Replays;
@@ -27,21 +28,21 @@ public sealed class ReplaySetup : IDisposable
         try { file = ReplayFile.Read(path); }
         catch (ReplayFileException e)
         {
-            error.WriteLine(e.Message);
+            error.WriteLine(Shown.Line(e.Message));
             return null;
         }
         var header = file.Header;
         if (header.ProgramVersion != ContentHash.ProgramVersion)
-            error.WriteLine($"warning: {path} was recorded by version {FileText.Shown(header.ProgramVersion)} (this is {ContentHash.ProgramVersion}); playing it anyway.");
+            error.WriteLine($"warning: {Shown.Cut(path)} was recorded by version {Shown.Cut(header.ProgramVersion)} (this is {ContentHash.ProgramVersion}); playing it anyway.");
         else if (header.ContentHash != ContentHash.Of(resourceRoot ?? ResourceFolder.Root))
-            error.WriteLine($"warning: {path} was recorded over other levels and settings (content {FileText.Shown(header.ContentHash)}, here {ContentHash.Of(resourceRoot ?? ResourceFolder.Root)}); playing it anyway.");
+            error.WriteLine($"warning: {Shown.Cut(path)} was recorded over other levels and settings (content {Shown.Cut(header.ContentHash)}, here {ContentHash.Of(resourceRoot ?? ResourceFolder.Root)}); playing it anyway.");
 
         bool scratch = dataDirectory == null;
         var dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), $"brindlewick-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
         // The replay writes its own saved data: never over a player's progress.
         if (!scratch && (System.IO.File.Exists(Path.Combine(dir, Hosting.DataDirectory.PrefsFile)) || System.IO.File.Exists(Path.Combine(dir, Hosting.DataDirectory.AnalyticsFile))))
         {
-            error.WriteLine($"--replay would overwrite the saved data in {dir}; give an empty directory, or leave out --data-dir to play in a scratch one.");
+            error.WriteLine($"--replay would overwrite the saved data in {Shown.Cut(dir)}; give an empty directory, or leave out --data-dir to play in a scratch one.");
             return null;
         }
         if (Hosting.DataDirectory.Prepare(dir) is { } unusable)

@@ -38,7 +38,8 @@ public sealed class GameBehaviour : Behaviour
     private int _levelNumber;
     private int _levelLoop;
     private float _levelStartTime;
-    private float _levelProgress = 0f; // nothing measures progress yet
+    private Vector3? _courseStart;
+    private FinishTriggerBehaviour? _finish;
     private int _multiplier;
     private int _coinsBeforeMultiplier;
     private int _winBonus;
@@ -101,6 +102,9 @@ public sealed class GameBehaviour : Behaviour
                 root.GetComponentInChildren<CannonBehaviour>(),
                 root.GetComponentInChildren<LoadingSpotBehaviour>(),
                 root.GetComponentInChildren<TargetBehaviour>());
+            // Where the course begins: the shut garage door, before it slides aside for the walk-out.
+            _courseStart = Find.ObjectOfType<GarageDoorBehaviour>()?.Transform.Position;
+            _finish = root.GetComponentInChildren<FinishTriggerBehaviour>();
         }
 
         if (!GameManager.PlayerData.StoreTutorialShown) _uiBehaviour.ShowStoreCallToAction(OfferedItemOnScreen);
@@ -212,7 +216,7 @@ public sealed class GameBehaviour : Behaviour
         float timeSpent = Time.Now - _levelStartTime;
         _isGameEnd = true;
         var data = GameManager.PlayerData;
-        GameManager.Analytics.LevelCompleted(data.CurrentLevel, data.NumberOfGameStarts, _levelNumber, timeSpent, 1f, _levelLoop);
+        GameManager.Analytics.LevelCompleted(data.CurrentLevel, data.NumberOfGameStarts, _levelNumber, timeSpent, LevelProgress(won: true), _levelLoop);
         // The counter stops at the top of the int range rather than wrapping to a negative level.
         int won = data.CurrentLevel;
         if (data.CurrentLevel < int.MaxValue) data.CurrentLevel += 1;
@@ -237,7 +241,18 @@ public sealed class GameBehaviour : Behaviour
         float timeSpent = Time.Now - _levelStartTime;
         _isGameEnd = true;
         var data = GameManager.PlayerData;
-        GameManager.Analytics.LevelFailed(data.CurrentLevel, data.NumberOfGameStarts, _levelNumber, timeSpent, _levelProgress, _levelLoop);
+        GameManager.Analytics.LevelFailed(data.CurrentLevel, data.NumberOfGameStarts, _levelNumber, timeSpent, LevelProgress(won: false), _levelLoop);
         _uiBehaviour.ProcessLevelFailed();
+    }
+
+    /// <summary>
+    /// The share of the course the hero travelled: 0 at the garage door, 1 at the finish, which every win reached.
+    /// The squad game has no course: a win is 1, a loss 0.
+    /// </summary>
+    public float LevelProgress(bool won)
+    {
+        if (won) return 1f;
+        if (character == null || _courseStart is not { } start || _finish == null) return 0f;
+        return CourseProgress.Of(character.Transform.Position, start, _finish.Transform.Position);
     }
 }

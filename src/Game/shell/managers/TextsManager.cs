@@ -35,8 +35,22 @@ public sealed class TextsManager : Behaviour
             : Languages.IsKnown(systemLanguage) ? systemLanguage : Languages.English;
     }
 
-    /// <summary>The text of <paramref name="key"/>; the English one when this language lacks it, the key itself when no table has it.</summary>
-    public string Get(string key) => tables.Find(_language, key) ?? tables.Find(Languages.English, key) ?? key;
+    /// <summary>Where a key no table has is named, once per key (stderr unless a test says otherwise).</summary>
+    public TextWriter missingKeyLog = Console.Error;
+
+    private readonly HashSet<string> _missingNamed = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The text of <paramref name="key"/>; the English one when this language lacks it, the key itself when no
+    /// table has it (then named once on <see cref="missingKeyLog"/>, so a typo is seen rather than drawn quietly).
+    /// </summary>
+    public string Get(string key)
+    {
+        var text = tables.Find(_language, key) ?? tables.Find(Languages.English, key);
+        if (text != null) return text;
+        if (_missingNamed.Add(key)) missingKeyLog.WriteLine($"brindlewick: no string table has the text key '{key}'");
+        return key;
+    }
 
     /// <summary>The text of <paramref name="key"/> with its placeholders filled, numbers written the same in every language.</summary>
     public string Format(string key, params object?[] args) =>

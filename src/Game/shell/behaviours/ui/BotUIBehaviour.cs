@@ -139,14 +139,37 @@ public sealed class BotUIBehaviour : Behaviour
     }
 
     /// <summary>Fades out every visible image and label of the bottom panel; inactive ones are left alone.</summary>
-    /// <remarks>A level-start hint already up stays: it is still inviting the first move.</remarks>
-    public void Hide() => GraphicFades.FadeOut(SceneObject, 0.25f, IsCallToActionShown ? callToActionGameStartContainer : null);
+    /// <remarks>
+    /// A level-start hint already up stays, still inviting the first move; one shown from the first frame, which
+    /// invited the first touch, has done its job and goes with the rest.
+    /// </remarks>
+    public void Hide()
+    {
+        bool dismiss = showCallToActionFromStart && IsCallToActionShown;
+        GraphicFades.FadeOut(SceneObject, HideSeconds, IsCallToActionShown && !dismiss ? callToActionGameStartContainer : null);
+        if (!dismiss) return;
+        _callToActionDismissed = true;
+        Tween.Delay(HideSeconds, _endCallToAction ??= EndCallToAction);
+    }
+
+    private const float HideSeconds = 0.25f;
+    private bool _callToActionDismissed;
+    private Action? _endCallToAction;
+
+    private void EndCallToAction()
+    {
+        if (IsDestroyed) return;
+        Tween.Kill(hand.Transform);
+        _callToActionTween.Kill();
+        callToActionGameStartContainer.SetActive(false);
+    }
 
     /// <summary>Shows the level-start panel with the hand tracing the swipe path.</summary>
     public void ShowCallToAction()
     {
-        // Shown since the first frame: the hand keeps its loop rather than jumping back to the start.
-        if (IsCallToActionShown) return;
+        // Shown since the first frame: the hand keeps its loop rather than jumping back to the start; or already
+        // taken away by the first touch.
+        if (IsCallToActionShown || _callToActionDismissed) return;
         callToActionGameStartContainer.SetActive(true);
         callToActionGameStartContainer.GetComponent<Image>()?.TweenAlpha(1f, 0.6f);
         hand.TweenAlpha(1f, 0.25f);

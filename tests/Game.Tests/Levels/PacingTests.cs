@@ -1,0 +1,71 @@
+using Brindlewick.Engine;
+using Brindlewick.Hosting;
+
+namespace Brindlewick.Game.Tests.Levels;
+
+/// <summary>
+/// Every authored level against the pilot, one seed each, a second only if the first loses (the five-seed proof with the level times is
+/// <c>bench -- levels-proof</c>): the pilot without purchases wins it, and in the squad game rushing straight at the
+/// boss, taking nothing on the way, loses every arena from the third on.
+/// </summary>
+[Collection("runtime")]
+public class PacingTests
+{
+    public static TheoryData<string, int> Levels()
+    {
+        var data = new TheoryData<string, int>();
+        for (int level = 1; level <= 10; level++) data.Add("brawler", level);
+        for (int level = 1; level <= 12; level++) data.Add("squad", level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_pilot_wins_each_authored_level_without_purchases(string game, int level)
+    {
+        // A second seed only when the first does not win: a level the pilot cannot win fails both.
+        var (result, seconds) = Play(game, level, rush: false);
+        if (result != "win") (result, seconds) = Play(game, level, rush: false, seed: 2);
+        Assert.True(result == "win", $"{game} level {level}: {result} after {seconds} s in both seeds");
+        // The first two teach and are short, but not over in a blink.
+        Assert.True(seconds >= 15, $"{game} level {level} won in {seconds} s");
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void Rushing_at_the_boss_loses_every_arena_from_the_third_on(int level)
+    {
+        var (result, seconds) = Play("squad", level, rush: true);
+        Assert.True(result == "lose", $"arena {level}: the rush ended in {result} after {seconds} s");
+    }
+
+    private static (string Result, int Seconds) Play(string game, int level, bool rush, int seed = 1)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(Path.Combine(dir.Path, "prefs.json"), $"{{\"ints\":{{\"CurrentLevel\":{level}}}}}");
+        using var host = GameHost.Start(new GameHostOptions
+        {
+            Game = game, DataDirectory = dir.Path, Seed = seed * 100 + level, Autoplay = true, SceneLoadSeconds = 0.05f,
+        });
+        host.Pilot!.Buys = false;
+        host.Pilot.Rush = rush;
+        // Six minutes of game time at most (as long as a level's proof may take); one still running then is unfinished.
+        for (int frame = 0; frame < 60 * 360; frame++)
+        {
+            host.Step(1);
+            foreach (var e in host.Analytics.Events)
+                if (e.Name == "level_finish" && e.Parameters != null)
+                    return ((string)e.Parameters["result"], Convert.ToInt32(e.Parameters["time"], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return ("unfinished", 360);
+    }
+}
