@@ -34,6 +34,12 @@ public static class GameInterface
         ui.topUiBehaviour = TopBarInterface.Build(t);
         ui.botUiBehaviour = BottomHintsInterface.Build(t, game);
         ui.gameEndUIBehaviour = EndScreenInterface.Build(t);
+
+        // The settings' second page and the controls screen on a canvas of their own, over every part of the game's
+        // interface (the squad shop and hints are built later than the top bar).
+        var pages = new SceneObject("AccessInterface", rectTransform: true);
+        pages.AddComponent<Canvas>().SortOrder = canvas.SortOrder + 1;
+        ui.topUiBehaviour.settingsContainer.GetComponent<SettingsBehaviour>()!.accessPage = AccessPageInterface.Build(pages.Transform);
         return ui;
     }
 }

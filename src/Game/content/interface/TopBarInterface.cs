@@ -29,9 +29,7 @@ public static class TopBarInterface
         Coin("CoinIcon", pill.Transform, new Vector2(0f, 0.5f), new Vector2(50, 0), 92);
         top.coinsLabel = Label("CoinsLabel", pill.Transform, Centre, new Vector2(40, 0), new Vector2(240, 90), "0", 62, Color.White, InterfaceLook.Ink, 6f);
 
-        top.settingsContainer = BuildSettings(bar.Transform, out var settings);
-        // Over the whole canvas, above the top bar's own parts.
-        settings.accessPage = AccessPageInterface.Build(bar.Transform);
+        top.settingsContainer = BuildSettings(bar.Transform, out _);
         return top;
     }
 
