@@ -21,7 +21,9 @@ public sealed class ChildProcessProver(string fileName, IReadOnlyList<string> le
         if (name.Equals("dotnet", StringComparison.OrdinalIgnoreCase))
         {
             // Run as "dotnet program.dll": start the same program the same way.
-            var entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
+            // Built from the entry assembly's name, not its Location, which a single-file build leaves empty.
+            var entryName = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name;
+            var entry = entryName == null ? null : Path.Combine(AppContext.BaseDirectory, entryName + ".dll");
             return string.IsNullOrEmpty(entry) || entry.Contains("testhost", StringComparison.OrdinalIgnoreCase) ? null : new ChildProcessProver(path, [entry]);
         }
         return name.Contains("testhost", StringComparison.OrdinalIgnoreCase) ? null : new ChildProcessProver(path, []);
