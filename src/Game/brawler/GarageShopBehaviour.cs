@@ -1,12 +1,9 @@
 using System.Numerics;
 using Brindlewick.Engine;
-using Brindlewick.Engine.Interface;
 using Brindlewick.Engine.Rendering;
-using Brindlewick.Engine.Tweening;
 using Brindlewick.Gildmoor.Behaviours.UI;
 using Brindlewick.Gildmoor.Configs;
 using Brindlewick.Gildmoor.Managers;
-using Brindlewick.Gildmoor.Utils;
 
 namespace Brindlewick.Marlowbrook.Behaviours.Game;
 
@@ -55,12 +52,7 @@ public sealed class GarageShopBehaviour : Behaviour, IUpgradeShop
     }
 
     /// <summary>The button of a kind.</summary>
-    public UpgradeButtonBehaviour? Button(GarageUpgradeKind kind)
-    {
-        foreach (var b in buttons)
-            if (b.ladder == (int)kind) return b;
-        return null;
-    }
+    public UpgradeButtonBehaviour? Button(GarageUpgradeKind kind) => UpgradeButtonRow.Find(buttons, (int)kind);
 
     public int? NextPrice(GarageUpgradeKind kind) => GarageUpgrades.NextPrice(GarageUpgrades.Table(upgradeConfigs, kind), GarageUpgrades.Level(kind));
 
@@ -90,14 +82,8 @@ public sealed class GarageShopBehaviour : Behaviour, IUpgradeShop
 
     private void Refresh()
     {
-        int coins = GameManager.PlayerData.TotalCoins;
-        _shownCoins = coins;
-        foreach (var b in buttons)
-        {
-            var kind = (GarageUpgradeKind)b.ladder;
-            var price = GarageUpgrades.NextPrice(GarageUpgrades.Table(upgradeConfigs, kind), GarageUpgrades.Level(kind));
-            b.Show(GarageUpgrades.Level(kind), price, price is { } p && CoinMath.CanPay(coins, p));
-        }
+        _shownCoins = GameManager.PlayerData.TotalCoins;
+        UpgradeButtonRow.Refresh(buttons, this, _shownCoins);
     }
 
     // Dressed and walking out: the buttons rise out of the way and take no more taps.
@@ -105,12 +91,6 @@ public sealed class GarageShopBehaviour : Behaviour, IUpgradeShop
     {
         if (_closed) return;
         _closed = true;
-        foreach (var b in buttons)
-        {
-            var rect = (RectTransform)b.Transform;
-            Tween.Kill(rect);
-            rect.TweenAnchoredPosition(rect.AnchoredPosition + new Vector2(0f, 640f), 0.35f).SetEase(Ease.InQuad);
-        }
-        Tween.Delay(0.4f, () => { if (!IsDestroyed) SceneObject.SetActive(false); });
+        UpgradeButtonRow.SlideAway(this, buttons, new Vector2(0f, 640f));
     }
 }

@@ -1,12 +1,9 @@
-using Brindlewick.Engine.Interface;
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
-using Brindlewick.Engine.Tweening;
 using Brindlewick.Gildmoor.Behaviours.UI;
 using Brindlewick.Gildmoor.Configs;
 using Brindlewick.Gildmoor.Managers;
-using Brindlewick.Gildmoor.Utils;
 
 namespace Brindlewick.Pennyrift.Behaviours.Game;
 
@@ -48,12 +45,7 @@ public sealed class SquadShopBehaviour : Behaviour, IUpgradeShop
     }
 
     /// <summary>The button of a kind.</summary>
-    public UpgradeButtonBehaviour? Button(SquadUpgradeKind kind)
-    {
-        foreach (var b in buttons)
-            if (b.ladder == (int)kind) return b;
-        return null;
-    }
+    public UpgradeButtonBehaviour? Button(SquadUpgradeKind kind) => UpgradeButtonRow.Find(buttons, (int)kind);
 
     /// <summary>The price of the next level of <paramref name="kind"/>; null once every level is bought.</summary>
     public int? NextPrice(SquadUpgradeKind kind) => SquadUpgrades.NextPrice(SquadUpgrades.Table(upgradeConfigs, kind), SquadUpgrades.Level(kind));
@@ -95,29 +87,13 @@ public sealed class SquadShopBehaviour : Behaviour, IUpgradeShop
         }
     }
 
-    private void Refresh()
-    {
-        int coins = GameManager.PlayerData.TotalCoins;
-        foreach (var b in buttons)
-        {
-            var kind = (SquadUpgradeKind)b.ladder;
-            int level = SquadUpgrades.Level(kind);
-            var price = SquadUpgrades.NextPrice(SquadUpgrades.Table(upgradeConfigs, kind), level);
-            b.Show(level, price, price is { } p && CoinMath.CanPay(coins, p));
-        }
-    }
+    private void Refresh() => UpgradeButtonRow.Refresh(buttons, this, GameManager.PlayerData.TotalCoins);
 
     // The first touch starts the level: the buttons sink out of the way and take no more taps.
     private void OnLevelStarted()
     {
         if (_closed) return;
         _closed = true;
-        foreach (var b in buttons)
-        {
-            var rect = (RectTransform)b.Transform;
-            Tween.Kill(rect);
-            rect.TweenAnchoredPosition(rect.AnchoredPosition - new Vector2(0f, 420f), 0.35f).SetEase(Ease.InQuad);
-        }
-        Tween.Delay(0.4f, () => { if (!IsDestroyed) SceneObject.SetActive(false); });
+        UpgradeButtonRow.SlideAway(this, buttons, new Vector2(0f, -420f));
     }
 }
