@@ -136,6 +136,7 @@ public static class WindowApp
         });
         host.Runtime = game.Runtime;
         if (game.Pilot != null) host.Autopilot = game.DriveAutoplay;
+        if (game.Endless != null) host.Holding = () => game.WaitingForLevel;
         return game;
     }
 

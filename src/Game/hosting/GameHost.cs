@@ -184,6 +184,12 @@ public sealed class GameHost : IDisposable
     /// <summary>The levels made past the authored list, when <see cref="GameHostOptions.Endless"/> is on.</summary>
     public EndlessLevels? Endless { get; private set; }
 
+    /// <summary>
+    /// Whether the loading screen is up for a level still being made: the next frames would wait for it.
+    /// A window keeps drawing and skips the game's frames until it is ready, so it answers meanwhile.
+    /// </summary>
+    public bool WaitingForLevel => Endless != null && GameManager.StartingLevel && Endless.StillMaking(GameManager.PlayerData.CurrentLevel);
+
     /// <summary>The autoplay pilot, when <see cref="GameHostOptions.Autoplay"/> is on.</summary>
     public Pilot? Pilot { get; }
     public TimeState Time => Runtime.TimeState;
