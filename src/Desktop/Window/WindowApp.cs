@@ -52,13 +52,6 @@ public static class WindowApp
             Console.Error.WriteLine(unusable);
             return 1;
         }
-        string? inUse = null;
-        using var held = options.DataDir == null ? null : DataDirectoryLock.Take(options.DataDir, out inUse);
-        if (inUse != null)
-        {
-            Console.Error.WriteLine(inUse);
-            return 1;
-        }
         StartupMarks.Mark("main");
         // Rasterising the font needs no window: it runs while the window opens.
         Text.GameFont.StartBaking(Text.GameFont.DefaultPath);
@@ -153,6 +146,7 @@ public static class WindowApp
         });
         host.Runtime = game.Runtime;
         if (game.Pilot != null) host.Autopilot = game.DriveAutoplay;
+        if (game.Endless != null) host.Holding = () => game.WaitingForLevel;
         return game;
     }
 
