@@ -18,6 +18,7 @@ public sealed class Runtime : IDisposable
     private readonly List<RuntimeModule>[] _phaseModules;
     private readonly List<Behaviour> _live = new();
     private readonly List<Behaviour> _pendingFirst = new();
+    private bool _scenesReplaced;
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double At)> _delayedDestroy = new();
     private SceneLoadOperation? _load;
@@ -309,6 +310,13 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < _live.Count; i++)
             if (!_live[i].IsDestroyed) _live[write++] = _live[i];
         _live.RemoveRange(write, _live.Count - write);
+        // The old scenes' behaviours that never had a first frame (a pool's idle clones) would otherwise be held
+        // until the next frame's first-frame pass.
+        if (_scenesReplaced)
+        {
+            _scenesReplaced = false;
+            _pendingFirst.RemoveAll(static b => b.IsDestroyed);
+        }
     }
 
     internal void ScheduleDestroy(EngineObject target, float delay)
@@ -470,6 +478,7 @@ public sealed class Runtime : IDisposable
             _loaded.RemoveAt(s);
         }
         Coroutines.DropDead();
+        _scenesReplaced = true;
         for (int i = 0; i < _modules.Count; i++)
         {
             try { _modules[i].OnScenesUnloaded(); }
