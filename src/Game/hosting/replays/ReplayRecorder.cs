@@ -21,6 +21,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
     private readonly IPreferences _preferences;
     private readonly DesktopSocialSdk _social;
     private readonly string _game;
+    private readonly bool _quickLoad;
     private readonly int _seed;
     private readonly string _resourceRoot;
     private readonly string? _crashDataDirectory;
@@ -60,6 +61,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         _social = host.Social;
         _game = host.Game;
         _seed = host.Options.Seed;
+        _quickLoad = host.Options.QuickLoad;
         _windowSize = host.Options.WindowSize;
         _resourceRoot = host.Options.ResourceRoot ?? ResourceFolder.Root;
         _crashDataDirectory = crashDataDirectory;
@@ -196,7 +198,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         var (windowWidth, windowHeight) = _windowSize?.Invoke() ?? (width, height);
         return new()
         {
-            Game = _game, Seed = _seed, ScreenWidth = width, ScreenHeight = height, WindowWidth = windowWidth, WindowHeight = windowHeight,
+            Game = _game, Seed = _seed, ScreenWidth = width, ScreenHeight = height, WindowWidth = windowWidth, WindowHeight = windowHeight, QuickLoad = _quickLoad,
             ProgramVersion = ContentHash.ProgramVersion, ContentHash = ContentHash.Of(_resourceRoot),
             LevelStart = start, PlayerData = playerData,
         };
