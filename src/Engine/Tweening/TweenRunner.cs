@@ -78,6 +78,43 @@ public sealed class TweenRunner : RuntimeModule
         return t;
     }
 
+    internal void Reserve(int count)
+    {
+        if (count <= 0) return;
+        Reserve<Vector3Tween>(count);
+        Reserve<RotationTween>(count);
+        Reserve<FloatTween>(count);
+        Reserve<ColorTween>(count);
+        Reserve<IntTween>(count);
+        Reserve<DelayedCall>(count);
+        // Room in the frame loop for two of the reserved kinds a target (a move and a turn, say).
+        int room = _count + 2 * count;
+        if (room <= _active.Length) return;
+        int size = _active.Length;
+        while (size < room) size *= 2;
+        Array.Resize(ref _active, size);
+        Array.Resize(ref _hot, size);
+        Array.Resize(ref _hooks, size);
+    }
+
+    private void Reserve<T>(int count) where T : Tween, new()
+    {
+        int kind = KindOf<T>.Id;
+        if (kind >= _pools.Length)
+        {
+            int old = _pools.Length;
+            Array.Resize(ref _pools, Math.Max(kind + 1, old * 2));
+            for (int i = old; i < _pools.Length; i++) _pools[i] = new Stack<Tween>();
+        }
+        var pool = _pools[kind];
+        while (pool.Count < count)
+        {
+            var t = new T { _kind = kind };
+            t.Recycle();
+            pool.Push(t);
+        }
+    }
+
     /// <summary>Takes a tween out of the frame loop because a sequence now drives it.</summary>
     internal void Adopt(Tween t)
     {
