@@ -55,22 +55,11 @@ public sealed class TweenRunner : RuntimeModule
     internal T Spawn<T>() where T : Tween, new()
     {
         int kind = KindOf<T>.Id;
-        if (kind >= _pools.Length)
-        {
-            int old = _pools.Length;
-            Array.Resize(ref _pools, Math.Max(kind + 1, old * 2));
-            for (int i = old; i < _pools.Length; i++) _pools[i] = new Stack<Tween>();
-        }
-        var pool = _pools[kind];
+        var pool = PoolOf(kind);
         T t = pool.Count > 0 ? (T)pool.Pop() : new T();
         t._kind = kind;
         t.Init(this, Runtime.TimeState.FrameCount);
-        if (_count == _active.Length)
-        {
-            Array.Resize(ref _active, _active.Length * 2);
-            Array.Resize(ref _hot, _active.Length);
-            Array.Resize(ref _hooks, _active.Length);
-        }
+        if (_count == _active.Length) ResizeSlots(_active.Length * 2);
         t._slot = _count;
         _hot[_count] = default;
         _hooks[_count] = default;
@@ -92,21 +81,33 @@ public sealed class TweenRunner : RuntimeModule
         if (room <= _active.Length) return;
         int size = _active.Length;
         while (size < room) size *= 2;
+        ResizeSlots(size);
+    }
+
+    // The frame loop's slots: each running tween, its hot state and its hooks, side by side.
+    private void ResizeSlots(int size)
+    {
         Array.Resize(ref _active, size);
         Array.Resize(ref _hot, size);
         Array.Resize(ref _hooks, size);
     }
 
-    private void Reserve<T>(int count) where T : Tween, new()
+    // The free tweens of one kind; the table grows as new kinds are first used.
+    private Stack<Tween> PoolOf(int kind)
     {
-        int kind = KindOf<T>.Id;
         if (kind >= _pools.Length)
         {
             int old = _pools.Length;
             Array.Resize(ref _pools, Math.Max(kind + 1, old * 2));
             for (int i = old; i < _pools.Length; i++) _pools[i] = new Stack<Tween>();
         }
-        var pool = _pools[kind];
+        return _pools[kind];
+    }
+
+    private void Reserve<T>(int count) where T : Tween, new()
+    {
+        int kind = KindOf<T>.Id;
+        var pool = PoolOf(kind);
         while (pool.Count < count)
         {
             var t = new T { _kind = kind };

@@ -26,7 +26,7 @@ public static class BrawlerLevelReader
         if (doc == null || !r.IsObject(doc.RootElement, "")) return null;
         var root = doc.RootElement;
         r.OnlyFields(root, "", "course", "ground", "obstacles", "coins", "wrenches", "collectibles", "enemies",
-            "finish", "loadingSpot", "cannon", "target", "water", "background");
+            "finish", "guard", "loadingSpot", "cannon", "target", "water", "background");
 
         var course = ReadCourse(r, root);
         var ground = ReadGround(course, root);
@@ -41,6 +41,10 @@ public static class BrawlerLevelReader
         var collectibles = ReadCollectibles(course, root);
         var enemies = ReadEnemies(course, root);
         var (finish, loading, cannon, target) = ReadFinale(course, root);
+        var guard = ReadGuard(r, root);
+        // The guard waits before the gate; like any enemy, its notice range must not reach back into the walk-out.
+        if (guard != null && finish != null && finish.Position.Z - GuardFromFinish - EnemyPieces.DefaultNoticeRadius < CourseStart)
+            r.Problem("guard", $"the finish (z {finish.Position.Z}) is too near the start for a guard, who waits {GuardFromFinish} before it");
         var water = ReadWater(r, root, course.Reach);
         var background = ReadBackground(r, root, course.Reach);
 
@@ -48,7 +52,7 @@ public static class BrawlerLevelReader
         return new BrawlerLevel
         {
             Length = course.Length, Width = course.Width, Ground = ground, Obstacles = obstacles, Coins = coins, Wrenches = wrenches,
-            Collectibles = collectibles, Enemies = enemies, Finish = finish, LoadingSpot = loading, Cannon = cannon,
+            Collectibles = collectibles, Enemies = enemies, Finish = finish, Guard = guard, LoadingSpot = loading, Cannon = cannon,
             Target = target, Water = water, Background = background,
         };
     }
@@ -165,6 +169,21 @@ public static class BrawlerLevelReader
                 r.Problem($"{at}.position", $"z {p.Z} is too near the start: its notice range ({notice}) reaches back before z {CourseStart}");
             return new EnemyItem((WeaponType)Math.Max(weapon, 0), p, r.Float(e, at, "yaw", 180f), notice);
         });
+    }
+
+    /// <summary>Blows a finish guard may take: one would be a plain enemy, more than this a wall.</summary>
+    public const int MinGuardHits = 2, MaxGuardHits = 9;
+    /// <summary>How far before the finish line the guard waits: behind it the gate, then the line.</summary>
+    public const float GuardFromFinish = FinalePieces.GateBeforeFinish + FinalePieces.GuardBeforeGate;
+
+    private static GuardItem? ReadGuard(JsonReader r, JsonElement root)
+    {
+        if (!root.TryGetProperty("guard", out var g)) return null;
+        if (!r.IsObject(g, "guard")) return null;
+        r.OnlyFields(g, "guard", "hits");
+        int hits = r.Int(g, "guard", "hits", 0);
+        InRange(r, "guard", "hits", hits, MinGuardHits, MaxGuardHits);
+        return new GuardItem(Math.Clamp(hits, MinGuardHits, MaxGuardHits));
     }
 
     // The finale plays out in this order along the course: finish line, loading spot, cannon, target.
