@@ -52,6 +52,8 @@ public sealed class AccessWindowTests(WindowFixture window, Xunit.Abstractions.I
             run.Tap(Enter);
             Assert.True(GameManager.Access.ReducedMotion);
             run.Tap(Down);
+            Assert.Equal("InterfaceScaleButton", Focused(run).Name);
+            run.Tap(Down);
             Assert.Equal("ControlsButton", Focused(run).Name);
             player.Shot("access-page.png");
             run.Tap(Enter);

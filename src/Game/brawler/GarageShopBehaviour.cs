@@ -17,6 +17,8 @@ public sealed class GarageShopBehaviour : Behaviour, IUpgradeShop
     public UpgradeConfigs upgradeConfigs = new();
     /// <summary>One button per kind.</summary>
     public UpgradeButtonBehaviour[] buttons = [];
+    /// <summary>Where the buttons slide when the character walks out: up and away, or down when a larger interface puts them low.</summary>
+    public Vector2 slideOffset = new(0f, 640f);
     /// <summary>Played on the character at each purchase; without one, the character's own pick-up sparkle plays.</summary>
     public ParticleEffect? upgradeEffect;
 
@@ -91,6 +93,6 @@ public sealed class GarageShopBehaviour : Behaviour, IUpgradeShop
     {
         if (_closed) return;
         _closed = true;
-        UpgradeButtonRow.SlideAway(this, buttons, new Vector2(0f, 640f));
+        UpgradeButtonRow.SlideAway(this, buttons, slideOffset);
     }
 }
