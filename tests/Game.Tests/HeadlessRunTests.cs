@@ -152,6 +152,50 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_host_holds_its_directory_until_disposed_and_a_new_host_takes_it_over_after_the_old_one_saved()
+    {
+        using var dir = new TempDir();
+        var first = Hosts.Start(dataDirectory: dir.Path);
+        first.Step(5);
+        Assert.Null(DataDirectoryLock.Take(dir.Path, out _));
+        // Not saved yet: the hand-over writes it before the new host reads the directory.
+        first.Preferences.SetInt("HandOverProbe", 5);
+
+        var second = Hosts.Start(dataDirectory: dir.Path);
+        Assert.Equal(5, second.Preferences.GetInt("HandOverProbe"));
+        Assert.Null(DataDirectoryLock.Take(dir.Path, out _));
+        second.Preferences.SetInt("HandOverProbe", 9);
+        second.Preferences.Save();
+        // The replaced host has nothing left to write over its successor's data.
+        first.Dispose();
+        Assert.Contains("\"HandOverProbe\": 9", File.ReadAllText(dir.File("prefs.json")));
+        Assert.Null(DataDirectoryLock.Take(dir.Path, out _));
+
+        second.Dispose();
+        using var free = DataDirectoryLock.Take(dir.Path, out var problem);
+        Assert.True(free != null, problem);
+    }
+
+    [Fact]
+    public async Task While_a_host_runs_another_process_cannot_take_its_directory_and_a_second_run_says_so()
+    {
+        using var dir = new TempDir();
+        using (var host = Hosts.Start(dataDirectory: dir.Path))
+        {
+            host.Step(5);
+            var other = System.Diagnostics.Process.Start("flock", ["-n", dir.File(DataDirectoryLock.FileName), "true"])!;
+            await other.WaitForExitAsync();
+            Assert.Equal(1, other.ExitCode);
+
+            var error = new StringWriter();
+            Assert.Equal(1, HeadlessRun.Run("brawler", dir.Path, 1, 1f, null, TextWriter.Null, error));
+            Assert.Equal($"Cannot use the data directory {dir.Path}: it is in use by another copy of the game (quit that one first, or give this one its own --data-dir){Environment.NewLine}",
+                error.ToString());
+        }
+        Assert.Equal(0, Run(dir.Path, seconds: 1f));
+    }
+
+    [Fact]
     public async Task The_lock_is_let_go_when_a_copy_is_killed()
     {
         using var dir = new TempDir();

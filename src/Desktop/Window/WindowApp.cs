@@ -52,13 +52,6 @@ public static class WindowApp
             Console.Error.WriteLine(unusable);
             return 1;
         }
-        string? inUse = null;
-        using var held = options.DataDir == null ? null : DataDirectoryLock.Take(options.DataDir, out inUse);
-        if (inUse != null)
-        {
-            Console.Error.WriteLine(inUse);
-            return 1;
-        }
         // Checked while the window opens; the game's start then finds it done.
         ContentCheck.StartInBackground(ResourceFolder.Root);
         WindowHost host;
@@ -144,6 +137,7 @@ public static class WindowApp
         });
         host.Runtime = game.Runtime;
         if (game.Pilot != null) host.Autopilot = game.DriveAutoplay;
+        if (game.Endless != null) host.Holding = () => game.WaitingForLevel;
         return game;
     }
 

@@ -53,6 +53,13 @@ public sealed class WindowHost : IDisposable
     /// <summary>Sets each frame's pointer and joystick input in place of the mouse and keys (autoplay); Escape and F11 still work.</summary>
     public Action? Autopilot { get; set; }
 
+    /// <summary>
+    /// True while the game waits on something outside it (a level still being made): the window keeps drawing
+    /// and answering, with a turning ring, and runs no game frame until it is false again.
+    /// </summary>
+    public Func<bool>? Holding { get; set; }
+    private bool _held;
+
     /// <summary>Whether the sound device opened; false means the game runs silent.</summary>
     public bool SoundEnabled => _audio?.Enabled == true;
 
@@ -166,8 +173,13 @@ public sealed class WindowHost : IDisposable
             rt.SetScreenSize(field.Width, field.Height);
             ReportVisibility(rt);
             // Hidden or out of focus, the game holds still: no input, no frame of game or real time, no sound.
-            if (_shown)
+            bool holding = _shown && Holding?.Invoke() == true;
+            if (holding) _held = true;
+            else if (_shown)
             {
+                // A hold is no frame of the game: it goes on from where it stopped.
+                if (_held && rt.Clock is RealClock clock) clock.Restart();
+                _held = false;
                 if (Replaying) _input.PollForReplay(rt);
                 else if (Autopilot != null)
                 {
@@ -280,6 +292,7 @@ public sealed class WindowHost : IDisposable
         }
         else if (camera == null && !wide) Raylib.ClearBackground(background);
         if (rt != null && DrawsInterface) DrawInterface(rt, w, h);
+        if (_held) BusyRing.Draw(w, h);
         Bars.Leave(windowWidth, windowHeight, clip: bars || wide);
 
         Screenshot? shot = capture ? Screenshot.FromBackBuffer() : null;

@@ -63,7 +63,7 @@ public abstract class Component : EngineObject
         if (IsDestroyed) return;
         if (this is Engine.Transform && !SceneObject.IsDestroying) { SceneObject.DestroyNow(); return; }
         IsDestroyed = true;
-        if (Created) Runtime.Current?.RunDestroyed(this);
+        if (Created) Runtime.Current?.Life.RunDestroyed(this);
         if (this is not Engine.Transform) SceneObject.RemoveComponent(this);
     }
 }

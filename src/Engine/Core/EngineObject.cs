@@ -20,7 +20,7 @@ public abstract class EngineObject
         if (target is null || target.IsDestroyed) return;
         var rt = Runtime.Current;
         if (rt is null) { target.DestroyNow(); return; }
-        rt.ScheduleDestroy(target, delay);
+        rt.Life.ScheduleDestroy(target, delay);
     }
 
     internal abstract void DestroyNow();

@@ -34,7 +34,7 @@ public sealed class SceneObject : EngineObject
         Transform.Attach(this);
         _components.Add(Transform);
         var rt = Runtime.Current;
-        Scene = rt?.CreationScene;
+        Scene = rt?.SceneSet.CreationScene;
         Scene?.AddRoot(this);
     }
 
@@ -59,8 +59,8 @@ public sealed class SceneObject : EngineObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
-        if (active && Scene != null) Runtime.Current?.WakeHierarchy(this);
-        Runtime.Current?.NotifyActivationChanged(this);
+        if (active && Scene != null) Runtime.Current?.Life.WakeHierarchy(this);
+        Runtime.Current?.Modules.ActivationChanged(this);
     }
 
     public T AddComponent<T>() where T : Component, new()
@@ -76,7 +76,7 @@ public sealed class SceneObject : EngineObject
         c.Attach(this);
         _components.Add(c);
         if (_handlers != null) Array.Clear(_handlers);
-        if (IsLive) Runtime.Current?.WakeComponent(c);
+        if (IsLive) Runtime.Current?.Life.Wake(c);
     }
 
     public T? GetComponent<T>() where T : class

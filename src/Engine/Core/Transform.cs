@@ -256,9 +256,9 @@ public class Transform : Component
         // A template stays a template at its own root: only a live parent brings an object into a scene.
         var newScene = parent != null ? parent.SceneObject.Scene : oldScene;
         if (parent == null) newScene?.AddRoot(SceneObject);
-        if (newScene != oldScene) Runtime.Current?.MoveToScene(SceneObject, newScene);
+        if (newScene != oldScene) Runtime.Current?.SceneSet.MoveToScene(SceneObject, newScene);
         // Leaving an inactive parent makes a sleeping object live: wake it now.
-        else if (newScene != null) Runtime.Current?.WakeHierarchy(SceneObject);
+        else if (newScene != null) Runtime.Current?.Life.WakeHierarchy(SceneObject);
 
         if (keepWorldPose)
         {

@@ -20,7 +20,7 @@ public static class Templates
         var rt = Runtime.Require();
         var scene = parent != null ? parent.SceneObject.Scene : rt.ActiveScene;
         var pairs = new List<(Component From, Component To)>();
-        return rt.BuildInto(scene, () =>
+        return rt.SceneSet.BuildInto(scene, () =>
         {
             var clone = CloneTree(original, map, pairs);
             foreach (var (_, to) in pairs) RemapFields(to, map);

@@ -28,8 +28,9 @@ public static class DataDirectory
     public static string Problem(string directory, string reason) => Shown.Line($"Cannot use the data directory {Shown.Cut(directory)}: {reason}");
 
     /// <summary>
-    /// Makes the directory and proves it takes a file, so a game whose progress could never be saved
-    /// refuses to start; the problem line, or null when the directory is usable.
+    /// Makes the directory and proves it takes a file and no other copy of the game holds it, so a game whose
+    /// progress could never be saved refuses to start (before any window opens); the problem line, or null when
+    /// the directory is usable. The host takes the directory itself when it starts.
     /// </summary>
     public static string? Prepare(string directory)
     {
@@ -53,7 +54,8 @@ public static class DataDirectory
             if (Unusable(prefs, FilePreferences.MaxFileBytes, FileAccess.Read, "read") is { } p) return Problem(directory, p);
             var analytics = Path.Combine(directory, AnalyticsFile);
             if (Unusable(analytics, long.MaxValue, FileAccess.Write, "written") is { } a) return Problem(directory, a);
-            return null;
+            // Last, so a directory refused for its files is left without a lock file.
+            return DataDirectoryLock.InUse(directory) is { } held ? Problem(directory, held) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -1,3 +1,5 @@
+using Brindlewick.Engine.Services;
+
 namespace Brindlewick.Hosting;
 
 /// <summary>
@@ -17,21 +19,46 @@ public sealed class DataDirectoryLock : IDisposable
     /// <summary>Takes the directory (which must exist); null and the problem line when it cannot.</summary>
     public static DataDirectoryLock? Take(string directory, out string? problem)
     {
+        var held = TryTake(directory, out var reason);
+        problem = reason == null ? null : DataDirectory.Problem(directory, reason);
+        return held;
+    }
+
+    /// <summary>Takes the directory, making it when missing; throws <see cref="SavedDataException"/> with the reason when it cannot.</summary>
+    public static DataDirectoryLock Hold(string directory)
+    {
+        try { Directory.CreateDirectory(directory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new SavedDataException(e.Message, e);
+        }
+        return TryTake(directory, out var reason) ?? throw new SavedDataException(reason!);
+    }
+
+    /// <summary>The reason a directory is taken by another copy, or null when it is free (checked by taking and letting go at once).</summary>
+    internal static string? InUse(string directory)
+    {
+        using var probe = TryTake(directory, out var reason);
+        return reason;
+    }
+
+    private static DataDirectoryLock? TryTake(string directory, out string? reason)
+    {
         var path = Path.Combine(directory, FileName);
         try
         {
             // FileShare.None is an exclusive flock on Linux and macOS, a share lock on Windows.
             var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1);
-            problem = null;
+            reason = null;
             return new DataDirectoryLock(file);
         }
         catch (IOException e) when (HeldElsewhere(e))
         {
-            problem = DataDirectory.Problem(directory, "it is in use by another copy of the game (quit that one first, or give this one its own --data-dir)");
+            reason = "it is in use by another copy of the game (quit that one first, or give this one its own --data-dir)";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = DataDirectory.Problem(directory, $"{path} cannot be locked: {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}");
+            reason = $"{path} cannot be locked: {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}";
         }
         return null;
     }

@@ -19,6 +19,10 @@ public sealed class GameHost : IDisposable
 {
     private bool _disposed;
     private FileAnalyticsSdk? _analyticsFile;
+    private DataDirectoryLock? _held;
+
+    // The last host started and not yet disposed: the one a new start takes over from.
+    private static GameHost? s_live;
 
     private GameHost(GameHostOptions options, Runtime runtime, IPreferences preferences, RecordingAnalyticsSdk analytics,
         RecordingHaptics haptics, DesktopSocialSdk social)
@@ -33,7 +37,10 @@ public sealed class GameHost : IDisposable
         Pilot = options.Autoplay && options.Replay == null ? Pilot.For(options.Game) : null;
     }
 
-    /// <summary>Starts a game; throws <see cref="ContentException"/> when any data file (any level or configuration) is broken.</summary>
+    /// <summary>
+    /// Starts a game; throws <see cref="ContentException"/> when any data file (any level or configuration) is broken, and
+    /// <see cref="SavedDataException"/> when the data directory cannot be used (another copy of the game holds it, say).
+    /// </summary>
     public static GameHost Start(GameHostOptions options)
     {
         // A replay runs the recorded game, seed and playfield, whatever else was asked.
@@ -41,7 +48,9 @@ public sealed class GameHost : IDisposable
         if (!GameTitles.IsKnown(options.Game))
             throw new ArgumentException($"Unknown game '{options.Game}' (expected {string.Join(" or ", GameTitles.Games)}).", nameof(options));
 
-        // One runtime per process: a host left open by a caller ends here.
+        // One runtime per process: a host left open by a caller ends here, saving its data and letting go of its
+        // directory before this one takes it.
+        s_live?.Dispose();
         Runtime.Current?.Dispose();
         GameManager.ResetStatics();
 
@@ -54,44 +63,48 @@ public sealed class GameHost : IDisposable
             throw new ArgumentException($"Unknown language '{options.Language}' (expected {string.Join(" or ", Languages.All)}).", nameof(options));
 
         var dir = options.DataDirectory;
-        IPreferences preferences = dir != null ? new FilePreferences(Path.Combine(dir, DataDirectory.PrefsFile)) : new RecordingPreferences();
-        var repairs = preferences is FilePreferences file ? SavedValueRepair.Apply(file, file.FilePath, options.Game, configs.Upgrades) : [];
-        foreach (var line in repairs) Engine.Runtime.CurrentErrorLog.WriteLine(line);
-        if (options.ResetQuality) SettledQuality.Forget(preferences);
-        var analyticsFile = dir != null ? new FileAnalyticsSdk(Path.Combine(dir, DataDirectory.AnalyticsFile)) : null;
-        var analytics = new RecordingAnalyticsSdk(analyticsFile) { KeepEvents = options.KeepAnalyticsEvents };
-        var haptics = new RecordingHaptics { Sink = options.HapticSink };
-        var social = new DesktopSocialSdk();
-        var services = new EngineServices
-        {
-            Preferences = preferences,
-            Haptics = haptics,
-            Analytics = analytics,
-            Social = social,
-            Reachability = options.Reachability ?? new FixedReachability(),
-        };
-
-        var player = options.Replay is { } replay ? new ReplayPlayer(replay) : null;
-        if (player != null)
-        {
-            // The replay's saved data stands in for whatever the store held.
-            PlayerDataDigest.Apply(player.File.Header.PlayerData, preferences);
-            preferences.Save();
-        }
-        else if (dir == null && options.PlayerData is { } given) PlayerDataDigest.Apply(given, preferences);
-        var endless = player == null && dir != null && options.ProofLevelFile == null ? options.Endless : null;
-        // The save's seed of its generated levels is fixed before anything records the saved data.
-        if (endless != null && SavedKeys.LevelSeed.Read(preferences) == 0)
-            SavedKeys.LevelSeed.Write(preferences, endless.LevelSeed ?? Random.Shared.Next(1, int.MaxValue));
-        var runtime = new Runtime(player ?? options.Clock ?? new FixedClock(options.FrameSeconds), services, options.Seed);
-        var host = new GameHost(options, runtime, preferences, analytics, haptics, social) { _analyticsFile = analyticsFile, SavedValueRepairs = repairs };
-        Gildmoor.Behaviours.ILevelSource? levels = null;
-        if (options.ProofLevelFile is { } proofFile) levels = new FixedLevelSource(options.Game, proofFile);
-        else if (endless != null) levels = host.Endless = new EndlessLevels(options.Game, dir!, configs, preferences, endless);
-        else if (player != null && player.File.Levels.Count > 0)
-            levels = new ReplayedLevels(options.Game, dir ?? Directory.CreateTempSubdirectory("brindlewick-replayed-levels-").FullName, player.File.Levels);
+        // Held from before the saved files open until the host is disposed.
+        var held = dir != null ? DataDirectoryLock.Hold(dir) : null;
+        GameHost? host = null;
         try
         {
+            IPreferences preferences = dir != null ? new FilePreferences(Path.Combine(dir, DataDirectory.PrefsFile)) : new RecordingPreferences();
+            var repairs = preferences is FilePreferences file ? SavedValueRepair.Apply(file, file.FilePath, options.Game, configs.Upgrades) : [];
+            foreach (var line in repairs) Engine.Runtime.CurrentErrorLog.WriteLine(line);
+            if (options.ResetQuality) SettledQuality.Forget(preferences);
+            var analyticsFile = dir != null ? new FileAnalyticsSdk(Path.Combine(dir, DataDirectory.AnalyticsFile)) : null;
+            var analytics = new RecordingAnalyticsSdk(analyticsFile) { KeepEvents = options.KeepAnalyticsEvents };
+            var haptics = new RecordingHaptics { Sink = options.HapticSink };
+            var social = new DesktopSocialSdk();
+            var services = new EngineServices
+            {
+                Preferences = preferences,
+                Haptics = haptics,
+                Analytics = analytics,
+                Social = social,
+                Reachability = options.Reachability ?? new FixedReachability(),
+            };
+
+            var player = options.Replay is { } replay ? new ReplayPlayer(replay) : null;
+            if (player != null)
+            {
+                // The replay's saved data stands in for whatever the store held.
+                PlayerDataDigest.Apply(player.File.Header.PlayerData, preferences);
+                preferences.Save();
+            }
+            else if (dir == null && options.PlayerData is { } given) PlayerDataDigest.Apply(given, preferences);
+            var endless = player == null && dir != null && options.ProofLevelFile == null ? options.Endless : null;
+            // The save's seed of its generated levels is fixed before anything records the saved data.
+            if (endless != null && SavedKeys.LevelSeed.Read(preferences) == 0)
+                SavedKeys.LevelSeed.Write(preferences, endless.LevelSeed ?? Random.Shared.Next(1, int.MaxValue));
+            var runtime = new Runtime(player ?? options.Clock ?? new FixedClock(options.FrameSeconds), services, options.Seed);
+            host = new GameHost(options, runtime, preferences, analytics, haptics, social) { _analyticsFile = analyticsFile, _held = held, SavedValueRepairs = repairs };
+            s_live = host;
+            Gildmoor.Behaviours.ILevelSource? levels = null;
+            if (options.ProofLevelFile is { } proofFile) levels = new FixedLevelSource(options.Game, proofFile);
+            else if (endless != null) levels = host.Endless = new EndlessLevels(options.Game, dir!, configs, preferences, endless);
+            else if (player != null && player.File.Levels.Count > 0)
+                levels = new ReplayedLevels(options.Game, dir ?? Directory.CreateTempSubdirectory("brindlewick-replayed-levels-").FullName, player.File.Levels);
             runtime.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
             host.AttachReplays(player);
             if (host.Endless != null && host.Recorder != null) host.Endless.Played += host.Recorder.NoteLevel;
@@ -109,7 +122,8 @@ public sealed class GameHost : IDisposable
         }
         catch
         {
-            host.Dispose();
+            if (host != null) host.Dispose();
+            else held?.Dispose();
             throw;
         }
         // An unhandled exception ends the process without running finally blocks: save first.
@@ -169,6 +183,12 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The levels made past the authored list, when <see cref="GameHostOptions.Endless"/> is on.</summary>
     public EndlessLevels? Endless { get; private set; }
+
+    /// <summary>
+    /// Whether the loading screen is up for a level still being made: the next frames would wait for it.
+    /// A window keeps drawing and skips the game's frames until it is ready, so it answers meanwhile.
+    /// </summary>
+    public bool WaitingForLevel => Endless != null && GameManager.StartingLevel && Endless.StillMaking(GameManager.PlayerData.CurrentLevel);
 
     /// <summary>The autoplay pilot, when <see cref="GameHostOptions.Autoplay"/> is on.</summary>
     public Pilot? Pilot { get; }
@@ -256,6 +276,8 @@ public sealed class GameHost : IDisposable
         finally
         {
             _analyticsFile?.Dispose();
+            _held?.Dispose();
+            if (s_live == this) s_live = null;
             if (current)
             {
                 Runtime.Dispose();

@@ -15,12 +15,6 @@ public static class HeadlessRun
             error.WriteLine(unusable);
             return 1;
         }
-        using var held = DataDirectoryLock.Take(dataDirectory, out var inUse);
-        if (held == null)
-        {
-            error.WriteLine(inUse);
-            return 1;
-        }
 
         GameHost host;
         try

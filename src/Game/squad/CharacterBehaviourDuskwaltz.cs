@@ -13,21 +13,16 @@ namespace Brindlewick.Pennyrift.Behaviours.Game;
 
 /// <summary>
 /// The player's squad leader: steered by the joystick, its squad runs along in formation, shoots at boxes and
-/// chests in range and fights bot squads to the end. It also runs the level's camera: the intro, the follow with
-/// a little look-ahead, the rise as the squad grows, and the shift and zoom of a squad fight.
+/// chests in range and fights bot squads to the end. Its camera is a <see cref="SquadFollowCamera"/>, and what the
+/// bought upgrades make of its fighters a <see cref="SquadStrength"/>.
 /// </summary>
 public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandler
 {
     /// <summary>Full speed in world units per second.</summary>
     public const float MovementSpeed = 8f;
 
-    private static readonly Vector3 IntroCameraPosition = new(0, 22f, -11.4f);
     // Where the scene stands the leader and frames its camera; an arena's start moves both by the same step.
     private static readonly Vector3 SceneStart = new(0, 0, -9f);
-    // How far the camera leads the squad at full speed: a little sideways and away, far more when it runs toward the
-    // camera, where the picture shows least of what is coming.
-    private const float LeadSide = 1.5f, LeadAway = 1.5f, LeadToward = 8f;
-    private static readonly Vector3 IntroCameraAngles = new(62.81f, 0, 0);
 
     /// <summary>Per squad size band: camera rise, camera pull-back, range sensor scale.</summary>
     private static readonly (float Y, float Z, float Sensor)[] CameraBands =
@@ -48,13 +43,8 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     private readonly SquadFormation _squad = new();
     private Transform _transform = null!;
     private CharacterRangeCollider? _characterRangeCollider;
-    private Camera? _mainCamera;
-    private Vector3 _cameraDefaultPosition;
-    private Vector3 _cameraDelta;
-    private float _cameraDefaultFieldOfView;
-    private float _cameraXCorrection;
-    private float _cameraYCorrection;
-    private float _cameraZCorrection;
+    private readonly SquadFollowCamera _camera;
+    private readonly SquadStrength _strength = new();
     private bool _levelStarted;
     private bool _levelCompleted;
     private bool _movementStarted;
@@ -67,12 +57,8 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     private Action? _raiseCompleted, _raiseFailed, _openFire;
     private BotBehaviour? _currentBotEnemy;
     private GroundBorderBehaviour? _border;
-    private readonly ArenaCameraFrame _cameraFrame = new();
-    private Vector3 _startShift;
-    private float _powerFactor = 1f, _healthFactor = 1f;
-    // The multiples every fighter carries now: the bought factors times the drill of recruits the formation had no room for.
-    private float _appliedPower = 1f, _appliedHealth = 1f;
-    private int _drilledRecruits;
+
+    public CharacterBehaviourDuskwaltz() => _camera = new SquadFollowCamera(this);
 
     /// <summary>The squad machinery: slots, fighters, direction, fight flags.</summary>
     public SquadFormation Squad => _squad;
@@ -82,10 +68,10 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
 
     public bool LevelStartedFlag => _levelStarted;
     public bool LevelCompletedFlag => _levelCompleted;
-    public float CameraXCorrection => _cameraXCorrection;
-    public float CameraYCorrection => _cameraYCorrection;
-    public float CameraZCorrection => _cameraZCorrection;
-    public float CameraDefaultFieldOfView => _cameraDefaultFieldOfView;
+    public float CameraXCorrection => _camera.XCorrection;
+    public float CameraYCorrection => _camera.YCorrection;
+    public float CameraZCorrection => _camera.ZCorrection;
+    public float CameraDefaultFieldOfView => _camera.DefaultFieldOfView;
 
     /// <summary>The bot squad of the running squad fight, if any.</summary>
     public BotBehaviour? CurrentBotEnemy => _currentBotEnemy;
@@ -108,15 +94,10 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     protected internal override void OnFirstFrame()
     {
         _transform = Transform;
-        _mainCamera = Camera.Main;
         _border = Find.ObjectOfType<GroundBorderBehaviour>();
+        _camera.Attach(_transform, Camera.Main, _border);
         PlaceStartingSquad();
-        if (_mainCamera != null)
-        {
-            _cameraDefaultPosition = _mainCamera.Transform.Position;
-            _cameraDelta = _cameraDefaultPosition - _transform.Position;
-            _cameraDefaultFieldOfView = _mainCamera.FieldOfView;
-        }
+        _camera.TakeDefaults();
         _characterRangeCollider = GetComponentInChildren<CharacterRangeCollider>();
         _squad.HitEffect = hitEffect;
         joystick.SceneObject.SetActive(false);
@@ -135,8 +116,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
         if (start == null) return;
         var shift = start.Transform.Position - _transform.Position;
         _transform.Position = start.Transform.Position;
-        _startShift = _transform.Position - SceneStart;
-        if (_mainCamera != null) _mainCamera.Transform.Position += shift;
+        _camera.MoveWithStart(shift, _transform.Position - SceneStart);
         var authored = SceneObject.GetComponentsInChildren<FighterBehaviour>();
         var slots = _squad.FighterSlots;
         int count = Math.Min(start.fighters.Count, SquadFormation.SlotCount);
@@ -168,7 +148,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     /// <summary>Takes a fighter released by a box into the squad and walks it to its slot.</summary>
     public void AddFighter(FighterBehaviour fighter)
     {
-        Strengthen(fighter, _appliedPower, _appliedHealth);
+        _strength.Join(fighter);
         var slot = _squad.Adopt(fighter, this, Transform);
         UpdateCamera(false);
         UpdatePower();
@@ -194,11 +174,11 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     // ---- bought upgrades ----
 
     /// <summary>Bullet power and hit points of this squad's fighters, as multiples of their own.</summary>
-    public float PowerFactor => _powerFactor;
-    public float HealthFactor => _healthFactor;
+    public float PowerFactor => _strength.PowerFactor;
+    public float HealthFactor => _strength.HealthFactor;
 
     /// <summary>Bought recruits the formation had no slot for: each makes the whole squad a little stronger instead.</summary>
-    public int DrilledRecruits => _drilledRecruits;
+    public int DrilledRecruits => _strength.DrilledRecruits;
 
     // The squad starts with its bought extra fighters already in their slots, every fighter strengthened.
     private void ApplyBoughtUpgrades()
@@ -211,11 +191,10 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
             f.Transform.LocalPosition = slot;
             // Standing at its place from the start, like the arena's own starting fighters.
             f.Home = slot;
-            f.Home = slot;
             f.Transform.LocalRotation = _squad.Fighters[0].Transform.LocalRotation;
             f.StopRunningAnimation();
         }
-        _drilledRecruits = i;
+        _strength.DrilledRecruits = i;
         SetUpgradeFactors(SquadUpgrades.PowerFactor(SquadUpgrades.Level(SquadUpgradeKind.Damage)),
             SquadUpgrades.HealthFactor(SquadUpgrades.Level(SquadUpgradeKind.Health)));
         UpdateCamera(true);
@@ -224,14 +203,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     /// <summary>Brings every fighter, and every later one, to these multiples of its own bullet power and hit points.</summary>
     public void SetUpgradeFactors(float power, float health)
     {
-        _powerFactor = power;
-        _healthFactor = health;
-        float drill = SquadUpgrades.DrillFactor(_drilledRecruits);
-        float appliedPower = power * drill, appliedHealth = health * drill;
-        var fighters = _squad.Fighters;
-        for (int i = 0; i < fighters.Count; i++) Strengthen(fighters[i], appliedPower / _appliedPower, appliedHealth / _appliedHealth);
-        _appliedPower = appliedPower;
-        _appliedHealth = appliedHealth;
+        _strength.Set(power, health, _squad.Fighters);
         UpdatePower();
     }
 
@@ -243,8 +215,8 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     {
         if (!HasFreeSlot())
         {
-            _drilledRecruits++;
-            SetUpgradeFactors(_powerFactor, _healthFactor);
+            _strength.DrilledRecruits++;
+            SetUpgradeFactors(_strength.PowerFactor, _strength.HealthFactor);
             return null;
         }
         if (SpawnGunFighter(from) is not { } f) return null;
@@ -279,33 +251,16 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
         return o.GetComponent<FighterBehaviour>();
     }
 
-    private static void Strengthen(FighterBehaviour f, float power, float health)
-    {
-        f.bulletPower *= power;
-        f.hitPoints *= health;
-    }
-
     // ---- level start and camera ----
 
     private void OnLevelStarted()
     {
-        if (_mainCamera != null)
+        bool intro = _camera.PlayIntro(() =>
         {
-            var camera = _mainCamera.Transform;
-            // The intro lands where the follow will hold it, so play starts without a jump.
-            var pose = IntroCameraPosition + _startShift;
-            var landing = Framed(pose + new Vector3(0, _cameraYCorrection, _cameraZCorrection), EulerMath.FromEuler(IntroCameraAngles), _mainCamera.FieldOfView);
-            camera.TweenPosition(landing, 0.6f).SetEase(Ease.OutSine);
-            camera.TweenLocalRotation(IntroCameraAngles, 0.6f).SetEase(Ease.OutSine).OnComplete(() =>
-            {
-                _cameraDefaultPosition = pose;
-                _cameraDelta = pose - Transform.Position;
-                _cameraDefaultFieldOfView = _mainCamera.FieldOfView;
-                _levelStarted = true;
-                if (!_levelCompleted) joystick.SceneObject.SetActive(true);
-            });
-        }
-        else
+            _levelStarted = true;
+            if (!_levelCompleted) joystick.SceneObject.SetActive(true);
+        });
+        if (!intro)
         {
             _levelStarted = true;
             joystick.SceneObject.SetActive(true);
@@ -315,7 +270,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
 
     protected internal override void OnFrame()
     {
-        SquadFormation.TiltNameContainer(playerNameContainer, _mainCamera);
+        SquadFormation.TiltNameContainer(playerNameContainer, _camera.Camera);
         if (_levelStarted && !_levelCompleted) ProcessMovement();
     }
 
@@ -339,32 +294,8 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     protected internal override void OnAfterFrame()
     {
         _squad.KeepInside(_border);
-        if (!_levelStarted || _levelCompleted || _mainCamera == null) return;
-        var p = _transform.Position;
-        var target = new Vector3(
-            _cameraDelta.X + p.X + _cameraXCorrection,
-            _cameraDefaultPosition.Y + _cameraYCorrection,
-            _cameraDelta.Z + p.Z + _cameraZCorrection);
-        var camera = _mainCamera.Transform;
-        target = Framed(target + Lead(), camera.Rotation, _mainCamera.FieldOfView);
-        if (SquadFormation.Same(camera.Position, target)) return;
-        camera.TweenPosition(target, 0.3f).SetEase(Ease.Linear);
-    }
-
-    // The look-ahead grows with the squad's speed; running toward the camera pulls it back the most.
-    private Vector3 Lead()
-    {
-        var v = _squad.CurrentDirection / MovementSpeed;
-        return new Vector3(v.X * LeadSide, 0, v.Z * (v.Z < 0 ? LeadToward : LeadAway));
-    }
-
-    // Keeps the picture over the arena: at a side, no more than a set share of it shows the water beyond the rim.
-    private Vector3 Framed(Vector3 target, System.Numerics.Quaternion rotation, float fieldOfView)
-    {
-        if (_border == null || _border.IsDestroyed || _mainCamera == null) return target;
-        var c = _border.Transform.Position;
-        var half = _border.innerHalfSize + new System.Numerics.Vector2(_border.rimWidth);
-        return _cameraFrame.Clamp(target, rotation, fieldOfView, _mainCamera.Aspect, new System.Numerics.Vector2(c.X, c.Z), half);
+        if (!_levelStarted || _levelCompleted) return;
+        _camera.Follow(_squad.CurrentDirection, MovementSpeed);
     }
 
     /// <summary>Sizes the labels, body, camera corrections and range sensor to the squad; a shrinking squad keeps its size.</summary>
@@ -372,15 +303,12 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     {
         _squad.ApplySizing(playerNameContainer, instantly ? 0f : 0.8f);
         var band = CameraBands[SquadFormation.SizeBand(_squad.Fighters.Count)];
+        _camera.Rise(band.Y, band.Z, instantly);
         if (instantly)
         {
-            _cameraYCorrection = band.Y;
-            _cameraZCorrection = band.Z;
             if (_characterRangeCollider != null) _characterRangeCollider.Transform.LocalScale = new Vector3(band.Sensor);
             return;
         }
-        Tween.To(() => _cameraYCorrection, v => _cameraYCorrection = v, band.Y, 0.8f).SetEase(Ease.Linear).SetTarget(this);
-        Tween.To(() => _cameraZCorrection, v => _cameraZCorrection = v, band.Z, 0.8f).SetEase(Ease.Linear).SetTarget(this);
         _characterRangeCollider?.Transform.TweenScale(band.Sensor, 1f).SetEase(Ease.Linear);
     }
 
@@ -435,8 +363,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
         for (int i = 0; i < fighters.Count; i++) fighters[i].StopRunningAnimation();
         _openFire ??= OpenFire;
         Tween.Delay(0.5f, _openFire, unscaled: true);
-        _cameraXCorrection = -0.5f * (Transform.Position.X - target.Transform.Position.X);
-        _mainCamera?.TweenFieldOfView(_cameraDefaultFieldOfView - 5f, 1f).SetEase(Ease.Linear);
+        _camera.FocusFight(target.Transform.Position);
         LightPulse();
     }
 
@@ -462,8 +389,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
             _squad.IsInFight = false;
             _squad.IsInBotFight = false;
             _squad.StopFiring();
-            Tween.To(() => _cameraXCorrection, v => _cameraXCorrection = v, 0f, 1f).SetEase(Ease.Linear).SetTarget(this);
-            _mainCamera?.TweenFieldOfView(_cameraDefaultFieldOfView, 1f).SetEase(Ease.Linear);
+            _camera.EndFight();
         }
         LightPulse();
     }

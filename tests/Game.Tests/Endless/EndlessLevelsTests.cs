@@ -109,6 +109,40 @@ public class EndlessLevelsTests
         Assert.Equal(Authored + 1, game.LevelNumber);
     }
 
+    /// <summary>Wins every play, but only once it is let go.</summary>
+    private sealed class GatedProver : ILevelProver
+    {
+        public readonly ManualResetEventSlim Gate = new();
+        public IReadOnlyList<ProofRun> Prove(string game, string levelFile, int level, IReadOnlyList<KeyValuePair<string, object>> playerData,
+            IReadOnlyList<int> seeds, CancellationToken cancel)
+        {
+            WaitHandle.WaitAny([Gate.WaitHandle, cancel.WaitHandle]);
+            return seeds.Select(s => new ProofRun(s, true, 40f)).ToList();
+        }
+    }
+
+    [Fact]
+    public void A_level_still_being_made_is_waited_for_on_the_loading_screen_without_blocking_a_frame()
+    {
+        using var dir = new TempDir();
+        SaveLevel(dir.Path, Authored + 1);
+        var prover = new GatedProver();
+        using var host = Start(dir.Path, prover, TextWriter.Null);
+        Hosts.StepUntil(host, () => host.WaitingForLevel, 60);
+        // A window would skip frames from here; the loading screen is up and no level is built.
+        Assert.True(Gildmoor.Managers.GameManager.StartingLevel);
+        Assert.Null(host.Find<GameBehaviour>()?.LevelContent);
+        Thread.Sleep(50);
+        Assert.True(host.WaitingForLevel);
+
+        prover.Gate.Set();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (host.WaitingForLevel && watch.Elapsed < TimeSpan.FromSeconds(15)) Thread.Sleep(10);
+        Assert.False(host.WaitingForLevel);
+        Assert.Equal(Authored + 1, Loaded(host).LevelNumber);
+        Assert.False(host.WaitingForLevel);
+    }
+
     [Theory]
     [InlineData(false)] // every attempt loses its proof
     [InlineData(null)]  // the proof never answers

@@ -62,6 +62,22 @@ public sealed class EndlessLevels : ILevelSource, IDisposable
         _making[level] = new Making(task, cancel, Stopwatch.StartNew());
     }
 
+    /// <summary>
+    /// Whether choosing <paramref name="level"/> now would wait for its making (started here if it is not yet),
+    /// which has neither finished nor run out of time. A window holds its loading screen meanwhile rather than freeze.
+    /// </summary>
+    public bool StillMaking(int level)
+    {
+        if (level <= _forge.Authored) return false;
+        if (!_making.ContainsKey(level))
+        {
+            if (File.Exists(_forge.FileOf(level))) return false;
+            Prepare(level);
+        }
+        var making = _making[level];
+        return !making.Task.IsCompleted && making.Since.Elapsed < _options.TimeLimit;
+    }
+
     private ChosenLevel? Load(int level)
     {
         var path = _forge.FileOf(level);

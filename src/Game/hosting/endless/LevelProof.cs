@@ -13,8 +13,11 @@ public static class LevelProof
     /// <summary>The flag that makes the executable a prover: <c>--prove-level FILE --game G --level N --seeds 1,2,3 --data-dir DIR</c>.</summary>
     public const string Flag = "--prove-level";
 
-    /// <summary>Longest a play may take in game seconds before it counts as lost.</summary>
-    public const float MaxGameSeconds = 360f;
+    /// <summary>
+    /// Longest a play may take in game seconds before it counts as lost: a level the pilot needs longer for is
+    /// more than twice as long as the levels are made to last, too long to offer a player.
+    /// </summary>
+    public const float MaxGameSeconds = 180f;
 
     /// <summary>Plays the level once per seed in this process; stops at the first loss.</summary>
     public static List<ProofRun> Play(string game, string levelFile, int level, IReadOnlyList<KeyValuePair<string, object>> playerData,
@@ -56,7 +59,7 @@ public static class LevelProof
                 var p = events[i].Parameters!;
                 bool won = p.TryGetValue("result", out var r) && r as string == "win";
                 float seconds = Convert.ToSingle(p["time"], CultureInfo.InvariantCulture);
-                return new ProofRun(seed, won, seconds);
+                return new ProofRun(seed, won && seconds <= MaxGameSeconds, seconds);
             }
         }
         return new ProofRun(seed, false, host.Time.Time);

@@ -11,12 +11,6 @@ public static class HeadlessReplay
     {
         using var setup = ReplaySetup.Open(path, dataDirectory, error);
         if (setup == null) return 1;
-        using var held = DataDirectoryLock.Take(setup.DataDirectory, out var inUse);
-        if (held == null)
-        {
-            error.WriteLine(inUse);
-            return 1;
-        }
         GameHost host;
         try { host = GameHost.Start(setup.Options()); }
         catch (ContentException e)

@@ -39,100 +39,32 @@ public sealed class ReplayFile
 
     internal static ReplayFile Parse(string path, byte[] bytes)
     {
+        CheckFormat(path, bytes);
+        var records = new Records(path);
+        records.ReadAll(bytes, ReplayFormat.Magic.Length + 1);
+        var header = records.Header ?? throw Truncated(path, bytes.Length);
+        var frameBytes = records.Frames.ToArray();
+        CheckFrames(path, frameBytes, records);
+        return new ReplayFile
+        {
+            Path = path, Header = header, FrameBytes = frameBytes, FrameCount = records.FrameCount, LevelEnds = records.Ends,
+            Fault = records.Fault, End = records.End, CutAt = records.CutAt, Levels = records.Levels,
+        };
+    }
+
+    private static void CheckFormat(string path, byte[] bytes)
+    {
         var magic = ReplayFormat.Magic;
         if (bytes.Length < magic.Length + 1 || !bytes.AsSpan(0, magic.Length).SequenceEqual(magic))
             throw new ReplayFileException($"{Shown.Cut(path)} is not a replay of this game.");
         if (bytes[magic.Length] != ReplayFormat.Version)
             throw new ReplayFileException($"{Shown.Cut(path)} is a replay in format {bytes[magic.Length]}; this version of the game plays format {ReplayFormat.Version}.");
+    }
 
-        ReplayHeader? header = null;
-        var frames = new MemoryStream();
-        int frameCount = 0;
-        var ends = new List<LevelEndMark>();
-        var levels = new List<PlayedLevel>();
-        RecordedFault? recordedFault = null;
-        RecordingEnd? end = null;
-        int? cutAt = null;
-        int at = magic.Length + 1;
-        while (at < bytes.Length)
-        {
-            // A record the file ends inside was being written when the recording stopped (a kill, a full disk):
-            // everything before it stands. Without the header there is nothing to play.
-            if (bytes.Length - at < ReplayFormat.ChunkOverhead)
-            {
-                if (header == null || end != null) throw Truncated(path, at);
-                cutAt = at;
-                break;
-            }
-            var kind = (ReplayFormat.Chunk)bytes[at];
-            int length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 1));
-            if (length < 0) throw Damaged(path, at, "has an impossible length");
-            if ((long)bytes.Length - at - ReplayFormat.ChunkOverhead < length)
-            {
-                if (header == null || end != null) throw Truncated(path, at);
-                cutAt = at;
-                break;
-            }
-            var head = bytes.AsSpan(at, 5);
-            var payload = bytes.AsSpan(at + 5, length);
-            if (!ReplayFormat.Check(head, payload).AsSpan().SequenceEqual(bytes.AsSpan(at + 5 + length, 4))) throw Damaged(path, at, "it fails its check");
-            if (end != null) throw Damaged(path, at, "comes after the end of the recording");
-            if (header == null && kind != ReplayFormat.Chunk.Header) throw Damaged(path, at, "comes before the header");
-            try
-            {
-                switch (kind)
-                {
-                    case ReplayFormat.Chunk.Header:
-                        if (header != null) throw new InvalidDataException("a second header");
-                        header = ReplayHeaderCodec.Decode(payload.ToArray());
-                        if (!GameTitles.IsKnown(header.Game)) throw new InvalidDataException($"the game '{Shown.Cut(header.Game)}' is unknown");
-                        break;
-                    case ReplayFormat.Chunk.Frames:
-                        if (length < 4) throw new InvalidDataException("a frames chunk without its count");
-                        frameCount = checked(frameCount + BinaryPrimitives.ReadInt32LittleEndian(payload));
-                        frames.Write(payload[4..]);
-                        break;
-                    case ReplayFormat.Chunk.LevelEnd:
-                    {
-                        using var r = Reader(payload);
-                        ends.Add(new LevelEndMark(r.ReadInt32(), r.ReadString(), r.ReadString()));
-                        break;
-                    }
-                    case ReplayFormat.Chunk.Level:
-                    {
-                        using var r = Reader(payload);
-                        int level = r.ReadInt32();
-                        levels.Add(new PlayedLevel(level, r.ReadBoolean() ? r.ReadString() : null));
-                        break;
-                    }
-                    case ReplayFormat.Chunk.Fault:
-                    {
-                        using var r = Reader(payload);
-                        recordedFault ??= new RecordedFault(r.ReadInt32(), r.ReadString());
-                        break;
-                    }
-                    case ReplayFormat.Chunk.End:
-                    {
-                        using var r = Reader(payload);
-                        int n = r.ReadInt32();
-                        bool digests = r.ReadBoolean();
-                        end = digests ? new RecordingEnd(n, r.ReadString(), r.ReadString()) : new RecordingEnd(n, null, null);
-                        break;
-                    }
-                    default:
-                        throw new InvalidDataException($"an unknown chunk kind {(byte)kind}");
-                }
-            }
-            catch (Exception e) when (e is InvalidDataException or EndOfStreamException or FormatException or OverflowException)
-            {
-                throw Damaged(path, at, e is EndOfStreamException ? "ends early" : $"does not decode ({e.Message})");
-            }
-            at += length + ReplayFormat.ChunkOverhead;
-        }
-        if (header == null) throw Truncated(path, at);
-
-        var frameBytes = frames.ToArray();
-        // Every frame is decoded once now, so a damaged one is refused before anything plays.
+    // Every frame is decoded once now, so a damaged one is refused before anything plays; and every mark must fall within them.
+    private static void CheckFrames(string path, byte[] frameBytes, Records records)
+    {
+        int frameCount = records.FrameCount;
         var cursor = new FrameCursor(frameBytes);
         int decoded = 0;
         try
@@ -141,17 +73,109 @@ public sealed class ReplayFile
         }
         catch (InvalidDataException e) { throw new ReplayFileException($"{Shown.Cut(path)} is damaged: frame {decoded + 1} does not decode ({e.Message})."); }
         if (decoded != frameCount) throw new ReplayFileException($"{Shown.Cut(path)} is damaged: it says {frameCount} frames but holds {decoded}.");
-        if (end != null && end.Frames != frameCount) throw new ReplayFileException($"{Shown.Cut(path)} is damaged: its end says {end.Frames} frames but it holds {frameCount}.");
-        foreach (var mark in ends)
+        if (records.End is { } end && end.Frames != frameCount) throw new ReplayFileException($"{Shown.Cut(path)} is damaged: its end says {end.Frames} frames but it holds {frameCount}.");
+        foreach (var mark in records.Ends)
             if (mark.Frame < 0 || mark.Frame > frameCount) throw new ReplayFileException($"{Shown.Cut(path)} is damaged: a level end falls outside its frames.");
-        if (recordedFault != null && (recordedFault.Frame < 0 || recordedFault.Frame > frameCount))
+        if (records.Fault is { } fault && (fault.Frame < 0 || fault.Frame > frameCount))
             throw new ReplayFileException($"{Shown.Cut(path)} is damaged: its fault falls outside its frames.");
+    }
 
-        return new ReplayFile
+    /// <summary>What the file's records hold, gathered record by record.</summary>
+    private sealed class Records(string path)
+    {
+        public ReplayHeader? Header;
+        public readonly MemoryStream Frames = new();
+        public int FrameCount;
+        public readonly List<LevelEndMark> Ends = new();
+        public readonly List<PlayedLevel> Levels = new();
+        public RecordedFault? Fault;
+        public RecordingEnd? End;
+        public int? CutAt;
+
+        public void ReadAll(byte[] bytes, int at)
         {
-            Path = path, Header = header, FrameBytes = frameBytes, FrameCount = frameCount, LevelEnds = ends, Fault = recordedFault, End = end,
-            CutAt = cutAt, Levels = levels,
-        };
+            while (at < bytes.Length)
+            {
+                // A record the file ends inside was being written when the recording stopped (a kill, a full disk):
+                // everything before it stands. Without the header there is nothing to play.
+                if (bytes.Length - at < ReplayFormat.ChunkOverhead)
+                {
+                    CutShort(at);
+                    return;
+                }
+                var kind = (ReplayFormat.Chunk)bytes[at];
+                int length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 1));
+                if (length < 0) throw Damaged(path, at, "has an impossible length");
+                if ((long)bytes.Length - at - ReplayFormat.ChunkOverhead < length)
+                {
+                    CutShort(at);
+                    return;
+                }
+                var head = bytes.AsSpan(at, 5);
+                var payload = bytes.AsSpan(at + 5, length);
+                if (!ReplayFormat.Check(head, payload).AsSpan().SequenceEqual(bytes.AsSpan(at + 5 + length, 4))) throw Damaged(path, at, "it fails its check");
+                if (End != null) throw Damaged(path, at, "comes after the end of the recording");
+                if (Header == null && kind != ReplayFormat.Chunk.Header) throw Damaged(path, at, "comes before the header");
+                try { Take(kind, payload); }
+                catch (Exception e) when (e is InvalidDataException or EndOfStreamException or FormatException or OverflowException)
+                {
+                    throw Damaged(path, at, e is EndOfStreamException ? "ends early" : $"does not decode ({e.Message})");
+                }
+                at += length + ReplayFormat.ChunkOverhead;
+            }
+        }
+
+        private void CutShort(int at)
+        {
+            if (Header == null || End != null) throw Truncated(path, at);
+            CutAt = at;
+        }
+
+        private void Take(ReplayFormat.Chunk kind, ReadOnlySpan<byte> payload)
+        {
+            switch (kind)
+            {
+                case ReplayFormat.Chunk.Header:
+                    if (Header != null) throw new InvalidDataException("a second header");
+                    Header = ReplayHeaderCodec.Decode(payload.ToArray());
+                    if (!GameTitles.IsKnown(Header.Game)) throw new InvalidDataException($"the game '{Shown.Cut(Header.Game)}' is unknown");
+                    break;
+                case ReplayFormat.Chunk.Frames:
+                    if (payload.Length < 4) throw new InvalidDataException("a frames chunk without its count");
+                    FrameCount = checked(FrameCount + BinaryPrimitives.ReadInt32LittleEndian(payload));
+                    Frames.Write(payload[4..]);
+                    break;
+                case ReplayFormat.Chunk.LevelEnd:
+                {
+                    using var r = Reader(payload);
+                    Ends.Add(new LevelEndMark(r.ReadInt32(), r.ReadString(), r.ReadString()));
+                    break;
+                }
+                case ReplayFormat.Chunk.Level:
+                {
+                    using var r = Reader(payload);
+                    int level = r.ReadInt32();
+                    Levels.Add(new PlayedLevel(level, r.ReadBoolean() ? r.ReadString() : null));
+                    break;
+                }
+                case ReplayFormat.Chunk.Fault:
+                {
+                    using var r = Reader(payload);
+                    Fault ??= new RecordedFault(r.ReadInt32(), r.ReadString());
+                    break;
+                }
+                case ReplayFormat.Chunk.End:
+                {
+                    using var r = Reader(payload);
+                    int n = r.ReadInt32();
+                    bool digests = r.ReadBoolean();
+                    End = digests ? new RecordingEnd(n, r.ReadString(), r.ReadString()) : new RecordingEnd(n, null, null);
+                    break;
+                }
+                default:
+                    throw new InvalidDataException($"an unknown chunk kind {(byte)kind}");
+            }
+        }
     }
 
     private static BinaryReader Reader(ReadOnlySpan<byte> payload) => new(new MemoryStream(payload.ToArray(), writable: false), Encoding.UTF8);

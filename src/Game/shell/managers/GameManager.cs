@@ -30,6 +30,7 @@ public sealed class GameManager : Behaviour
 
     private readonly List<Graphic> _graphics = new();
     private Action? _updateTextLoader;
+    private SceneLoadOperation? _gameLoad;
 
     public static EventsManager Events => _instance!.eventsManager;
     public static PlayerDataManager PlayerData => _instance!.playerDataManager;
@@ -39,6 +40,9 @@ public sealed class GameManager : Behaviour
     public static TextsManager Texts => _instance!.textsManager;
     /// <summary>Colour vision, reduced motion and key bindings.</summary>
     public static AccessSettings Access => _instance!.accessSettings;
+
+    /// <summary>Whether the loading screen has the game scene loaded and lets it start its level from the next frame on.</summary>
+    public static bool StartingLevel => _instance?._gameLoad is { IsDone: false, Progress: >= 0.9f };
 
     /// <summary>The live manager, or null before the boot scene ran.</summary>
     internal static GameManager? Instance => _instance;
@@ -112,6 +116,7 @@ public sealed class GameManager : Behaviour
     private System.Collections.IEnumerator LoadNewGameAsync()
     {
         var operation = Scenes.LoadAsync(GameSceneIndex);
+        _gameLoad = operation;
         operation.AllowActivation = false;
         operation.Completed += OnLoadCompleted;
         while (true)
@@ -131,6 +136,7 @@ public sealed class GameManager : Behaviour
     private void OnLoadCompleted(SceneLoadOperation operation)
     {
         operation.Completed -= OnLoadCompleted;
+        _gameLoad = null;
         progressBar.TweenValue(1f, 0.25f).OnUpdate(_updateTextLoader).OnComplete(() =>
         {
             HideLoadingScreen();
