@@ -14,8 +14,12 @@ public sealed class CanvasReflow : Behaviour
 
     private Canvas? _canvas;
 
-    protected internal override void OnCreated()
+    protected internal override void OnCreated() => Hook();
+
+    // Hooked as it is added, too: a group built hidden must already fit when it first shows.
+    private void Hook()
     {
+        if (_canvas != null) return;
         _canvas = SceneObject.GetComponentInParent<Canvas>();
         if (_canvas == null) return;
         _canvas.LaidOut += OnLaidOut;
@@ -36,6 +40,7 @@ public sealed class CanvasReflow : Behaviour
         var reflow = obj.AddComponent<CanvasReflow>();
         reflow.layout = layout;
         if (reflow._canvas != null) layout(reflow._canvas);
+        else reflow.Hook();
         return reflow;
     }
 }
