@@ -252,7 +252,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var c = second.Color;
             s.Set(s.SecondColor, new Vector4(c.R, c.G, c.B, c.A));
-            s.Set(s.WaterTime, time * m.GetFloat("_WaveSpeed", 1f));
+            s.Set(s.WaterTime, time);
         }
     }
 
