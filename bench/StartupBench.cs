@@ -22,19 +22,27 @@ public static class StartupBench
         // The game is the executable built beside this bench (the bench references it), or a release build named after the runs.
         string game = args.Length > 1 ? Path.GetFullPath(args[1])
             : Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Brindlewick.exe" : "Brindlewick");
+        // Under `dotnet Brindlewick.Bench.dll` the process is the dotnet host: the floor child needs the bench's dll named.
         string self = Environment.ProcessPath!;
+        string selfArgs = Path.GetFileNameWithoutExtension(self) == "dotnet" ? $"\"{typeof(StartupBench).Assembly.Location}\" " : "";
         var loading = new List<double>();
         var ready = new List<double>();
         var floor = new List<double>();
+        var steps = new Dictionary<string, List<double>>();
         var data = Directory.CreateTempSubdirectory("brindlewick-startup-");
         try
         {
             for (int i = 0; i < runs; i++)
             {
                 var marks = Time(game, $"--data-dir \"{Path.Combine(data.FullName, i.ToString())}\"", "startup_mark: game");
+                foreach (var (mark, ms) in marks)
+                {
+                    if (!steps.TryGetValue(mark, out var list)) steps[mark] = list = new List<double>();
+                    list.Add(ms);
+                }
                 loading.Add(marks["startup_mark: loading"]);
                 ready.Add(marks["startup_mark: game"]);
-                floor.Add(Time(self, $"startup {FloorChild}", "startup_mark: floor")["startup_mark: floor"]);
+                floor.Add(Time(self, $"{selfArgs}startup {FloorChild}", "startup_mark: floor")["startup_mark: floor"]);
             }
         }
         finally { data.Delete(recursive: true); }
@@ -42,6 +50,11 @@ public static class StartupBench
         Console.WriteLine($"startup_to_loading_ms: {Median(loading):0}");
         Console.WriteLine($"startup_to_game_ms: {Median(ready):0}");
         Console.WriteLine($"startup_floor_ms: {Median(floor):0}");
+        Console.WriteLine($"startup_to_loading_ratio: {Median(loading) / Median(floor):0.00}");
+        Console.WriteLine($"startup_to_game_ratio: {Median(ready) / Median(floor):0.00}");
+        // Where the game's start goes: the median time at which each step's line arrived.
+        foreach (var (mark, list) in steps.OrderBy(s => Median(s.Value)))
+            Console.WriteLine($"startup_step_{mark["startup_mark: ".Length..]}_ms: {Median(list):0}");
         return 0;
     }
 

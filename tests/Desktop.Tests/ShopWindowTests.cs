@@ -18,11 +18,8 @@ public sealed class ShopWindowTests(WindowFixture window)
         window.RunGame("squad", (w, game) =>
         {
             using var player = new WindowPlayer(w, game);
-            // Five coins more than the first fighter costs: that is affordable, damage and health are not.
-            var prices = Brindlewick.Content.ConfigFiles.Load(Brindlewick.Engine.ResourceFolder.Root, "squad").Upgrades;
-            int first = prices.squadUpgrades[0].price;
-            Assert.True(first + 5 < Math.Min(prices.damageUpgrades[0].price, prices.healthUpgrades[0].price));
-            game.Preferences.SetInt("TotalCoins", first + 5);
+            // Five coins more than the first fighter's 80: that is affordable, damage and health (90 each) are not.
+            game.Preferences.SetInt("TotalCoins", 85);
             player.UntilPlaying();
             player.Seconds(0.5f);
             var shop = Find.ObjectOfType<SquadShopBehaviour>()!;

@@ -1,6 +1,7 @@
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
 using Brindlewick.Gildmoor.Managers;
+using Brindlewick.Hosting;
 using static Brindlewick.Game.Tests.Hosts;
 
 namespace Brindlewick.Game.Tests;
@@ -84,6 +85,36 @@ public class LoadingTests
         Assert.False(LoadingScreen.SceneObject.ActiveSelf);
         Assert.All(Graphics(), g => Assert.Equal(0f, g.Color.A));
         Assert.False(oldSceneCallFired);
+    }
+
+    [Fact]
+    public void A_window_quick_load_builds_the_game_scene_on_the_third_frame_and_still_fills_fades_and_reports_once()
+    {
+        using var host = GameHost.Start(new GameHostOptions { Game = "brawler", Seed = 1, QuickLoad = true });
+        host.Step(1);
+        Assert.True(LoadingScreen.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0.01f, Bar.Value);
+        // Frame 2 starts the load, frame 3 finds it waiting and lets the scene in: the screen was drawn twice before.
+        host.Step(1);
+        Assert.False(GameSceneActive(host));
+        host.Step(1);
+        Assert.True(GameSceneActive(host));
+        Assert.True(LoadingScreen.SceneObject.ActiveSelf);
+        Assert.All(Graphics(), g => Assert.Equal(1f, g.Color.A));
+
+        host.Advance(0.25f);
+        Assert.Equal(1f, Bar.Value);
+        Assert.Equal(1, host.Analytics.Count("game_loading_finished"));
+        host.Advance(0.35f);
+        Assert.False(LoadingScreen.SceneObject.ActiveSelf);
+
+        // The next game loads the same way.
+        GameManager.StartNewGame();
+        host.Step(3);
+        Assert.Equal(3, GameManager.NumberOfGamesStarted);
+        Assert.True(GameSceneActive(host));
+        Assert.True(LoadingScreen.SceneObject.ActiveSelf);
+        Assert.Equal(1, host.Analytics.Count("game_loading_finished"));
     }
 
     [Fact]

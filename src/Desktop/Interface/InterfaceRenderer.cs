@@ -40,7 +40,17 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         _sprites["circle"] = _circle;
         _sprites["fade_down"] = _fadeDown;
-        if (_text.Emoji.TryGet(EmojiSprites.SmilingFaceWithSunglasses, out var face)) _sprites["emoji_sunglasses"] = face;
+    }
+
+    // The face is drawn on a worker at start: it joins the names the first time one is looked up.
+    private const string SunglassesSprite = "emoji_sunglasses";
+
+    private bool TryGetSprite(string name, out Texture2D texture)
+    {
+        if (_sprites.TryGetValue(name, out texture)) return true;
+        if (name != SunglassesSprite || !_text.Emoji.TryGet(EmojiSprites.SmilingFaceWithSunglasses, out texture)) return false;
+        _sprites[name] = texture;
+        return true;
     }
 
     /// <summary>Registers a sprite the interface can name; it is owned here and freed when another scene loads.</summary>
@@ -52,7 +62,7 @@ internal sealed class InterfaceRenderer : IDisposable
     }
 
     /// <summary>Whether a sprite of that name can be drawn now.</summary>
-    public bool HasSprite(string name) => _sprites.ContainsKey(name);
+    public bool HasSprite(string name) => TryGetSprite(name, out _);
 
     /// <summary>Frees the added sprites; the built-in ones stay.</summary>
     public void ReleaseAddedSprites()
@@ -224,7 +234,7 @@ internal sealed class InterfaceRenderer : IDisposable
                 if (outline > 0f && outlineColor.A > 0) Raylib.DrawEllipse((int)center.X, (int)center.Y, r.Width * 0.5f + outline, r.Height * 0.5f + outline, outlineColor);
                 if (color.A > 0) Raylib.DrawEllipse((int)center.X, (int)center.Y, r.Width * 0.5f, r.Height * 0.5f, color);
                 break;
-            case ImageShape.Sprite when image.Sprite != null && _sprites.TryGetValue(image.Sprite, out var tex):
+            case ImageShape.Sprite when image.Sprite != null && TryGetSprite(image.Sprite, out var tex):
                 Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r, Vector2.Zero, 0f, color);
                 break;
             default:

@@ -27,20 +27,60 @@ internal sealed class GameFont : IDisposable
 
     public GameFont(string path)
     {
-        if (!File.Exists(path)) throw new FileNotFoundException($"Font file not found: {path}", path);
+        var early = Interlocked.Exchange(ref _early, null);
+        Start start;
+        if (early != null && early.Path == path) start = early.Result();
+        else
+        {
+            early?.Discard();
+            start = Start.Read(path);
+        }
         _path = path;
-        _bytes = File.ReadAllBytes(path);
-        for (int c = 32; c < 127; c++) Add(c);
-        if (File.Exists(GlyphListPath)) Require(File.ReadAllText(GlyphListPath));
-        RequireDataFiles(Path.Combine(AppContext.BaseDirectory, "Resources"));
-        Bake();
+        _bytes = start.Bytes;
+        foreach (var cp in start.Codepoints) Add(cp);
+        _dirty = false;
+        if (start.Atlas == null) throw new InvalidOperationException($"Could not load font {_path}.");
+        Take(start.Atlas);
     }
+
+    private static Early? _early;
+
+    /// <summary>
+    /// Reads the font and bakes its first atlas on a worker, so the window can open meanwhile; the next font made from
+    /// <paramref name="path"/> takes it (a missing file still throws there).
+    /// </summary>
+    public static void StartBaking(string path) => Interlocked.Exchange(ref _early, new Early(path))?.Discard();
 
     /// <summary>How many times the atlas was baked.</summary>
     public int Bakes { get; private set; }
 
+    // What a font starts from: its bytes, the codepoints the game is known to show and their atlas.
+    private sealed record Start(byte[] Bytes, SortedSet<int> Codepoints, FontAtlas? Atlas)
+    {
+        public static Start Read(string path)
+        {
+            if (!File.Exists(path)) throw new FileNotFoundException($"Font file not found: {path}", path);
+            var bytes = File.ReadAllBytes(path);
+            var codepoints = new SortedSet<int>();
+            for (int c = 32; c < 127; c++) codepoints.Add(c);
+            if (File.Exists(GlyphListPath)) Collect(File.ReadAllText(GlyphListPath), codepoints);
+            CollectDataFiles(Path.Combine(AppContext.BaseDirectory, "Resources"), codepoints);
+            return new Start(bytes, codepoints, FontAtlas.Bake(bytes, BakeSize, [.. codepoints]));
+        }
+    }
+
+    private sealed class Early(string path)
+    {
+        private readonly Task<Start> _task = Task.Run(() => Start.Read(path));
+        public string Path { get; } = path;
+        public Start Result() => _task.GetAwaiter().GetResult();
+
+        // A bake nobody took frees its atlas once done.
+        public void Discard() => _task.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Atlas?.Dispose(); }, TaskScheduler.Default);
+    }
+
     // Names in level files (bots, bosses) are shown on screen: their characters are baked up front.
-    private void RequireDataFiles(string root)
+    private static void CollectDataFiles(string root, SortedSet<int> codepoints)
     {
         if (!Directory.Exists(root)) return;
         foreach (var file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
@@ -48,7 +88,18 @@ internal sealed class GameFont : IDisposable
             string text;
             try { text = File.ReadAllText(file); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
-            foreach (var c in text) if (c >= 0x80) { Require(text); break; }
+            foreach (var c in text) if (c >= 0x80) { Collect(text, codepoints); break; }
+        }
+    }
+
+    private static void Collect(ReadOnlySpan<char> text, SortedSet<int> codepoints)
+    {
+        while (!text.IsEmpty)
+        {
+            Rune.DecodeFromUtf16(text, out var rune, out int used);
+            text = text[used..];
+            int cp = rune.Value;
+            if (cp >= 32 && !EmojiSprites.IsEmoji(cp)) codepoints.Add(cp);
         }
     }
 
@@ -86,14 +137,18 @@ internal sealed class GameFont : IDisposable
         _dirty = false;
         var list = new int[_codepoints.Count];
         _codepoints.CopyTo(list);
-        var font = Raylib.LoadFontFromMemory(Path.GetExtension(_path), _bytes, BakeSize, list, list.Length);
+        Take(FontAtlas.Bake(_bytes, BakeSize, list) ?? throw new InvalidOperationException($"Could not load font {_path}."));
+    }
+
+    private void Take(FontAtlas atlas)
+    {
+        var font = atlas.Upload();
         Bakes++;
-        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
             throw new InvalidOperationException($"Could not load font {_path}.");
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
+        }
         if (Font.Texture.Id != 0) Raylib.UnloadFont(Font);
         Font = font;
     }

@@ -28,7 +28,10 @@ internal static unsafe class ProceduralTextures
     }
 
     /// <summary>"Smiling face with sunglasses" drawn with shapes: yellow face, black shades, smile.</summary>
-    public static Texture2D SunglassesFace(int size)
+    public static Texture2D SunglassesFace(int size) => ToTexture(SunglassesFaceImage(size));
+
+    /// <summary>The face's pixels alone: needs no window, so it can be drawn on a worker.</summary>
+    public static Image SunglassesFaceImage(int size)
     {
         // Draw at 4x and shrink, for cheap anti-aliasing.
         int big = size * 4;
@@ -56,7 +59,7 @@ internal static unsafe class ProceduralTextures
             Raylib.ImageDrawCircleV(ref image, new Vector2(x - 10, 50) * s, (int)(3.5f * s), new Color(120, 130, 160, 255));
         }
         Raylib.ImageResize(ref image, size, size);
-        return ToTexture(image);
+        return image;
     }
 
     /// <summary>White from opaque at the top to clear at the bottom, for fades and fog bands.</summary>
@@ -76,11 +79,13 @@ internal static unsafe class ProceduralTextures
         return texture;
     }
 
-    private static Texture2D ToTexture(Image image)
+    /// <summary>Uploads and frees <paramref name="image"/>, mipmapped for drawing at any size.</summary>
+    public static Texture2D ToTexture(Image image)
     {
+        // Mip levels made here, not by the driver: a software one is slow at its first.
+        Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }

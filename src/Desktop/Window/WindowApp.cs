@@ -52,6 +52,13 @@ public static class WindowApp
             Console.Error.WriteLine(unusable);
             return 1;
         }
+        StartupMarks.Mark("main");
+        // Rasterising the font needs no window: it runs while the window opens.
+        Text.GameFont.StartBaking(Text.GameFont.DefaultPath);
+        // So is the music, which the game scene needs at once.
+        GameMusic.Warm(options.Game);
+        // With cores to spare, the game's code is compiled meanwhile too; a machine with two would only be slowed.
+        if (Environment.ProcessorCount >= 4) JitWarmUp.Start(typeof(GameHost).Assembly, typeof(Runtime).Assembly, typeof(WindowApp).Assembly);
         // Checked while the window opens; the game's start then finds it done.
         ContentCheck.StartInBackground(ResourceFolder.Root);
         WindowHost host;
@@ -87,6 +94,7 @@ public static class WindowApp
                 Console.Error.WriteLine($"Cannot record to {options.Record}: {e.Message}");
                 return 1;
             }
+            StartupMarks.Mark("host");
             if (game is GameHost) FollowTitle(options.Game);
             int code;
             var player = (game as GameHost)?.Replay;
@@ -134,6 +142,8 @@ public static class WindowApp
             WindowSize = () => (host.Width, host.Height),
             Endless = Hosting.Endless.EndlessOptions.ForThisProcess(),
             KeepAnalyticsEvents = false,
+            // A window draws the loading screen before building the scene: waiting longer only delays the game.
+            QuickLoad = true,
         });
         host.Runtime = game.Runtime;
         if (game.Pilot != null) host.Autopilot = game.DriveAutoplay;
@@ -158,14 +168,14 @@ public static class WindowApp
         return game;
     }
 
-    /// <summary>Set to 1, the window prints a line as it presents its first loading-screen frame and its first game frame, then exits (the startup bench).</summary>
-    public const string StartupMarksVariable = "BRINDLEWICK_STARTUP_MARKS";
+    /// <summary>Set to 1, the window prints a line at each step of its start up to its first game frame, then exits (the startup bench).</summary>
+    public const string StartupMarksVariable = StartupMarks.Variable;
 
     private static int Loop(WindowHost host, Runtime rt, DesktopOptions options, ReplayPlayer? player)
     {
         host.ScreenshotPath = options.Screenshot;
         host.ScreenshotAt = options.At ?? 0f;
-        bool marks = Environment.GetEnvironmentVariable(StartupMarksVariable) == "1", loadingMarked = false;
+        bool marks = StartupMarks.On, loadingMarked = false;
         var reloads = ReloadMarks.FromEnvironment();
         while (!host.ShouldClose && player?.Finished != true)
         {
@@ -192,8 +202,8 @@ public static class WindowApp
             if (marks)
             {
                 int scene = rt.ActiveScene?.BuildIndex ?? -1;
-                if (!loadingMarked && scene == BootScene.BuildIndex) { Console.WriteLine("startup_mark: loading"); loadingMarked = true; }
-                if (scene == GameScene.BuildIndex) { Console.WriteLine("startup_mark: game"); return 0; }
+                if (!loadingMarked && scene == BootScene.BuildIndex && host.FramesShown > 0) { StartupMarks.Mark("loading"); loadingMarked = true; }
+                if (scene == GameScene.BuildIndex) { StartupMarks.Mark("game"); return 0; }
             }
             if (host.ScreenshotWritten)
             {

@@ -97,10 +97,13 @@ public sealed class WindowHost : IDisposable
     {
         _windowMsaa = settings.MsaaSamples > 0;
         _scene = new SceneRenderer();
+        StartupMarks.Mark("window");
         _text = new TextDrawer(new GameFont(GameFont.DefaultPath), new EmojiSprites());
         _ui = new InterfaceRenderer(_text);
         _labels = new WorldLabelDrawer(_text);
+        StartupMarks.Mark("font");
         if (settings.Audio) _audio = new DeviceAudio(Console.Error);
+        StartupMarks.Mark("audio");
     }
 
     /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
@@ -299,6 +302,8 @@ public sealed class WindowHost : IDisposable
         if (savePath != null) Screenshot.SaveBackBuffer(savePath);
         FrameFlush.Run();
         _framePending = true;
+        // The first frame goes up at once: nothing is on screen yet to overlap it with.
+        if (FramesShown == 0) ShowPendingFrame();
         return shot;
     }
 
@@ -325,7 +330,11 @@ public sealed class WindowHost : IDisposable
         if (!_framePending) return;
         _framePending = false;
         Raylib.EndDrawing();
+        FramesShown++;
     }
+
+    /// <summary>Frames put on the screen so far.</summary>
+    internal int FramesShown { get; private set; }
 
     // A soft vertical gradient around the camera's colour reads as sky rather than a flat fill.
     private static void ClearSky(Raylib_cs.Color c, int w, int h)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Gildmoor.Behaviours.UI;
+using Brindlewick.Gildmoor.Configs;
 using Brindlewick.Gildmoor.Managers;
 
 namespace Brindlewick.Marlowbrook.Behaviours.Game;
@@ -40,9 +41,7 @@ public sealed class GarageShopBehaviour : LadderShopBehaviour
     /// <summary>The button of a kind.</summary>
     public UpgradeButtonBehaviour? Button(GarageUpgradeKind kind) => ButtonOf((int)kind);
 
-    public int? NextPrice(GarageUpgradeKind kind) => GarageUpgrades.NextPrice(GarageUpgrades.Table(upgradeConfigs, kind), GarageUpgrades.Level(kind));
-
-    public override int? NextPrice(int ladder) => NextPrice((GarageUpgradeKind)ladder);
+    protected override UpgradeConfig[] Table(int ladder) => GarageUpgrades.Table(upgradeConfigs, (GarageUpgradeKind)ladder);
 
     public override int Level(int ladder) => GarageUpgrades.Level((GarageUpgradeKind)ladder);
 

@@ -40,7 +40,4 @@ public static class GarageUpgrades
 
     public static UpgradeConfig[] Table(UpgradeConfigs configs, GarageUpgradeKind kind) =>
         kind == GarageUpgradeKind.Magnet ? configs.magnetUpgrades : configs.armourUpgrades;
-
-    /// <summary>The price of the level after <paramref name="level"/>, or null at the table's end.</summary>
-    public static int? NextPrice(UpgradeConfig[] table, int level) => UpgradeConfigs.NextPrice(table, level);
 }

@@ -12,7 +12,8 @@ public static class BootScene
 {
     public const int BuildIndex = 0;
 
-    public static void Build(string game, GameConfigs configs, BootTexts texts, BootAccess? access = null)
+    /// <param name="quickLoad">Start each load on the next frame rather than after the loading screen's 0.1 s.</param>
+    public static void Build(string game, GameConfigs configs, BootTexts texts, BootAccess? access = null, bool quickLoad = false)
     {
         // The loading screen comes first: the manager moves its own object out of this scene
         // while the scene's roots are being woken.
@@ -23,6 +24,7 @@ public static class BootScene
         manager.loadingScreen = canvas;
         manager.gameNameLabel = nameLabel;
         manager.progressBar = bar;
+        if (quickLoad) manager.loadDelay = 0f;
         manager.eventsManager = managerObject.AddComponent<EventsManager>();
         manager.playerDataManager = managerObject.AddComponent<PlayerDataManager>();
         var audio = managerObject.AddComponent<AudioManager>();

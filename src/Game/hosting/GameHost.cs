@@ -109,13 +109,14 @@ public sealed class GameHost : IDisposable
             host.AttachReplays(player);
             if (host.Endless != null && host.Recorder != null) host.Endless.Played += host.Recorder.NoteLevel;
             if (options.SceneLoadSeconds is { } load) runtime.SceneLoadSeconds = load;
+            if (options.QuickLoad) runtime.SceneLoadSeconds = 0f;
             ResourceFolder.Root = root;
             runtime.Module<AudioModule>().Backend = options.AudioBackend;
             LevelTemplates.Register();
             SquadFighters.Register();
             var game = options.Game;
             Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs, new BootTexts(strings, options.Language, options.SystemLanguage),
-                new BootAccess(options.ReducedMotion, options.SystemReducedMotion, options.InterfaceScale)));
+                new BootAccess(options.ReducedMotion, options.SystemReducedMotion, options.InterfaceScale), options.QuickLoad));
             Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs, options.ShowFps, levels));
             Scenes.Load(BootScene.BuildIndex);
             if (options.PlantedFault is { } planted) PlantedFault.Plant(planted.Level, planted.Presses);
@@ -160,7 +161,7 @@ public sealed class GameHost : IDisposable
     {
         Game = h.Game, DataDirectory = o.DataDirectory, Seed = h.Seed, ScreenWidth = h.ScreenWidth, ScreenHeight = h.ScreenHeight,
         FrameSeconds = o.FrameSeconds, ResourceRoot = o.ResourceRoot, AudioBackend = o.AudioBackend, HapticSink = o.HapticSink,
-        Reachability = o.Reachability, ShowFps = o.ShowFps, ResetQuality = o.ResetQuality, SceneLoadSeconds = o.SceneLoadSeconds, Replay = o.Replay,
+        Reachability = o.Reachability, ShowFps = o.ShowFps, ResetQuality = o.ResetQuality, SceneLoadSeconds = o.SceneLoadSeconds, QuickLoad = h.QuickLoad, Replay = o.Replay,
         PlantedFault = o.PlantedFault, KeepCrashReplays = false,
     };
 

@@ -69,6 +69,12 @@ public sealed class GameHostOptions
     /// <summary>Unscaled seconds an asynchronous scene load takes; null keeps the engine's default.</summary>
     public float? SceneLoadSeconds { get; init; }
 
+    /// <summary>
+    /// Loads without the loading screen's waits (the 0.1 s before a load and the 0.3 s the load stands in for): the
+    /// window's own runs, where the scene is built as soon as the screen is up. A recording keeps it, so its replay paces the same.
+    /// </summary>
+    public bool QuickLoad { get; init; }
+
     /// <summary>Writes a replay of the whole run to this file.</summary>
     public string? RecordPath { get; init; }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Gildmoor.Behaviours.UI;
+using Brindlewick.Gildmoor.Configs;
 using Brindlewick.Gildmoor.Managers;
 
 namespace Brindlewick.Pennyrift.Behaviours.Game;
@@ -31,10 +32,7 @@ public sealed class SquadShopBehaviour : LadderShopBehaviour
     /// <summary>The button of a kind.</summary>
     public UpgradeButtonBehaviour? Button(SquadUpgradeKind kind) => ButtonOf((int)kind);
 
-    /// <summary>The price of the next level of <paramref name="kind"/>; null once every level is bought.</summary>
-    public int? NextPrice(SquadUpgradeKind kind) => SquadUpgrades.NextPrice(SquadUpgrades.Table(upgradeConfigs, kind), SquadUpgrades.Level(kind));
-
-    public override int? NextPrice(int ladder) => NextPrice((SquadUpgradeKind)ladder);
+    protected override UpgradeConfig[] Table(int ladder) => SquadUpgrades.Table(upgradeConfigs, (SquadUpgradeKind)ladder);
 
     public override int Level(int ladder) => SquadUpgrades.Level((SquadUpgradeKind)ladder);
 

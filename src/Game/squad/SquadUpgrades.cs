@@ -67,7 +67,4 @@ public static class SquadUpgrades
         SquadUpgradeKind.Health => configs.healthUpgrades,
         _ => configs.squadUpgrades,
     };
-
-    /// <summary>The price of the level after <paramref name="level"/>, or null at the table's end.</summary>
-    public static int? NextPrice(UpgradeConfig[] table, int level) => UpgradeConfigs.NextPrice(table, level);
 }

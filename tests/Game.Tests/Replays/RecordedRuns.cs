@@ -11,11 +11,12 @@ internal static class RecordedRuns
     public sealed record Outcome(List<AnalyticsEvent> Events, List<KeyValuePair<string, object>> PlayerData);
 
     public static Outcome Record(string game, int seed, int frames, string dataDirectory, string? recordPath,
-        (int Level, int Presses)? plantedFault = null, TextWriter? errorLog = null)
+        (int Level, int Presses)? plantedFault = null, TextWriter? errorLog = null, bool quickLoad = false)
     {
         using var host = GameHost.Start(new GameHostOptions
         {
             Game = game, Seed = seed, Autoplay = true, DataDirectory = dataDirectory, RecordPath = recordPath, PlantedFault = plantedFault,
+            QuickLoad = quickLoad,
         });
         if (errorLog != null) host.Runtime.ErrorLog = errorLog;
         host.Step(frames);

@@ -86,11 +86,26 @@ public sealed class ReplayFileTests : IClassFixture<ReplayFileTests.Recording>
         var back = ReplayHeaderCodec.Decode(ReplayHeaderCodec.Encode(header));
         Assert.Equal((405, 720, 1280, 720), (back.ScreenWidth, back.ScreenHeight, back.WindowWidth, back.WindowHeight));
 
-        // Without the two trailing numbers: the window was the playfield's size.
-        var old = ReplayHeaderCodec.Encode(header)[..^8];
+        // Without the two trailing numbers (and the load pace after them): the window was the playfield's size.
+        var old = ReplayHeaderCodec.Encode(header)[..^9];
         Assert.Equal((0, 0), (ReplayHeaderCodec.Decode(old).WindowWidth, ReplayHeaderCodec.Decode(old).WindowHeight));
         var odd = ReplayHeaderCodec.Encode(header with { WindowWidth = -5 });
         Assert.Throws<InvalidDataException>(() => ReplayHeaderCodec.Decode(odd));
+    }
+
+    [Fact]
+    public void The_header_keeps_the_load_pace_and_one_from_before_it_loads_at_the_old_pace()
+    {
+        var header = new ReplayHeader
+        {
+            Game = "brawler", Seed = 3, ScreenWidth = 540, ScreenHeight = 960, WindowWidth = 540, WindowHeight = 960, QuickLoad = true,
+            ProgramVersion = "1", ContentHash = "x", PlayerData = [new("TotalCoins", 12)],
+        };
+        var bytes = ReplayHeaderCodec.Encode(header);
+        Assert.True(ReplayHeaderCodec.Decode(bytes).QuickLoad);
+        Assert.False(ReplayHeaderCodec.Decode(bytes[..^1]).QuickLoad);
+        bytes[^1] = 2;
+        Assert.Throws<InvalidDataException>(() => ReplayHeaderCodec.Decode(bytes));
     }
 
     [Fact]

@@ -27,6 +27,36 @@ public sealed class ReplayRoundTripTests
     }
 
     [Fact]
+    public void A_quick_loading_run_replays_at_its_own_pace()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("run" + ReplayFormat.Extension);
+        var recorded = RecordedRuns.Record("brawler", 3, 4000, dir.File("recorded"), path, quickLoad: true);
+        var file = ReplayFile.Read(path);
+        Assert.True(file.Header.QuickLoad);
+
+        var (played, player) = RecordedRuns.Play(file, dir.File("played"));
+        Assert.Equal(RecordedRuns.Texts(recorded.Events), RecordedRuns.Texts(played.Events));
+        Assert.Contains("analytics match, player data match", player.Summary());
+
+        // The pace comes from the file: the game scene is up on the third frame, where the old pace is still loading.
+        foreach (bool quick in new[] { true, false })
+        {
+            using var host = GameHost.Start(new GameHostOptions
+            {
+                DataDirectory = dir.File("paced-" + quick),
+                Replay = new ReplayFile
+                {
+                    Path = file.Path, Header = file.Header with { QuickLoad = quick }, FrameBytes = file.FrameBytes, FrameCount = file.FrameCount,
+                    LevelEnds = file.LevelEnds, End = file.End,
+                },
+            });
+            host.Step(3);
+            Assert.Equal(quick, host.Runtime.ActiveScene?.BuildIndex == 1);
+        }
+    }
+
+    [Fact]
     public void A_run_that_keeps_no_events_in_memory_still_replays_to_the_same_events()
     {
         using var dir = new TempDir();

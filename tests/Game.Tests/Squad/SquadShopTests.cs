@@ -17,8 +17,8 @@ public class SquadShopTests
     private static SquadShopBehaviour Shop => Find.ObjectOfType<SquadShopBehaviour>()!;
     private static CharacterBehaviourDuskwaltz Leader => SquadRig.Leader;
 
-    // Prices of the shipped tables: first levels, and each table's length.
-    private static readonly Gildmoor.Configs.UpgradeConfigs Shipped = ConfigFiles.Load(ResourceFolder.Root, "squad").Upgrades;
+    // A gun fighter's own bullet power and hit points; each bought level of damage or health adds a fifth of them.
+    private const float GunPower = 10f, GunHitPoints = 20f;
 
     private static GameHost StartOn(string dir, Action<Engine.Services.IPreferences>? prefs = null)
     {
@@ -42,13 +42,12 @@ public class SquadShopTests
     private static int Fighters => Leader.Squad.Fighters.Count;
 
     [Theory]
-    [InlineData(SquadUpgradeKind.Squad, "squad", "SquadUpgradeLevel")]
-    [InlineData(SquadUpgradeKind.Damage, "damage", "DamageUpgradeLevel")]
-    [InlineData(SquadUpgradeKind.Health, "health", "HealthUpgradeLevel")]
-    public void A_tap_with_the_coins_buys_a_level_that_the_next_arena_starts_with(SquadUpgradeKind kind, string name, string key)
+    [InlineData(SquadUpgradeKind.Squad, "squad", "SquadUpgradeLevel", 80)]
+    [InlineData(SquadUpgradeKind.Damage, "damage", "DamageUpgradeLevel", 90)]
+    [InlineData(SquadUpgradeKind.Health, "health", "HealthUpgradeLevel", 90)]
+    public void A_tap_with_the_coins_buys_a_level_that_the_next_arena_starts_with(SquadUpgradeKind kind, string name, string key, int price)
     {
         using var dir = new TempDir();
-        int price = SquadUpgrades.Table(Shipped, kind)[0].price;
         using (var host = StartOn(dir.Path, p => p.SetInt("TotalCoins", price + 7)))
         {
             var first = Leader.Squad.Fighters[0];
@@ -72,8 +71,8 @@ public class SquadShopTests
             switch (kind)
             {
                 case SquadUpgradeKind.Squad: Assert.Equal(StartingCrowd + 1, Fighters); Assert.Equal(FighterType.Gun, Leader.Squad.Fighters[StartingCrowd].Type); break;
-                case SquadUpgradeKind.Damage: Assert.Equal(power * SquadUpgrades.PowerFactor(1), first.bulletPower, 3); break;
-                case SquadUpgradeKind.Health: Assert.Equal(hp * SquadUpgrades.HealthFactor(1), first.hitPoints, 3); break;
+                case SquadUpgradeKind.Damage: Assert.Equal(power * 1.2f, first.bulletPower, 3); break;
+                case SquadUpgradeKind.Health: Assert.Equal(hp * 1.2f, first.hitPoints, 3); break;
             }
             Assert.True(Leader.Squad.Power() > powerBefore);
             Assert.Equal(Leader.Squad.Power().ToString(), Leader.powerLabel.Text);
@@ -89,8 +88,8 @@ public class SquadShopTests
             switch (kind)
             {
                 case SquadUpgradeKind.Squad: Assert.Equal(StartingCrowd + 1, Fighters); break;
-                case SquadUpgradeKind.Damage: Assert.Equal(SquadFighters.Gun.BulletPower * SquadUpgrades.PowerFactor(1), first.bulletPower, 3); break;
-                case SquadUpgradeKind.Health: Assert.Equal(SquadFighters.Gun.HitPoints * SquadUpgrades.HealthFactor(1), first.hitPoints, 3); break;
+                case SquadUpgradeKind.Damage: Assert.Equal(GunPower * 1.2f, first.bulletPower, 3); break;
+                case SquadUpgradeKind.Health: Assert.Equal(GunHitPoints * 1.2f, first.hitPoints, 3); break;
             }
             Assert.Equal("Lv 1", Shop.Button(kind)!.levelLabel.Text);
         }
@@ -117,15 +116,14 @@ public class SquadShopTests
     public void A_tap_without_the_coins_shakes_the_dimmed_button_and_takes_nothing()
     {
         using var dir = new TempDir();
-        int price = Shipped.damageUpgrades[0].price;
-        using var host = StartOn(dir.Path, p => p.SetInt("TotalCoins", price - 1));
+        using var host = StartOn(dir.Path, p => p.SetInt("TotalCoins", 89));
         var button = Shop.Button(SquadUpgradeKind.Damage)!;
         Assert.False(button.IsAffordable);
         Assert.NotEqual(Color.White, button.levelLabel.Tint);
         Tap(host, SquadUpgradeKind.Damage);
 
         Assert.True(button.IsShaking);
-        Assert.Equal(price - 1, GameManager.PlayerData.TotalCoins);
+        Assert.Equal(89, GameManager.PlayerData.TotalCoins);
         Assert.Equal(0, GameManager.PlayerData.DamageUpgradeLevel);
         Assert.DoesNotContain(host.Analytics.Events, e => e.Name == "upgrade_bought");
         Assert.Equal(1f, Leader.PowerFactor);
@@ -138,13 +136,14 @@ public class SquadShopTests
     public void At_the_tables_end_the_button_says_so_and_sells_nothing()
     {
         using var dir = new TempDir();
-        int top = Shipped.squadUpgrades.Length;
+        const int top = 75;
         using var host = StartOn(dir.Path, p => { p.SetInt("TotalCoins", 100000); p.SetInt("SquadUpgradeLevel", top); });
         var button = Shop.Button(SquadUpgradeKind.Squad)!;
         Assert.True(button.IsAtMax);
         Assert.Equal("MAX", button.priceLabel.Text);
         Assert.Equal($"Lv {top}", button.levelLabel.Text);
-        int placed = Math.Min(SquadFormation.SlotCount, StartingCrowd + top);
+        // The formation's 41 places are full long before the top level.
+        const int placed = 41;
         Assert.Equal(placed, Fighters);
         Tap(host, SquadUpgradeKind.Squad);
         Assert.Equal(100000, GameManager.PlayerData.TotalCoins);
@@ -162,25 +161,25 @@ public class SquadShopTests
             host.Preferences.SetInt("SquadUpgradeLevel", 500);
             Hosts.StepUntil(host, () => Find.ObjectOfType<SquadShopBehaviour>() is { IsOpen: true } s && s.Leader != null && !Hosts.LoadingScreen.SceneObject.ActiveSelf);
             host.Step(2);
-            Assert.Equal(SquadFormation.SlotCount, Fighters);
+            Assert.Equal(41, Fighters);
             // Each on a place of its own: no bought fighter stands on another.
             var places = Leader.Squad.Fighters.Select(f => f.Transform.LocalPosition).ToList();
             Assert.Equal(places.Count, places.Distinct().Count());
             Assert.All(Leader.Squad.Fighters, f => Assert.Equal(f.Transform.LocalPosition, f.Home));
             // The levels with no slot left drill the squad: every fighter is stronger for each.
-            int drilled = 500 - (SquadFormation.SlotCount - StartingCrowd);
-            Assert.Equal(drilled, Leader.DrilledRecruits);
-            Assert.Equal(SquadFighters.Gun.HitPoints * SquadUpgrades.DrillFactor(drilled), Leader.Squad.Fighters[0].hitPoints, 2);
+            // 500 bought, 37 of them placed beside the 4 the arena starts with: 463 drill the squad, 5 % each.
+            Assert.Equal(463, Leader.DrilledRecruits);
+            Assert.Equal(GunHitPoints * 24.15f, Leader.Squad.Fighters[0].hitPoints, 2);
         }
 
         using var dir2 = new TempDir();
-        var rows = Shipped.healthUpgrades;
-        using var host2 = StartOn(dir2.Path, p => p.SetInt("TotalCoins", rows[0].price + rows[1].price));
+        // Health levels 1 and 2 cost 90 and 93.
+        using var host2 = StartOn(dir2.Path, p => p.SetInt("TotalCoins", 183));
         Tap(host2, SquadUpgradeKind.Health);
         Tap(host2, SquadUpgradeKind.Health);
         Assert.Equal(0, GameManager.PlayerData.TotalCoins);
         Assert.Equal(2, GameManager.PlayerData.HealthUpgradeLevel);
-        Assert.Equal(SquadFighters.Gun.HitPoints * SquadUpgrades.HealthFactor(2), Leader.Squad.Fighters[0].hitPoints, 3);
+        Assert.Equal(GunHitPoints * 1.4f, Leader.Squad.Fighters[0].hitPoints, 3);
         Assert.Equal([1, 2], host2.Analytics.Events.Where(e => e.Name == "upgrade_bought").Select(e => (int)e.Parameters!["level"]));
     }
 
@@ -190,7 +189,7 @@ public class SquadShopTests
         using var dir = new TempDir();
         using var host = StartOn(dir.Path, p => { p.SetInt("DamageUpgradeLevel", -5); p.SetInt("SquadUpgradeLevel", -3); });
         Assert.Equal(StartingCrowd, Fighters);
-        Assert.Equal(SquadFighters.Gun.BulletPower, Leader.Squad.Fighters[0].bulletPower);
+        Assert.Equal(GunPower, Leader.Squad.Fighters[0].bulletPower);
         Assert.Equal("Lv 0", Shop.Button(SquadUpgradeKind.Damage)!.levelLabel.Text);
     }
 
@@ -204,7 +203,7 @@ public class SquadShopTests
         host.Advance(1f);
         Assert.False(shop.SceneObject.ActiveSelf);
         var joined = SquadRig.Add(Leader, 1)[0];
-        Assert.Equal(SquadFighters.Gun.BulletPower * SquadUpgrades.PowerFactor(2), joined.bulletPower, 3);
-        Assert.Equal(SquadFighters.Gun.HitPoints * SquadUpgrades.HealthFactor(1), joined.hitPoints, 3);
+        Assert.Equal(GunPower * 1.4f, joined.bulletPower, 3);
+        Assert.Equal(GunHitPoints * 1.2f, joined.hitPoints, 3);
     }
 }

@@ -11,6 +11,8 @@ public sealed record ReplayHeader
     /// <summary>The window the playfield sat in, when the recording knew it (0 in older files: the playfield's own size).</summary>
     public int WindowWidth { get; init; }
     public int WindowHeight { get; init; }
+    /// <summary>Whether the run loaded its scenes without the loading screen's waits (false in older files).</summary>
+    public bool QuickLoad { get; init; }
     public required string ProgramVersion { get; init; }
     /// <summary>Hash of the shipped data files, so a replay over other levels says so.</summary>
     public required string ContentHash { get; init; }

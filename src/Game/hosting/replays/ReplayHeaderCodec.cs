@@ -49,6 +49,7 @@ internal static class ReplayHeaderCodec
             // Last, so a file from before the window was kept still reads.
             w.Write(h.WindowWidth);
             w.Write(h.WindowHeight);
+            w.Write(h.QuickLoad);
         }
         return ms.ToArray();
     }
@@ -95,6 +96,13 @@ internal static class ReplayHeaderCodec
             }
             int windowWidth = 0, windowHeight = 0;
             if (r.BaseStream.Position != payload.Length) { windowWidth = r.ReadInt32(); windowHeight = r.ReadInt32(); }
+            bool quickLoad = false;
+            if (r.BaseStream.Position != payload.Length)
+            {
+                byte quick = r.ReadByte();
+                if (quick > 1) throw new InvalidDataException("the header's load pace is neither 0 nor 1");
+                quickLoad = quick == 1;
+            }
             if (r.BaseStream.Position != payload.Length) throw new InvalidDataException("the header has bytes left over");
             ReplayRanges.CheckPlayfield(width, height, "the header");
             // An older file has no window: it was the playfield's size.
@@ -102,7 +110,7 @@ internal static class ReplayHeaderCodec
             return new ReplayHeader
             {
                 Game = game, Seed = seed, ScreenWidth = width, ScreenHeight = height, WindowWidth = windowWidth, WindowHeight = windowHeight,
-                ProgramVersion = version,
+                QuickLoad = quickLoad, ProgramVersion = version,
                 ContentHash = content, LevelStart = start, PlayerData = data,
             };
         }

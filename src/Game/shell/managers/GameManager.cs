@@ -24,6 +24,8 @@ public sealed class GameManager : Behaviour
     public AnalyticsManager analyticsManager = null!;
     public TextsManager textsManager = null!;
     public AccessSettings accessSettings = null!;
+    /// <summary>Unscaled seconds the loading screen shows before the load starts; 0 starts it on the next frame.</summary>
+    public float loadDelay = 0.1f;
 
     private static GameManager? _instance;
     private static int _numberOfGamesStarted;
@@ -110,7 +112,7 @@ public sealed class GameManager : Behaviour
         _updateTextLoader ??= UpdateTextLoader;
         progressBar.TweenValue(0.75f, 2f).SetEase(Ease.OutQuart).OnUpdate(_updateTextLoader);
         UpdateTextLoader();
-        Tween.Delay(0.1f, () => StartCoroutine(LoadNewGameAsync()), unscaled: true);
+        Tween.Delay(loadDelay, () => StartCoroutine(LoadNewGameAsync()), unscaled: true);
     }
 
     private System.Collections.IEnumerator LoadNewGameAsync()

@@ -46,9 +46,14 @@ public abstract class LadderShopBehaviour : Behaviour, IUpgradeShop
         return null;
     }
 
-    public abstract int? NextPrice(int ladder);
+    /// <summary>The price of the next level of a ladder; null once every level is bought.</summary>
+    public int? NextPrice(int ladder) => UpgradeConfigs.NextPrice(Table(ladder), Level(ladder));
+
     public abstract int Level(int ladder);
     public abstract void SetLevel(PlayerDataManager data, int ladder, int level);
+
+    /// <summary>A ladder's price table.</summary>
+    protected abstract UpgradeConfig[] Table(int ladder);
 
     /// <summary>The name analytics reports a ladder by.</summary>
     protected abstract string LadderName(int ladder);
