@@ -39,6 +39,13 @@ public sealed class BoxBehaviour : Behaviour, ITriggerEnterHandler
 
     protected internal override void OnCreated() => _transform = Transform;
 
+    // Made before play: a box's first hit and its break then cost nothing.
+    protected internal override void OnFirstFrame()
+    {
+        _settled ??= Settled;
+        _release ??= ReleaseDropped;
+    }
+
     // A clone must not call back into the box it was copied from.
     protected internal override void OnCloned()
     {

@@ -12,7 +12,7 @@ namespace Brindlewick.Duskwaltz.Behaviours.Game;
 public sealed class FightPoolsBehaviour : Behaviour
 {
     /// <summary>Tweens kept ready of each kind per fighter in the arena: a turn, a walk, a pulse and a join label.</summary>
-    public const int TweensPerFighter = 2;
+    public const int TweensPerFighter = 4;
 
     private readonly List<FighterBehaviour> _fighters = new();
     private readonly Dictionary<SceneObject, int> _wanted = new(ReferenceEqualityComparer.Instance);

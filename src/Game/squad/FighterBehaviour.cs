@@ -92,9 +92,16 @@ public sealed class FighterBehaviour : Behaviour
                 if (r.Material == shared) { r.Material = own; sharing.Add(r); }
             _colourRenderers = sharing.ToArray();
         }
+        // Its join label hangs here for a moment: room made now, not when it joins.
+        incrementLabelSlot?.Transform.EnsureChildCapacity(2);
     }
 
-    protected internal override void OnFirstFrame() => _mainCamera = Camera.Main;
+    protected internal override void OnFirstFrame()
+    {
+        _mainCamera = Camera.Main;
+        // The rhythm of shots runs from the start and idles until a fight: the first fight then makes no routine.
+        if (_firingRoutine is not { IsRunning: true }) _firingRoutine = StartCoroutine(FiringRoutine());
+    }
 
     public void Initialize(CharacterBehaviourDuskwaltz? owner)
     {

@@ -157,6 +157,9 @@ public sealed class SquadFormation
     {
         Transform = leader;
         _fighters = leader.SceneObject.GetComponentsInChildren<FighterBehaviour>();
+        // Room for a full squad and the crowd that may join past it, so a join grows no list in play.
+        _fighters.EnsureCapacity(2 * SlotCount);
+        leader.EnsureChildCapacity(leader.ChildCount + 2 * SlotCount);
         foreach (var f in _fighters)
         {
             f.Squad = this;
