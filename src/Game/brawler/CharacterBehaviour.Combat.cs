@@ -195,9 +195,16 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
         InitiateGameOver();
     }
 
-    /// <summary>One copy of each worn part waits in its pool, so the first hit of a course clones nothing either.</summary>
-    private void PrewarmThrownParts()
+    /// <summary>Tweens a busy stretch of a course runs at once: lunges, kills fading, parts flying, shots, coins rising.</summary>
+    public const int CourseTweens = 128;
+
+    /// <summary>
+    /// Made while the course starts, not in play: the tweens a busy stretch needs, and one copy of each worn part in its
+    /// pool, so the first hit of a course clones nothing either.
+    /// </summary>
+    private void WarmForPlay()
     {
+        Tween.Reserve(CourseTweens);
         foreach (var slot in LossOrder)
             if (slot.GetComponentInChildren<MeshRenderer>() is { } part) Pools.Prewarm(part.SceneObject, 1, near: _transform);
     }
