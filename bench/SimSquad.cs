@@ -47,8 +47,9 @@ internal static class SimSquad
             Console.WriteLine($"sim_squad_fight_{n}_bytes_per_frame: {f.Bytes:F1}");
             // The floor: the same crowd as plain structs stepped toward each other, measured right after the fight.
             var floor = Floor(2 * n, FightFrames);
-            Console.WriteLine($"sim_squad_fight_{n}_floor_ms_per_frame: {floor.Ms:F4}");
-            Console.WriteLine($"sim_squad_fight_{n}_floor_cpu_ms_per_frame: {floor.Cpu:F4}");
+            // In microseconds: a few of them a frame.
+            Console.WriteLine($"sim_squad_fight_{n}_floor_us_per_frame: {floor.Ms * 1000:F2}");
+            Console.WriteLine($"sim_squad_fight_{n}_floor_cpu_us_per_frame: {floor.Cpu * 1000:F2}");
             if (floor.Cpu > 0) Console.WriteLine($"sim_squad_fight_{n}_cpu_ratio: {f.Cpu / floor.Cpu:F1}");
         }
         return 0;
