@@ -137,6 +137,7 @@ public static class WindowApp
             SystemLanguage = options.SystemLanguage,
             ReducedMotion = options.ReducedMotion,
             SystemReducedMotion = options.SystemReducedMotion,
+            InterfaceScale = options.InterfaceScale,
             RecordPath = options.Record,
             WindowSize = () => (host.Width, host.Height),
             Endless = Hosting.Endless.EndlessOptions.ForThisProcess(),
