@@ -112,7 +112,7 @@ public static class PieceCountsBench
         float step = Math.Max(0.5f, 540f / Math.Max(1, (n + across - 1) / across));
         for (int i = 0; i < n; i++)
         {
-            float x = -19f + 2f * (i % across), z = LevelReader.CourseStart + 30f + step * (i / across);
+            float x = -19f + 2f * (i % across), z = BrawlerLevelReader.CourseStart + 30f + step * (i / across);
             var at = Vec(x, 0, z);
             list.Add(kind switch
             {

@@ -22,7 +22,8 @@ internal static class SoakLevels
         public int CapSeen;
     }
 
-    public static bool Run(string game, int levels, float levelTimeout, int seed, bool endless = false)
+    /// <summary>Plays <paramref name="levels"/> levels, and on until <paramref name="playSeconds"/> of game time have passed.</summary>
+    public static bool Run(string game, int levels, float levelTimeout, int seed, bool endless = false, double playSeconds = 0)
     {
         var data = Directory.CreateTempSubdirectory($"brindlewick-soak-{game}-");
         var counters = endless ? SoakEndless.Begin(game, data.FullName, ref levels) : null;
@@ -31,6 +32,7 @@ internal static class SoakLevels
         int purchases = 0, shrank = 0;
         (int Squad, int Damage, int Health, string Items)? owned = null;
         float longest = 0;
+        double playMinutes = 0;
         long rssFirst = 0, rssLast = 0, heapFirst = 0, heapLast = 0, rssHalf = 0, heapHalf = 0;
         string? stopped = null;
         var figures = new[]
@@ -63,7 +65,7 @@ internal static class SoakLevels
                 GameBehaviour? level = null;
                 int levelCoins = 0, seenEvents = 0;
                 float levelStarted = host.Time.UnscaledTime;
-                while (played < levels)
+                while (played < levels || host.Time.UnscaledTime < playSeconds)
                 {
                     try
                     {
@@ -163,6 +165,7 @@ internal static class SoakLevels
                             long rss = Environment.WorkingSet, heap = GC.GetTotalMemory(forceFullCollection: true);
                             if (reloads == 1) { rssFirst = rss; heapFirst = heap; }
                             if (half) { rssHalf = rss; heapHalf = heap; }
+                            // The last reload of the run: every one from the planned last level on overwrites it.
                             if (played >= levels - 1) { rssLast = rss; heapLast = heap; }
                         }
                     }
@@ -179,6 +182,7 @@ internal static class SoakLevels
                     }
                 }
                 paid += levelCoins;
+                playMinutes = host.Time.UnscaledTime / 60;
                 endLevel = GameManager.PlayerData.CurrentLevel;
                 endCoins = GameManager.PlayerData.TotalCoins;
             }
@@ -193,7 +197,7 @@ internal static class SoakLevels
 
         bool ok = stopped == null && exceptions == 0;
         Console.WriteLine($"game: {game}");
-        Console.WriteLine($"levels_played: {played} of {levels}");
+        Console.WriteLine(playSeconds > 0 ? $"levels_played: {played} (at least {levels}) in {playMinutes:0.0} minutes of game time (at least {playSeconds / 60:0.#})" : $"levels_played: {played} of {levels}");
         Console.WriteLine($"levels_won: {won}");
         Console.WriteLine($"levels_lost: {lost}");
         Console.WriteLine($"exceptions: {exceptions}");
@@ -243,6 +247,10 @@ internal static class SoakLevels
 
     // A run that stopped early never reaches its later readings.
     private static string Mb(long bytes) => bytes == 0 ? "not reached" : (bytes / (1024.0 * 1024.0)).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>How many levels the game's authored list has.</summary>
+    public static int ListLength(string game) =>
+        Brindlewick.Content.ConfigFiles.Load(ResourceFolder.Root, game).Levels.configs.Length;
 
     private static GameHost Start(string game, string data, int seed, bool endless) =>
         GameHost.Start(new GameHostOptions { Game = game, DataDirectory = data, Seed = seed, Autoplay = true, Endless = endless ? SoakEndless.Options(seed) : null });

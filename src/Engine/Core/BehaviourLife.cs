@@ -12,6 +12,7 @@ internal sealed class BehaviourLife
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double At)> _delayedDestroy = new();
     private int _suspendWake;
+    private bool _scenesReplaced;
 
     public BehaviourLife(Runtime runtime) => _runtime = runtime;
 
@@ -142,5 +143,15 @@ internal sealed class BehaviourLife
         for (int i = 0; i < _live.Count; i++)
             if (!_live[i].IsDestroyed) _live[write++] = _live[i];
         _live.RemoveRange(write, _live.Count - write);
+        // The old scenes' behaviours that never had a first frame (a pool's idle clones) would otherwise be held
+        // until the next frame's first-frame pass.
+        if (_scenesReplaced)
+        {
+            _scenesReplaced = false;
+            _pendingFirst.RemoveAll(static b => b.IsDestroyed);
+        }
     }
+
+    /// <summary>The old scenes are gone: what of them waits for a first frame is dropped at this frame's end.</summary>
+    public void ScenesReplaced() => _scenesReplaced = true;
 }

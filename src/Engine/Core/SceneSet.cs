@@ -110,6 +110,7 @@ internal sealed class SceneSet
             _loaded.RemoveAt(s);
         }
         _runtime.Coroutines.DropDead();
+        Life.ScenesReplaced();
         _runtime.Modules.ScenesUnloaded();
         var (name, build) = _builders[buildIndex];
         var scene = new Scene(name, buildIndex);

@@ -23,6 +23,9 @@ public class Transform : Component
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
+
+    /// <summary>Makes room for this many children, so an object that takes children in play (a label, a shot) grows nothing then.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Bumped on every change of this transform's local pose; renderers may cache on it.</summary>

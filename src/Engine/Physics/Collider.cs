@@ -21,6 +21,12 @@ public abstract class Collider : Component, ITransformListener
     /// <summary>A trigger reports overlaps instead of blocking.</summary>
     public bool IsTrigger { get; set; }
 
+    /// <summary>
+    /// Colliders that share a group other than 0 never touch or report each other: a crowd's volley flies through
+    /// itself instead of making a contact for every pair of shots that pass close.
+    /// </summary>
+    public int IgnoreGroup { get; set; }
+
     /// <summary>Centre of the volume in the object's local space.</summary>
     public Vector3 Center
     {

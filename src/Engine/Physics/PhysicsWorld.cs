@@ -15,7 +15,9 @@ public sealed partial class PhysicsWorld : RuntimeModule
     // Sized for a full squad brushing triggers: growing into a new peak of contacts in play would make garbage.
     private const int WarmContacts = 512;
     private readonly Dictionary<long, Contact> _contacts = new(WarmContacts);
-    private readonly HashSet<long> _ignored = new();
+    // Sized for crowds: every shot in flight ignores its own squad's few colliders, and growing the set at each new
+    // peak would make garbage in play.
+    private readonly HashSet<long> _ignored = new(4096);
     private readonly List<ContactEvent> _events = new(WarmContacts);
     private readonly List<long> _expired = new(WarmContacts / 4);
     private readonly List<long> _kept = new(WarmContacts / 4);
@@ -256,6 +258,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
     internal bool MayInteract(Collider a, Collider b)
     {
         if (a == b) return false;
+        if (a.IgnoreGroup != 0 && a.IgnoreGroup == b.IgnoreGroup) return false;
         var body = a.Body;
         if (body != null && body == b.Body) return false;
         return !IsIgnored(a, b);

@@ -25,8 +25,10 @@ public static class Pools
     /// <summary>Idle clones of <paramref name="template"/> waiting in its pool now.</summary>
     public static int IdleCount(SceneObject template) => Runtime.Require().Module<TemplatePools>().IdleCount(template);
 
-    public static void Prewarm(SceneObject template, int count, int cap = TemplatePools.DefaultCap) =>
-        Runtime.Require().Module<TemplatePools>().Prewarm(template, count, cap);
+    /// <param name="near">The clones are made in this object's scene (by default the active one): a level warming up
+    /// before its scene is the active one keeps them from outliving it.</param>
+    public static void Prewarm(SceneObject template, int count, int cap = TemplatePools.DefaultCap, Transform? near = null) =>
+        Runtime.Require().Module<TemplatePools>().Prewarm(template, count, cap, near);
 
     /// <summary>
     /// Gives a pooled clone back (now, or after <paramref name="delay"/> seconds of game time): switched off, its tweens

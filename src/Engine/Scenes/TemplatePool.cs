@@ -58,13 +58,13 @@ public sealed class TemplatePools : RuntimeModule
         return made;
     }
 
-    internal void Prewarm(SceneObject template, int count, int cap)
+    internal void Prewarm(SceneObject template, int count, int cap, Transform? near)
     {
         if (!_pools.TryGetValue(template, out var pool)) _pools[template] = pool = new TemplatePool(template, cap);
         pool.Cap = cap;
         for (int i = pool.Free.Count; i < Math.Min(count, cap); i++)
         {
-            var made = Templates.Spawn(template);
+            var made = Templates.Spawn(template, near);
             made.Pool = pool;
             Release(made, 0f);
         }

@@ -10,7 +10,7 @@ internal sealed class FloatTween : Tween
     internal enum Prop : byte
     {
         Delegate, PositionX, PositionY, PositionZ, LocalX, LocalY, LocalZ,
-        GraphicAlpha, MaterialAlpha, MaterialFloat, FieldOfView, SliderValue,
+        GraphicAlpha, MaterialAlpha, MaterialFloat, FieldOfView, SliderValue, LabelAlpha,
     }
 
     internal Prop _prop;
@@ -62,6 +62,7 @@ internal sealed class FloatTween : Tween
             case Prop.MaterialFloat: return Unsafe.As<Material>(_obj)!.GetFloat(_name!);
             case Prop.FieldOfView: return Unsafe.As<Camera>(_obj)!.FieldOfView;
             case Prop.SliderValue: return Unsafe.As<Slider>(_obj)!.Value;
+            case Prop.LabelAlpha: return Unsafe.As<WorldLabel>(_obj)!.Color.A;
             default: return _getter != null ? _getter() : 0f;
         }
     }
@@ -78,6 +79,7 @@ internal sealed class FloatTween : Tween
             case Prop.LocalY: { var t = Unsafe.As<Transform>(_obj)!; var p = t.LocalPosition; p.Y = v; t.LocalPosition = p; break; }
             case Prop.LocalZ: { var t = Unsafe.As<Transform>(_obj)!; var p = t.LocalPosition; p.Z = v; t.LocalPosition = p; break; }
             case Prop.GraphicAlpha: { var g = Unsafe.As<Graphic>(_obj)!; g.Color = g.Color.WithAlpha(v); break; }
+            case Prop.LabelAlpha: { var l = Unsafe.As<WorldLabel>(_obj)!; l.Color = l.Color.WithAlpha(v); break; }
             case Prop.MaterialAlpha: { var m = Unsafe.As<Material>(_obj)!; m.Color = m.Color.WithAlpha(v); break; }
             case Prop.MaterialFloat: Unsafe.As<Material>(_obj)!.SetFloat(_name!, v); break;
             case Prop.FieldOfView: Unsafe.As<Camera>(_obj)!.FieldOfView = v; break;

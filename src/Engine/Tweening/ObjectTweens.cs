@@ -11,6 +11,9 @@ public static partial class TweenExtensions
     /// <summary>Fades the alpha only; red, green and blue stay whatever they are each frame.</summary>
     public static Tween TweenAlpha(this Graphic graphic, float to, float seconds) => FloatOf(graphic, FloatTween.Prop.GraphicAlpha, to, seconds);
 
+    /// <summary>Fades a world label's alpha only.</summary>
+    public static Tween TweenAlpha(this WorldLabel label, float to, float seconds) => FloatOf(label, FloatTween.Prop.LabelAlpha, to, seconds);
+
     public static Tween TweenColor(this Material material, Color to, float seconds) => ColorOf(material, ColorTween.Prop.Material, to, seconds);
 
     /// <summary>Fades the main colour's alpha only.</summary>

@@ -30,6 +30,8 @@ public abstract partial class Tween
     // The runner mirrors this tween's per-frame state at _slot; any change from outside cools it first.
     internal bool _hot;
     internal Action? _onUpdate, _onComplete;
+    internal Action<object>? _onCompleteWith;
+    internal object? _completeState;
 
     /// <summary>Bumped every time this object is recycled; a handle with an older version is stale.</summary>
     public int Version => _version;
@@ -89,7 +91,19 @@ public abstract partial class Tween
     public Tween OnUpdate(Action? action) { Cool(); _onUpdate = action; return this; }
 
     /// <summary>Runs once after the final value is applied; never when killed (replaces an earlier completion callback).</summary>
-    public Tween OnComplete(Action? action) { _onComplete = action; return this; }
+    public Tween OnComplete(Action? action) { _onComplete = action; _onCompleteWith = null; _completeState = null; return this; }
+
+    /// <summary>
+    /// As <see cref="OnComplete(Action?)"/>, handing <paramref name="state"/> to the callback: a static callback then
+    /// costs nothing per tween, where a closure is allocated every time.
+    /// </summary>
+    public Tween OnComplete(Action<object> action, object state)
+    {
+        _onComplete = null;
+        _onCompleteWith = action;
+        _completeState = state;
+        return this;
+    }
 
     /// <summary>
     /// Stops the tween. Without <paramref name="complete"/> nothing more is applied and no callback runs;
@@ -232,6 +246,7 @@ public abstract partial class Tween
     {
         OnFinished();
         _onComplete?.Invoke();
+        _onCompleteWith?.Invoke(_completeState!);
     }
 
     /// <summary>Puts the fields back to a fresh tween's.</summary>
@@ -259,6 +274,8 @@ public abstract partial class Tween
         _guard = null;
         _onUpdate = null;
         _onComplete = null;
+        _onCompleteWith = null;
+        _completeState = null;
         Clear();
     }
 }

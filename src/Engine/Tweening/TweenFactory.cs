@@ -67,6 +67,12 @@ public abstract partial class Tween
     /// <summary>An empty sequence; fill it with Append, Join, Insert and intervals before it starts next frame.</summary>
     public static Sequence Sequence() => TweenRunner.Current.Spawn<Sequence>();
 
+    /// <summary>
+    /// Makes sure at least <paramref name="count"/> idle tweens of each common kind wait in the pools, with room for
+    /// twice as many more running: a level that expects a crowd calls it while it starts, so its busy moments make none.
+    /// </summary>
+    public static void Reserve(int count) => TweenRunner.Current.Reserve(count);
+
     /// <summary>Kills every tween on <paramref name="target"/> (and every sequence with a step on it); returns how many.</summary>
     public static int Kill(object target, bool complete = false) =>
         Runtime.Current == null ? 0 : TweenRunner.Current.Kill(target, complete);

@@ -55,27 +55,65 @@ public sealed class TweenRunner : RuntimeModule
     internal T Spawn<T>() where T : Tween, new()
     {
         int kind = KindOf<T>.Id;
+        var pool = PoolOf(kind);
+        T t = pool.Count > 0 ? (T)pool.Pop() : new T();
+        t._kind = kind;
+        t.Init(this, Runtime.TimeState.FrameCount);
+        if (_count == _active.Length) ResizeSlots(_active.Length * 2);
+        t._slot = _count;
+        _hot[_count] = default;
+        _hooks[_count] = default;
+        _active[_count++] = t;
+        return t;
+    }
+
+    internal void Reserve(int count)
+    {
+        if (count <= 0) return;
+        Reserve<Vector3Tween>(count);
+        Reserve<RotationTween>(count);
+        Reserve<FloatTween>(count);
+        Reserve<ColorTween>(count);
+        Reserve<IntTween>(count);
+        Reserve<DelayedCall>(count);
+        // Room in the frame loop for two of the reserved kinds a target (a move and a turn, say).
+        int room = _count + 2 * count;
+        if (room <= _active.Length) return;
+        int size = _active.Length;
+        while (size < room) size *= 2;
+        ResizeSlots(size);
+    }
+
+    // The frame loop's slots: each running tween, its hot state and its hooks, side by side.
+    private void ResizeSlots(int size)
+    {
+        Array.Resize(ref _active, size);
+        Array.Resize(ref _hot, size);
+        Array.Resize(ref _hooks, size);
+    }
+
+    // The free tweens of one kind; the table grows as new kinds are first used.
+    private Stack<Tween> PoolOf(int kind)
+    {
         if (kind >= _pools.Length)
         {
             int old = _pools.Length;
             Array.Resize(ref _pools, Math.Max(kind + 1, old * 2));
             for (int i = old; i < _pools.Length; i++) _pools[i] = new Stack<Tween>();
         }
-        var pool = _pools[kind];
-        T t = pool.Count > 0 ? (T)pool.Pop() : new T();
-        t._kind = kind;
-        t.Init(this, Runtime.TimeState.FrameCount);
-        if (_count == _active.Length)
+        return _pools[kind];
+    }
+
+    private void Reserve<T>(int count) where T : Tween, new()
+    {
+        int kind = KindOf<T>.Id;
+        var pool = PoolOf(kind);
+        while (pool.Count < count)
         {
-            Array.Resize(ref _active, _active.Length * 2);
-            Array.Resize(ref _hot, _active.Length);
-            Array.Resize(ref _hooks, _active.Length);
+            var t = new T { _kind = kind };
+            t.Recycle();
+            pool.Push(t);
         }
-        t._slot = _count;
-        _hot[_count] = default;
-        _hooks[_count] = default;
-        _active[_count++] = t;
-        return t;
     }
 
     /// <summary>Takes a tween out of the frame loop because a sequence now drives it.</summary>

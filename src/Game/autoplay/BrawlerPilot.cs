@@ -250,10 +250,12 @@ public sealed class BrawlerPilot : Pilot
             // Pinned while going for a foe gives that foe up; pinned on the way ahead (a wall) steps aside.
             // Pinned with nothing to go for (a barrel wedged against it, say): strike, then back off to one side,
             // then the other, until the way is free.
-            if (_lastWho != null) _givenUp.Add(_lastWho);
-            else
+            // A guard is never given up: the gate behind it stays shut until it falls.
+            if (_lastWho != null && _lastWho is not EnemyBehaviour { IsGuard: true }) _givenUp.Add(_lastWho);
+            else if (_lastWho == null)
             {
-                switch (_unstickTries++ % 3)
+                // A rush never lets go of the stick, which would lunge: it only steps aside.
+                switch (Rush ? 1 + _unstickTries++ % 2 : _unstickTries++ % 3)
                 {
                     case 0: _cooldown = 30; break;
                     case 1: _dodgeFrames = 45; _dodgeSide = me.X > 0 ? -1f : 1f; break;
@@ -276,7 +278,7 @@ public sealed class BrawlerPilot : Pilot
         if (Rush) { foe = null; who = null; }
         _lastWho = who;
         // Like a player now and then, the pilot lets the second foe of a level through, so its strike lands.
-        if (who != null && _strikes == 1 && _spared == null && who is EnemyBehaviour) _spared = who;
+        if (who != null && _strikes == 1 && _spared == null && who is EnemyBehaviour { IsGuard: false }) _spared = who;
         if (who != null && who == _spared) foe = NearestFoeAhead(me, out who, skip: _spared);
 
         Vector3 goal = foe ?? me + new Vector3(-me.X * 0.5f, 0f, 6f);
@@ -294,7 +296,7 @@ public sealed class BrawlerPilot : Pilot
             _strikes++;
             _runFrames = 0;
             // A foe that three strikes did not fell (behind a wall, say) is left alone.
-            if (who == _struck) { if (++_strikesAtOne >= 3) _givenUp.Add(who!); }
+            if (who == _struck) { if (++_strikesAtOne >= 3 && who is not EnemyBehaviour { IsGuard: true }) _givenUp.Add(who!); }
             else { _struck = who; _strikesAtOne = 1; }
             return;
         }

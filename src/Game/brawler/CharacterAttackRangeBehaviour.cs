@@ -18,6 +18,9 @@ public sealed class CharacterAttackRangeBehaviour : Behaviour, ITriggerStayHandl
         var o = other.SceneObject;
         if (o.GetComponent<EnemyBehaviour>() is { } enemy) _character.OnEnemyInRange(enemy);
         if (o.GetComponent<ObstacleBehaviour>() is { } obstacle) _character.OnObstacleInRange(obstacle);
+        // Already inside the finish when its gate opened: that counts as reaching it.
+        if (o.GetComponent<FinishTriggerBehaviour>() is { Reached: false, gate: not null } finish && finish.TryReach())
+            _character.InitiateGameEndSuccess();
     }
 
     public void OnTriggerEntered(Collider other)

@@ -11,7 +11,8 @@ namespace Brindlewick.Marlowbrook.Behaviours.Game;
 /// <summary>
 /// An enemy of the course. Once the character has entered its notice range it faces the character for good:
 /// throwers stop and throw while the character is in range and chase it otherwise; melee enemies chase it to
-/// striking distance and strike. One hit of the character's attack kills it.
+/// striking distance and strike. One hit of the character's attack kills it, unless it is a guard with more
+/// <see cref="hitPoints"/>: a guard never leaves the ground it keeps (<see cref="holdZ"/>) and strikes faster.
 /// </summary>
 public sealed class EnemyBehaviour : Behaviour
 {
@@ -33,6 +34,16 @@ public sealed class EnemyBehaviour : Behaviour
     public ParticleEffect? receiveDamageEffect;
     /// <summary>A puff left where the body shrinks away (optional).</summary>
     public ParticleEffect? vanishEffect;
+    /// <summary>Blows it takes to fall; more than one makes it a guard.</summary>
+    public int hitPoints = 1;
+    /// <summary>A guard chases no nearer the garage than this world z.</summary>
+    public float holdZ = float.NegativeInfinity;
+    /// <summary>Seconds of game time between two attacks.</summary>
+    public float attackDelay = ShotDelay;
+
+    /// <summary>A lunge lasts 0.45 s: one lunge takes one blow off a guard, however many steps it touches.</summary>
+    public const float BlowSeconds = 0.5f;
+    private float _lastBlowAt = float.NegativeInfinity;
 
     private static readonly Color DeadColour = new(0.22f, 0.22f, 0.22f, 1f);
     /// <summary>Scratch for one death's material copies, shared: a death runs to its end before the next.</summary>
@@ -48,6 +59,8 @@ public sealed class EnemyBehaviour : Behaviour
     private readonly List<MeshRenderer> _renderers = new();
 
     public bool IsDead => _isDead;
+    /// <summary>True for a guard: it keeps its ground and takes more than one blow to fall.</summary>
+    public bool IsGuard => !float.IsNegativeInfinity(holdZ);
     /// <summary>The character that entered the notice range; never cleared.</summary>
     public CharacterBehaviour? Target => _target;
     public bool TargetInRange => _targetInRange;
@@ -118,7 +131,7 @@ public sealed class EnemyBehaviour : Behaviour
         _transform.LookAt(targetPosition);
 
         float now = Time.Now;
-        bool ready = now - _timeOfLastShot >= ShotDelay;
+        bool ready = now - _timeOfLastShot >= attackDelay;
         // Behind the character, between it and the camera, no lunge reaches and nothing can be seen: come round first.
         if (InBlindColumn(targetPosition))
         {
@@ -180,6 +193,7 @@ public sealed class EnemyBehaviour : Behaviour
 
     private void Chase(Vector3 targetPosition)
     {
+        if (targetPosition.Z < holdZ) targetPosition.Z = holdZ;
         var d = targetPosition - _transform.Position;
         if (d.LengthSquared() < 1e-8f) return;
         var step = Vector3.Normalize(d) * Time.DeltaTime * MovementSpeed;
@@ -258,12 +272,21 @@ public sealed class EnemyBehaviour : Behaviour
     }
 
     /// <summary>
-    /// Kills the enemy: it is knocked back away from the character, darkens, shrinks away and is removed.
-    /// <paramref name="attacker"/> gives the knock-back direction for an enemy that never noticed anyone.
+    /// A blow: the last one kills the enemy (knocked back away from the character, it darkens, shrinks away and is
+    /// removed); an earlier one staggers a guard back with a flash. <paramref name="attacker"/> gives the knock-back
+    /// direction for an enemy that never noticed anyone. False when the blow did not land (dead, or the same lunge again).
     /// </summary>
-    public void ApplyDamage(CharacterBehaviour? attacker = null)
+    public bool ApplyDamage(CharacterBehaviour? attacker = null)
     {
-        if (_isDead) return;
+        if (_isDead) return false;
+        float now = Time.Now;
+        if (now - _lastBlowAt < BlowSeconds) return false;
+        _lastBlowAt = now;
+        if (--hitPoints > 0)
+        {
+            Stagger(attacker);
+            return true;
+        }
         _isDead = true;
         if (_characterController != null) _characterController.Enabled = false;
         receiveDamageEffect?.Play();
@@ -288,6 +311,24 @@ public sealed class EnemyBehaviour : Behaviour
 
         _self = SceneObject;
         Tween.Delay(1f, _vanish ??= Vanish, unscaled: true);
+        return true;
+    }
+
+    /// <summary>How far a blow that does not fell a guard pushes it back.</summary>
+    public const float StaggerDistance = 1.2f;
+
+    private void Stagger(CharacterBehaviour? attacker)
+    {
+        receiveDamageEffect?.Play();
+        PlaySound(AudioId.EnemyHit);
+        if (!AccessSettings.MotionReduced) _flash.Flash(_animator != null ? _animator.SceneObject : SceneObject, StruckFlashSeconds);
+        var from = attacker ?? _target;
+        var d = from != null && !from.IsDestroyed ? _transform.Position - from.Transform.Position : _transform.Forward;
+        d.Y = 0f;
+        d = d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitZ;
+        // Its strike restarts too: a blow buys the attacker a moment.
+        _timeOfLastShot = Time.Now;
+        _transform.TweenPosition(_transform.Position + d * StaggerDistance, 0.25f);
     }
 
     private void Vanish()

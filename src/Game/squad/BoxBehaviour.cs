@@ -27,6 +27,9 @@ public sealed class BoxBehaviour : Behaviour, ITriggerEnterHandler
     private bool _isBusy;
     private CharacterBehaviourDuskwaltz? _owner;
     private bool _positionStabilized = true;
+    // Made once per box: a break would otherwise allocate a closure per fighter.
+    private Action? _settled;
+    private Action<object>? _release;
 
     /// <summary>Broken open (or removed from the scene).</summary>
     public new bool IsDestroyed => _isDestroyed || base.IsDestroyed;
@@ -35,6 +38,20 @@ public sealed class BoxBehaviour : Behaviour, ITriggerEnterHandler
     public CharacterBehaviourDuskwaltz? Owner => _owner;
 
     protected internal override void OnCreated() => _transform = Transform;
+
+    // Made before play: a box's first hit and its break then cost nothing.
+    protected internal override void OnFirstFrame()
+    {
+        _settled ??= Settled;
+        _release ??= ReleaseDropped;
+    }
+
+    // A clone must not call back into the box it was copied from.
+    protected internal override void OnCloned()
+    {
+        _settled = null;
+        _release = null;
+    }
 
     public void OnTriggerEntered(Collider other)
     {
@@ -82,14 +99,14 @@ public sealed class BoxBehaviour : Behaviour, ITriggerEnterHandler
         GameManager.Audio.Play(AudioId.DestroyBlock);
         Destroy(target.SceneObject);
 
-        // A stable sort by height keeps list order among equals.
-        innerBoxes = innerBoxes.OrderBy(b => b.Transform.Position.Y).ToList();
+        SortByHeight(innerBoxes);
+        _settled ??= Settled;
         for (int i = 0; i < innerBoxes.Count; i++)
         {
             innerBoxes[i].Transform.TweenLocalPositionY(2 * i + 1, 0.3f);
             if (i != innerBoxes.Count - 1) continue;
             foreach (var fighter in fighters)
-                fighter.Transform.TweenLocalPositionY(2 * i + 2, 0.3f).OnComplete(() => _positionStabilized = true);
+                fighter.Transform.TweenLocalPositionY(2 * i + 2, 0.3f).OnComplete(_settled);
         }
         if (innerBoxes.Count == 0) BreakOpen();
     }
@@ -106,12 +123,27 @@ public sealed class BoxBehaviour : Behaviour, ITriggerEnterHandler
         DisableColliders();
         Destroy(SceneObject, 0.5f);
         _isDestroyed = true;
-        foreach (var fighter in fighters)
+        _release ??= ReleaseDropped;
+        foreach (var fighter in fighters) fighter.Transform.TweenPositionY(0f, 0.2f).OnComplete(_release, fighter);
+    }
+
+    private void Settled() => _positionStabilized = true;
+
+    // A stable insertion sort by height (list order kept among equals): a stack is a handful of boxes, and a break
+    // costs no garbage.
+    private static void SortByHeight(List<InnerBoxBehaviour> boxes)
+    {
+        for (int i = 1; i < boxes.Count; i++)
         {
-            var f = fighter;
-            f.Transform.TweenPositionY(0f, 0.2f).OnComplete(() => Release(f));
+            var box = boxes[i];
+            float y = box.Transform.Position.Y;
+            int j = i - 1;
+            for (; j >= 0 && boxes[j].Transform.Position.Y > y; j--) boxes[j + 1] = boxes[j];
+            boxes[j + 1] = box;
         }
     }
+
+    private void ReleaseDropped(object fighter) => Release((FighterBehaviour)fighter);
 
     private void Release(FighterBehaviour fighter)
     {

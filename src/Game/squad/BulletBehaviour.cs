@@ -66,6 +66,10 @@ public sealed class BulletBehaviour : Behaviour
             for (int i = 0; i < _ignoring.Count; i++)
                 if (!_ignoring[i].IsDestroyed) Physics.IgnoreCollision(own, _ignoring[i], ignore: false);
         _ignoring.Clear();
+        // Made while the clone is made (a pool fills as a level starts), so its first shot costs nothing: a squad's
+        // body, capsule and sensor.
+        _ignoring.EnsureCapacity(4);
+        if (_finish?.Target != this) _finish = Finish;
     }
 
     /// <summary>

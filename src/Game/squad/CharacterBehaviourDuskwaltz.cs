@@ -14,7 +14,8 @@ namespace Brindlewick.Pennyrift.Behaviours.Game;
 /// <summary>
 /// The player's squad leader: steered by the joystick, its squad runs along in formation, shoots at boxes and
 /// chests in range and fights bot squads to the end. Its camera is a <see cref="SquadFollowCamera"/>, and what the
-/// bought upgrades make of its fighters a <see cref="SquadStrength"/>.
+/// bought upgrades make of its fighters a <see cref="SquadStrength"/>; its starting and bought fighters come from a
+/// <see cref="SquadMuster"/>.
 /// </summary>
 public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandler
 {
@@ -45,6 +46,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     private CharacterRangeCollider? _characterRangeCollider;
     private readonly SquadFollowCamera _camera;
     private readonly SquadStrength _strength = new();
+    private readonly SquadMuster _muster;
     private bool _levelStarted;
     private bool _levelCompleted;
     private bool _movementStarted;
@@ -58,7 +60,11 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     private BotBehaviour? _currentBotEnemy;
     private GroundBorderBehaviour? _border;
 
-    public CharacterBehaviourDuskwaltz() => _camera = new SquadFollowCamera(this);
+    public CharacterBehaviourDuskwaltz()
+    {
+        _camera = new SquadFollowCamera(this);
+        _muster = new SquadMuster(this, _squad);
+    }
 
     /// <summary>The squad machinery: slots, fighters, direction, fight flags.</summary>
     public SquadFormation Squad => _squad;
@@ -107,8 +113,8 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     }
 
     /// <summary>
-    /// Moves the leader to the arena's start and gives it the arena's starting squad, each fighter on its own place of
-    /// the formation. The camera moves with it, so it frames the squad where it stands.
+    /// Moves the leader to the arena's start and gives it the arena's starting squad. The camera moves with it, so it
+    /// frames the squad where it stands.
     /// </summary>
     private void PlaceStartingSquad()
     {
@@ -117,33 +123,8 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
         var shift = start.Transform.Position - _transform.Position;
         _transform.Position = start.Transform.Position;
         _camera.MoveWithStart(shift, _transform.Position - SceneStart);
-        var authored = SceneObject.GetComponentsInChildren<FighterBehaviour>();
-        var slots = _squad.FighterSlots;
-        int count = Math.Min(start.fighters.Count, SquadFormation.SlotCount);
-        for (int i = 0; i < count; i++)
-        {
-            var type = start.fighters[i];
-            if (i < authored.Count && authored[i].Type == type) continue;
-            if (i < authored.Count)
-            {
-                authored[i].SceneObject.SetActive(false);
-                Destroy(authored[i].SceneObject);
-            }
-            var template = Template(type);
-            if (template == null) continue;
-            var f = Templates.Spawn(template, _transform);
-            f.Transform.LocalPosition = slots[i].Position;
-            f.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
-            f.SceneObject.Name = $"Fighter_{i + 1}";
-        }
+        _muster.PlaceStarting(start.fighters);
     }
-
-    private FighterBehaviour? Template(FighterType type) => type switch
-    {
-        FighterType.MachineGun => machineGunFighterPrefab,
-        FighterType.Sniper => sniperFighterPrefab,
-        _ => gunFighterPrefab,
-    };
 
     /// <summary>Takes a fighter released by a box into the squad and walks it to its slot.</summary>
     public void AddFighter(FighterBehaviour fighter)
@@ -183,18 +164,7 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     // The squad starts with its bought extra fighters already in their slots, every fighter strengthened.
     private void ApplyBoughtUpgrades()
     {
-        int i = SquadUpgrades.Level(SquadUpgradeKind.Squad);
-        for (; i > 0 && HasFreeSlot(); i--)
-        {
-            if (SpawnGunFighter(Transform.Position) is not { } f) break;
-            var slot = _squad.Adopt(f, this, Transform);
-            f.Transform.LocalPosition = slot;
-            // Standing at its place from the start, like the arena's own starting fighters.
-            f.Home = slot;
-            f.Transform.LocalRotation = _squad.Fighters[0].Transform.LocalRotation;
-            f.StopRunningAnimation();
-        }
-        _strength.DrilledRecruits = i;
+        _strength.DrilledRecruits = _muster.SeatBought(SquadUpgrades.Level(SquadUpgradeKind.Squad));
         SetUpgradeFactors(SquadUpgrades.PowerFactor(SquadUpgrades.Level(SquadUpgradeKind.Damage)),
             SquadUpgrades.HealthFactor(SquadUpgrades.Level(SquadUpgradeKind.Health)));
         UpdateCamera(true);
@@ -213,13 +183,13 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
     /// </summary>
     public FighterBehaviour? Recruit(Vector3 from)
     {
-        if (!HasFreeSlot())
+        if (!_muster.HasFreeSlot())
         {
             _strength.DrilledRecruits++;
             SetUpgradeFactors(_strength.PowerFactor, _strength.HealthFactor);
             return null;
         }
-        if (SpawnGunFighter(from) is not { } f) return null;
+        if (_muster.SpawnGunFighter(from) is not { } f) return null;
         AddFighter(f);
         return f;
     }
@@ -234,21 +204,6 @@ public sealed class CharacterBehaviourDuskwaltz : Behaviour, ITriggerEnterHandle
             if (!SquadFormation.Same(t.LocalScale, Vector3.One)) continue;
             t.TweenScale(1.3f, 0.12f).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
         }
-    }
-
-    private bool HasFreeSlot()
-    {
-        foreach (var slot in _squad.FighterSlots)
-            if (!slot.Occupied) return true;
-        return false;
-    }
-
-    private FighterBehaviour? SpawnGunFighter(Vector3 at)
-    {
-        if (gunFighterPrefab == null) return null;
-        var o = Templates.Spawn(gunFighterPrefab.SceneObject, null);
-        o.Transform.Position = at;
-        return o.GetComponent<FighterBehaviour>();
     }
 
     // ---- level start and camera ----

@@ -4,6 +4,7 @@ using Brindlewick.Engine;
 using Brindlewick.Engine.Animation;
 using Brindlewick.Engine.Rendering;
 using Brindlewick.Engine.Tweening;
+using Brindlewick.Gildmoor.Utils;
 using Brindlewick.Gildmoor.Managers;
 using Brindlewick.Pennyrift.Behaviours.Game;
 
@@ -56,6 +57,9 @@ public sealed class FighterBehaviour : Behaviour
 
     public FighterType Type => type;
 
+    /// <summary>Most of its shots in the air at once: a flight over the shortest pause, and one just back in its pool.</summary>
+    internal int ShotsInFlight => (int)MathF.Ceiling(bulletDuration / MathF.Max(bulletDelayMin, 0.05f)) + 1;
+
     /// <summary>The squad colour's material on this fighter (its own instance).</summary>
     public Material? Material => _skinnedMeshRenderer?.Material;
 
@@ -66,6 +70,10 @@ public sealed class FighterBehaviour : Behaviour
 
     /// <summary>The fighter's place in its squad's formation, local to the leader; null while it walks there.</summary>
     internal Vector3? Home { get; set; }
+
+    /// <summary>The place it walks to after joining, and the way it turns on arriving when the squad stands.</summary>
+    internal Vector3 WalkingTo { get; set; }
+    internal Vector3 SettleFacing { get; set; }
 
     /// <summary>The squad this fighter fires for; its bullets pass through that squad's own colliders.</summary>
     internal SquadFormation? Squad { get => _squad; set => _squad = value; }
@@ -84,9 +92,16 @@ public sealed class FighterBehaviour : Behaviour
                 if (r.Material == shared) { r.Material = own; sharing.Add(r); }
             _colourRenderers = sharing.ToArray();
         }
+        // Its join label hangs here for a moment: room made now, not when it joins.
+        incrementLabelSlot?.Transform.EnsureChildCapacity(2);
     }
 
-    protected internal override void OnFirstFrame() => _mainCamera = Camera.Main;
+    protected internal override void OnFirstFrame()
+    {
+        _mainCamera = Camera.Main;
+        // The rhythm of shots runs from the start and idles until a fight: the first fight then makes no routine.
+        if (_firingRoutine is not { IsRunning: true }) _firingRoutine = StartCoroutine(FiringRoutine());
+    }
 
     public void Initialize(CharacterBehaviourDuskwaltz? owner)
     {
@@ -156,8 +171,8 @@ public sealed class FighterBehaviour : Behaviour
     /// <summary>Floats a "+N" label up from above the fighter as it joins a squad.</summary>
     public void PlayIncrementAnimation()
     {
-        var label = Templates.Spawn(incrementLabelPrefab, incrementLabelSlot.Transform);
-        label.Text = string.Format("+{0}", CalculatePower());
+        var label = Pools.Spawn(incrementLabelPrefab, incrementLabelSlot.Transform);
+        label.Text = NumberTexts.Signed(CalculatePower());
         label.Color = label.Color.WithAlpha(0f);
         var t = label.Transform;
         t.LocalScale = new Vector3(0.5f);
@@ -169,16 +184,31 @@ public sealed class FighterBehaviour : Behaviour
         t.TweenScale(0.5f, 0.3f).SetEase(Ease.Linear).SetDelay(1f);
         float z = Runtime.Require().Random.RangeInt(-40, 40);
         t.TweenLocalRotation(new Vector3(0, 0, z), 0.7f).SetDelay(1f);
-        FadeLabel(label, 0f, 0.3f).SetDelay(1f).OnComplete(() => { if (!label.IsDestroyed) Destroy(label.SceneObject, 1f); });
+        FadeLabel(label, 0f, 0.3f).SetDelay(1f).OnComplete(PutLabelAway, label);
     }
 
-    private static Tween FadeLabel(WorldLabel label, float to, float seconds) =>
-        Tween.To(() => label.Color.A, a => label.Color = label.Color.WithAlpha(a), to, seconds).SetTarget(label.Transform);
+    // Every join floats a label: they come from a pool and go back to it.
+    private static readonly Action<object> PutLabelAway = static o =>
+    {
+        var label = (WorldLabel)o;
+        if (!label.IsDestroyed) Pools.Release(label.SceneObject, 1f);
+    };
+
+    /// <summary>
+    /// Turns to face a point over the given time. Asked every frame, a turn under way carries on rather than a new one
+    /// piling onto it: a crowd re-aiming every frame would otherwise keep a dozen turns a fighter in flight.
+    /// </summary>
+    internal void TurnToward(Vector3 point, float seconds, Vector3? axis = null)
+    {
+        if (_rotationTween.IsActive) return;
+        _rotationTween = _transform.TweenLookAt(point, seconds, axis);
+    }
+
+    private static Tween FadeLabel(WorldLabel label, float to, float seconds) => label.TweenAlpha(to, seconds).SetTarget(label.Transform);
 
     protected internal override void OnFrame()
     {
-        if (_isFiring)
-            _rotationTween = _transform.TweenLookAt(_currentTargetPosition, 0.25f, Vector3.UnitY);
+        if (_isFiring) TurnToward(_currentTargetPosition, 0.25f, Vector3.UnitY);
         if (_mainCamera != null && !_mainCamera.IsDestroyed)
             incrementLabelSlot.Transform.Rotation = EulerMath.FromEuler(new Vector3(_mainCamera.Transform.EulerAngles.X, 0, 0));
     }

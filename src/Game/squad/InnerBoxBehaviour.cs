@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brindlewick.Engine;
 using Brindlewick.Engine.Rendering;
+using Brindlewick.Gildmoor.Utils;
 
 namespace Brindlewick.Hollowmint.Behaviours.Game;
 
@@ -59,8 +60,12 @@ public sealed class InnerBoxBehaviour : Behaviour
     }
 
     /// <summary>The label text of a hit point value.</summary>
-    public static string Label(float hitPoints) =>
-        MathF.Round(hitPoints, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture);
+    public static string Label(float hitPoints)
+    {
+        float whole = MathF.Round(hitPoints, MidpointRounding.AwayFromZero);
+        // Every hit shows a new value: whole numbers in the cache's range cost no garbage.
+        return whole >= 0f && whole < int.MaxValue ? NumberTexts.Of((int)whole) : whole.ToString("0", CultureInfo.InvariantCulture);
+    }
 
     public void ApplyMaterial(Material material)
     {

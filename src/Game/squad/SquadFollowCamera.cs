@@ -31,6 +31,9 @@ public sealed class SquadFollowCamera
     private float _xCorrection;
     private float _yCorrection;
     private float _zCorrection;
+    // Made once: every join raises the camera, and fresh delegates each time would be garbage.
+    private Func<float>? _getX, _getY, _getZ;
+    private Action<float>? _setX, _setY, _setZ;
 
     public SquadFollowCamera(Behaviour owner) => _owner = owner;
 
@@ -124,8 +127,8 @@ public sealed class SquadFollowCamera
             _zCorrection = z;
             return;
         }
-        Tween.To(() => _yCorrection, v => _yCorrection = v, y, 0.8f).SetEase(Ease.Linear).SetTarget(_owner);
-        Tween.To(() => _zCorrection, v => _zCorrection = v, z, 0.8f).SetEase(Ease.Linear).SetTarget(_owner);
+        Tween.To(_getY ??= () => _yCorrection, _setY ??= v => _yCorrection = v, y, 0.8f).SetEase(Ease.Linear).SetTarget(_owner);
+        Tween.To(_getZ ??= () => _zCorrection, _setZ ??= v => _zCorrection = v, z, 0.8f).SetEase(Ease.Linear).SetTarget(_owner);
     }
 
     /// <summary>A squad fight began with a squad standing there: the picture shifts between both and closes in.</summary>
@@ -138,7 +141,7 @@ public sealed class SquadFollowCamera
     /// <summary>The fight is over and play goes on: back to the plain follow.</summary>
     public void EndFight()
     {
-        Tween.To(() => _xCorrection, v => _xCorrection = v, 0f, 1f).SetEase(Ease.Linear).SetTarget(_owner);
+        Tween.To(_getX ??= () => _xCorrection, _setX ??= v => _xCorrection = v, 0f, 1f).SetEase(Ease.Linear).SetTarget(_owner);
         _camera?.TweenFieldOfView(_defaultFieldOfView, 1f).SetEase(Ease.Linear);
     }
 }

@@ -3,6 +3,7 @@ using Brindlewick.Engine;
 using Brindlewick.Engine.Physics;
 using Brindlewick.Engine.Rendering;
 using Brindlewick.Engine.Tweening;
+using Brindlewick.Gildmoor.Utils;
 using Brindlewick.Pennyrift.Behaviours.Game;
 
 namespace Brindlewick.Duskwaltz.Behaviours.Game;
@@ -49,8 +50,6 @@ public sealed class SquadFormation
     [
         (0.87f, 0.8f, 0.5f, 1f), (1.77f, 0.9f, 1.6f, 1.6f), (3.1f, 1f, 2.3f, 2.3f), (3.6f, 1.1f, 3f, 3f),
     ];
-
-    private static string[] _powerTexts = [];
 
     private readonly FighterSlot[] _fighterSlots = new FighterSlot[SlotCount];
     private List<FighterBehaviour>? _fighters;
@@ -158,6 +157,9 @@ public sealed class SquadFormation
     {
         Transform = leader;
         _fighters = leader.SceneObject.GetComponentsInChildren<FighterBehaviour>();
+        // Room for a full squad and the crowd that may join past it, so a join grows no list in play.
+        _fighters.EnsureCapacity(2 * SlotCount);
+        leader.EnsureChildCapacity(leader.ChildCount + 2 * SlotCount);
         foreach (var f in _fighters)
         {
             f.Squad = this;
@@ -194,17 +196,22 @@ public sealed class SquadFormation
         IsInFight = false;
         fighter.PlayIncrementAnimation();
         SquadSounds.Joined();
-        var facing = EulerMath.ToEuler(Fighters[0].Transform.LocalRotation);
+        fighter.WalkingTo = slot;
+        fighter.SettleFacing = EulerMath.ToEuler(Fighters[0].Transform.LocalRotation);
         float delay = Runtime.Require().Random.RangeFloat(0f, 0.3f);
-        fighter.Transform.TweenLocalPosition(slot, WalkSeconds).SetEase(Ease.Linear).SetDelay(delay).OnComplete(() =>
-        {
-            if (fighter.IsDestroyed) return;
-            fighter.Home = slot;
-            if (!IsZero(CurrentDirection)) return;
-            fighter.StopRunningAnimation();
-            fighter.Transform.TweenLocalRotation(facing, SettleTurnSeconds);
-        });
+        fighter.Transform.TweenLocalPosition(slot, WalkSeconds).SetEase(Ease.Linear).SetDelay(delay).OnComplete(Arrived, fighter);
     }
+
+    // The walk's end reads what it needs off the fighter, so a join costs no closure.
+    private static readonly Action<object> Arrived = static o =>
+    {
+        var fighter = (FighterBehaviour)o;
+        if (fighter.IsDestroyed) return;
+        fighter.Home = fighter.WalkingTo;
+        if (fighter.Squad is not { } squad || !IsZero(squad.CurrentDirection)) return;
+        fighter.StopRunningAnimation();
+        fighter.Transform.TweenLocalRotation(fighter.SettleFacing, SettleTurnSeconds);
+    };
 
     /// <summary>Sum of the fighters' power.</summary>
     public int Power()
@@ -222,18 +229,7 @@ public sealed class SquadFormation
     }
 
     /// <summary>The power as plain decimal digits; small values come from a cache so hits cost no garbage.</summary>
-    public static string PowerText(int power)
-    {
-        if (power < 0 || power >= 4096) return power.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        // Every text made at once: a fight walks the power down through hundreds of new values, one a hit.
-        if (_powerTexts.Length == 0)
-        {
-            var texts = new string[4096];
-            for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            _powerTexts = texts;
-        }
-        return _powerTexts[power];
-    }
+    public static string PowerText(int power) => NumberTexts.Of(power);
 
     public void StartFiring(SceneObject target)
     {
@@ -336,7 +332,7 @@ public sealed class SquadFormation
     {
         var far = CurrentDirection * 1000f;
         var list = Fighters;
-        for (int i = 0; i < list.Count; i++) list[i].Transform.TweenLookAt(far, FaceTurnSeconds);
+        for (int i = 0; i < list.Count; i++) list[i].TurnToward(far, FaceTurnSeconds);
     }
 
     /// <summary>Moves the leader's body with the present velocity (the controller adds gravity).</summary>

@@ -45,6 +45,23 @@ public class TriggerContactTests
         Assert.Equal(new[] { "enter:zone", "exit:zone" }, ball.Calls);
     }
 
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(1, 0, true)]
+    [InlineData(1, 2, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(7, 7, false)]
+    public void Colliders_sharing_a_group_pass_through_each_other_unreported(int zoneGroup, int ballGroup, bool reported)
+    {
+        using var rt = Scene(out var trigger, out var mover, out var zone, out var ball);
+        trigger.GetComponent<BoxCollider>()!.IgnoreGroup = zoneGroup;
+        mover.GetComponent<SphereCollider>()!.IgnoreGroup = ballGroup;
+        mover.Transform.Position = Vector3.Zero;
+        rt.Step(10);
+        Assert.Equal(reported ? new[] { "enter:ball" } : Array.Empty<string>(), zone.Calls);
+        Assert.Equal(reported ? new[] { "enter:zone" } : Array.Empty<string>(), ball.Calls);
+    }
+
     public enum Removal { DisableCollider, DeactivateObject, DeactivateParent, DestroyObject }
 
     [Theory]

@@ -22,4 +22,16 @@ public class HapticsTests
         Assert.Equal([HapticPulse.Light, HapticPulse.Success, HapticPulse.Light, HapticPulse.Success], got);
         Assert.Equal([HapticPulse.Light, HapticPulse.Success], recording.Pulses);
     }
+
+    [Fact]
+    public void A_long_play_keeps_only_the_latest_pulses_and_never_grows_the_list()
+    {
+        var recording = new RecordingHaptics();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < RecordingHaptics.Kept * 3; i++) recording.Pulse(i % 7 == 0 ? HapticPulse.Success : HapticPulse.Light);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(recording.Pulses.Count, RecordingHaptics.Kept / 2, RecordingHaptics.Kept);
+        // The newest is last.
+        Assert.Equal((RecordingHaptics.Kept * 3 - 1) % 7 == 0 ? HapticPulse.Success : HapticPulse.Light, recording.Pulses[^1]);
+    }
 }

@@ -49,6 +49,8 @@ public class LevelFileErrorTests
     [InlineData("\"cannon\": { \"position\": [0, 0, 48] }", "\"cannon\": { \"position\": [0, 0, 44] }", "cannon.position: z 44 must be beyond the loading spot (z 45)")]
     [InlineData("\"drift\": true", "\"drift\": \"yes\"", "water[0].drift: must be true or false")]
     [InlineData("\"seconds\": 60", "\"seconds\": 0", "background[1].slide.seconds: 0 is outside 0.5..600")]
+    [InlineData("\"cannon\": { \"position\": [0, 0, 48] },", "\"cannon\": { \"position\": [0, 0, 48] }, \"guard\": { \"hits\": 1 },", "guard.hits: 1 is outside 2..9")]
+    [InlineData("\"cannon\": { \"position\": [0, 0, 48] },", "\"cannon\": { \"position\": [0, 0, 48] }, \"guard\": { \"hits\": 3, \"hp\": 3 },", "guard.hp: unknown field")]
     [InlineData("\"to\": 10", "\"to\": -10", "background[1].slide.to: -10 equals from")]
     [InlineData("\"from\": -10, ", "", "background[1].slide.from: missing")]
     [InlineData("\"randomStart\": true", "\"randomStart\": 1", "background[1].slide.randomStart: must be true or false")]

@@ -51,7 +51,9 @@ public class LevelTemplateTests
                 Assert.Single(root.GetComponentsInChildren<TargetBehaviour>(includeInactive: true));
                 var file = LevelReader.ReadBrawler(ShippedResources, level.path + ".json", [])!;
                 Assert.NotEmpty(file.Enemies);
-                Assert.Equal(file.Enemies.Count, root.Transform.Find("Enemies")!.Children.Count);
+                // A guarded finish adds its guard to the enemies, and its gate.
+                Assert.Equal(file.Enemies.Count + (file.Guard != null ? 1 : 0), root.Transform.Find("Enemies")!.Children.Count);
+                Assert.Equal(file.Guard != null, root.GetComponentsInChildren<FinishGateBehaviour>(includeInactive: true).Count == 1);
             }
             else
             {

@@ -5,8 +5,8 @@ namespace Brindlewick.Game.Tests.Levels;
 
 /// <summary>
 /// Every authored level against the pilot, one seed each, a second only if the first loses (the five-seed proof with the level times is
-/// <c>bench -- levels-proof</c>): the pilot without purchases wins it, and in the squad game rushing straight at the
-/// boss, taking nothing on the way, loses every arena from the third on.
+/// <c>bench -- levels-proof</c>): the pilot without purchases wins it, and rushing straight at the boss or the finish,
+/// taking nothing on the way, loses every level from the third on (a brawler course's finish is kept by a guard).
 /// </summary>
 [Collection("runtime")]
 public class PacingTests
@@ -31,21 +31,20 @@ public class PacingTests
         Assert.True(seconds >= 15, $"{game} level {level} won in {seconds} s");
     }
 
-    [Theory]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
-    public void Rushing_at_the_boss_loses_every_arena_from_the_third_on(int level)
+    public static TheoryData<string, int> FromTheThird()
     {
-        var (result, seconds) = Play("squad", level, rush: true);
-        Assert.True(result == "lose", $"arena {level}: the rush ended in {result} after {seconds} s");
+        var data = new TheoryData<string, int>();
+        for (int level = 3; level <= 10; level++) data.Add("brawler", level);
+        for (int level = 3; level <= 12; level++) data.Add("squad", level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FromTheThird))]
+    public void Rushing_to_the_boss_or_the_finish_loses_every_level_from_the_third_on(string game, int level)
+    {
+        var (result, seconds) = Play(game, level, rush: true);
+        Assert.True(result == "lose", $"{game} level {level}: the rush ended in {result} after {seconds} s");
     }
 
     private static (string Result, int Seconds) Play(string game, int level, bool rush, int seed = 1)

@@ -27,7 +27,7 @@ public class ShippedCourseTests
             Assert.Equal(4, later.Enemies.Select(e => e.Weapon).Distinct().Count());
         for (int i = 1; i < courses.Count; i++)
         {
-            Assert.True(courses[i].Enemies.Count >= courses[i - 1].Enemies.Count, $"course {i + 1} has fewer enemies than course {i}");
+            Assert.True(Foes(courses[i]) >= Foes(courses[i - 1]), $"course {i + 1} has fewer enemies than course {i}");
             // Repairs grow scarcer against the foes: a wrench per enemy never rises.
             Assert.True(Ratio(courses[i]) <= Ratio(courses[i - 1]) + 1e-6, $"course {i + 1} has more wrenches per enemy than course {i}");
         }
@@ -35,9 +35,16 @@ public class ShippedCourseTests
         foreach (var later in courses.Skip(2))
             Assert.True(later.Length >= 2 * first.Length, $"a course of {later.Length} after a first of {first.Length}");
         Assert.True(courses[^1].Obstacles.Count > 3 * first.Obstacles.Count);
+        // The teaching courses end open; from the third on a guard keeps the finish, a tougher one further on.
+        Assert.All(courses.Take(2), c => Assert.Null(c.Guard));
+        Assert.All(courses.Skip(2), c => Assert.NotNull(c.Guard));
+        for (int i = 3; i < courses.Count; i++) Assert.True(courses[i].Guard!.Hits >= courses[i - 1].Guard!.Hits);
     }
 
-    private static float Ratio(BrawlerLevel course) => course.Wrenches.Count / (float)Math.Max(1, course.Enemies.Count);
+    // The finish's guard is one more foe to beat.
+    private static int Foes(BrawlerLevel course) => course.Enemies.Count + (course.Guard != null ? 1 : 0);
+
+    private static float Ratio(BrawlerLevel course) => course.Wrenches.Count / (float)Math.Max(1, Foes(course));
 
     [Fact]
     public void Every_locked_store_item_can_be_found_on_a_course()

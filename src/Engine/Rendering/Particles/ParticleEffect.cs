@@ -23,10 +23,14 @@ public sealed class ParticleEffect : Behaviour
     // even when it is empty (a start delay that ends exactly on a frame boundary).
     private bool _cycleFresh;
     private float _rateCarry;
-    private GameRandom? _random;
+    // Made with the effect and seeded at its first emission (where the seed is drawn, as ever): an effect's first
+    // burst in play then costs no garbage.
+    private GameRandom _random = new(1);
+    private bool _seeded;
     private Vector3 _lastOrigin;
     private bool _hasLastOrigin;
-    private List<ParticleEffect> _children = new();
+    // Room for itself and a few children from the start: the first play collects them without growing the list.
+    private List<ParticleEffect> _children = new(4);
 
     public ParticleSettings Settings
     {
@@ -37,7 +41,7 @@ public sealed class ParticleEffect : Behaviour
             int max = Math.Max(1, value.MaxParticles);
             if (_particles.Length != max) _particles = new Particle[max];
             _count = 0;
-            _random = null;
+            _seeded = false;
         }
     }
 
@@ -116,10 +120,12 @@ public sealed class ParticleEffect : Behaviour
     protected internal override void OnCloned()
     {
         _particles = _particles.Length == 0 ? [] : new Particle[_particles.Length];
-        _children = new List<ParticleEffect>();
+        _children = new List<ParticleEffect>(4);
         _count = 0;
         _playing = false;
-        _random = null;
+        // A clone's fields start as copies of the original's: it needs a generator of its own.
+        _random = new GameRandom(1);
+        _seeded = false;
         _hasLastOrigin = false;
     }
 
@@ -242,7 +248,12 @@ public sealed class ParticleEffect : Behaviour
 
     private void Spawn(ParticleSettings s, int n, in Matrix4x4 toWorld, Quaternion rotation, Vector3 travel, bool world)
     {
-        var rng = _random ??= new GameRandom(s.Seed != 0 ? s.Seed : Runtime.Current?.Random.RangeInt(1, int.MaxValue) ?? 1);
+        if (!_seeded)
+        {
+            _random.Reseed(s.Seed != 0 ? s.Seed : Runtime.Current?.Random.RangeInt(1, int.MaxValue) ?? 1);
+            _seeded = true;
+        }
+        var rng = _random;
         var axis = s.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(s.Direction) : Vector3.UnitY;
         if (n > 0 && _particles.Length == 0) _particles = new Particle[DefaultCapacity];
         for (int k = 0; k < n && _count < _particles.Length; k++)

@@ -7,6 +7,9 @@ public sealed class FinishTriggerBehaviour : Behaviour
 {
     private bool _reached;
 
+    /// <summary>The guarded gate before the finish, if the course has one: the finish counts only once it is open.</summary>
+    public FinishGateBehaviour? gate;
+
     /// <summary>True once the character's reach has met the finish.</summary>
     public bool Reached => _reached;
 
@@ -16,7 +19,7 @@ public sealed class FinishTriggerBehaviour : Behaviour
     /// </summary>
     public bool TryReach()
     {
-        if (_reached) return false;
+        if (_reached || gate is { IsOpen: false }) return false;
         _reached = true;
         return true;
     }

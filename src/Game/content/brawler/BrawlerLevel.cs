@@ -12,6 +12,8 @@ public sealed class BrawlerLevel
     public IReadOnlyList<CollectibleItem> Collectibles { get; init; } = [];
     public IReadOnlyList<EnemyItem> Enemies { get; init; } = [];
     public required Marker Finish { get; init; }
+    /// <summary>The guard who keeps a gate shut before the finish until it falls; none on the first courses.</summary>
+    public GuardItem? Guard { get; init; }
     public required Marker LoadingSpot { get; init; }
     public required Marker Cannon { get; init; }
     public required Marker Target { get; init; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlewick.Engine;
+using Brindlewick.Fernwhistle.Behaviours.Game;
 using Brindlewick.Gildmoor.Behaviours;
 using static Brindlewick.Content.LevelPieces;
 
@@ -45,7 +46,10 @@ internal static class BrawlerLevelBuilder
             EnemyPieces.Enemy(enemies, $"Enemy_{i + 1}_{level.Enemies[i].Weapon}", level.Enemies[i], shuriken, arrow);
 
         var finale = Child(t, "Finale", Vector3.Zero).Transform;
-        FinalePieces.Finish(finale, level.Finish, level.Width);
+        var finish = FinalePieces.Finish(finale, level.Finish, level.Width);
+        if (level.Guard is { } guard)
+            finish.GetComponentInChildren<FinishTriggerBehaviour>()!.gate =
+                FinalePieces.Gate(finale, level.Finish, level.Width, guard, enemies, shuriken, arrow);
         FinalePieces.LoadingSpot(finale, level.LoadingSpot);
         FinalePieces.Cannon(finale, level.Cannon);
         FinalePieces.Target(finale, level.Target);

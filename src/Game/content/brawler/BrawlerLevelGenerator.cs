@@ -143,7 +143,7 @@ public static class BrawlerLevelGenerator
         for (int i = 0; i < enemies; i++)
         {
             float z = ClearOfRows(from + (to - from) * (i + 0.5f) / enemies + dice.Float(-2f, 2f), rowZ);
-            z = Math.Clamp(z, LevelReader.CourseStart + EnemyNotice + 0.5f, finish - 2f);
+            z = Math.Clamp(z, BrawlerLevelReader.CourseStart + EnemyNotice + 0.5f, finish - 2f);
             w.WriteStartObject();
             w.WriteString("weapon", i < 2 ? Weapons[dice.Int(0, 2)] : dice.Pick(Weapons));
             j.Vector("position", new Vector3(MathF.Round(dice.Float(-half + 1.5f, half - 1.5f) * 2f) / 2f, 0, z));

@@ -39,14 +39,15 @@ internal static class EnemyPieces
     /// An enemy: a capsule controller on the root, the model with its animator, the weapon in hand, the notice range
     /// and, for throwers, the slot projectiles leave from.
     /// </summary>
-    public static SceneObject Enemy(Transform parent, string name, EnemyItem item, ShurikenBehaviour shuriken, ShurikenBehaviour arrow)
+    public static SceneObject Enemy(Transform parent, string name, EnemyItem item, ShurikenBehaviour shuriken, ShurikenBehaviour arrow,
+        HumanoidLook? look = null)
     {
         var o = Child(parent, name, item.Position, item.Yaw);
         var controller = o.AddComponent<CharacterController>();
         controller.Radius = 0.4f;
         controller.Height = 1.7f;
         controller.Center = new Vector3(0, 0.85f, 0);
-        var model = HumanoidRig.Build("Model", Look(item.Weapon), CharacterAnimators.Enemy, o.Transform);
+        var model = HumanoidRig.Build("Model", look ?? Look(item.Weapon), CharacterAnimators.Enemy, o.Transform);
         // After the model: the enemy takes its animator when it is created.
         var enemy = o.AddComponent<EnemyBehaviour>();
         enemy.weaponType = item.Weapon;
@@ -79,6 +80,28 @@ internal static class EnemyPieces
         sphere.Center = new Vector3(0, 1f, 0);
         range.AddComponent<EnemyRangeBehaviour>();
         return o;
+    }
+
+    /// <summary>A finish guard is a head taller than the rest and dressed in the gate's gold, so it reads as the one to beat.</summary>
+    private static readonly HumanoidLook GuardLook =
+        HumanoidLook.Enemy with { Top = Color.FromHex("#FFC93C"), Bottom = Color.FromHex("#3A2A5A"), Scale = 1.45f };
+
+    /// <summary>Seconds between a guard's strikes: it keeps a rushing suit busy.</summary>
+    public const float GuardAttackDelay = 1.6f;
+
+    /// <summary>A hammer guard standing at <paramref name="position"/> who takes <paramref name="hits"/> blows and chases no nearer the garage than <paramref name="holdZ"/>.</summary>
+    public static EnemyBehaviour Guard(Transform parent, Vector3 position, int hits, float holdZ, ShurikenBehaviour shuriken, ShurikenBehaviour arrow)
+    {
+        var o = Enemy(parent, "Guard", new EnemyItem(WeaponType.Hammer, position, 180f), shuriken, arrow, GuardLook);
+        var guard = o.GetComponent<EnemyBehaviour>()!;
+        guard.hitPoints = hits;
+        guard.holdZ = holdZ;
+        guard.attackDelay = GuardAttackDelay;
+        var controller = o.GetComponent<CharacterController>()!;
+        controller.Radius = 0.55f;
+        controller.Height = 2.4f;
+        controller.Center = new Vector3(0, 1.2f, 0);
+        return guard;
     }
 
     /// <summary>The shuriken template: a flat four-bladed star on a trigger ball; it spins about its local y.</summary>

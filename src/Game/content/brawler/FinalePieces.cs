@@ -48,6 +48,65 @@ internal static class FinalePieces
         return o;
     }
 
+    /// <summary>How far before the finish line the guarded gate stands: the lunging reach cannot get past it to the line.</summary>
+    public const float GateBeforeFinish = 3.5f;
+    /// <summary>Where the guard waits before the gate, and how far from the gate toward the garage it chases.</summary>
+    public const float GuardBeforeGate = 3.5f, GuardHoldBeforeGate = 7f;
+
+    /// <summary>
+    /// The guarded gate before the finish: posts and a banner across the course, bars that sink once the guard falls, a
+    /// solid bar across the whole width until then, and the guard in front. The finish line waits for the gate.
+    /// </summary>
+    public static FinishGateBehaviour Gate(Transform parent, Marker finish, float width, GuardItem item, Transform guards,
+        ShurikenBehaviour shuriken, ShurikenBehaviour arrow)
+    {
+        var at = finish.Position - new Vector3(0, 0, GateBeforeFinish);
+        var o = Child(parent, "Gate", at);
+        var gate = o.AddComponent<FinishGateBehaviour>();
+        var frame = Cached($"level.gate{width}", () => Merge("GateFrame",
+            (Cylinder(0.3f, 4.4f, 12), Place(new Vector3(-width / 2 - 0.35f, 2.2f, 0)), LevelLook.Dark),
+            (Cylinder(0.3f, 4.4f, 12), Place(new Vector3(width / 2 + 0.35f, 2.2f, 0)), LevelLook.Dark),
+            (RoundedBox(new Vector3(width + 1.4f, 0.5f, 0.4f), 0.12f, 2), Place(new Vector3(0, 4.4f, 0)), LevelLook.Gold)));
+        Show(o, frame, LevelLook.VertexColoured);
+
+        var bars = Child(o.Transform, "Bars", Vector3.Zero);
+        var barMesh = Cached($"level.gatebars{width}", () => GateBars(width));
+        Show(bars, barMesh, LevelLook.VertexColoured);
+        gate.bars = bars;
+
+        var blocker = o.AddComponent<BoxCollider>();
+        // Wider than the course, so nothing slips round the posts along a border.
+        blocker.Size = new Vector3(width + 2f, 3f, 0.5f);
+        blocker.Center = new Vector3(0, 1.5f, 0);
+        gate.blocker = blocker;
+
+        var banner = Child(o.Transform, "Banner", new Vector3(0, 5.3f, 0));
+        var label = banner.AddComponent<WorldLabel>();
+        label.Size = 0.7f;
+        label.Color = LevelLook.Gold;
+        label.OutlineColor = Color.FromHex("#1F2B4DE6");
+        gate.banner = label;
+
+        var burst = Effects.Create(Effects.GlowRays, o.Transform);
+        burst.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+        gate.openEffect = burst;
+
+        gate.guard = EnemyPieces.Guard(guards, at - new Vector3(0, 0, GuardBeforeGate), item.Hits, at.Z - GuardHoldBeforeGate, shuriken, arrow);
+        return gate;
+    }
+
+    private static Mesh GateBars(float width)
+    {
+        var parts = new List<(Mesh, Matrix4x4, Color)>();
+        var bar = Cylinder(0.09f, 3.4f, 8);
+        int n = Math.Max(3, (int)MathF.Round(width / 0.7f));
+        for (int i = 0; i <= n; i++)
+            parts.Add((bar, Place(new Vector3(-width / 2 + width * i / n, 1.7f, 0)), LevelLook.Steel));
+        parts.Add((Box(width, 0.18f, 0.16f), Place(new Vector3(0, 2.9f, 0)), LevelLook.Steel));
+        parts.Add((Box(width, 0.18f, 0.16f), Place(new Vector3(0, 0.9f, 0)), LevelLook.Steel));
+        return Merge("GateBars", parts.ToArray());
+    }
+
     private static Mesh CheckerStrip(float width)
     {
         var parts = new List<(Mesh, Matrix4x4, Color)>();

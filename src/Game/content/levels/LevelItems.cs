@@ -22,6 +22,9 @@ public sealed record CollectibleItem(string Id, Vector3 Position);
 /// <summary>An enemy holding one weapon, facing <see cref="Yaw"/> degrees (180 faces the garage), noticing the character within <see cref="Notice"/> units.</summary>
 public sealed record EnemyItem(WeaponType Weapon, Vector3 Position, float Yaw, float Notice = 11f);
 
+/// <summary>A guard before the finish who takes <see cref="Hits"/> blows to fall; a gate stays shut behind it until then.</summary>
+public sealed record GuardItem(int Hits);
+
 /// <summary>A marker object placed in the level.</summary>
 public sealed record Marker(Vector3 Position, float Yaw);
 

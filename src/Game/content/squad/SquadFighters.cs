@@ -103,6 +103,9 @@ public static class SquadFighters
     };
 
     // A glowing slug along +z; a kinematic trigger so it reports what it flies through.
+    /// <summary>The collider group every squad shot is in: shots pass through each other unseen.</summary>
+    public const int ShotGroup = 1;
+
     private static SceneObject BuildBullet(Kind kind)
     {
         var o = new SceneObject($"Bullet{kind.Type}");
@@ -116,6 +119,8 @@ public static class SquadFighters
         var c = o.AddComponent<SphereCollider>();
         c.Radius = 0.2f;
         c.IsTrigger = true;
+        // Shots have nothing to say to shots.
+        c.IgnoreGroup = ShotGroup;
         o.AddComponent<BulletBehaviour>();
         return o;
     }

@@ -16,6 +16,7 @@ internal static class SquadLevelBuilder
     {
         var root = new SceneObject(name);
         root.AddComponent<LevelContentBehaviour>();
+        root.AddComponent<FightPoolsBehaviour>();
         var t = root.Transform;
 
         var ground = Child(t, "Ground", Vector3.Zero).Transform;

@@ -41,11 +41,11 @@ public static class SquadLevelGenerator
         foreach (var k in kinds) w.WriteStringValue(k switch { FighterType.MachineGun => "machineGun", FighterType.Sniper => "sniper", _ => "gun" });
         w.WriteEndArray();
         w.WriteEndObject();
-        Take(taken, Flat(start), LevelReader.SquadReach(startCount) + 1.5f);
+        Take(taken, Flat(start), SquadLevelReader.SquadReach(startCount) + 1.5f);
         int startPower = SquadBalance.Power(kinds);
         // The boss waits at the far end; its ground is kept for the largest squad it could have.
         var boss = new Vector3(MathF.Round(dice.Float(-4f, 4f)), 0, hd - 6f);
-        Take(taken, Flat(boss), LevelReader.SquadReach(SquadFormation.SlotCount) + 1.5f);
+        Take(taken, Flat(boss), SquadLevelReader.SquadReach(SquadFormation.SlotCount) + 1.5f);
 
         // A row of holes across the middle band, with passages wide enough for a big squad.
         var holes = new List<(Vector3 Position, Vector2 Size)>();
@@ -104,7 +104,7 @@ public static class SquadLevelGenerator
         for (int i = 0; i < bots && i < BotNames.Length; i++)
         {
             int fighters = dice.Int(3, 5 + (int)MathF.Round(8f * t));
-            float reach = LevelReader.SquadReach(fighters) + 1.5f;
+            float reach = SquadLevelReader.SquadReach(fighters) + 1.5f;
             // A squad stronger than the start keeps its distance from it.
             float zMin = SquadBalance.BotPower(fighters) > startPower ? start.Z + SquadBalance.StartSafeDistance + 2f : -hd;
             if (!Place(dice, taken, hw, hd, reach, out var p, zMin)) continue;

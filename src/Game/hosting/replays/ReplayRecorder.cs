@@ -81,7 +81,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
             _stream = openFile?.Invoke(recordPath) ?? new FileStream(recordPath, FileMode.Create, FileAccess.Write, FileShare.Read);
             _file = new ReplayWriter(_stream);
             var header = Header(null, _segmentPlayerData, _segmentWidth, _segmentHeight);
-            WriteFile(() => { _file.Begin(header); _stream.Flush(); });
+            WriteFile(header, static (r, h) => r._file!.Begin(h));
             _fileDigest = new AnalyticsDigest(_analytics);
         }
     }
@@ -93,11 +93,16 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
     public bool FileWritable => _file != null && !_fileFailed;
 
     // A write that fails stops the file with one line; the run never dies of its recording. What reached the disk
-    // plays up to its last level end.
-    private void WriteFile(Action write)
+    // plays up to its last level end. The write is a static call on its state: Boundary runs every frame, and a
+    // closure there would cost its captures every frame, not just at a level end.
+    private void WriteFile<T>(T state, Action<ReplayRecorder, T> write)
     {
         if (_file == null || _fileFailed) return;
-        try { write(); }
+        try
+        {
+            write(this, state);
+            _stream!.Flush();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _fileFailed = true;
@@ -156,7 +161,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         {
             FlushFile();
             var mark = new LevelEndMark(_fileFrames, _fileDigest!.Current(), player);
-            WriteFile(() => { _file!.LevelEnd(mark); _stream!.Flush(); });
+            WriteFile(mark, static (r, m) => r._file!.LevelEnd(m));
         }
     }
 
@@ -182,7 +187,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         int frames = _log.Frames - _flushedFrames;
         if (frames == 0) return;
         int from = _flushedBytes;
-        WriteFile(() => { _file!.Frames(frames, _log.Bytes[from..]); _stream!.Flush(); });
+        WriteFile((frames, from), static (r, f) => r._file!.Frames(f.frames, r._log.Bytes[f.from..]));
         _fileFrames += frames;
         _flushedBytes = _log.Length;
         _flushedFrames = _log.Frames;
@@ -241,7 +246,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         {
             FlushFile();
             var fault = new RecordedFault(_fileFrames, text);
-            WriteFile(() => { _file!.Fault(fault); _stream!.Flush(); });
+            WriteFile(fault, static (r, f) => r._file!.Fault(f));
         }
         if (_crashDataDirectory == null) return null;
         if (_segmentLost)
@@ -291,7 +296,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         {
             FlushFile();
             var end = new RecordingEnd(_fileFrames, _fileDigest!.Current(), PlayerDataDigest.Of(_preferences));
-            WriteFile(() => { _file!.End(end); _stream!.Flush(); });
+            WriteFile(end, static (r, e) => r._file!.End(e));
         }
         CloseFile();
         _fileDigest?.Dispose();
