@@ -43,6 +43,9 @@ public sealed record DesktopOptions
     /// <summary>The desktop's own reduced-motion preference, where one could be read.</summary>
     public bool SystemReducedMotion { get; init; }
 
+    /// <summary>The interface scale in percent held for this run (--interface-scale); 0 leaves it to the settings.</summary>
+    public int InterfaceScale { get; init; }
+
     /// <summary>Shows the frame rate and render quality in the top-right corner.</summary>
     public bool Fps { get; init; }
 

@@ -52,6 +52,8 @@ public sealed class AccessWindowTests(WindowFixture window, Xunit.Abstractions.I
             run.Tap(Enter);
             Assert.True(GameManager.Access.ReducedMotion);
             run.Tap(Down);
+            Assert.Equal("InterfaceScaleButton", Focused(run).Name);
+            run.Tap(Down);
             Assert.Equal("ControlsButton", Focused(run).Name);
             player.Shot("access-page.png");
             run.Tap(Enter);
@@ -162,8 +164,9 @@ public sealed class AccessWindowTests(WindowFixture window, Xunit.Abstractions.I
                 run.Tap(Enter);
                 for (int i = 0; i < 4; i++) run.Tap(Down);
                 run.Tap(Enter);
-                run.Tap(Down);
-                run.Tap(Down);
+                // Past colour vision, reduced motion and the interface size to Controls.
+                for (int i = 0; i < 3; i++) run.Tap(Down);
+                Assert.Equal("ControlsButton", Focused(run).Name);
                 run.Tap(Enter);
                 run.Tap(Enter);
                 Assert.Equal(KeyAction.Up, GameManager.Access.Listening);

@@ -37,7 +37,7 @@ public sealed class TextsWindowTests(WindowFixture window)
     [InlineData("brawler", "zh")]
     [InlineData("squad", "en")]
     [InlineData("squad", "zh")]
-    public void Every_table_text_fits_inside_its_label(string game, string language)
+    public void Every_table_text_fits_inside_its_label_and_the_window_at_every_interface_scale(string game, string language)
     {
         var overflows = window.RunGame(game, (w, host) =>
         {
@@ -50,21 +50,35 @@ public sealed class TextsWindowTests(WindowFixture window)
             foreach (var l in GameManager.Instance!.loadingScreen.SceneObject.GetComponentsInChildren<TextLabel>(includeInactive: true)) labels.Add(l);
             Assert.True(labels.Count >= 8, $"only {labels.Count} table labels found");
             var bad = new List<string>();
-            float scale = w.Playfield.Width / 1080f;
-            foreach (var label in labels)
+            var corners = new System.Numerics.Vector3[4];
+            foreach (var percent in AccessSettings.InterfaceScales)
             {
-                // Inactive labels keep the text they were built with: set it as they would show it.
-                var text = label.Text.Replace("<color=#1B87DD>", "");
-                label.Text = text;
-                var runs = label.Runs;
-                w.Text.Require(runs);
-                w.Text.Font.Refresh();
-                var size = w.Text.Measure(runs, label.FontSize * scale);
-                var rect = ((RectTransform)label.Transform).Size * scale;
-                // The outline and the bold offset add a few pixels each side.
-                float extra = 2f * label.OutlineWidth * scale + 2f;
-                if (size.X + extra > rect.X || size.Y > rect.Y * 1.25f)
-                    bad.Add($"'{text}' ({label.Name}) needs {size.X + extra:0}x{size.Y:0} px, has {rect.X:0}x{rect.Y:0}");
+                GameManager.Access.SetInterfaceScale(percent);
+                player.Frames(2);
+                foreach (var label in labels)
+                {
+                    // Inactive labels keep the text they were built with: set it as they would show it.
+                    var text = label.Text.Replace("<color=#1B87DD>", "");
+                    label.Text = text;
+                    var runs = label.Runs;
+                    w.Text.Require(runs);
+                    w.Text.Font.Refresh();
+                    // Canvas and group scales together: what the renderer draws with.
+                    float scale = label.Transform.LossyScale.X;
+                    var size = w.Text.Measure(runs, label.FontSize * scale);
+                    var rect = ((RectTransform)label.Transform).Size * scale;
+                    // The outline and the bold offset add a few pixels each side.
+                    float extra = 2f * label.OutlineWidth * scale + 2f;
+                    if ((size.X + extra > rect.X && !label.ShrinkToFit) || size.Y > rect.Y * 1.25f)
+                        bad.Add($"{percent}%: '{text}' ({label.Name}) needs {size.X + extra:0}x{size.Y:0} px, has {rect.X:0}x{rect.Y:0}");
+                    ((RectTransform)label.Transform).GetWorldCorners(corners);
+                    foreach (var c in corners)
+                        if (c.X < -0.5f || c.Y < -0.5f || c.X > w.Playfield.Width + 0.5f || c.Y > w.Playfield.Height + 0.5f)
+                        {
+                            bad.Add($"{percent}%: '{text}' ({label.Name}) reaches {c.X:0},{c.Y:0}, outside the {w.Playfield.Width}x{w.Playfield.Height} playfield");
+                            break;
+                        }
+                }
             }
             return bad;
         }, language);

@@ -68,7 +68,7 @@ public sealed class WindowFixture : IDisposable
     /// window frame is one known step of game time), sized to the window, in English unless <paramref name="language"/>
     /// says otherwise, saving to <paramref name="dataDirectory"/> when given; the game ends afterwards.
     /// </summary>
-    public T RunGame<T>(string game, Func<WindowHost, GameHost, T> work, string? language = null, bool showFps = false, string? dataDirectory = null, bool reducedMotion = false)
+    public T RunGame<T>(string game, Func<WindowHost, GameHost, T> work, string? language = null, bool showFps = false, string? dataDirectory = null, bool reducedMotion = false, int interfaceScale = 0)
     {
         var done = new TaskCompletionSource<T>();
         _work.Add(() =>
@@ -77,7 +77,7 @@ public sealed class WindowFixture : IDisposable
             try
             {
                 if (_host!.Width != Width || _host.Height != Height) Settle(_host, Width, Height);
-                started = GameHost.Start(new GameHostOptions { Game = game, Seed = 1, ScreenWidth = Width, ScreenHeight = Height, Language = language, ShowFps = showFps, DataDirectory = dataDirectory, ReducedMotion = reducedMotion });
+                started = GameHost.Start(new GameHostOptions { Game = game, Seed = 1, ScreenWidth = Width, ScreenHeight = Height, Language = language, ShowFps = showFps, DataDirectory = dataDirectory, ReducedMotion = reducedMotion, InterfaceScale = interfaceScale });
                 _host.Runtime = started.Runtime;
                 done.SetResult(work(_host, started));
             }

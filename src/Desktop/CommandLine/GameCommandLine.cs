@@ -40,6 +40,7 @@ public static class GameCommandLine
     private static readonly Option<bool> FixedClock = new("--fixed-clock") { Description = "The window's game advances 1/60 s a frame whatever the wall clock says, so a seeded --autoplay run plays the same each time." };
     private static readonly Option<string?> Language = new("--language") { Description = "Language of the game's texts: en (English) or zh (Simplified Chinese); default: the one chosen in the settings, else the system's locale (LC_ALL, LC_MESSAGES, LANG)." };
     private static readonly Option<bool> ReducedMotion = new("--reduced-motion") { Description = "No camera shake, hit flashes, stamp bounce or loading sweep for this run (the settings' switch, and the desktop's own preference, otherwise decide)." };
+    private static readonly Option<string?> InterfaceScale = new("--interface-scale") { Description = "Size of the interface in percent for this run: 100, 125 or 150 (the settings decide otherwise)." };
     private static readonly Option<bool> Fps = new("--fps") { Description = "Show the frame rate and render quality in the top-left corner." };
     private static readonly Option<bool> ResetQuality = new("--reset-quality") { Description = "Start at full render quality, forgetting the lower quality a slow machine settled at in earlier runs." };
 
@@ -49,7 +50,7 @@ public static class GameCommandLine
     public static RootCommand Command()
     {
         var root = new RootCommand($"Brindlewick: {GameTitles.DisplayName(GameTitles.Brawler)} and {GameTitles.DisplayName(GameTitles.Squad)}.");
-        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay, FixedClock, Fps, ResetQuality, Record, Replay, Language, ReducedMotion })
+        foreach (var o in new Option[] { Game, Width, Height, Fullscreen, Seed, DataDir, Headless, Seconds, Frames, Screenshot, At, CheckContent, Autoplay, FixedClock, Fps, ResetQuality, Record, Replay, Language, ReducedMotion, InterfaceScale })
             root.Options.Add(o);
         return root;
     }
@@ -79,6 +80,7 @@ public static class GameCommandLine
         if (!check && WhatToRun(headless, replay != null, seconds, frames, screenshot, at) is { } badRun) return Fail(parsed, badRun);
         var language = parsed.GetValue(Language);
         if (language != null && !Languages.IsKnown(language)) return Fail(parsed, $"--language must be en or zh, not '{Shown.Cut(language)}'.");
+        if (Scale(parsed, record != null, replay != null, out int scale) is { } badScale) return Fail(parsed, badScale);
         var dataDir = parsed.GetValue(DataDir);
         if (ResolveDataDir(game, dataDir, environment, out var resolved) is { } badDir) return Fail(parsed, badDir);
 
@@ -106,6 +108,7 @@ public static class GameCommandLine
             Language = language,
             SystemLanguage = Languages.FromLocale(environment ?? Environment.GetEnvironmentVariable),
             ReducedMotion = parsed.GetValue(ReducedMotion),
+            InterfaceScale = scale,
             SystemReducedMotion = Window.DesktopMotionPreference.ReducedMotion(environment ?? Environment.GetEnvironmentVariable),
         }, null, parsed);
     }
@@ -119,6 +122,20 @@ public static class GameCommandLine
         height = h ?? Engine.Input.Screen.ReferenceHeight / 2;
         if (width is < 100 or > 16384) return $"--width must be between 100 and 16384, not {width}.";
         if (height is < 100 or > 16384) return $"--height must be between 100 and 16384, not {height}.";
+        return null;
+    }
+
+    private static string? Scale(ParseResult parsed, bool recording, bool replaying, out int scale)
+    {
+        scale = 0;
+        if (parsed.GetValue(InterfaceScale) is not { } text) return null;
+        var allowed = string.Join(", ", AccessSettings.InterfaceScales);
+        if (!int.TryParse(text.TrimEnd('%'), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || Array.IndexOf(AccessSettings.InterfaceScales, n) < 0)
+            return $"--interface-scale must be one of {allowed} (percent), not '{Shown.Cut(text)}'.";
+        // Buttons sit elsewhere at another size, so the recorded presses must meet the saved scale the replay carries.
+        if (replaying) return "--replay plays at the interface scale it recorded; drop --interface-scale.";
+        if (recording) return "--record keeps the settings' interface scale, which the replay restores; choose the size in the settings, or drop --interface-scale.";
+        scale = n;
         return null;
     }
 

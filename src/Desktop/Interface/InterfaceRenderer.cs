@@ -271,6 +271,12 @@ internal sealed class InterfaceRenderer : IDisposable
         _text.Require(runs);
         float size = label.FontSize * scale;
         var measured = _text.Measure(runs, size);
+        float room = r.Width - 2f * label.OutlineWidth * scale - 2f;
+        if (label.ShrinkToFit && measured.X > room && measured.X > 0f)
+        {
+            size *= MathF.Max(0f, room) / measured.X;
+            measured = _text.Measure(runs, size);
+        }
         float align = label.Align switch { TextAlign.Left => 0f, TextAlign.Right => 1f, _ => 0.5f };
         var origin = new Vector2(r.X, r.Y + (r.Height - measured.Y) * 0.5f);
         float alpha = label.DrawColor.A;

@@ -25,6 +25,12 @@ public sealed class Canvas : Behaviour
     /// <summary>Screen pixels per canvas unit (screen width / reference width).</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
+    /// <summary>The laid-out size in canvas units: the reference width, and a height that follows the screen's aspect.</summary>
+    public System.Numerics.Vector2 Size => ((RectTransform)Transform).Size;
+
+    /// <summary>Raised after every lay-out, so layouts that depend on the canvas's size can reflow.</summary>
+    public event Action<Canvas>? LaidOut;
+
     /// <summary>True when <paramref name="obj"/> holds a live canvas: below another canvas it is a canvas of its own.</summary>
     public static readonly Predicate<SceneObject> Holds = obj =>
     {
@@ -72,5 +78,6 @@ public sealed class Canvas : Behaviour
         rt.SetSize(w / scale, h / scale);
         rt.LocalScale = new Vector3(scale, scale, 1f);
         rt.Position = new Vector3(w * 0.5f, h * 0.5f, 0f);
+        LaidOut?.Invoke(this);
     }
 }

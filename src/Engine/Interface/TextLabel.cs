@@ -14,6 +14,8 @@ public sealed class TextLabel : Graphic
     public Color OutlineColor { get; set; } = new(0, 0, 0, 0.6f);
     public float OutlineWidth { get; set; } = 4f;
     public bool Bold { get; set; } = true;
+    /// <summary>Draws a line too long for the rectangle at a smaller size, so a message of any length stays inside.</summary>
+    public bool ShrinkToFit { get; set; }
 
     public TextLabel() { RaycastTarget = false; }
 

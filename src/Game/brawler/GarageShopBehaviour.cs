@@ -12,13 +12,16 @@ namespace Brindlewick.Marlowbrook.Behaviours.Game;
 /// </summary>
 public sealed class GarageShopBehaviour : LadderShopBehaviour
 {
+    /// <summary>Where the buttons slide when the character walks out: up and away, or down when a larger interface puts them low.</summary>
+    public Vector2 slideOffset = new(0f, 640f);
+
     private CharacterBehaviour? _character;
     private Action? _onSuitEngaged;
 
     protected internal override void OnCreated()
     {
         // Dressed and walking out: the buttons rise out of the way.
-        _onSuitEngaged = () => Close(new Vector2(0f, 640f));
+        _onSuitEngaged = () => Close(slideOffset);
         GameManager.Events.SuitEngaged += _onSuitEngaged;
     }
 

@@ -13,7 +13,7 @@ public static class BootScene
     public const int BuildIndex = 0;
 
     /// <param name="quickLoad">Start each load on the next frame rather than after the loading screen's 0.1 s.</param>
-    public static void Build(string game, GameConfigs configs, BootTexts texts, BootMotion? motion = null, bool quickLoad = false)
+    public static void Build(string game, GameConfigs configs, BootTexts texts, BootAccess? access = null, bool quickLoad = false)
     {
         // The loading screen comes first: the manager moves its own object out of this scene
         // while the scene's roots are being woken.
@@ -36,10 +36,11 @@ public static class BootScene
         strings.requestedLanguage = texts.Requested;
         strings.systemLanguage = texts.System;
         manager.textsManager = strings;
-        var access = managerObject.AddComponent<AccessSettings>();
-        access.reducedMotionFlag = motion?.Flag == true;
-        access.desktopReducedMotion = motion?.Desktop == true;
-        manager.accessSettings = access;
+        var settings = managerObject.AddComponent<AccessSettings>();
+        settings.reducedMotionFlag = access?.ReducedMotionFlag == true;
+        settings.desktopReducedMotion = access?.DesktopReducedMotion == true;
+        settings.interfaceScaleFlag = access?.InterfaceScaleFlag ?? 0;
+        manager.accessSettings = settings;
     }
 
     private static (Canvas, TextLabel, Slider) BuildLoadingScreen(string titleKey)
@@ -48,6 +49,7 @@ public static class BootScene
         var canvas = root.AddComponent<Canvas>();
         // Above every other interface of the game.
         canvas.SortOrder = 100;
+        root.AddComponent<Gildmoor.Behaviours.UI.InterfaceScaleBehaviour>();
         var rootRect = (RectTransform)root.Transform;
         rootRect.SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
 
@@ -71,8 +73,10 @@ public static class BootScene
         name.OutlineColor = LoadingScreenLook.Ink;
         name.OutlineWidth = 12;
         name.Align = TextAlign.Center;
+        Fit.Inside(nameObject, new Vector2(1000, 260));
 
         var frame = Rounded("BarFrame", rootRect, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(780, 84), LoadingScreenLook.Ink, Color.White, 6);
+        Fit.Inside(frame.SceneObject, new Vector2(780, 84));
 
         var barObject = Element("ProgressBar", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740, 48));
         var bar = barObject.AddComponent<Slider>();
@@ -98,5 +102,5 @@ public static class BootScene
 /// <summary>What the boot scene's text service starts with: the tables, the language asked for, the system's language.</summary>
 public sealed record BootTexts(StringTables Tables, string? Requested, string System);
 
-/// <summary>Reduced motion asked for on the command line, and the desktop's own preference.</summary>
-public sealed record BootMotion(bool Flag, bool Desktop);
+/// <summary>Reduced motion and the interface scale asked for on the command line (0: none), and the desktop's own motion preference.</summary>
+public sealed record BootAccess(bool ReducedMotionFlag, bool DesktopReducedMotion, int InterfaceScaleFlag = 0);

@@ -116,7 +116,7 @@ public sealed class GameHost : IDisposable
             SquadFighters.Register();
             var game = options.Game;
             Scenes.Register(BootScene.BuildIndex, "Boot", _ => BootScene.Build(game, configs, new BootTexts(strings, options.Language, options.SystemLanguage),
-                new BootMotion(options.ReducedMotion, options.SystemReducedMotion), options.QuickLoad));
+                new BootAccess(options.ReducedMotion, options.SystemReducedMotion, options.InterfaceScale), options.QuickLoad));
             Scenes.Register(GameScene.BuildIndex, game == GameTitles.Squad ? "SquadArena" : "BrawlerCourse", _ => GameScene.Build(game, configs, options.ShowFps, levels));
             Scenes.Load(BootScene.BuildIndex);
             if (options.PlantedFault is { } planted) PlantedFault.Plant(planted.Level, planted.Presses);

@@ -60,6 +60,9 @@ public sealed class GameHostOptions
     /// <summary>Reduced motion for this run (the command line's --reduced-motion), whatever the settings say.</summary>
     public bool ReducedMotion { get; init; }
 
+    /// <summary>The interface scale in percent for this run (the command line's --interface-scale), whatever the settings say; 0 leaves it to them.</summary>
+    public int InterfaceScale { get; init; }
+
     /// <summary>The desktop's reduced-motion preference, followed until the player chooses in the settings; off by default, so runs repeat anywhere.</summary>
     public bool SystemReducedMotion { get; init; }
 

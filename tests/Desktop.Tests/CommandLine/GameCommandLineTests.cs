@@ -84,6 +84,9 @@ public class GameCommandLineTests
     [InlineData("--screenshot --at 3", "--screenshot needs a file name.")]
     [InlineData("--screenshot --fps", "--screenshot needs a file name.")]
     [InlineData("--record --autoplay", "--record needs a file name.")]
+    [InlineData("--interface-scale 175", "--interface-scale must be one of 100, 125, 150 (percent), not '175'.")]
+    [InlineData("--interface-scale big", "--interface-scale must be one of 100, 125, 150 (percent), not 'big'.")]
+    [InlineData("--interface-scale 150 --record a.bwreplay", "--record keeps the settings' interface scale, which the replay restores; choose the size in the settings, or drop --interface-scale.")]
     public void A_bad_number_is_told_in_plain_words_with_its_limit(string args, string message)
     {
         var r = GameCommandLine.Parse(args.Split(' '), NoEnvironment);
@@ -94,6 +97,8 @@ public class GameCommandLineTests
     [InlineData("--headless --seconds 86400")]
     [InlineData("--headless --seconds 0.0167")]
     [InlineData("--headless --frames 5184000")]
+    [InlineData("--interface-scale 125")]
+    [InlineData("--interface-scale 150%")]
     public void The_limits_themselves_are_allowed(string args) => Assert.Null(GameCommandLine.Parse(args.Split(' '), NoEnvironment).Error);
 
     [Theory]

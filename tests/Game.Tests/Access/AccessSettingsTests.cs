@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlewick.Engine;
+using Brindlewick.Engine.Interface;
 using Brindlewick.Gildmoor.Managers;
 using Brindlewick.Hosting;
 using Brindlewick.Marlowbrook.Behaviours.Game;
@@ -78,7 +79,54 @@ public sealed class AccessSettingsTests
             Assert.True(GameManager.Access.Keys.IsDefault);
         }
         var saved = File.ReadAllText(System.IO.Path.Combine(dir.Path, "prefs.json"));
-        foreach (var key in new[] { SavedKeys.ColourVision.Name, SavedKeys.ReducedMotion.Name, SavedKeys.KeyBindings.Name })
+        foreach (var key in new[] { SavedKeys.ColourVision.Name, SavedKeys.ReducedMotion.Name, SavedKeys.KeyBindings.Name, SavedKeys.InterfaceScale.Name })
             Assert.DoesNotContain(key, saved);
+    }
+
+    // Canvas units across the screen: the larger the interface, the fewer there are.
+    private static float[] CanvasWidths(GameHost host)
+    {
+        var widths = new List<float>();
+        foreach (var c in host.FindAll<Canvas>()) widths.Add(c.Size.X);
+        foreach (var c in GameManager.Instance!.loadingScreen.SceneObject.GetComponentsInChildren<Canvas>(includeInactive: true)) widths.Add(c.Size.X);
+        return [.. widths.Distinct()];
+    }
+
+    [Fact]
+    public void The_chosen_interface_scale_is_saved_and_every_canvas_follows_it_after_a_restart()
+    {
+        using var dir = new TempDir();
+        using (var host = Hosts.Start(dataDirectory: dir.Path))
+        {
+            Hosts.StepUntil(host, () => Hosts.GameSceneActive(host));
+            Assert.Equal([1080f], CanvasWidths(host));
+            GameManager.Access.SetInterfaceScale(125);
+            host.Step(1);
+            // Live: the game's canvases and the loading screen change at once.
+            Assert.Equal([864f], CanvasWidths(host));
+        }
+        using (var host = Hosts.Start(dataDirectory: dir.Path))
+        {
+            Hosts.StepUntil(host, () => Hosts.GameSceneActive(host));
+            Assert.Equal(125, GameManager.Access.InterfaceScale);
+            Assert.Equal([864f], CanvasWidths(host));
+        }
+    }
+
+    [Theory]
+    // saved, flag => shown
+    [InlineData(140, 0, 150)]
+    [InlineData(110, 0, 100)]
+    [InlineData(125, 150, 150)]
+    public void A_hand_edited_scale_reads_as_the_nearest_step_and_the_flag_holds_its_own_for_the_run(int saved, int flag, int shown)
+    {
+        using var host = GameHost.Start(new GameHostOptions { Game = "squad", Seed = 1, InterfaceScale = flag });
+        host.Preferences.SetInt(SavedKeys.InterfaceScale.Name, saved);
+        Hosts.StepUntil(host, () => Hosts.GameSceneActive(host));
+        Assert.Equal(shown, GameManager.Access.InterfaceScale);
+        Assert.Equal(shown != 100 ? 1080f * 100f / shown : 1080f, host.Find<Canvas>()!.Size.X, 2);
+        Assert.Equal(flag != 0, GameManager.Access.InterfaceScaleForced);
+        // The flag never writes the player's own choice.
+        Assert.Equal(saved, host.Preferences.GetInt(SavedKeys.InterfaceScale.Name, 0));
     }
 }

@@ -60,6 +60,7 @@ public static class BottomHintsInterface
         var attack = Label("SwipeToAttack", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(1000, 140),
             "", 88, InterfaceLook.Callout.WithAlpha(0f), InterfaceLook.Ink, 10f);
         if (game != GameTitles.Squad) attack.Localize("hint.attack");
+        Fit.Inside(attack.SceneObject, new Vector2(1000, 140));
         attack.SceneObject.SetActive(false);
         bot.swipeToAttackLabel = attack;
         return bot;

@@ -29,6 +29,10 @@ public static class EndScreenInterface
         end.ribbonSuccessLabel = successLabel;
         var (fail, _) = Ribbon("RibbonFail", root.Transform, "end.fail", InterfaceLook.Red, InterfaceLook.RedDark);
         end.ribbonFail = fail;
+        // The banner spans the playfield already at 100 %: a larger interface keeps it as wide as the playfield and
+        // below the coin counter at the top.
+        Fit.Inside(success, RibbonExtent, top: CounterBand);
+        Fit.Inside(fail, RibbonExtent, top: CounterBand);
 
         var coins = Rounded("CoinsCollected", root.Transform, Centre, new Vector2(0, 110), new Vector2(520, 150), InterfaceLook.PillFill, Color.White, 6f);
         Coin("CoinIcon", coins.Transform, new Vector2(0f, 0.5f), new Vector2(80, 0), 116);
@@ -81,6 +85,10 @@ public static class EndScreenInterface
         area.SetActive(false);
         return flight;
     }
+
+    // The banner's tails and sparkles around its centre, and the top band the saved coin counter holds.
+    private static readonly Vector2 RibbonExtent = new(1000, 464);
+    private const float CounterBand = 180f;
 
     // A banner with folded tails and sparkles above it.
     private static (SceneObject Root, TextLabel Label) Ribbon(string name, Transform parent, string captionKey, Color fill, Color rim)

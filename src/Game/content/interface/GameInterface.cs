@@ -14,6 +14,7 @@ public static class GameInterface
         var root = new SceneObject("GameInterface", rectTransform: true);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 10;
+        root.AddComponent<InterfaceScaleBehaviour>();
         var t = root.Transform;
 
         if (game == GameTitles.Squad)
@@ -39,6 +40,7 @@ public static class GameInterface
         // interface (the squad shop and hints are built later than the top bar).
         var pages = new SceneObject("AccessInterface", rectTransform: true);
         pages.AddComponent<Canvas>().SortOrder = canvas.SortOrder + 1;
+        pages.AddComponent<InterfaceScaleBehaviour>();
         ui.topUiBehaviour.settingsContainer.GetComponent<SettingsBehaviour>()!.accessPage = AccessPageInterface.Build(pages.Transform);
         return ui;
     }

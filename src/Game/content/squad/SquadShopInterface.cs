@@ -20,6 +20,27 @@ public static class SquadShopInterface
         (SquadUpgradeKind.Health, "shop.health", InterfaceLook.Blue, InterfaceLook.BlueDark),
     ];
 
+    private const float Margin = 16f;
+    private const float NarrowGap = 12f;
+
+    // A row as wide as the screen at 100 % cannot grow: on a narrower canvas the gaps close first, then the buttons
+    // shrink together to the width there is.
+    private static void Reflow(UpgradeButtonBehaviour[] buttons, float canvasWidth)
+    {
+        float width = UpgradeButtonLook.Size.X;
+        float room = canvasWidth - 2f * Margin;
+        float pitch = ButtonGap;
+        if (buttons.Length * width + (buttons.Length - 1) * (ButtonGap - width) > room) pitch = width + NarrowGap;
+        float needed = buttons.Length * width + (buttons.Length - 1) * (pitch - width);
+        float k = MathF.Min(1f, room / needed);
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var rect = (Engine.Interface.RectTransform)buttons[i].Transform;
+            rect.LocalScale = new System.Numerics.Vector3(k, k, 1f);
+            rect.AnchoredPosition = new Vector2((i - (buttons.Length - 1) * 0.5f) * pitch * k, ButtonY - (1f - k) * UpgradeButtonLook.Size.Y * 0.5f);
+        }
+    }
+
     public static SquadShopBehaviour Build(UIBehaviour ui, UpgradeConfigs configs)
     {
         var panel = Stretch("SquadShop", ui.Transform, Vector2.Zero, Vector2.One);
@@ -31,6 +52,7 @@ public static class SquadShopInterface
             buttons[i] = UpgradeButtonLook.Build(panel.Transform, $"Upgrade_{Looks[i].Kind}", (int)Looks[i].Kind, Looks[i].Title,
                 Looks[i].Fill, Looks[i].Rim, new Vector2((i - 1) * ButtonGap, ButtonY));
         shop.buttons = buttons;
+        CanvasReflow.On(panel, canvas => Reflow(buttons, canvas.Size.X));
         return shop;
     }
 }

@@ -4,7 +4,7 @@ using Brindlewick.Engine.Services;
 namespace Brindlewick.Gildmoor.Managers;
 
 /// <summary>
-/// The access settings every part of the game reads: colour vision, reduced motion and the key bindings. Saved in
+/// The access settings every part of the game reads: colour vision, reduced motion, the interface scale and the key bindings. Saved in
 /// player data under keys of their own (<see cref="SavedKeys"/>) whose defaults mean "as authored", so a player who never opens them sees
 /// the game unchanged and saves nothing new.
 /// </summary>
@@ -14,6 +14,12 @@ public sealed class AccessSettings : Behaviour
     public bool reducedMotionFlag;
     /// <summary>The desktop's own reduced-motion preference, followed until the player chooses in the settings.</summary>
     public bool desktopReducedMotion;
+
+    /// <summary>The interface scale asked for on the command line, in percent, held for this run; 0 when none was.</summary>
+    public int interfaceScaleFlag;
+
+    /// <summary>The interface scales a player can choose, in percent, smallest first.</summary>
+    public static readonly int[] InterfaceScales = [100, 125, 150];
 
     private KeyBindings? _keys;
 
@@ -50,6 +56,30 @@ public sealed class AccessSettings : Behaviour
     {
         SavedKeys.ReducedMotion.Write(Store, on ? 1 : 0);
         Save();
+    }
+
+    /// <summary>The interface's size in percent, one of <see cref="InterfaceScales"/>.</summary>
+    public int InterfaceScale => interfaceScaleFlag != 0 ? NearestScale(interfaceScaleFlag) : NearestScale(SavedKeys.InterfaceScale.Read(Store));
+
+    /// <summary>True while the command line holds the interface scale for this run, so the settings cannot change it.</summary>
+    public bool InterfaceScaleForced => interfaceScaleFlag != 0;
+
+    /// <summary>The interface scale of the running game; 100 before the boot scene ran.</summary>
+    public static int CurrentInterfaceScale => Current?.InterfaceScale ?? InterfaceScales[0];
+
+    public void SetInterfaceScale(int percent)
+    {
+        SavedKeys.InterfaceScale.Write(Store, NearestScale(percent));
+        Save();
+    }
+
+    /// <summary>The choosable scale nearest <paramref name="percent"/> (a hand-edited 110 reads as 100, 140 as 150).</summary>
+    public static int NearestScale(int percent)
+    {
+        int best = InterfaceScales[0];
+        foreach (var s in InterfaceScales)
+            if (Math.Abs(s - percent) < Math.Abs(best - percent)) best = s;
+        return best;
     }
 
     /// <summary>The key bindings, read from player data once and kept in step with it.</summary>

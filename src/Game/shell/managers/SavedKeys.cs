@@ -36,6 +36,8 @@ public static class SavedKeys
     public static readonly SavedInt ColourVision = new("ColourVision", 0, Min: 0, Max: 2);
     public static readonly SavedInt ReducedMotion = new("ReducedMotion", -1, Min: -1, Max: 1);
     public static readonly SavedString KeyBindings = new("KeyBindings", "");
+    // The interface's size in percent: 100, 125 or 150 (a hand-edited value between reads as the nearest step).
+    public static readonly SavedInt InterfaceScale = new("InterfaceScale", 100, Min: 100, Max: 150);
     // The save's seed of the levels made past the authored list; 0 until the game first makes one.
     public static readonly SavedInt LevelSeed = new("LevelSeed", 0, Min: 0);
 
@@ -45,7 +47,7 @@ public static class SavedKeys
         CurrentLevel, NumberOfGameStarts, TotalCoins, VibrationEnabled, SoundEnabled, MusicEnabled, StoreTutorialShown,
         UnlockedItems, SquadUpgradeLevel, DamageUpgradeLevel, HealthUpgradeLevel, ArmourUpgradeLevel, MagnetUpgradeLevel, Language,
         SettledRenderScale, SettledAntiAliasing, SettledShadows,
-        ColourVision, ReducedMotion, KeyBindings,
+        ColourVision, ReducedMotion, KeyBindings, InterfaceScale,
         LevelSeed,
     ];
 }

@@ -8,7 +8,7 @@ using Brindlewick.Gildmoor.Managers;
 namespace Brindlewick.Gildmoor.Behaviours.UI;
 
 /// <summary>
-/// The settings panel's second page: colour vision, reduced motion and the way to the controls screen. Each tap
+/// The settings panel's second page: colour vision, reduced motion, the interface scale and the way to the controls screen. Each tap
 /// changes and saves one setting at once, and its caption says the new value.
 /// </summary>
 public sealed class AccessPageBehaviour : Behaviour
@@ -19,6 +19,8 @@ public sealed class AccessPageBehaviour : Behaviour
     public TextLabel colourVisionLabel = null!;
     public Button motionButton = null!;
     public TextLabel motionLabel = null!;
+    public Button scaleButton = null!;
+    public TextLabel scaleLabel = null!;
     public Button controlsButton = null!;
     public Button closeButton = null!;
     public ControlsScreenBehaviour controls = null!;
@@ -34,6 +36,7 @@ public sealed class AccessPageBehaviour : Behaviour
     {
         colourVisionButton.OnClick.AddListener(OnColourVisionClicked);
         motionButton.OnClick.AddListener(OnMotionClicked);
+        scaleButton.OnClick.AddListener(OnScaleClicked);
         controlsButton.OnClick.AddListener(OnControlsClicked);
         closeButton.OnClick.AddListener(Close);
     }
@@ -42,6 +45,7 @@ public sealed class AccessPageBehaviour : Behaviour
     {
         colourVisionButton.OnClick.RemoveAllListeners();
         motionButton.OnClick.RemoveAllListeners();
+        scaleButton.OnClick.RemoveAllListeners();
         controlsButton.OnClick.RemoveAllListeners();
         closeButton.OnClick.RemoveAllListeners();
     }
@@ -74,6 +78,15 @@ public sealed class AccessPageBehaviour : Behaviour
     {
         Access.SetReducedMotion(!Access.ReducedMotion);
         Answer(motionButton);
+    }
+
+    // 100, 125, 150, then back to 100: the page itself grows with each step, so the player sees the size chosen.
+    private void OnScaleClicked()
+    {
+        var scales = AccessSettings.InterfaceScales;
+        int next = (Array.IndexOf(scales, Access.InterfaceScale) + 1) % scales.Length;
+        Access.SetInterfaceScale(scales[next]);
+        Answer(scaleButton);
     }
 
     private void OnControlsClicked()
@@ -112,5 +125,7 @@ public sealed class AccessPageBehaviour : Behaviour
         texts.Bind(motionLabel, Access.ReducedMotion ? "access.on" : "access.off");
         // The command line holds it on for this run: the switch shows so, and cannot be turned.
         motionButton.Interactable = !Access.ReducedMotionForced;
+        texts.Bind(scaleLabel, "access.scale.value", Access.InterfaceScale);
+        scaleButton.Interactable = !Access.InterfaceScaleForced;
     }
 }
