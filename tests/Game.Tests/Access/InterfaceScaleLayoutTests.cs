@@ -71,6 +71,9 @@ public sealed class InterfaceScaleLayoutTests
         {
             GameManager.Access.SetInterfaceScale(percent);
             host.Step(1);
+            // A purchase's pop ends at the button's own size, whatever size the row has.
+            foreach (var b in Find.ObjectsOfType<UpgradeButtonBehaviour>()) b.Pop();
+            host.Advance(0.5f);
             foreach (var group in Groups(game))
             {
                 var boxes = group.Select(BoxOf).ToArray();
