@@ -12,7 +12,8 @@ namespace Brindlewick.Bench;
 /// <summary>
 /// The squad game headless: its heaviest arena under autoplay, and fights of a full squad against a boss squad with
 /// both sides firing, at several crowd sizes (the autoplay pilot's own work left out). Every figure is raw: the time and the bytes the runtime's own
-/// counter saw over the measured frames, divided by the frames, every frame counted.
+/// counter saw over the measured frames, divided by the frames, every frame counted; the thread's CPU time beside the
+/// wall time, and for each crowd size a floor measured in the same run.
 /// </summary>
 internal static class SimSquad
 {
@@ -28,19 +29,28 @@ internal static class SimSquad
     {
         var (arena, path) = Heaviest();
         Console.Error.WriteLine($"heaviest arena: {path} ({arena} fighters in boxes and squads)");
-        var (arenaMs, arenaBytes) = Arena(path);
+        var (arenaMs, arenaCpu, arenaBytes) = Arena(path);
         Console.WriteLine($"sim_squad_ms_per_frame: {arenaMs:F3}");
+        Console.WriteLine($"sim_squad_cpu_ms_per_frame: {arenaCpu:F3}");
         Console.WriteLine($"sim_squad_bytes_per_frame: {arenaBytes:F1}");
         // The full squad of the shipped game (41) against the biggest boss (40).
         var full = Fight(41, 40);
         Console.WriteLine($"sim_squad_fight_ms_per_frame: {full.Ms:F3}");
+        Console.WriteLine($"sim_squad_fight_cpu_ms_per_frame: {full.Cpu:F3}");
         Console.WriteLine($"sim_squad_fight_bytes_per_frame: {full.Bytes:F1}");
         Console.WriteLine($"sim_squad_roam_bytes_per_frame: {full.RoamBytes:F1}");
         foreach (var n in Crowds)
         {
             var f = Fight(n, n);
             Console.WriteLine($"sim_squad_fight_{n}_ms_per_frame: {f.Ms:F3}");
+            Console.WriteLine($"sim_squad_fight_{n}_cpu_ms_per_frame: {f.Cpu:F3}");
             Console.WriteLine($"sim_squad_fight_{n}_bytes_per_frame: {f.Bytes:F1}");
+            // The floor: the same crowd as plain structs stepped toward each other, measured right after the fight.
+            var floor = Floor(2 * n, FightFrames);
+            // In microseconds: a few of them a frame.
+            Console.WriteLine($"sim_squad_fight_{n}_floor_us_per_frame: {floor.Ms * 1000:F2}");
+            Console.WriteLine($"sim_squad_fight_{n}_floor_cpu_us_per_frame: {floor.Cpu * 1000:F2}");
+            if (floor.Cpu > 0) Console.WriteLine($"sim_squad_fight_{n}_cpu_ratio: {f.Cpu / floor.Cpu:F1}");
         }
         return 0;
     }
@@ -61,7 +71,7 @@ internal static class SimSquad
         return (best, bestPath);
     }
 
-    private static (double Ms, double Bytes) Arena(string path)
+    private static (double Ms, double Cpu, double Bytes) Arena(string path)
     {
         using var host = GameHost.Start(new GameHostOptions { Game = GameTitles.Squad, Seed = 1, Autoplay = true, SceneLoadSeconds = 0.05f, DataDirectory = SimRecording.DataDirectory, RecordPath = SimRecording.NextFile() });
         var configs = ConfigFiles.Load(ResourceFolder.Root, GameTitles.Squad);
@@ -72,19 +82,22 @@ internal static class SimSquad
         // The pilot's own reading of the scene stays outside the measured frames.
         long bytes = 0;
         var watch = new Stopwatch();
+        var cpu = TimeSpan.Zero;
         for (int i = 0; i < ArenaFrames; i++)
         {
             host.DriveAutoplay();
+            var cpuBefore = CpuNow();
             long before = GC.GetAllocatedBytesForCurrentThread();
             watch.Start();
             host.Runtime.Tick();
             watch.Stop();
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            cpu += CpuNow() - cpuBefore;
         }
-        return (watch.Elapsed.TotalMilliseconds / ArenaFrames, bytes / (double)ArenaFrames);
+        return (watch.Elapsed.TotalMilliseconds / ArenaFrames, cpu.TotalMilliseconds / ArenaFrames, bytes / (double)ArenaFrames);
     }
 
-    private static (double Ms, double Bytes, double RoamBytes) Fight(int players, int bosses)
+    private static (double Ms, double Cpu, double Bytes, double RoamBytes) Fight(int players, int bosses)
     {
         using var host = GameHost.Start(new GameHostOptions { Game = GameTitles.Squad, Seed = 1, SceneLoadSeconds = 0.05f, DataDirectory = SimRecording.DataDirectory, RecordPath = SimRecording.NextFile() });
         var configs = ConfigFiles.Load(ResourceFolder.Root, GameTitles.Squad);
@@ -138,12 +151,44 @@ internal static class SimSquad
         host.Step(WarmFightFrames);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
+        var cpuStart = CpuNow();
         var watch = Stopwatch.StartNew();
         host.Step(FightFrames);
         watch.Stop();
+        var cpuTaken = CpuNow() - cpuStart;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.Error.WriteLine($"fight {players} against {bosses}: {FightFrames} frames; player {leader.Squad.Fighters.Count}, boss {boss.Squad.Fighters.Count} fighters left; roaming {roamBytes:F0} bytes a frame");
-        return (watch.Elapsed.TotalMilliseconds / FightFrames, bytes / (double)FightFrames, roamBytes);
+        return (watch.Elapsed.TotalMilliseconds / FightFrames, cpuTaken.TotalMilliseconds / FightFrames, bytes / (double)FightFrames, roamBytes);
+    }
+
+    // This thread's CPU time: the game steps on it alone, so other work on a busy machine does not count.
+    private static TimeSpan CpuNow() => TimeSpan.FromTicks(ThreadCpu.Ticks());
+
+    /// <summary>
+    /// A crowd of plain structs (position, velocity) each stepped toward the middle for a frame: the least a
+    /// simulation of that many fighters could cost, timed the same way.
+    /// </summary>
+    private static (double Ms, double Cpu) Floor(int fighters, int frames)
+    {
+        var position = new Vector3[fighters];
+        var velocity = new Vector3[fighters];
+        for (int i = 0; i < fighters; i++) position[i] = new Vector3(i % 9, 0, i / 9);
+        float sum = 0;
+        var cpuStart = CpuNow();
+        var watch = Stopwatch.StartNew();
+        for (int f = 0; f < frames; f++)
+            for (int i = 0; i < fighters; i++)
+            {
+                var to = -position[i];
+                float d = to.Length();
+                velocity[i] = d > 1e-3f ? to / d : Vector3.Zero;
+                position[i] += velocity[i] * (1f / 60f);
+                sum += d;
+            }
+        watch.Stop();
+        var cpu = CpuNow() - cpuStart;
+        if (float.IsNaN(sum)) Console.Error.WriteLine("floor: no value");
+        return (watch.Elapsed.TotalMilliseconds / frames, cpu.TotalMilliseconds / frames);
     }
 
     private static void StepUntil(GameHost host, Func<bool> condition, int maxFrames)

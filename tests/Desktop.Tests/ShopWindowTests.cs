@@ -18,8 +18,8 @@ public sealed class ShopWindowTests(WindowFixture window)
         window.RunGame("squad", (w, game) =>
         {
             using var player = new WindowPlayer(w, game);
-            // Five coins more than the first fighter's 80: that is affordable, damage and health (90 each) are not.
-            game.Preferences.SetInt("TotalCoins", 85);
+            // Five coins more than the first fighter's 84: that is affordable, damage and health (90 each) are not.
+            game.Preferences.SetInt("TotalCoins", 89);
             player.UntilPlaying();
             player.Seconds(0.5f);
             var shop = Find.ObjectOfType<SquadShopBehaviour>()!;

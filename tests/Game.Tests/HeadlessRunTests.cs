@@ -196,6 +196,19 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_recording_that_cannot_be_written_refuses_the_start_in_one_line_and_lets_the_directory_go()
+    {
+        using var dir = new TempDir();
+        var record = Path.Combine(dir.Path, "missing", "run.bwreplay");
+        var error = new StringWriter();
+        Assert.Equal(1, HeadlessRun.Run("brawler", dir.Path, 1, 1f, null, TextWriter.Null, error, record: record));
+        var line = Assert.Single(error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Cannot record to {record}: ", line);
+        using var free = DataDirectoryLock.Take(dir.Path, out var problem);
+        Assert.True(free != null, problem);
+    }
+
+    [Fact]
     public async Task The_lock_is_let_go_when_a_copy_is_killed()
     {
         using var dir = new TempDir();

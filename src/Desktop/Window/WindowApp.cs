@@ -1,7 +1,6 @@
 using Brindlewick.Content;
 using Brindlewick.Desktop.Services;
 using Brindlewick.Engine;
-using Brindlewick.Engine.Services;
 using Brindlewick.Gildmoor.Managers;
 using Brindlewick.Hosting;
 using Brindlewick.Hosting.Replays;
@@ -79,19 +78,9 @@ public static class WindowApp
         {
             IDisposable game;
             try { game = start(host, options); }
-            catch (ContentException e)
+            catch (Exception e) when (StartFailure.Lines(e, options.DataDir, options.Record) is { } refused)
             {
-                foreach (var p in e.Problems) Console.Error.WriteLine(ContentCheck.OneLine(p));
-                return 1;
-            }
-            catch (SavedDataException e)
-            {
-                Console.Error.WriteLine(DataDirectory.Problem(options.DataDir ?? "", e.Message));
-                return 1;
-            }
-            catch (Exception e) when (options.Record != null && e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Cannot record to {options.Record}: {e.Message}");
+                foreach (var line in refused) Console.Error.WriteLine(line);
                 return 1;
             }
             StartupMarks.Mark("host");

@@ -9,11 +9,14 @@ namespace Brindlewick.Engine.Physics;
 /// </summary>
 internal sealed class MoveScratch
 {
-    public readonly List<Collider> Near = new();
-    public readonly List<MoveScratch.Hit> Touched = new();
-    public readonly List<MoveScratch.Hit> StepTouched = new();
+    // Sized for a squad's wide body in a crowd of shots, so even the busiest first move grows nothing.
+    private const int Warm = 256;
+
+    public readonly List<Collider> Near = new(Warm);
+    public readonly List<MoveScratch.Hit> Touched = new(Warm);
+    public readonly List<MoveScratch.Hit> StepTouched = new(Warm);
     /// <summary>Hits being reported; a stack, since a handler may move a controller again.</summary>
-    public readonly List<MoveScratch.Hit> Report = new();
+    public readonly List<MoveScratch.Hit> Report = new(Warm);
 
     /// <summary>A collider touched during a move.</summary>
     public struct Hit

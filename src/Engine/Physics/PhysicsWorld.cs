@@ -21,13 +21,13 @@ public sealed partial class PhysicsWorld : RuntimeModule
     private readonly List<ContactEvent> _events = new(WarmContacts);
     private readonly List<long> _expired = new(WarmContacts / 4);
     private readonly List<long> _kept = new(WarmContacts / 4);
-    private readonly List<Collider> _candidates = new();
+    private readonly List<Collider> _candidates = new(WarmContacts);
     private readonly List<Collider> _subtree = new();
-    private readonly List<Collider> _wakeCandidates = new();
+    private readonly List<Collider> _wakeCandidates = new(WarmContacts);
     /// <summary>Bodies asleep after the last step (an upper bound: some may have woken since).</summary>
     private int _sleepingBodies;
     /// <summary>Colliders whose transform or volume changed since they were last brought up to date.</summary>
-    private readonly List<Collider> _moved = new();
+    private readonly List<Collider> _moved = new(WarmContacts);
     private readonly Collision _collision = new();
     internal readonly MoveScratch MoveScratch = new();
     private int _step;

@@ -16,10 +16,10 @@ internal sealed class SpatialHash
     private const int OversizedCells = 64;
     private const int MinCellCapacity = 4;
     /// <summary>
-    /// Cells and spare lists made up front: a level's busy stretch occupies a few hundred cells, and growing into
+    /// Cells and spare lists made up front: a crowded arena at its busiest occupies a couple of thousand cells, and growing into
     /// them in play would make garbage on the frames that first reach each new peak.
     /// </summary>
-    private const int WarmCells = 1024, WarmLists = 256;
+    private const int WarmCells = 4096, WarmLists = 256;
     private readonly Dictionary<long, List<Collider>> _cells = new(WarmCells);
     private readonly List<Collider> _oversized = new();
     /// <summary>Unused cell lists by log2 of their capacity.</summary>
@@ -31,6 +31,14 @@ internal sealed class SpatialHash
         CellSize = cellSize;
         var spare = _spare[BitOperations.Log2(MinCellCapacity)] = new Stack<List<Collider>>(WarmCells);
         for (int i = 0; i < WarmLists; i++) spare.Push(new List<Collider>(MinCellCapacity));
+        // A few bigger lists too, halving in number as they double: a volley converging on one squad crowds a handful
+        // of cells with dozens of shots.
+        for (int capacity = MinCellCapacity * 2, count = WarmLists / 8; count > 0 && capacity <= 256; capacity *= 2, count /= 2)
+        {
+            // Room for far more lists than are made now: a crowd hands many back at once, and the stack must not grow then.
+            var bigger = _spare[BitOperations.Log2((uint)capacity)] = new Stack<List<Collider>>(WarmLists);
+            for (int i = 0; i < count; i++) bigger.Push(new List<Collider>(capacity));
+        }
     }
 
     public float CellSize { get; }

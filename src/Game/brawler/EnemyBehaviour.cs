@@ -36,8 +36,10 @@ public sealed class EnemyBehaviour : Behaviour
     public ParticleEffect? vanishEffect;
     /// <summary>Blows it takes to fall; more than one makes it a guard.</summary>
     public int hitPoints = 1;
-    /// <summary>A guard chases no nearer the garage than this world z.</summary>
-    public float holdZ = float.NegativeInfinity;
+    /// <summary>A guard keeps between these world z: no nearer the garage than the first, never into its gate.</summary>
+    public float holdZ = float.NegativeInfinity, holdUntilZ = float.PositiveInfinity;
+    /// <summary>A guard keeps within this of the course's middle (world x), in reach of a lunge.</summary>
+    public float holdHalfWidth = float.PositiveInfinity;
     /// <summary>Seconds of game time between two attacks.</summary>
     public float attackDelay = ShotDelay;
 
@@ -193,7 +195,7 @@ public sealed class EnemyBehaviour : Behaviour
 
     private void Chase(Vector3 targetPosition)
     {
-        if (targetPosition.Z < holdZ) targetPosition.Z = holdZ;
+        targetPosition = Held(targetPosition);
         var d = targetPosition - _transform.Position;
         if (d.LengthSquared() < 1e-8f) return;
         var step = Vector3.Normalize(d) * Time.DeltaTime * MovementSpeed;
@@ -317,6 +319,9 @@ public sealed class EnemyBehaviour : Behaviour
     /// <summary>How far a blow that does not fell a guard pushes it back.</summary>
     public const float StaggerDistance = 1.2f;
 
+    private Vector3 Held(Vector3 p) =>
+        new(Math.Clamp(p.X, -holdHalfWidth, holdHalfWidth), p.Y, Math.Clamp(p.Z, holdZ, holdUntilZ));
+
     private void Stagger(CharacterBehaviour? attacker)
     {
         receiveDamageEffect?.Play();
@@ -328,7 +333,9 @@ public sealed class EnemyBehaviour : Behaviour
         d = d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitZ;
         // Its strike restarts too: a blow buys the attacker a moment.
         _timeOfLastShot = Time.Now;
-        _transform.TweenPosition(_transform.Position + d * StaggerDistance, 0.25f);
+        var to = _transform.Position + d * StaggerDistance;
+        // Knocked back, not through the gate it keeps: out of the attacker's reach there it could never be beaten.
+        _transform.TweenPosition(Held(to), 0.25f);
     }
 
     private void Vanish()

@@ -1,5 +1,3 @@
-using Brindlewick.Content;
-using Brindlewick.Engine.Services;
 
 namespace Brindlewick.Hosting;
 
@@ -22,19 +20,9 @@ public static class HeadlessRun
             host = GameHost.Start(new GameHostOptions { Game = game, DataDirectory = dataDirectory, Seed = seed, Autoplay = autoplay, RecordPath = record,
                 Endless = Endless.EndlessOptions.ForThisProcess(), KeepAnalyticsEvents = false });
         }
-        catch (ContentException e)
+        catch (Exception e) when (StartFailure.Lines(e, dataDirectory, record) is { } refused)
         {
-            foreach (var p in e.Problems) error.WriteLine(ContentCheck.OneLine(p));
-            return 1;
-        }
-        catch (SavedDataException e)
-        {
-            error.WriteLine(DataDirectory.Problem(dataDirectory, e.Message));
-            return 1;
-        }
-        catch (Exception e) when (record != null && e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"Cannot record to {record}: {e.Message}");
+            foreach (var line in refused) error.WriteLine(line);
             return 1;
         }
 

@@ -6,13 +6,16 @@ namespace Brindlewick.Duskwaltz.Behaviours.Game;
 
 /// <summary>
 /// Fills the pools an arena's fights draw on before they start: each fighter's share of shots in flight, a join label
-/// for every fighter still waiting to join, and tweens for the crowd. Warmed as the arena comes up and again when
+/// for every fighter still waiting to join, tweens for the crowd and voices for its sounds. Warmed as the arena comes up and again when
 /// the level starts (the player's squad is whole by then), so the busiest moments of play make no garbage.
 /// </summary>
 public sealed class FightPoolsBehaviour : Behaviour
 {
     /// <summary>Tweens kept ready of each kind per fighter in the arena: a turn, a walk, a pulse and a join label.</summary>
     public const int TweensPerFighter = 4;
+
+    // What a fight plays over and over, overlapping itself.
+    private static readonly AudioId[] FightSounds = [AudioId.GunAttack, AudioId.EnemyHit, AudioId.PlayerConnected, AudioId.EnemyDestroy, AudioId.DestroyBlock];
 
     private readonly List<FighterBehaviour> _fighters = new();
     private readonly Dictionary<SceneObject, int> _wanted = new(ReferenceEqualityComparer.Instance);
@@ -45,6 +48,8 @@ public sealed class FightPoolsBehaviour : Behaviour
         foreach (var (template, count) in _wanted) Pools.Prewarm(template, count, near: Transform);
         _wanted.Clear();
         Tween.Reserve(_fighters.Count * TweensPerFighter);
+        if (GameManager.Instance != null)
+            foreach (var id in FightSounds) GameManager.Audio.Prewarm(id, AudioPool.MaxSources);
         _fighters.Clear();
     }
 

@@ -60,7 +60,7 @@ public class GateTests
     public void The_guard_keeps_its_ground_and_the_gate_holds_a_character_back()
     {
         using var host = Start();
-        var gate = Guarded(3, out _);
+        var gate = Guarded(4, out _);
         var guard = gate.guard;
         var gateZ = gate.Transform.Position.Z;
         // Far down the course, inside its notice range: it comes on, but no nearer the garage than its hold.
@@ -68,6 +68,22 @@ public class GateTests
         guard.OnCharacterInRange(character);
         host.Advance(3f);
         Assert.InRange(guard.Transform.Position.Z, gateZ - FinalePieces.GuardHoldBeforeGate - 0.6f, gateZ);
+
+        // Knocked back toward its gate by blow after blow, it never ends up in or behind it.
+        guard.Transform.Position = new Vector3(0, 0, gateZ - 2f);
+        character.Transform.Position = new Vector3(0, 0, gateZ - 3.5f);
+        for (int blow = 0; blow < 2; blow++)
+        {
+            Assert.True(guard.ApplyDamage(character));
+            host.Advance(EnemyBehaviour.BlowSeconds + 0.05f);
+        }
+        Assert.True(guard.Transform.Position.Z <= gateZ - FinalePieces.GuardNearestGate + 0.01f, $"the guard stands at z {guard.Transform.Position.Z}, the gate at {gateZ}");
+        // Nor off the side of the course, where no lunge along the lane would find it.
+        guard.Transform.Position = new Vector3(3.5f, 0, gateZ - 4f);
+        character.Transform.Position = new Vector3(2.5f, 0, gateZ - 4f);
+        Assert.True(guard.ApplyDamage(character));
+        host.Advance(EnemyBehaviour.BlowSeconds + 0.05f);
+        Assert.InRange(guard.Transform.Position.X, 0f, 5f - FinalePieces.GuardFromBorder + 0.01f);
 
         // Held still, the guard lets the character run at the shut gate: it stays in front of it.
         guard.Enabled = false;
@@ -79,5 +95,18 @@ public class GateTests
             host.Step(1);
         }
         Assert.True(character.Transform.Position.Z < gateZ, $"the character got to z {character.Transform.Position.Z} past the gate at {gateZ}");
+    }
+
+    [Theory]
+    [InlineData(1, 3, 1.6f)]
+    [InlineData(3, 5, 1.4f)]
+    [InlineData(20, 9, 1.0f)]
+    public void Each_time_round_the_list_the_guard_takes_a_blow_more_and_strikes_sooner_up_to_a_limit(int loop, int hits, float delay)
+    {
+        using var host = Start();
+        var gate = Guarded(3, out _);
+        FinishGateBehaviour.Toughen(gate.guard, loop);
+        Assert.Equal(hits, gate.guard.hitPoints);
+        Assert.Equal(delay, gate.guard.attackDelay, 3);
     }
 }

@@ -29,6 +29,8 @@ public class PacingTests
         Assert.True(result == "win", $"{game} level {level}: {result} after {seconds} s in both seeds");
         // The first two teach and are short, but not over in a blink.
         Assert.True(seconds >= 15, $"{game} level {level} won in {seconds} s");
+        // A win that long means the pilot stood stuck somewhere, and a generated level that long would be refused.
+        Assert.True(seconds <= Hosting.Endless.LevelProof.MaxGameSeconds, $"{game} level {level} took {seconds} s to win");
     }
 
     public static TheoryData<string, int> FromTheThird()

@@ -42,7 +42,7 @@ public class SquadShopTests
     private static int Fighters => Leader.Squad.Fighters.Count;
 
     [Theory]
-    [InlineData(SquadUpgradeKind.Squad, "squad", "SquadUpgradeLevel", 80)]
+    [InlineData(SquadUpgradeKind.Squad, "squad", "SquadUpgradeLevel", 84)]
     [InlineData(SquadUpgradeKind.Damage, "damage", "DamageUpgradeLevel", 90)]
     [InlineData(SquadUpgradeKind.Health, "health", "HealthUpgradeLevel", 90)]
     public void A_tap_with_the_coins_buys_a_level_that_the_next_arena_starts_with(SquadUpgradeKind kind, string name, string key, int price)

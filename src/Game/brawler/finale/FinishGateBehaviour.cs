@@ -28,6 +28,23 @@ public sealed class FinishGateBehaviour : Behaviour
 
     private int _shownHits = -1;
 
+    /// <summary>Each time round the course list a guard takes one blow more, up to this many, and strikes a little sooner.</summary>
+    public const int MostHits = 9;
+    public const float StrikeSoonerPerLoop = 0.1f, QuickestStrike = 1.0f;
+
+    /// <summary>Makes the guard tougher for the <paramref name="loop"/>-th time round the list (1 the first).</summary>
+    public static void Toughen(EnemyBehaviour guard, int loop)
+    {
+        int more = Math.Max(0, loop - 1);
+        guard.hitPoints = Math.Min(MostHits, guard.hitPoints + more);
+        guard.attackDelay = MathF.Max(QuickestStrike, guard.attackDelay - StrikeSoonerPerLoop * more);
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        if (guard != null && Find.ObjectOfType<Gildmoor.Behaviours.GameBehaviour>() is { } game) Toughen(guard, game.LevelLoop);
+    }
+
     /// <summary>True once the guard has fallen and the way to the finish is free.</summary>
     public bool IsOpen { get; private set; }
 

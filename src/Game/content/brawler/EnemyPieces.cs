@@ -89,13 +89,16 @@ internal static class EnemyPieces
     /// <summary>Seconds between a guard's strikes: it keeps a rushing suit busy.</summary>
     public const float GuardAttackDelay = 1.6f;
 
-    /// <summary>A hammer guard standing at <paramref name="position"/> who takes <paramref name="hits"/> blows and chases no nearer the garage than <paramref name="holdZ"/>.</summary>
-    public static EnemyBehaviour Guard(Transform parent, Vector3 position, int hits, float holdZ, ShurikenBehaviour shuriken, ShurikenBehaviour arrow)
+    /// <summary>A hammer guard standing at <paramref name="position"/> who takes <paramref name="hits"/> blows and keeps between world z <paramref name="holdZ"/> and <paramref name="holdUntilZ"/> and within <paramref name="holdHalfWidth"/> of the middle.</summary>
+    public static EnemyBehaviour Guard(Transform parent, Vector3 position, int hits, float holdZ, float holdUntilZ, float holdHalfWidth,
+        ShurikenBehaviour shuriken, ShurikenBehaviour arrow)
     {
         var o = Enemy(parent, "Guard", new EnemyItem(WeaponType.Hammer, position, 180f), shuriken, arrow, GuardLook);
         var guard = o.GetComponent<EnemyBehaviour>()!;
         guard.hitPoints = hits;
         guard.holdZ = holdZ;
+        guard.holdUntilZ = holdUntilZ;
+        guard.holdHalfWidth = holdHalfWidth;
         guard.attackDelay = GuardAttackDelay;
         var controller = o.GetComponent<CharacterController>()!;
         controller.Radius = 0.55f;

@@ -52,6 +52,10 @@ internal static class FinalePieces
     public const float GateBeforeFinish = 3.5f;
     /// <summary>Where the guard waits before the gate, and how far from the gate toward the garage it chases.</summary>
     public const float GuardBeforeGate = 3.5f, GuardHoldBeforeGate = 7f;
+    /// <summary>The nearest the guard comes to its gate: its body and the gate's bar stay apart.</summary>
+    public const float GuardNearestGate = 1.2f;
+    /// <summary>How far inside the course's borders the guard keeps, so a lunge along the lane still finds it.</summary>
+    public const float GuardFromBorder = 1.2f;
 
     /// <summary>
     /// The guarded gate before the finish: posts and a banner across the course, bars that sink once the guard falls, a
@@ -82,7 +86,7 @@ internal static class FinalePieces
 
         var banner = Child(o.Transform, "Banner", new Vector3(0, 5.3f, 0));
         var label = banner.AddComponent<WorldLabel>();
-        label.Size = 0.7f;
+        label.Size = 0.55f;
         label.Color = LevelLook.Gold;
         label.OutlineColor = Color.FromHex("#1F2B4DE6");
         gate.banner = label;
@@ -91,7 +95,8 @@ internal static class FinalePieces
         burst.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
         gate.openEffect = burst;
 
-        gate.guard = EnemyPieces.Guard(guards, at - new Vector3(0, 0, GuardBeforeGate), item.Hits, at.Z - GuardHoldBeforeGate, shuriken, arrow);
+        gate.guard = EnemyPieces.Guard(guards, at - new Vector3(0, 0, GuardBeforeGate), item.Hits, at.Z - GuardHoldBeforeGate,
+            at.Z - GuardNearestGate, width / 2 - GuardFromBorder, shuriken, arrow);
         return gate;
     }
 

@@ -1,5 +1,3 @@
-using Brindlewick.Content;
-using Brindlewick.Engine.Services;
 
 namespace Brindlewick.Hosting.Replays;
 
@@ -13,14 +11,9 @@ public static class HeadlessReplay
         if (setup == null) return 1;
         GameHost host;
         try { host = GameHost.Start(setup.Options()); }
-        catch (ContentException e)
+        catch (Exception e) when (StartFailure.Lines(e, setup.DataDirectory, record: null) is { } refused)
         {
-            foreach (var p in e.Problems) error.WriteLine(ContentCheck.OneLine(p));
-            return 1;
-        }
-        catch (SavedDataException e)
-        {
-            error.WriteLine(DataDirectory.Problem(setup.DataDirectory, e.Message));
+            foreach (var line in refused) error.WriteLine(line);
             return 1;
         }
         var player = host.Replay!;

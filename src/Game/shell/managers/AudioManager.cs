@@ -37,6 +37,12 @@ public sealed class AudioManager : Behaviour
         }
     }
 
+    /// <summary>Readies voices for a sound a level plays in bursts (at most the pool's cap): its busy moments then make none.</summary>
+    public void Prewarm(AudioId audioId, int voices)
+    {
+        if (_audioMap != null && _audioMap.TryGetValue(audioId, out var pool)) pool.Prewarm(voices);
+    }
+
     /// <summary>Plays the sound once with a random volume and pitch from its record; an id without a record is silent.</summary>
     public void Play(AudioId audioId)
     {

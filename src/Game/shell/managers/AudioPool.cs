@@ -50,13 +50,7 @@ public sealed class AudioPool
             return oldest.Value;
         }
         if (_pool.Count > 0) source = _pool.Dequeue();
-        else
-        {
-            var obj = new SceneObject(_audioClip.Name);
-            obj.Transform.SetParent(_parentTransform, keepWorldPose: false);
-            source = obj.AddComponent<AudioSource>();
-            source.Clip = _audioClip;
-        }
+        else source = NewSource();
 
         if (_nodePool.Count > 0)
         {
@@ -67,6 +61,27 @@ public sealed class AudioPool
         else _inUse.AddLast(source);
 
         source.SceneObject.SetActive(true);
+        return source;
+    }
+
+    /// <summary>Makes idle sources until <paramref name="count"/> (at most <see cref="MaxSources"/>) exist, so a burst of plays makes none.</summary>
+    public void Prewarm(int count)
+    {
+        for (int n = _pool.Count + _inUse.Count; n < Math.Min(count, MaxSources); n++)
+        {
+            var source = NewSource();
+            source.SceneObject.SetActive(false);
+            _pool.Enqueue(source);
+            _nodePool.Enqueue(new LinkedListNode<AudioSource>(source));
+        }
+    }
+
+    private AudioSource NewSource()
+    {
+        var obj = new SceneObject(_audioClip.Name);
+        obj.Transform.SetParent(_parentTransform, keepWorldPose: false);
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = _audioClip;
         return source;
     }
 
