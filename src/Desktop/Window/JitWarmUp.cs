@@ -15,6 +15,13 @@ internal static class JitWarmUp
             Task.Run(() => Compile(assembly));
     }
 
+    // Only an early start is at stake: a method that cannot be compiled ahead (a native callback, say) is left to its first call.
+    private static void Prepare(RuntimeMethodHandle method)
+    {
+        try { RuntimeHelpers.PrepareMethod(method); }
+        catch (Exception) { }
+    }
+
     private static void Compile(Assembly assembly)
     {
         Type[] types;
@@ -27,14 +34,9 @@ internal static class JitWarmUp
             foreach (var method in type.GetMethods(all))
             {
                 if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) continue;
-                try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
-                catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or NotSupportedException) { }
+                Prepare(method.MethodHandle);
             }
-            foreach (var ctor in type.GetConstructors(all))
-            {
-                try { RuntimeHelpers.PrepareMethod(ctor.MethodHandle); }
-                catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or NotSupportedException) { }
-            }
+            foreach (var ctor in type.GetConstructors(all)) Prepare(ctor.MethodHandle);
         }
     }
 }
