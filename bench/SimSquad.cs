@@ -150,9 +150,11 @@ internal static class SimSquad
         // Both squads open fire half a second in; let the volleys fly until the bullets' pool has seen its busiest moments.
         host.Step(WarmFightFrames);
 
+        // The stopwatch is made before the count starts: its own bytes are not the game's.
+        var watch = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         var cpuStart = CpuNow();
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         host.Step(FightFrames);
         watch.Stop();
         var cpuTaken = CpuNow() - cpuStart;

@@ -233,6 +233,10 @@ internal static class SoakLevels
         Console.WriteLine(leaks.Count == 0
             ? $"levels_against_first_load: {census.Taken} censused, {census.FirstLoads.Count} levels, every reload within the margins (heap +2.5 MB or 10 %, each count +16 or 5 %) ok"
             : $"levels_against_first_load: WRONG {leaks.Count} reloads outgrew their first load; first: {leaks[0]}");
+        if (census.LastLevel != null && census.LastFirstHeapBytes > 0)
+            Console.WriteLine($"last_reload_against_first_load: {census.LastLevel} heap {Mb(census.LastHeapBytes)} MB, {Mb(census.LastFirstHeapBytes)} MB at its first load (margin {Mb(LevelCensus.HeapMargin(census.LastFirstHeapBytes))} MB)");
+        if (census.MostHeapGrowthLevel != null)
+            Console.WriteLine($"most_heap_growth_over_first_load_mb: {(census.MostHeapGrowthBytes / (1024.0 * 1024.0)).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} ({census.MostHeapGrowthLevel})");
         Console.WriteLine($"rss_first_reload_mb: {Mb(rssFirst)}");
         Console.WriteLine($"rss_half_way_reload_mb: {Mb(rssHalf)}");
         Console.WriteLine($"rss_last_reload_mb: {Mb(rssLast)}");

@@ -10,9 +10,9 @@ using static Brindlewick.Desktop.Tests.ColourVisionSimulation;
 namespace Brindlewick.Desktop.Tests;
 
 /// <summary>
-/// The teams and the gems stay apart for every kind of colour vision: screenshots of the arena and the garage in each
-/// colour-vision setting, their colours sampled where the fighters' shirts and the gems show, simulated for the
-/// kinds of vision that setting is for, and compared.
+/// The teams and the gems stay apart for every kind of colour vision: screenshots of the arena (at its start and in a
+/// fight) and the garage in each colour-vision setting, their colours sampled where the fighters' shirts and the gems
+/// show, simulated for the kinds of vision that setting is for, and compared.
 /// </summary>
 [Collection("window")]
 public sealed class ColourVisionWindowTests(WindowFixture window, Xunit.Abstractions.ITestOutputHelper output)
@@ -61,11 +61,19 @@ public sealed class ColourVisionWindowTests(WindowFixture window, Xunit.Abstract
                 player.Frames(1);
             }
             HoldToward(x, Vector3.Zero);
-            player.Frames(20);
-            Simulated(player.Shot($"colour-vision-fight-{setting}.png"), setting, $"colour-vision-fight-{setting}");
-            return samples;
+            // Soon after they meet, while the small bot squad still stands.
+            player.Frames(6);
+            var fight = player.Shot($"colour-vision-fight-{setting}.png");
+            Simulated(fight, setting, $"colour-vision-fight-{setting}");
+            // The fight again, sampled where the two squads meet (and the boss, if it is in the picture).
+            var inFight = new Dictionary<string, (byte, byte, byte)>();
+            foreach (var (name, squad) in new[] { ("squad", leader.SceneObject), ("bots", nearest.SceneObject), ("boss", bots.Single(b => b.isBoss).SceneObject) })
+                if (!squad.IsDestroyed && TryShirt(w, fight, squad) is { } c) inFight[name] = c;
+            return (samples, inFight);
         });
-        AssertApart("teams", setting, teams);
+        AssertApart("teams", setting, teams.samples);
+        Assert.True(teams.inFight.ContainsKey("squad") && teams.inFight.ContainsKey("bots"), "the fight's picture shows only " + string.Join(", ", teams.inFight.Keys));
+        AssertApart("teams in the fight", setting, teams.inFight);
     }
 
     [Theory]
@@ -150,6 +158,14 @@ public sealed class ColourVisionWindowTests(WindowFixture window, Xunit.Abstract
         var hairColour = Commonest(hair);
         var shirt = body.Where(p => DeltaE(p, hairColour, Vision.Normal) > 15f).ToList();
         return Commonest(shirt.Count > 0 ? shirt : body);
+    }
+
+    private static (byte, byte, byte)? TryShirt(WindowHost w, Screenshot shot, SceneObject squad)
+    {
+        foreach (var f in squad.GetComponentsInChildren<FighterBehaviour>())
+            if (f.SceneObject.ActiveInHierarchy && Part(f.SceneObject, "Belly") is { } part && Patch(w, shot, part.Position, 1).Count > 0)
+                return Shirt(w, shot, squad);
+        return null;
     }
 
     private static (byte, byte, byte) Commonest(List<(byte R, byte G, byte B)> px)

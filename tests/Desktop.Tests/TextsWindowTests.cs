@@ -51,14 +51,23 @@ public sealed class TextsWindowTests(WindowFixture window)
             Assert.True(labels.Count >= 8, $"only {labels.Count} table labels found");
             var bad = new List<string>();
             var corners = new System.Numerics.Vector3[4];
+            // The settings page's switches show one table text of several: each is measured in its label.
+            var page = Find.ObjectOfType<AccessPageBehaviour>()!;
+            var texts = GameManager.Texts;
+            var choices = new List<(TextLabel Label, string Text)>();
+            foreach (var v in Enum.GetValues<ColourVision>()) choices.Add((page.colourVisionLabel, texts.Get(AccessPageBehaviour.ColourVisionKey(v))));
+            foreach (var key in new[] { "access.on", "access.off" }) choices.Add((page.motionLabel, texts.Get(key)));
+            foreach (var percent in AccessSettings.InterfaceScales) choices.Add((page.scaleLabel, texts.Format("access.scale.value", percent)));
             foreach (var percent in AccessSettings.InterfaceScales)
             {
                 GameManager.Access.SetInterfaceScale(percent);
                 player.Frames(2);
-                foreach (var label in labels)
+                var probes = new List<(TextLabel Label, string Text)>();
+                // Inactive labels keep the text they were built with: measure it as they would show it.
+                foreach (var label in labels) probes.Add((label, label.Text.Replace("<color=#1B87DD>", "")));
+                probes.AddRange(choices);
+                foreach (var (label, text) in probes)
                 {
-                    // Inactive labels keep the text they were built with: set it as they would show it.
-                    var text = label.Text.Replace("<color=#1B87DD>", "");
                     label.Text = text;
                     var runs = label.Runs;
                     w.Text.Require(runs);

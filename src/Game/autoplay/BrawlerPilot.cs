@@ -250,9 +250,10 @@ public sealed class BrawlerPilot : Pilot
             // Pinned while going for a foe gives that foe up; pinned on the way ahead (a wall) steps aside.
             // Pinned with nothing to go for (a barrel wedged against it, say): strike, then back off to one side,
             // then the other, until the way is free.
-            // A guard is never given up: the gate behind it stays shut until it falls.
+            // A guard is never given up, as the gate behind it stays shut until it falls: pinned on the way to one
+            // (against a wall, say), it steps aside as if there were nothing to go for.
             if (_lastWho != null && _lastWho is not EnemyBehaviour { IsGuard: true }) _givenUp.Add(_lastWho);
-            else if (_lastWho == null)
+            else
             {
                 // A rush never lets go of the stick, which would lunge: it only steps aside.
                 switch (Rush ? 1 + _unstickTries++ % 2 : _unstickTries++ % 3)

@@ -152,6 +152,8 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
     {
         if (_isAttacking || _isDead) return;
         if (TurnAwayHit()) return;
+        // Finished slow motions go first: hit after hit between two lunges must not grow the list.
+        PruneInactive(_timeScaleTweens);
         _timeScaleTweens.Add(Tween.To(_getTimeScale, _setTimeScale, 0.35f, 0.1f).SetEase(Ease.OutSine));
         _timeScaleTweens.Add(Tween.To(_getTimeScale, _setTimeScale, 1f, 0.2f).SetDelay(0.3f).SetEase(Ease.OutSine));
         receiveDamageEffect?.Play();
@@ -176,6 +178,7 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
 
     private void SlowMotionOnKill()
     {
+        PruneInactive(_timeScaleTweens);
         _timeScaleTweens.Add(Tween.To(_getTimeScale, _setTimeScale, 0.3f, 0.1f).SetEase(Ease.OutSine));
         _timeScaleTweens.Add(Tween.To(_getTimeScale, _setTimeScale, 1f, 0.2f).SetDelay(0.3f).SetEase(Ease.OutSine));
     }
@@ -192,6 +195,20 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
         InitiateGameOver();
     }
 
+    /// <summary>Tweens a busy stretch of a course runs at once: lunges, kills fading, parts flying, shots, coins rising.</summary>
+    public const int CourseTweens = 128;
+
+    /// <summary>
+    /// Made while the course starts, not in play: the tweens a busy stretch needs, and one copy of each worn part in its
+    /// pool, so the first hit of a course clones nothing either.
+    /// </summary>
+    private void WarmForPlay()
+    {
+        Tween.Reserve(CourseTweens);
+        foreach (var slot in LossOrder)
+            if (slot.GetComponentInChildren<MeshRenderer>() is { } part) Pools.Prewarm(part.SceneObject, 1, near: _transform);
+    }
+
     /// <summary>Knocks the part in <paramref name="slot"/> off: a copy drops and scatters, the slot hides.</summary>
     private static bool ThrowSuitPart(SceneObject slot)
     {
@@ -200,7 +217,8 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
         if (renderer == null) return false;
 
         var source = renderer.Transform;
-        var copy = Templates.Spawn(renderer.SceneObject, slot.Transform);
+        // From a pool kept per part: a hit makes no garbage once the part has flown off before.
+        var copy = Pools.Spawn(renderer.SceneObject, slot.Transform);
         copy.Transform.LocalPosition = source.LocalPosition;
         copy.Transform.LocalRotation = source.LocalRotation;
         copy.Transform.LocalScale = source.LocalScale;
@@ -215,8 +233,8 @@ public sealed partial class CharacterBehaviour : IControllerHitHandler
         var t = copy.Transform;
         t.TweenPositionY(-0.1f, 0.35f).SetEase(Ease.InQuad);
         t.TweenScale(0f, 0.5f).SetDelay(0.4f).SetEase(Ease.InSine);
-        // Gone when the shrink ends; a timed destroy needs no closure over the copy.
-        Destroy(copy, 0.9f);
+        // Back to its pool when the shrink ends; a timed release needs no closure over the copy.
+        Pools.Release(copy, 0.9f);
         var p = t.Position;
         t.TweenPositionX(r1 > 0.5f ? p.X + r2 : p.X - r2, 0.35f).SetEase(Ease.OutQuad);
         t.TweenPositionZ(r3 > 0.5f ? p.Z + r4 : p.Z - r4, 0.35f).SetEase(Ease.OutQuad);

@@ -190,6 +190,7 @@ public sealed partial class CharacterBehaviour : Behaviour
         _levelStarted = true;
         FindRoad();
         FindCoinsForMagnet();
+        WarmForPlay();
         if (!_isDead) joystick.SceneObject.SetActive(true);
     }
 

@@ -28,6 +28,15 @@ public sealed class ReloadWatch
     /// <summary>The first census of each level, by its template path.</summary>
     public IReadOnlyDictionary<string, LevelCensus> FirstLoads => _first;
 
+    /// <summary>The level censused last, its heap then and at its first load (both 0 before a second load).</summary>
+    public string? LastLevel { get; private set; }
+    public long LastHeapBytes { get; private set; }
+    public long LastFirstHeapBytes { get; private set; }
+
+    /// <summary>The most any reload's heap stood above its level's first load, and that level.</summary>
+    public long MostHeapGrowthBytes { get; private set; }
+    public string? MostHeapGrowthLevel { get; private set; }
+
     /// <summary>
     /// Call between frames. Once per newly loaded game scene: censuses it under the level it is about to build and
     /// returns what grew since that level's first load, or null (also on every call that finds no new scene).
@@ -50,10 +59,19 @@ public sealed class ReloadWatch
     {
         var now = LevelCensus.Take();
         Taken++;
+        LastLevel = level;
         if (!_first.TryGetValue(level, out var first))
         {
             _first[level] = now;
+            LastHeapBytes = LastFirstHeapBytes = 0;
             return null;
+        }
+        LastHeapBytes = now.HeapBytes;
+        LastFirstHeapBytes = first.HeapBytes;
+        if (MostHeapGrowthLevel == null || now.HeapBytes - first.HeapBytes > MostHeapGrowthBytes)
+        {
+            MostHeapGrowthBytes = now.HeapBytes - first.HeapBytes;
+            MostHeapGrowthLevel = level;
         }
         return now.GrewSince(first, Capped) is { } grew ? $"{level}: {grew}" : null;
     }

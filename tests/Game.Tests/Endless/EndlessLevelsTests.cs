@@ -53,7 +53,12 @@ public class EndlessLevelsTests
 
     private static GameConfigs Configs(string game) => ConfigFiles.Load(Engine.ResourceFolder.Root, game);
 
-    private static int EnemiesIn(string file) => JsonDocument.Parse(File.ReadAllText(file)).RootElement.GetProperty("enemies").GetArrayLength();
+    // The course's enemies and, at its gate, the guard.
+    private static int EnemiesIn(string file)
+    {
+        var root = JsonDocument.Parse(File.ReadAllText(file)).RootElement;
+        return root.GetProperty("enemies").GetArrayLength() + (root.TryGetProperty("guard", out _) ? 1 : 0);
+    }
 
     [Fact]
     public void A_generated_level_is_written_played_and_after_a_restart_read_back_from_its_file()

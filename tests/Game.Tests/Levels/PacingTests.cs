@@ -49,13 +49,27 @@ public class PacingTests
         Assert.True(result == "lose", $"{game} level {level}: the rush ended in {result} after {seconds} s");
     }
 
-    private static (string Result, int Seconds) Play(string game, int level, bool rush, int seed = 1)
+    // Generated courses carry the guard too, from the easy end of the curve to its top.
+    [Theory]
+    [InlineData("brawler", 11)]
+    [InlineData("brawler", 60)]
+    [InlineData("squad", 13)]
+    public void Rushing_loses_a_generated_level(string game, int level)
+    {
+        using var dir = new TempDir();
+        var file = Path.Combine(dir.Path, "level.json");
+        File.WriteAllText(file, Content.LevelGenerators.Generate(game, level, Content.ConfigFiles.Load(ResourceFolder.Root, game).Difficulty, saveSeed: 5, attempt: 0));
+        var (result, seconds) = Play(game, level, rush: true, levelFile: file);
+        Assert.True(result == "lose", $"{game} generated level {level}: the rush ended in {result} after {seconds} s");
+    }
+
+    private static (string Result, int Seconds) Play(string game, int level, bool rush, int seed = 1, string? levelFile = null)
     {
         using var dir = new TempDir();
         File.WriteAllText(Path.Combine(dir.Path, "prefs.json"), $"{{\"ints\":{{\"CurrentLevel\":{level}}}}}");
         using var host = GameHost.Start(new GameHostOptions
         {
-            Game = game, DataDirectory = dir.Path, Seed = seed * 100 + level, Autoplay = true, SceneLoadSeconds = 0.05f,
+            Game = game, DataDirectory = dir.Path, Seed = seed * 100 + level, Autoplay = true, SceneLoadSeconds = 0.05f, ProofLevelFile = levelFile,
         });
         host.Pilot!.Buys = false;
         host.Pilot.Rush = rush;

@@ -5,7 +5,8 @@ namespace Brindlewick.Content;
 
 /// <summary>
 /// Makes a brawler course from a difficulty (0..1) and a seed, in the shape of the authored files: crate lanes
-/// with a gap, walls, enemies of every weapon, coin rows, wrenches, now and then a collectible, the finale at the end.
+/// with a gap, walls, enemies of every weapon, coin rows, wrenches, now and then a collectible, a guard at the gate
+/// before the finish, the finale at the end.
 /// </summary>
 public static class BrawlerLevelGenerator
 {
@@ -24,6 +25,8 @@ public static class BrawlerLevelGenerator
     private static readonly string[] Weapons = ["dagger", "hammer", "shuriken", "bow"];
     private const float RowGap = 3f;
     private const float CrateStep = 1.35f;
+    // The guard's stretch before the finish stays clear, as on the authored courses: the fight there is the guard's.
+    private const float GuardRoom = 12.5f;
 
     /// <summary>The level file's text.</summary>
     public static string Generate(float difficulty, LevelDice dice)
@@ -63,7 +66,7 @@ public static class BrawlerLevelGenerator
         // Crate lanes across the course, each with one gap to slip through (or to lunge a way into).
         int rows = (int)MathF.Round((finish - 40f) / (30f - 8f * t)) + dice.Int(0, 2);
         var rowZ = new List<float>();
-        float span = (finish - 8f) - 34f;
+        float span = (finish - GuardRoom - 4f) - 34f;
         for (int i = 0; i < rows; i++) rowZ.Add(MathF.Round(34f + span * (i + 0.5f) / rows + dice.Float(-2f, 2f), 1));
         w.WriteStartArray("obstacles");
         foreach (float z in rowZ)
@@ -98,7 +101,7 @@ public static class BrawlerLevelGenerator
         int loose = dice.Int(1, 4);
         for (int i = 0; i < loose; i++)
         {
-            float z = ClearOfRows(dice.Float(30f, finish - 6f), rowZ);
+            float z = ClearOfRows(dice.Float(30f, finish - GuardRoom - 2f), rowZ);
             w.WriteStartObject();
             w.WriteString("kind", "crate");
             j.Vector("position", new Vector3(dice.Float(-half + 1.5f, half - 1.5f), 0, z));
@@ -108,7 +111,7 @@ public static class BrawlerLevelGenerator
         w.WriteEndArray();
 
         w.WriteStartArray("coins");
-        for (float z = 17f; z < finish - 4f; z += dice.Float(14f, 17f))
+        for (float z = 17f; z < finish - 9f; z += dice.Float(14f, 17f))
         {
             int count = dice.Int(3, 8);
             w.WriteStartObject();
@@ -131,7 +134,7 @@ public static class BrawlerLevelGenerator
             var locked = LockedItems();
             w.WriteStartObject();
             w.WriteString("id", dice.Pick(locked));
-            j.Vector("position", new Vector3(dice.Float(-half + 1.5f, half - 1.5f), 0, ClearOfRows(dice.Float(40f, finish - 10f), rowZ)));
+            j.Vector("position", new Vector3(dice.Float(-half + 1.5f, half - 1.5f), 0, ClearOfRows(dice.Float(40f, finish - GuardRoom - 2f), rowZ)));
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -139,11 +142,11 @@ public static class BrawlerLevelGenerator
         // Enemies spread along the course, clear of the lanes; past the first few every weapon turns up.
         w.WriteStartArray("enemies");
         int enemies = (int)MathF.Round((finish - 30f) / (13f - 3f * t)) + dice.Int(0, 2);
-        float from = 28f, to = finish - 4f;
+        float from = 28f, to = finish - GuardRoom - 1f;
         for (int i = 0; i < enemies; i++)
         {
             float z = ClearOfRows(from + (to - from) * (i + 0.5f) / enemies + dice.Float(-2f, 2f), rowZ);
-            z = Math.Clamp(z, BrawlerLevelReader.CourseStart + EnemyNotice + 0.5f, finish - 2f);
+            z = Math.Clamp(z, BrawlerLevelReader.CourseStart + EnemyNotice + 0.5f, finish - GuardRoom);
             w.WriteStartObject();
             w.WriteString("weapon", i < 2 ? Weapons[dice.Int(0, 2)] : dice.Pick(Weapons));
             j.Vector("position", new Vector3(MathF.Round(dice.Float(-half + 1.5f, half - 1.5f) * 2f) / 2f, 0, z));
@@ -153,6 +156,10 @@ public static class BrawlerLevelGenerator
         w.WriteEndArray();
 
         j.Marker("finish", new Vector3(0, 0, finish));
+        // Two blows at the easy end, as on the third course; more as the courses grow harder.
+        w.WriteStartObject("guard");
+        w.WriteNumber("hits", Math.Clamp(2 + (int)MathF.Round(3f * t), BrawlerLevelReader.MinGuardHits, BrawlerLevelReader.MaxGuardHits));
+        w.WriteEndObject();
         j.Marker("loadingSpot", new Vector3(-1.7f, 0, finish + 8.5f));
         j.Marker("cannon", new Vector3(0, 0, finish + 10f));
         j.Marker("target", new Vector3(0, 0, target), 0);
