@@ -2,10 +2,10 @@
 // Soft casual lighting: wrapped diffuse from the main light, hemisphere ambient,
 // a highlight from _Smoothness/_Metallic, soft filtered shadows.
 
-in vec3 fragWorldPos;
+in vec3 fragToEye;
 in vec3 fragNormal;
 in vec4 fragColor;
-in vec4 fragLightPos;
+in vec3 fragShadowPos;
 in float fragWave;
 
 uniform vec4 colDiffuse;        // main colour; alpha is transparency
@@ -14,7 +14,7 @@ uniform float _Smoothness;
 uniform float _Metallic;
 uniform int unlit;
 
-uniform vec3 lightDir;          // direction the light travels
+uniform vec3 lightDir;          // direction the light travels, unit length
 uniform vec3 lightColor;
 uniform vec3 skyColor;
 uniform vec3 groundColor;
@@ -58,7 +58,7 @@ float bilinearTest(vec2 uv, float z)
 
 float shadowFactor(float ndl)
 {
-    vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+    vec3 p = fragShadowPos;
     if (p.z >= 1.0) return 1.0;
     // A tilted surface's depth changes across the filter footprint; bias by that slope (tan of the light angle).
     float c = clamp(ndl, 0.1, 1.0);
@@ -86,10 +86,13 @@ float shadowFactor(float ndl)
 void main()
 {
     vec4 base = colDiffuse * fragColor;
-    float haze = smoothstep(fogRange.x, fogRange.y, length(viewPos - fragWorldPos)) * fogMax;
+    float eye2 = dot(fragToEye, fragToEye);
+    float invEye = inversesqrt(eye2);
+    float eyeDist = eye2 * invEye;
+    float haze = smoothstep(fogRange.x, fogRange.y, eyeDist) * fogMax;
 #ifdef WATER
     // Far away the swells are finer than a pixel; their pale crests would average to white, so they settle to the deep colour.
-    float calm = smoothstep(fogRange.x * 0.5, fogRange.y, length(viewPos - fragWorldPos));
+    float calm = smoothstep(fogRange.x * 0.5, fogRange.y, eyeDist);
     float wave = clamp(fragWave, 0.0, 1.0) * (1.0 - calm);
     base = mix(colDiffuse, colSecond, wave);
     base.rgb += smoothstep(0.82, 1.0, wave) * 0.25;
@@ -101,8 +104,8 @@ void main()
 
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
-    vec3 l = normalize(-lightDir);
-    vec3 v = normalize(viewPos - fragWorldPos);
+    vec3 l = -lightDir;
+    vec3 v = fragToEye * invEye;
     vec3 h = normalize(l + v);
 
     float ndl = dot(n, l);

@@ -20,10 +20,11 @@ uniform vec3 lightDir;
 uniform float waterTime;
 #endif
 
-out vec3 fragWorldPos;
+uniform vec3 viewPos;
+out vec3 fragToEye;       // linear across a triangle; its length gives the haze distance
 out vec3 fragNormal;
 out vec4 fragColor;
-out vec4 fragLightPos;
+out vec3 fragShadowPos;  // shadow map coordinates and depth, 0..1
 out float fragWave;
 
 void main()
@@ -60,16 +61,18 @@ void main()
     vec3 n = normalize(normalMat * normal);
 #endif
     gl_Position = toClip * vec4(pos, 1.0);
-    fragWorldPos = world.xyz;
+    fragToEye = viewPos - world.xyz;
     fragNormal = n;
     fragColor = vertexColor;
     // Looking the shadow up a little off the surface avoids acne without a big bias; surfaces seen edge-on by
     // the light step across more texels, so they move further. Faces square to the light (ground under feet) barely move.
 #ifdef NO_SHADOWS
-    fragLightPos = vec4(0.0, 0.0, 2.0, 1.0);
+    fragShadowPos = vec3(0.5, 0.5, 2.0);
 #else
     float cosL = dot(n, -lightDir);
     float sinL = sqrt(clamp(1.0 - cosL * cosL, 0.0, 1.0));
-    fragLightPos = lightViewProj * vec4(world.xyz + n * shadowNormalOffset * (0.3 + sinL), 1.0);
+    // The light's projection is orthographic (w is 1): its map coordinates are linear across a triangle, so they are
+    // worked out here once a vertex instead of once a pixel.
+    fragShadowPos = (lightViewProj * vec4(world.xyz + n * shadowNormalOffset * (0.3 + sinL), 1.0)).xyz * 0.5 + 0.5;
 #endif
 }
