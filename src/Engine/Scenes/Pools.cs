@@ -18,13 +18,13 @@ public static class Pools
         return clone.GetComponent<T>() ?? throw new InvalidOperationException($"Clone of {template.Name} has no {typeof(T).Name}.");
     }
 
+    /// <summary>Idle clones of <paramref name="template"/> waiting in its pool now.</summary>
+    public static int IdleCount(SceneObject template) => Runtime.Require().Module<TemplatePools>().IdleCount(template);
+
     /// <summary>
     /// Makes sure <paramref name="count"/> idle clones of <paramref name="template"/> wait in its pool, so the first
     /// busy moments of play spawn none; call it while a level is built.
     /// </summary>
-    /// <summary>Idle clones of <paramref name="template"/> waiting in its pool now.</summary>
-    public static int IdleCount(SceneObject template) => Runtime.Require().Module<TemplatePools>().IdleCount(template);
-
     /// <param name="near">The clones are made in this object's scene (by default the active one): a level warming up
     /// before its scene is the active one keeps them from outliving it.</param>
     public static void Prewarm(SceneObject template, int count, int cap = TemplatePools.DefaultCap, Transform? near = null) =>

@@ -139,7 +139,7 @@ public sealed class TemplatePools : RuntimeModule
         for (int i = 0; i < _components.Count; i++)
         {
             try { _components[i].OnPoolReset(); }
-            catch (Exception e) { Runtime.Fault(_components[i], nameof(Component.OnCloned), e); }
+            catch (Exception e) { Runtime.Fault(_components[i], nameof(Component.OnPoolReset), e); }
         }
         _components.Clear();
     }

@@ -53,11 +53,6 @@ public sealed class GarageShopBehaviour : LadderShopBehaviour
     {
         if (_character == null || _character.IsDestroyed) return;
         _character.ApplyGarageUpgrades();
-        if (upgradeEffect != null)
-        {
-            upgradeEffect.Transform.Position = _character.Transform.Position + new Vector3(0f, 1.2f, 0f);
-            upgradeEffect.Play();
-        }
-        else _character.pickupWrenchEffect?.Play();
+        if (!PlayUpgradeEffect(_character.Transform.Position + new Vector3(0f, 1.2f, 0f))) _character.pickupWrenchEffect?.Play();
     }
 }

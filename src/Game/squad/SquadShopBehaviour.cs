@@ -53,11 +53,7 @@ public sealed class SquadShopBehaviour : LadderShopBehaviour
         else if (kind == SquadUpgradeKind.Damage) _leader.SetUpgradeFactors(SquadUpgrades.PowerFactor(level), _leader.HealthFactor);
         else _leader.SetUpgradeFactors(_leader.PowerFactor, SquadUpgrades.HealthFactor(level));
         _leader.PopSquad();
-        if (upgradeEffect != null)
-        {
-            upgradeEffect.Transform.Position = _leader.Transform.Position + new Vector3(0f, 1f, 0f);
-            upgradeEffect.Play();
-        }
+        PlayUpgradeEffect(_leader.Transform.Position + new Vector3(0f, 1f, 0f));
     }
 
     // The first touch starts the level: the buttons sink out of the way and take no more taps.

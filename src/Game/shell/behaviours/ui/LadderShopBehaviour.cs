@@ -73,6 +73,15 @@ public abstract class LadderShopBehaviour : Behaviour, IUpgradeShop
         Refresh();
     }
 
+    /// <summary>Plays the purchase burst at <paramref name="at"/>; false when the shop has none.</summary>
+    protected bool PlayUpgradeEffect(Vector3 at)
+    {
+        if (upgradeEffect == null) return false;
+        upgradeEffect.Transform.Position = at;
+        upgradeEffect.Play();
+        return true;
+    }
+
     /// <summary>Shows each button's level and next price, dimmed where the coins fall short.</summary>
     protected void Refresh()
     {
